@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Fenwald.Engine.Storage;
 
 namespace Fenwald.Engine.Tests.Storage;
@@ -25,6 +26,19 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.True(DataFolderLock.TryAcquire(folder.Root, out DataFolderLock? third));
         third!.Dispose();
     }
+
+    [Fact]
+    public void A_hold_dropped_without_dispose_stays_held_through_garbage_collection()
+    {
+        AcquireAndForget(folder.Root);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(DataFolderLock.TryAcquire(folder.Root, out _));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void AcquireAndForget(string root) => Assert.True(DataFolderLock.TryAcquire(root, out _));
 
     [Fact]
     public void A_lock_held_by_another_process_refuses_this_one_until_that_process_is_killed()

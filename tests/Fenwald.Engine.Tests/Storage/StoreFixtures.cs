@@ -26,6 +26,10 @@ internal sealed class TempFolder : IDisposable
         catch (DirectoryNotFoundException)
         {
         }
+        catch (IOException)
+        {
+            // A hold a test leaked on purpose can keep the folder busy on Windows; the temp folder is cleaned later.
+        }
     }
 }
 
