@@ -266,7 +266,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                 case CandidateKind.Partial:
                     string? copy = SetAside(store.FilePath, move: false, out string? copyError);
                     notes.Add($"{store.FilePath} holds {Entries(main.Result!.UnknownKeys.Count)} of an unknown type ({KeyList(main.Result.UnknownKeys)}), "
-                        + $"which were left out; kept the other {Entries(main.Result.Entries.Count)} and "
+                        + $"left out; kept the other {Entries(main.Result.Entries.Count)} and "
                         + (copy != null ? $"put a copy of the file at {copy}." : $"could not copy the file aside ({copyError}), so it is not rewritten this session."));
                     Use(main);
                     if (copy != null)
