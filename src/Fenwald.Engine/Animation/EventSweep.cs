@@ -53,7 +53,8 @@ internal static class EventSweep
                 // Mirrored passes meet the events in reverse order.
                 int k = forward != mirrored ? i : events.Count - 1 - i;
                 AnimationEvent e = events[k];
-                if (e.Time > length)
+                // Turning points belong to the forward passes only, so an event at 0 or at the end fires once per turn.
+                if (e.Time > length || (mirrored && (e.Time <= 0f || e.Time >= length)))
                 {
                     continue;
                 }
