@@ -17,8 +17,8 @@ public sealed class SceneManager
     internal SceneManager(GameRuntime runtime)
     {
         this.runtime = runtime;
-        ActiveScene = new Scene("Untitled", -1);
-        Persistent = new Scene("DontDestroyOnLoad", -1);
+        ActiveScene = new Scene(runtime, "Untitled", -1);
+        Persistent = new Scene(runtime, "DontDestroyOnLoad", -1);
     }
 
     /// <summary>The scene new objects go into.</summary>
@@ -194,7 +194,7 @@ public sealed class SceneManager
         }
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
-        var scene = new Scene(def.Name, def.BuildIndex);
+        var scene = new Scene(runtime, def.Name, def.BuildIndex);
         ActiveScene = scene;
         using (runtime.BeginBuild())
         {

@@ -72,11 +72,20 @@ public sealed class AdsManager : Behaviour
         if (IsInternetConnection())
         {
             InitializeNetwork();
-            Services.Analytics.Start();
         }
         else
         {
             isAdsInitialized = false;
+        }
+        // The analytics log is a local file that sends nothing anywhere, so it starts with or without a network.
+        Services.Analytics.Start();
+    }
+
+    protected override void Update()
+    {
+        if (Instance == this)
+        {
+            Services.Analytics.Flush();
         }
     }
 

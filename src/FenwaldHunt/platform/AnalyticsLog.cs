@@ -7,21 +7,25 @@ namespace FenwaldHunt.Platform;
 /// <summary>Where analytics events go.</summary>
 public interface IAnalytics
 {
-    /// <summary>True once collection has been enabled; events logged before that are dropped.</summary>
+    /// <summary>True once collection has been enabled by the start-up check.</summary>
     bool IsEnabled { get; }
 
     /// <summary>Starts the start-up check on a background task; collection is enabled when it finishes.</summary>
     void Start();
 
-    /// <summary>Records one bare event name.</summary>
+    /// <summary>Records one bare event name. Before collection is enabled, events wait in a small queue.</summary>
     void LogEvent(string name);
+
+    /// <summary>Writes queued events once collection is enabled; called once per frame.</summary>
+    void Flush();
 }
 
 /// <summary>
 /// The desktop analytics: one JSON object per line (<c>{"seq":1,"time":"…","event":"…"}</c>) in
 /// <c>analytics.jsonl</c> in the data folder. Nothing leaves the machine. The file is bounded: past
 /// <see cref="MaxBytes"/> it is rotated to <c>analytics.1.jsonl</c> (one old file kept). A damaged or unwritable
-/// log costs one console line and disables the log; it never stops the game.
+/// log costs one console line and disables the log; it never stops the game. Events logged before the start-up
+/// check has finished wait in a queue of up to <see cref="MaxQueued"/> and are written, in order, once it has.
 /// </summary>
 public sealed class AnalyticsLog : IAnalytics
 {
@@ -33,8 +37,12 @@ public sealed class AnalyticsLog : IAnalytics
     private readonly TimeProvider clock;
     private volatile bool enabled;
     private bool failed;
+    private readonly Queue<string> queued = new();
     private Task? startup;
     private long seq;
+
+    /// <summary>Events kept while collection is not yet enabled; older ones are dropped beyond this.</summary>
+    public const int MaxQueued = 256;
 
     public AnalyticsLog(string folder, TimeProvider? clock = null, long maxBytes = 512 * 1024)
     {
@@ -78,10 +86,37 @@ public sealed class AnalyticsLog : IAnalytics
 
     public void LogEvent(string name)
     {
-        if (!IsEnabled)
+        if (failed)
         {
             return;
         }
+        if (!enabled)
+        {
+            if (queued.Count >= MaxQueued)
+            {
+                queued.Dequeue();
+            }
+            queued.Enqueue(name);
+            return;
+        }
+        Flush();
+        Write(name);
+    }
+
+    public void Flush()
+    {
+        if (!enabled || failed)
+        {
+            return;
+        }
+        while (queued.Count > 0 && !failed)
+        {
+            Write(queued.Dequeue());
+        }
+    }
+
+    private void Write(string name)
+    {
         try
         {
             var info = new FileInfo(path);
@@ -89,7 +124,7 @@ public sealed class AnalyticsLog : IAnalytics
             {
                 File.Move(path, rotatedPath, overwrite: true);
             }
-            string line = JsonSerializer.Serialize(new Entry(++seq, clock.GetUtcNow().ToString("O"), name), EntryContext.Default.Entry);
+            string line = JsonSerializer.Serialize(new Entry(++seq, clock.GetUtcNow().UtcDateTime.ToString("O"), name), EntryContext.Default.Entry);
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
             stream.Write(bytes);
@@ -142,7 +177,7 @@ public sealed class AnalyticsLog : IAnalytics
 [System.Text.Json.Serialization.JsonSerializable(typeof(AnalyticsLog.Entry))]
 internal sealed partial class EntryContext : System.Text.Json.Serialization.JsonSerializerContext;
 
-/// <summary>Keeps events in memory (tests, and runs without a data folder).</summary>
+/// <summary>Keeps every event in memory (tests, and runs without a data folder).</summary>
 public sealed class MemoryAnalytics : IAnalytics
 {
     public List<string> Events { get; } = [];
@@ -151,11 +186,9 @@ public sealed class MemoryAnalytics : IAnalytics
 
     public void Start() => IsEnabled = true;
 
-    public void LogEvent(string name)
+    public void LogEvent(string name) => Events.Add(name);
+
+    public void Flush()
     {
-        if (IsEnabled)
-        {
-            Events.Add(name);
-        }
     }
 }

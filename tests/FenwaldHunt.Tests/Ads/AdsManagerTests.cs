@@ -44,7 +44,7 @@ public sealed class AdsManagerTests
     {
         var f = new Fixture(NetworkReachability.NotReachable);
         Assert.False(f.Manager.isAdsInitialized);
-        Assert.False(f.Analytics.IsEnabled); // analytics never starts in an offline run
+        Assert.True(f.Analytics.IsEnabled); // the local log needs no network
 
         f.Manager.RequestAndLoadGameplayInterstitial();
         f.Host.Step();

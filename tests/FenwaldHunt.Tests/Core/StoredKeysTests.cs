@@ -67,21 +67,21 @@ public sealed class StoredKeysTests
         Global_Scripts.CurrLevelIndex = 12;
         Global_Scripts.GameStarted = true;
         Global_Scripts.timeOver = true;
-        Frontend.MM_Script_fenwald.SelectedEnviornment = 4;
-        Frontend.MM_Script_fenwald.NextLevel = true;
-        Armory.GunSelection.g_no = 9;
-        Animals.DamageManager.KilledAnimal = 3;
-        Hunt.GamePlay_GUI_Handler.headcounts = 2;
+        FenwaldHunt.Frontend.MM_Script_fenwald.SelectedEnviornment = 4;
+        FenwaldHunt.Frontend.MM_Script_fenwald.NextLevel = true;
+        FenwaldHunt.Armory.GunSelection.g_no = 9;
+        FenwaldHunt.Animals.DamageManager.KilledAnimal = 3;
+        FenwaldHunt.Hunt.GamePlay_GUI_Handler.headcounts = 2;
 
         Global_Scripts.ResetProcessState();
 
         Assert.Equal(0, Global_Scripts.CurrLevelIndex);
         Assert.False(Global_Scripts.GameStarted);
         Assert.False(Global_Scripts.timeOver);
-        Assert.Equal(0, Frontend.MM_Script_fenwald.SelectedEnviornment);
-        Assert.False(Frontend.MM_Script_fenwald.NextLevel);
-        Assert.Equal(0, Armory.GunSelection.g_no);
-        Assert.Equal(0, Animals.DamageManager.KilledAnimal);
-        Assert.Equal(0, Hunt.GamePlay_GUI_Handler.headcounts);
+        Assert.Equal(0, FenwaldHunt.Frontend.MM_Script_fenwald.SelectedEnviornment);
+        Assert.False(FenwaldHunt.Frontend.MM_Script_fenwald.NextLevel);
+        Assert.Equal(0, FenwaldHunt.Armory.GunSelection.g_no);
+        Assert.Equal(0, FenwaldHunt.Animals.DamageManager.KilledAnimal);
+        Assert.Equal(0, FenwaldHunt.Hunt.GamePlay_GUI_Handler.headcounts);
     }
 }

@@ -15,13 +15,14 @@ public sealed class AnalyticsLogTests : IDisposable
     }
 
     [Fact]
-    public async Task Events_are_kept_in_order_only_after_the_startup_check()
+    public async Task Events_wait_for_the_startup_check_and_are_written_in_order()
     {
         var log = new AnalyticsLog(dir);
-        log.LogEvent("too early");
+        log.LogEvent("GPStart_Mode_Static_Forest_Level_0");
+        Assert.Empty(AnalyticsLog.ReadEvents(log.FilePath));
         log.Start();
         await log.Startup!;
-        log.LogEvent("GPStart_Mode_Static_Forest_Level_0");
+        log.Flush();
         log.LogEvent("Selected Level: 3");
         Assert.Equal(["GPStart_Mode_Static_Forest_Level_0", "Selected Level: 3"], AnalyticsLog.ReadEvents(log.FilePath));
     }
