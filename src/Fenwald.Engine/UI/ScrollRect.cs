@@ -127,7 +127,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         dragging = true;
         Velocity = Vector2.Zero;
-        dragStartPointer = eventData.Position;
+        // Measured from the press, so the content stays under the finger across the drag threshold.
+        dragStartPointer = eventData.PressPosition;
         dragStartContent = Content.AnchoredPosition;
     }
 
