@@ -205,7 +205,7 @@ public sealed class DrawListTests
         var ui = new UiFixture();
         RectTransform view = ui.Rect("view", Vector2.Zero, new Vector2(100, 100));
         view.GameObject.AddComponent<RectMask>();
-        ui.Add<Image>("item", new Vector2(0, 80), new Vector2(50, 50), view.Transform);
+        ui.Add<Image>("item", new Vector2(0, 40), new Vector2(50, 50), view.Transform); // pokes out of the top
         ui.Add<Text>("label", Vector2.Zero, new Vector2(50, 50), view.Transform).Content = "hi";
         ui.Add<Image>("outside", Vector2.Zero, new Vector2(10, 10));
         UiDrawList list = ui.Runtime.Ui.BuildDrawList();

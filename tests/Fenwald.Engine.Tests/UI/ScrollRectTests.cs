@@ -121,6 +121,20 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
+    public void Rows_scrolled_out_of_the_viewport_emit_no_geometry()
+    {
+        (UiFixture ui, _, RectTransform content) = Make(contentHeight: 2000f);
+        for (int i = 0; i < 20; i++)
+        {
+            Image row = ui.Add<Image>("row" + i, new Vector2(0, -50 - (i * 100)), new Vector2(200, 100), content.Transform);
+            row.RectTransform.AnchorMin = row.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        }
+        var list = ui.Runtime.Ui.BuildDrawList();
+        // The viewport's own image and the two rows it shows (a third touches its bottom edge).
+        Assert.InRange(list.Vertices.Count / 6, 3, 4);
+    }
+
+    [Fact]
     public void The_viewport_clips_its_content()
     {
         (UiFixture ui, _, RectTransform content) = Make();
