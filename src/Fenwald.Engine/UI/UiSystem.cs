@@ -171,9 +171,10 @@ public sealed class UiSystem : EngineSystem
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         }
-        if (parts.HasGraphic && alpha > 0f && clip.Width > 0f && clip.Height > 0f)
+        Rect rect = frame.ScreenRect;
+        // Graphics wholly outside the clip (rows scrolled out of a list, things off screen) emit nothing.
+        if (parts.HasGraphic && alpha > 0f && Overlaps(rect, clip))
         {
-            Rect rect = frame.ScreenRect;
             Vector2 pixelScale = Vector2.Abs(frame.Map.Scale);
             IReadOnlyList<Component> comps = go.Components;
             for (int i = 0; i < comps.Count; i++)
@@ -200,7 +201,7 @@ public sealed class UiSystem : EngineSystem
         }
         if (parts.Masks)
         {
-            clip = clip.Intersect(frame.ScreenRect);
+            clip = clip.Intersect(rect);
         }
         IReadOnlyList<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++)
@@ -212,6 +213,11 @@ public sealed class UiSystem : EngineSystem
             }
         }
     }
+
+    /// <summary>True when the rectangles overlap or touch, so a zero-size rectangle inside the clip (overflowing text) still draws.</summary>
+    private static bool Overlaps(Rect rect, Rect clip) =>
+        clip.Width > 0f && clip.Height > 0f &&
+        rect.X <= clip.XMax && rect.XMax >= clip.X && rect.Y <= clip.YMax && rect.YMax >= clip.Y;
 
     private static Graphic? HitNode(Transform t, in UiFrame parentFrame, Rect clip, bool blocks, Vector2 point, bool isCanvasRoot)
     {
