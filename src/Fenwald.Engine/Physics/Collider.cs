@@ -106,7 +106,14 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Tells the physics world that a shape parameter changed.</summary>
-    protected void MarkShapeChanged() => shapeVersion++;
+    protected void MarkShapeChanged()
+    {
+        shapeVersion++;
+        if (SlotIndex >= 0)
+        {
+            World?.MarkShapeDirty(this);
+        }
+    }
 
     /// <summary>Recomputes the world shape if the transform or a parameter changed; true when it did.</summary>
     internal bool Refresh()

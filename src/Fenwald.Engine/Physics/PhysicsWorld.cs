@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly AabbTree staticTree = new();
     private readonly AabbTree dynamicTree = new();
     private readonly HashSet<Collider> inDynamicTree = [];
+    private readonly List<Collider> shapeDirty = [];
     private int nextId;
     private long syncedFrame = -1;
     private long syncedFixedStep = -1;
@@ -150,11 +151,17 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Updates the index entry of one collider whose shape or transform may have changed.</summary>
     internal void UpdateProxy(Collider c)
     {
-        if (c is TerrainCollider t)
+        bool changed;
+        if (c is TerrainCollider { FieldChanged: true })
         {
-            t.RefreshIfEdited();
+            c.ForceRefresh();
+            changed = true;
         }
-        if (!c.Refresh() || c.ProxyId < 0)
+        else
+        {
+            changed = c.Refresh();
+        }
+        if (!changed || c.ProxyId < 0)
         {
             return;
         }
@@ -174,6 +181,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Picks up every collider that moved or changed shape since the last look.</summary>
     public void SyncTransforms()
     {
+        shapeDirty.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             UpdateProxy(colliders[i]);
@@ -192,8 +200,22 @@ public sealed partial class PhysicsWorld : EngineSystem
         syncedInFixed = time.InFixedStep;
     }
 
+    /// <summary>A collider's size or centre changed: the next query picks it up even within the same update.</summary>
+    internal void MarkShapeDirty(Collider c) => shapeDirty.Add(c);
+
     private void EnsureSynced()
     {
+        if (shapeDirty.Count > 0)
+        {
+            foreach (Collider c in shapeDirty)
+            {
+                if (c.SlotIndex >= 0)
+                {
+                    UpdateProxy(c);
+                }
+            }
+            shapeDirty.Clear();
+        }
         GameTime time = Runtime.Time;
         if (AutoSyncTransforms || syncedFrame != time.FrameCount || syncedFixedStep != time.FixedStepCount || syncedInFixed != time.InFixedStep)
         {

@@ -6,7 +6,7 @@ namespace Fenwald.Engine.Physics;
 
 /// <summary>
 /// The surface of a <see cref="Terrain.HeightField"/>, exactly as its two triangles per cell describe it. The height
-/// heightField's <see cref="HeightField.Origin"/> is already in world space, so the object's transform is not applied.
+/// field's <see cref="HeightField.Origin"/> is already in world space, so the object's transform is not applied.
 /// Rays hit the surface from above and below; outside the grid's X–Z rectangle there is no surface.
 /// Editing the heights takes effect after <see cref="HeightField.MarkChanged"/>.
 /// </summary>
@@ -46,14 +46,6 @@ public sealed class TerrainCollider : Collider
         BuildBlocks(heightField);
         (float min, float max) = heightField.HeightRange();
         return Bounds.FromMinMax(new Vector3(heightField.Origin.X, min, heightField.Origin.Z), new Vector3(heightField.Origin.X + heightField.SizeX, max, heightField.Origin.Z + heightField.SizeZ));
-    }
-
-    internal void RefreshIfEdited()
-    {
-        if (FieldChanged)
-        {
-            ForceRefresh();
-        }
     }
 
     private void BuildBlocks(HeightField f)
