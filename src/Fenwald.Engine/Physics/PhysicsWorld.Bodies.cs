@@ -145,6 +145,7 @@ public sealed partial class PhysicsWorld
             b.LocalCenterOfMass = (min + max) * 0.5f;
         }
         Vector3 size = Vector3.Max(max - min, new Vector3(0.02f));
+        b.RollRadius = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
         float x2 = size.X * size.X, y2 = size.Y * size.Y, z2 = size.Z * size.Z;
         // Solid box inertia about the centre, per unit mass; the mass is divided in when used.
         b.InverseInertiaLocal = new Vector3(12f / (y2 + z2), 12f / (x2 + z2), 12f / (x2 + y2));
@@ -231,8 +232,10 @@ public sealed partial class PhysicsWorld
                 }
                 if (touching)
                 {
-                    // Rolling resistance, so round things on the ground come to rest.
-                    w /= 1f + (2f * dt);
+                    // Rolling resistance, so round things on gentle slopes come to rest.
+                    float spin = w.Length();
+                    float slow = b.RollingResistance * Gravity.Length() / b.RollRadius * dt;
+                    w = spin > slow ? w * (1f - (slow / spin)) : Vector3.Zero;
                 }
                 RecordContacts(b, v);
             }
@@ -285,7 +288,7 @@ public sealed partial class PhysicsWorld
             area.Extents += new Vector3(margin);
             CollectCandidates(area, bodyScratch);
             bodyProbes.Clear();
-            own.ProbeSpheres(bodyProbes);
+            ContactProbes(own, bodyProbes);
             foreach (Collider other in bodyScratch)
             {
                 if (other.IsTrigger || other == own)
@@ -317,6 +320,31 @@ public sealed partial class PhysicsWorld
                     AddContact(c);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Few, well-spread points for a body's contacts (many points on one line make the solver overshoot): a sphere's
+    /// centre, a capsule's two ends and middle, a box's corners.
+    /// </summary>
+    private static void ContactProbes(Collider c, List<Vector4> into)
+    {
+        switch (c)
+        {
+            case CapsuleCollider cap:
+                into.Add(new Vector4(cap.Shape.A, cap.Shape.Radius));
+                into.Add(new Vector4((cap.Shape.A + cap.Shape.B) * 0.5f, cap.Shape.Radius));
+                into.Add(new Vector4(cap.Shape.B, cap.Shape.Radius));
+                break;
+            case BoxCollider box:
+                for (int i = 0; i < 8; i++)
+                {
+                    into.Add(new Vector4(box.Box.Corner(i), 0f));
+                }
+                break;
+            default:
+                c.ProbeSpheres(into);
+                break;
         }
     }
 
@@ -385,7 +413,17 @@ public sealed partial class PhysicsWorld
             Vector3 otherV = c.Other.AttachedRigidbody?.Velocity ?? Vector3.Zero;
             float vn = Vector3.Dot(v + Vector3.Cross(w, c.R) - otherV, c.Normal);
             float bounciness = c.Target;
-            c.Target = c.Depth < 0f ? c.Depth / dt : (vn < -BounceThreshold ? -bounciness * vn : 0f);
+            float gap = -c.Depth;
+            if (vn < -BounceThreshold && bounciness > 0f && gap <= -vn * dt)
+            {
+                // Reaches the surface within this step fast enough to bounce: leave with the bounce speed.
+                c.Target = -bounciness * vn;
+            }
+            else
+            {
+                // Apart: close at most the gap this step; overlapping: just stop approaching.
+                c.Target = gap > 0f ? -gap / dt : 0f;
+            }
             contacts[i] = c;
         }
         _ = b;

@@ -43,6 +43,7 @@ public sealed class Rigidbody : Behaviour
     internal int ShapeColliderCount = -1;
     internal Vector3 LocalCenterOfMass;
     internal Vector3 InverseInertiaLocal = Vector3.One;
+    internal float RollRadius = 0.05f;
     internal readonly List<Collider> BodyColliders = [];
     internal PhysicsWorld? World;
 
@@ -108,6 +109,12 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>When false the body's colliders make no contacts (its motion is pure integration). Default true.</summary>
     public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>
+    /// Rolling resistance while touching something: spin slows by this × gravity ÷ the body's smallest half size
+    /// per second, so a round body stops on slopes gentler than about atan(1.5 × this). Default 0.1.
+    /// </summary>
+    public float RollingResistance { get; set; } = 0.1f;
 
     /// <summary>A sleeping body does not move until a force, a velocity, a teleport or <see cref="WakeUp"/> wakes it.</summary>
     public bool IsSleeping { get; private set; }
