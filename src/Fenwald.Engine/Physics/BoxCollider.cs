@@ -58,9 +58,9 @@ public sealed class BoxCollider : Collider
 
     internal override bool SphereContact(Vector3 c, float r, out ShapeContact contact)
     {
-        if (ShapeMath.SphereBox(c, r, Box, out Vector3 p, out Vector3 n, out float depth))
+        if (ShapeMath.SphereBox(c, r, Box, out Vector3 p, out Vector3 n, out float depth, out bool edge))
         {
-            contact = new ShapeContact(p, n, depth);
+            contact = new ShapeContact(p, n, depth, edge);
             return true;
         }
         contact = default;

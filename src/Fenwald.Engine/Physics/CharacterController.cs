@@ -40,6 +40,8 @@ public sealed class CharacterController : Collider
     private readonly List<Collider> candidates = [];
     private readonly Dictionary<Collider, (Vector3 Point, Vector3 Normal)> touched = [];
     private readonly List<Collider> touchOrder = [];
+    private bool landedOnEdge;
+    private float footBaseY;
 
     internal CapsuleShape Shape;
 
@@ -139,13 +141,16 @@ public sealed class CharacterController : Collider
         }
         Refresh();
         Vector3 start = Transform.Position;
+        // Ledge heights are measured from where the feet were when the move began.
+        footBaseY = MathF.Min(Shape.A.Y, Shape.B.Y) - Shape.Radius;
         touched.Clear();
         touchOrder.Clear();
 
         CollisionFlags flags = Slide(start, offset, out Vector3 end, out _);
         var horizontal = new Vector3(offset.X, 0f, offset.Z);
         float want = horizontal.Length();
-        if (stepOffset > 0f && want > 1e-5f && (flags & CollisionFlags.Sides) != 0)
+        // Blocked sideways (by a wall, or a ledge edge caught by the lower cap): try stepping up.
+        if (stepOffset > 0f && want > 1e-5f && flags != CollisionFlags.None)
         {
             Vector3 dir = horizontal / want;
             float plainProgress = Vector3.Dot(end - start, dir);
@@ -175,10 +180,11 @@ public sealed class CharacterController : Collider
         float rise = raised.Y - start.Y;
         CollisionFlags side = Slide(raised, horizontal, out Vector3 across, out _);
         float drop = rise + MathF.Max(0f, -offset.Y) + ContactTolerance;
-        CollisionFlags down = Slide(across, new Vector3(0f, -drop, 0f), out Vector3 landed, out float groundY);
+        landedOnEdge = false;
+        CollisionFlags down = Drop(across, drop, out Vector3 landed, out float groundY);
         float stepProgress = Vector3.Dot(landed - start, dir);
         float cosLimit = MathF.Cos(slopeLimit * Mathx.Deg2Rad);
-        bool onGround = (down & CollisionFlags.Below) != 0 && groundY >= cosLimit - 1e-4f;
+        bool onGround = (down & CollisionFlags.Below) != 0 && (groundY >= cosLimit - 1e-4f || landedOnEdge);
         bool lowEnough = landed.Y - start.Y <= stepOffset + MathF.Max(0f, offset.Y) + 1e-3f;
         if (onGround && lowEnough && stepProgress > plainProgress + 1e-3f)
         {
@@ -211,6 +217,64 @@ public sealed class CharacterController : Collider
         }
         to = p;
         return flags;
+    }
+
+    /// <summary>
+    /// Lowers the capsule by up to <paramref name="distance"/> until it first touches something, found by bisection so
+    /// the contact normal is the one of the surface it lands on (not of a deep overlap).
+    /// </summary>
+    private CollisionFlags Drop(Vector3 from, float distance, out Vector3 to, out float bestGroundY)
+    {
+        bestGroundY = -1f;
+        Vector3 down = new(0f, -distance, 0f);
+        if (Penetration(from + down) <= 0f)
+        {
+            to = from + down;
+            return Resolve(ref to, from, ref bestGroundY);
+        }
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 20; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Penetration(from + (down * mid)) > 0f)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid;
+            }
+        }
+        to = from + (down * lo);
+        return Resolve(ref to, from, ref bestGroundY);
+    }
+
+    /// <summary>Deepest overlap of the capsule at <paramref name="p"/> with any solid collider (0 or less when free).</summary>
+    private float Penetration(Vector3 p)
+    {
+        float r = Shape.Radius;
+        Vector3 a = p + (Shape.A - Transform.Position), b = p + (Shape.B - Transform.Position);
+        var area = Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(r), Vector3.Max(a, b) + new Vector3(r));
+        candidates.Clear();
+        candidates.AddRange(World!.CandidatesScratch(area));
+        spheres.Clear();
+        new CapsuleShape { A = a, B = b, Radius = r }.ProbeSpheres(spheres);
+        float deepest = 0f;
+        foreach (Collider other in candidates)
+        {
+            if (other == this || other.IsTrigger || other.Transform.IsChildOf(Transform))
+            {
+                continue;
+            }
+            foreach (Vector4 s in spheres)
+            {
+                if (other.SphereContact(new Vector3(s.X, s.Y, s.Z), r, out ShapeContact sc))
+                {
+                    deepest = MathF.Max(deepest, sc.Depth);
+                }
+            }
+        }
+        return deepest - 1e-4f;
     }
 
     /// <summary>Pushes the capsule at <paramref name="p"/> out of every solid collider; records touches and flags.</summary>
@@ -251,6 +315,7 @@ public sealed class CharacterController : Collider
                     {
                         flags |= CollisionFlags.Below;
                         bestGroundY = MathF.Max(bestGroundY, n.Y);
+                        landedOnEdge |= sc.Edge && sc.Point.Y - footBaseY <= stepOffset + ContactTolerance;
                     }
                     else if (sc.Point.Y > b.Y + (r * 0.1f))
                     {
@@ -264,7 +329,7 @@ public sealed class CharacterController : Collider
                     {
                         continue;
                     }
-                    Vector3 pushDir = PushDirection(n, sc.Point.Y - (a.Y - r), cosLimit);
+                    Vector3 pushDir = PushDirection(n, sc.Edge, sc.Point.Y - MathF.Min(footBaseY, a.Y - r), cosLimit);
                     float along = Vector3.Dot(pushDir, n);
                     if (along < 1e-3f)
                     {
@@ -289,16 +354,18 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>
-    /// Which way an overlap pushes: walkable ground lifts straight up (no creeping downhill), steep ground and
-    /// ledges above the step height push only sideways (no climbing), ceilings and overhangs push along the normal.
+    /// Which way an overlap pushes: walkable ground, and ledge edges no higher than the step height, lift straight up
+    /// (no creeping downhill; steps are climbed); steep ground and higher ledges push only sideways (no climbing);
+    /// ceilings and overhangs push along the normal.
     /// </summary>
-    private Vector3 PushDirection(Vector3 n, float heightAboveFoot, float cosLimit)
+    private Vector3 PushDirection(Vector3 n, bool edge, float heightAboveFoot, float cosLimit)
     {
         if (n.Y <= 0.0f)
         {
             return n;
         }
-        if (n.Y >= cosLimit && heightAboveFoot <= stepOffset + ContactTolerance)
+        bool standable = n.Y >= cosLimit || (edge && n.Y >= 0.1f);
+        if (standable && heightAboveFoot <= stepOffset + ContactTolerance)
         {
             return Vector3.UnitY;
         }

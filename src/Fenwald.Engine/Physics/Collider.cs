@@ -4,8 +4,11 @@ using Fenwald.Engine.Mathematics;
 
 namespace Fenwald.Engine.Physics;
 
-/// <summary>A contact between a probe sphere and a collider's surface: the surface point, the unit normal pushing the sphere out, and the overlap.</summary>
-internal readonly record struct ShapeContact(Vector3 Point, Vector3 Normal, float Depth);
+/// <summary>
+/// A contact between a probe sphere and a collider's surface: the surface point, the unit normal pushing the sphere
+/// out, the overlap, and whether the point is on an edge or corner of a box (a ledge rather than a slope).
+/// </summary>
+internal readonly record struct ShapeContact(Vector3 Point, Vector3 Normal, float Depth, bool Edge = false);
 
 /// <summary>
 /// A solid or trigger volume attached to an object. It follows the object's transform (position, rotation, scale)

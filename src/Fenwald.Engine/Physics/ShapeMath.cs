@@ -236,12 +236,19 @@ internal static class ShapeMath
     /// Sphere against an oriented box: false when they are apart; otherwise the contact on the box surface, the
     /// unit normal pushing the sphere out, and the overlap depth.
     /// </summary>
-    public static bool SphereBox(Vector3 c, float r, in OrientedBox box, out Vector3 point, out Vector3 normal, out float depth)
+    public static bool SphereBox(Vector3 c, float r, in OrientedBox box, out Vector3 point, out Vector3 normal, out float depth) =>
+        SphereBox(c, r, box, out point, out normal, out depth, out _);
+
+    /// <inheritdoc cref="SphereBox(Vector3, float, in OrientedBox, out Vector3, out Vector3, out float)"/>
+    public static bool SphereBox(Vector3 c, float r, in OrientedBox box, out Vector3 point, out Vector3 normal, out float depth, out bool edge)
     {
         Vector3 l = box.ToLocal(c);
+        edge = false;
         Vector3 clamped = Vector3.Clamp(l, -box.Half, box.Half);
         if (clamped != l)
         {
+            int outside = (clamped.X != l.X ? 1 : 0) + (clamped.Y != l.Y ? 1 : 0) + (clamped.Z != l.Z ? 1 : 0);
+            edge = outside >= 2;
             point = box.FromLocal(clamped);
             Vector3 delta = c - point;
             float dist2 = delta.LengthSquared();
