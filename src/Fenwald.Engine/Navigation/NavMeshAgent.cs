@@ -353,6 +353,11 @@ public sealed class NavMeshAgent : Behaviour
             currentSpeed = braking ? target : MathF.Max(target, currentSpeed - (acceleration * dt));
         }
         float step = MathF.Min(currentSpeed * dt, MathF.Max(travel, 0f));
+        if (currentSpeed > 0f && travel - step < 0.005f)
+        {
+            // The braking curve only nears the stop asymptotically over the last few millimetres: finish it.
+            step = MathF.Max(travel, 0f);
+        }
         IReadOnlyList<Vector3> corners = path!.Corners;
         Vector3 p = position;
         while (step > 1e-6f && corner < corners.Count)

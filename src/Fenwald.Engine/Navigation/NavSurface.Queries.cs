@@ -28,13 +28,19 @@ public sealed partial class NavSurface
     /// <summary>True when the straight ground line between the two points stays on walkable cells and allowed moves.</summary>
     public bool HasLineOfSight(Vector3 from, Vector3 to) => Traverse(from.X, from.Z, to.X, to.Z);
 
-    /// <summary>The point of <paramref name="cell"/> nearest to (x, z), kept a hair inside it, on the surface height.</summary>
+    /// <summary>The point of <paramref name="cell"/> nearest to (x, z) (the point itself when it lies in the cell), on the surface height.</summary>
     internal Vector3 PointInCell(int cell, float x, float z)
     {
         float inset = CellSize * 1e-3f;
         float minX = OriginX + ((cell % Width) * CellSize), minZ = OriginZ + ((cell / Width) * CellSize);
-        float px = Math.Clamp(x, minX + inset, minX + CellSize - inset);
-        float pz = Math.Clamp(z, minZ + inset, minZ + CellSize - inset);
+        float px = Math.Clamp(x, minX, minX + CellSize - inset);
+        float pz = Math.Clamp(z, minZ, minZ + CellSize - inset);
+        if (CellOf(new Vector3(px, 0f, pz)) != cell)
+        {
+            // Rounding put a point on the lower edge into the cell before: keep it a hair inside.
+            px = Math.Clamp(px, minX + inset, minX + CellSize - inset);
+            pz = Math.Clamp(pz, minZ + inset, minZ + CellSize - inset);
+        }
         return new Vector3(px, Terrain.HeightAt(px, pz), pz);
     }
 
