@@ -1,0 +1,48 @@
+using System.Numerics;
+using Fenwald.Engine.Mathematics;
+
+namespace Fenwald.Engine.Rendering;
+
+/// <summary>
+/// How a surface looks: a colour, an optional texture with offset and scale, and whether light affects it.
+/// Renderers hold materials by reference, so changing one material changes every renderer that uses it; give a
+/// renderer its own copy (<see cref="Clone"/>) to change it alone. Drawn colour = vertex colour × <see cref="Color"/>
+/// × texture at (uv × <see cref="TextureScale"/> + <see cref="TextureOffset"/>). An alpha below 1 draws the surface
+/// blended, after the opaque ones.
+/// </summary>
+public sealed class Material
+{
+    public Material(string name = "", Color? color = null)
+    {
+        Name = name;
+        Color = color ?? Color.White;
+    }
+
+    public string Name { get; set; }
+
+    public Color Color { get; set; }
+
+    /// <summary>Null draws the colour alone.</summary>
+    public Texture2D? Texture { get; set; }
+
+    public Vector2 TextureOffset { get; set; }
+
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    /// <summary>True to ignore the light and ambient (the colour is drawn as it is; fog still applies).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>True when the material needs blending (its colour is not fully opaque).</summary>
+    public bool IsTransparent => Color.A < 0.999f;
+
+    /// <summary>A new material with the same values (the texture is shared).</summary>
+    public Material Clone(string? name = null) => new(name ?? Name, Color)
+    {
+        Texture = Texture,
+        TextureOffset = TextureOffset,
+        TextureScale = TextureScale,
+        Unlit = Unlit,
+    };
+
+    public override string ToString() => $"Material '{Name}'";
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+
+namespace Fenwald.Engine.Rendering;
+
+/// <summary>
+/// The rendering side of a runtime: keeps the enabled cameras, renderers and lights (they register themselves when
+/// enabled and leave when disabled or destroyed) and builds each frame's draw lists. Everything here is plain data
+/// and works without a window, so "is this visible" can be asked in tests and headless runs.
+/// </summary>
+public sealed class RenderWorld : EngineSystem
+{
+    private readonly List<Camera> cameras = [];
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<InstancedRenderer> instanced = [];
+    private readonly List<Light> lights = [];
+    private readonly List<Camera> sortedCameras = [];
+    private readonly RenderFrame frame = new();
+    private readonly List<DrawItem> blended = [];
+
+    /// <summary>Drawn for renderers that have a mesh but no material.</summary>
+    public Material DefaultMaterial { get; } = new("default", new Color(0.8f, 0.8f, 0.8f));
+
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    public IReadOnlyList<InstancedRenderer> InstancedRenderers => instanced;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The enabled camera tagged "MainCamera", else the enabled camera drawn first; null when none is enabled.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (Camera c in cameras)
+            {
+                if (c.CompareTag("MainCamera"))
+                {
+                    return c;
+                }
+                if (first == null || c.Depth < first.Depth)
+                {
+                    first = c;
+                }
+            }
+            return first;
+        }
+    }
+
+    /// <summary>The brightest enabled light (first enabled wins a tie), or null.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            Light? best = null;
+            foreach (Light l in lights)
+            {
+                if (best == null || (l.Intensity * l.Color.Luminance) > (best.Intensity * best.Color.Luminance))
+                {
+                    best = l;
+                }
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The active scene's ambient light, fog and sky.</summary>
+    public RenderSettings Settings => Runtime.Scenes.ActiveScene.RenderSettings;
+
+    internal void Register(Camera c) => AddOnce(cameras, c);
+
+    internal void Unregister(Camera c) => cameras.Remove(c);
+
+    internal void Register(MeshRenderer r) => AddOnce(renderers, r);
+
+    internal void Unregister(MeshRenderer r) => renderers.Remove(r);
+
+    internal void Register(InstancedRenderer r) => AddOnce(instanced, r);
+
+    internal void Unregister(InstancedRenderer r) => instanced.Remove(r);
+
+    internal void Register(Light l) => AddOnce(lights, l);
+
+    internal void Unregister(Light l) => lights.Remove(l);
+
+    private static void AddOnce<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
+    /// <summary>The culling test of <paramref name="camera"/> for the runtime's current screen size.</summary>
+    public CullVolume CullVolumeOf(Camera camera) => new(camera, ScreenSize, Settings);
+
+    private Vector2 ScreenSize => new(MathF.Max(1, Runtime.Screen.Width), MathF.Max(1, Runtime.Screen.Height));
+
+    /// <summary>True when some enabled camera would draw <paramref name="renderer"/> (it needs a mesh and must be enabled).</summary>
+    public bool IsVisible(MeshRenderer renderer)
+    {
+        if (renderer.Mesh == null || !renderer.IsActiveAndEnabled)
+        {
+            return false;
+        }
+        return IsVisible(renderer.Bounds, renderer.GameObject.Layer);
+    }
+
+    /// <summary>True when some enabled camera would draw a box on <paramref name="layer"/>.</summary>
+    public bool IsVisible(Bounds worldBounds, int layer)
+    {
+        RenderSettings settings = Settings;
+        foreach (Camera c in cameras)
+        {
+            if (new CullVolume(c, ScreenSize, settings).Accepts(layer, worldBounds, out _))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Builds this frame's draw lists for a screen of <paramref name="screenSize"/> pixels: one view per enabled
+    /// camera in ascending depth (cameras of equal depth in the order they were enabled), each holding the items and
+    /// instances that pass its culling. The returned frame and its lists are reused by the next call.
+    /// </summary>
+    public RenderFrame BuildFrame(Vector2 screenSize)
+    {
+        screenSize = new Vector2(MathF.Max(1f, screenSize.X), MathF.Max(1f, screenSize.Y));
+        frame.Views.Clear();
+        frame.Settings = Settings;
+        frame.Light = MainLight;
+        frame.ScreenSize = screenSize;
+        sortedCameras.Clear();
+        sortedCameras.AddRange(cameras);
+        // A stable sort keeps cameras of equal depth in the order they were enabled.
+        for (int i = 1; i < sortedCameras.Count; i++)
+        {
+            Camera c = sortedCameras[i];
+            int j = i - 1;
+            while (j >= 0 && sortedCameras[j].Depth > c.Depth)
+            {
+                sortedCameras[j + 1] = sortedCameras[j];
+                j--;
+            }
+            sortedCameras[j + 1] = c;
+        }
+        for (int i = 0; i < sortedCameras.Count; i++)
+        {
+            if (frame.Pool.Count <= i)
+            {
+                frame.Pool.Add(new CameraView());
+            }
+            CameraView view = frame.Pool[i];
+            FillView(view, sortedCameras[i], screenSize, frame.Settings);
+            frame.Views.Add(view);
+        }
+        return frame;
+    }
+
+    private void FillView(CameraView view, Camera camera, Vector2 screen, RenderSettings settings)
+    {
+        var volume = new CullVolume(camera, screen, settings);
+        view.Camera = camera;
+        view.PixelRect = camera.PixelRectFor(screen);
+        view.View = volume.View;
+        view.Projection = volume.Projection;
+        view.ViewProjection = volume.ViewProjection;
+        view.Position = volume.Position;
+        view.Items.Clear();
+        camera.GetEffects(view.Effects);
+        blended.Clear();
+        foreach (MeshRenderer r in renderers)
+        {
+            Mesh? mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || !volume.Accepts(r.GameObject.Layer, r.Bounds, out float distance))
+            {
+                continue;
+            }
+            if (r.LodMesh != null && r.LodDistance > 0f && distance > r.LodDistance)
+            {
+                mesh = r.LodMesh;
+            }
+            Material material = r.Material ?? DefaultMaterial;
+            var item = new DrawItem(r, mesh, material, r.Transform.LocalToWorldMatrix, distance);
+            (material.IsTransparent ? blended : view.Items).Add(item);
+        }
+        if (blended.Count > 0)
+        {
+            blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            view.Items.AddRange(blended);
+        }
+        FillBatches(view, volume, instanced, DefaultMaterial);
+    }
+
+    private static void FillBatches(CameraView view, in CullVolume volume, IReadOnlyList<InstancedRenderer> groups, Material fallback)
+    {
+        view.Batches.Clear();
+        foreach (InstancedRenderer r in groups)
+        {
+            Mesh? mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || r.Instances.Count == 0)
+            {
+                continue;
+            }
+            if (view.BatchPool.Count <= view.Batches.Count)
+            {
+                view.BatchPool.Add(new InstanceBatch());
+            }
+            InstanceBatch batch = view.BatchPool[view.Batches.Count];
+            batch.Matrices.Clear();
+            int layer = r.GameObject.Layer;
+            Vector3 localCenter = mesh.Bounds.Center;
+            float localRadius = mesh.Bounds.Extents.Length();
+            foreach (Matrix4x4 m in r.Instances)
+            {
+                // The largest axis scale bounds how far the mesh can reach from its transformed centre.
+                float scale = MathF.Sqrt(MathF.Max(RowLengthSquared(m.M11, m.M12, m.M13), MathF.Max(RowLengthSquared(m.M21, m.M22, m.M23), RowLengthSquared(m.M31, m.M32, m.M33))));
+                if (volume.Accepts(layer, Vector3.Transform(localCenter, m), localRadius * scale, out _))
+                {
+                    batch.Matrices.Add(m);
+                }
+            }
+            if (batch.Matrices.Count == 0)
+            {
+                continue;
+            }
+            batch.Renderer = r;
+            batch.Mesh = mesh;
+            batch.Material = r.Material ?? fallback;
+            view.Batches.Add(batch);
+        }
+    }
+
+    private static float RowLengthSquared(float x, float y, float z) => (x * x) + (y * y) + (z * z);
+}
