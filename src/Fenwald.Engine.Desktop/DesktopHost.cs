@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Desktop.Graphics;
+using Fenwald.Engine.Desktop.Input;
+using Fenwald.Engine.Input;
+using Raylib_cs;
+
+namespace Fenwald.Engine.Desktop;
+
+/// <summary>
+/// Runs a <see cref="GameRuntime"/> in a resizable desktop window. Each frame: read the devices into
+/// <see cref="InputSystem.Next"/>, apply the requested cursor lock and full-screen state, publish the window size in
+/// <see cref="GameRuntime.Screen"/>, step the runtime by the real time that passed (the <see cref="RaylibRenderer"/>
+/// presents inside the step), call the services' <see cref="IDesktopService.FrameEnded"/>, then pace to
+/// <see cref="ScreenInfo.TargetFrameRate"/>. It stops when the window is closed, the game calls
+/// <see cref="GameRuntime.Quit"/>, or <see cref="DesktopHostOptions.Frames"/> frames have run.
+/// <para>The host does not touch audio: an audio service joins through <see cref="Services"/>. raylib allows one
+/// window per process.</para>
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DeviceInput devices = new();
+    private readonly Stopwatch clock = new();
+    private double lastTime;
+    private bool cursorLocked;
+    private int appliedFrameRate = int.MinValue;
+    private bool open;
+    private bool fullScreen;
+
+    public DesktopHost(GameRuntime runtime, DesktopHostOptions? options = null)
+    {
+        Runtime = runtime;
+        Options = options ?? new DesktopHostOptions();
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public DesktopHostOptions Options { get; }
+
+    /// <summary>Drawn each frame after the 3D pass and screen effects, in screen pixels (the UI renderer belongs here).</summary>
+    public List<Action<GameRuntime>> Overlays { get; } = [];
+
+    /// <summary>Services driven with the loop (audio, platform); see <see cref="IDesktopService"/>.</summary>
+    public List<IDesktopService> Services { get; } = [];
+
+    /// <summary>The renderer, once <see cref="Open"/> has run.</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    /// <summary>Frames stepped since the window opened.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>
+    /// Opens the window and creates the renderer. Returns false with a console line when no window can be opened
+    /// (no display, no GL 3.3) or the shaders do not build.
+    /// </summary>
+    public bool Open()
+    {
+        if (open)
+        {
+            return true;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Write("The game window could not be opened (is there a display? under a headless machine use xvfb-run -a).");
+            return false;
+        }
+        // Esc belongs to the game (pause), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            Renderer = new RaylibRenderer(Overlays);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Write($"The renderer could not start: {e.Message}");
+            Raylib.CloseWindow();
+            return false;
+        }
+        Runtime.Presenter = Renderer;
+        open = true;
+        Runtime.Screen.FullScreen = Options.FullScreen;
+        ApplyFullScreen();
+        UpdateScreen();
+        foreach (IDesktopService s in Services)
+        {
+            Guard(s, static (svc, rt) => svc.Started(rt), "Started");
+        }
+        clock.Start();
+        lastTime = clock.Elapsed.TotalSeconds;
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the window, runs frames until it should stop, saves the screenshot if one was asked for, and closes.
+    /// Returns the process exit code: 0 on success, 1 when the window could not open or the screenshot could not be
+    /// saved.
+    /// </summary>
+    public int Run()
+    {
+        if (!Open())
+        {
+            return 1;
+        }
+        try
+        {
+            int? frames = Options.Frames;
+            while (!ShouldStop())
+            {
+                bool last = frames.HasValue && FramesRun == frames.Value - 1;
+                if (last && Options.ScreenshotPath != null)
+                {
+                    Renderer!.RequestScreenshot(Options.ScreenshotPath);
+                }
+                RunFrame();
+                if (last)
+                {
+                    break;
+                }
+            }
+            if (Options.ScreenshotPath != null)
+            {
+                return ScreenshotOutcome();
+            }
+            return 0;
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    private int ScreenshotOutcome()
+    {
+        (string Path, string? Error)? shot = Renderer?.LastScreenshot;
+        if (shot == null)
+        {
+            Log.Write($"No screenshot was saved to {Options.ScreenshotPath}: the run ended before the frame was drawn.");
+            return 1;
+        }
+        return shot.Value.Error == null ? 0 : 1;
+    }
+
+    /// <summary>True when the window was closed, the game asked to quit or the frame limit was reached.</summary>
+    public bool ShouldStop() =>
+        !open || Raylib.WindowShouldClose() || Runtime.QuitRequested || (Options.Frames.HasValue && FramesRun >= Options.Frames.Value);
+
+    /// <summary>Runs one frame: devices, window state, the runtime step (with presentation), services.</summary>
+    public void RunFrame()
+    {
+        if (!open)
+        {
+            throw new InvalidOperationException("Open the window before running frames.");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Runtime.Screen.FullScreen = !Runtime.Screen.FullScreen;
+        }
+        ApplyFullScreen();
+        ApplyFrameRate();
+        devices.Poll(Runtime.Input);
+        ApplyCursorLock();
+        UpdateScreen();
+        double now = clock.Elapsed.TotalSeconds;
+        double delta = FramesRun == 0 ? 1.0 / 60.0 : now - lastTime;
+        lastTime = now;
+        Runtime.Step(delta);
+        FramesRun++;
+        foreach (IDesktopService s in Services)
+        {
+            Guard(s, static (svc, rt) => svc.FrameEnded(rt), "FrameEnded");
+        }
+    }
+
+    /// <summary>Tells the services, frees the renderer and closes the window (safe to call twice).</summary>
+    public void Close()
+    {
+        if (!open)
+        {
+            return;
+        }
+        open = false;
+        foreach (IDesktopService s in Services)
+        {
+            Guard(s, static (svc, rt) => svc.Stopping(rt), "Stopping");
+        }
+        if (ReferenceEquals(Runtime.Presenter, Renderer))
+        {
+            Runtime.Presenter = null;
+        }
+        Renderer?.Dispose();
+        Renderer = null;
+        if (cursorLocked)
+        {
+            Raylib.EnableCursor();
+            cursorLocked = false;
+        }
+        Raylib.CloseWindow();
+    }
+
+    public void Dispose() => Close();
+
+    private void Guard(IDesktopService service, Action<IDesktopService, GameRuntime> hook, string name)
+    {
+        try
+        {
+            hook(service, Runtime);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{service.GetType().Name}.{name}");
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        Runtime.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        Runtime.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    private void ApplyCursorLock()
+    {
+        bool want = Runtime.Input.CursorLock == CursorLockMode.Locked;
+        if (want == cursorLocked)
+        {
+            return;
+        }
+        if (want)
+        {
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+        cursorLocked = want;
+    }
+
+    private void ApplyFullScreen()
+    {
+        bool want = Runtime.Screen.FullScreen;
+        if (want == fullScreen)
+        {
+            return;
+        }
+        // Borderless full screen keeps the desktop's resolution, so switching is quick and safe.
+        Raylib.ToggleBorderlessWindowed();
+        fullScreen = want;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Runtime.Screen.TargetFrameRate;
+        if (fps == appliedFrameRate)
+        {
+            return;
+        }
+        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        appliedFrameRate = fps;
+    }
+}

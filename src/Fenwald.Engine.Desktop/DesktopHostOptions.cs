@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Fenwald.Engine.Desktop;
+
+/// <summary>How the desktop host opens its window and when it stops.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; set; } = "Fenwald Hunt";
+
+    /// <summary>Window size in pixels when not in full screen.</summary>
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    /// <summary>Start in (borderless) full screen; F11 toggles it at run time.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>With <see cref="Frames"/>, save the last frame as a PNG at exactly this path (folders are created).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Parses "WxH" (for example "1280x720"); both sides must be 64 to 16384.</summary>
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+        string[] parts = text.Trim().ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Raylib_cs;
+using EngineMesh = Fenwald.Engine.Rendering.Mesh;
+using GpuMeshPart = Raylib_cs.Mesh;
+
+namespace Fenwald.Engine.Desktop.Graphics;
+
+/// <summary>
+/// GPU copies of engine meshes, keyed by mesh id and uploaded again whenever the mesh's version changes. raylib
+/// draws 16-bit indices only, so a mesh with more than 65,536 vertices is uploaded as several parts. Triangles are
+/// written with their corners swapped: the engine's front faces run clockwise on screen, GL's default is
+/// counter-clockwise. Copies unused for <see cref="EvictAfterFrames"/> frames are freed. Use on the GL thread only.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<int, Entry> entries = [];
+    private readonly List<int> stale = [];
+    private long frame;
+
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
+    public int EvictAfterFrames { get; set; } = 600;
+
+    public int Count => entries.Count;
+
+    /// <summary>The uploaded parts of <paramref name="mesh"/>, or null when it cannot be drawn (the reason is logged once).</summary>
+    public GpuMeshPart[]? Get(EngineMesh mesh)
+    {
+        if (entries.TryGetValue(mesh.Id, out Entry? e))
+        {
+            e.LastUsed = frame;
+            if (e.Version == mesh.Version)
+            {
+                return e.Parts;
+            }
+            Unload(e);
+            entries.Remove(mesh.Id);
+        }
+        string? fault = mesh.Validate();
+        GpuMeshPart[]? parts = null;
+        if (fault != null)
+        {
+            Log.WriteOnce($"Renderer: not drawing mesh '{mesh.Name}': {fault}");
+        }
+        else if (mesh.TriangleCount > 0)
+        {
+            parts = Upload(mesh);
+        }
+        entries[mesh.Id] = new Entry { Version = mesh.Version, Parts = parts, LastUsed = frame };
+        return parts;
+    }
+
+    /// <summary>Advances the frame counter and frees copies that went unused too long.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        stale.Clear();
+        foreach (KeyValuePair<int, Entry> kv in entries)
+        {
+            if (frame - kv.Value.LastUsed > EvictAfterFrames)
+            {
+                stale.Add(kv.Key);
+            }
+        }
+        foreach (int id in stale)
+        {
+            Unload(entries[id]);
+            entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in entries.Values)
+        {
+            Unload(e);
+        }
+        entries.Clear();
+    }
+
+    private static void Unload(Entry e)
+    {
+        if (e.Parts == null)
+        {
+            return;
+        }
+        foreach (GpuMeshPart p in e.Parts)
+        {
+            Raylib.UnloadMesh(p);
+        }
+        e.Parts = null;
+    }
+
+    private static GpuMeshPart[] Upload(EngineMesh mesh)
+    {
+        List<MeshPartData> parts = MeshPartData.Split(mesh);
+        var gpu = new GpuMeshPart[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            gpu[i] = UploadPart(parts[i]);
+        }
+        return gpu;
+    }
+
+    private static unsafe GpuMeshPart UploadPart(MeshPartData d)
+    {
+        var m = new GpuMeshPart { VertexCount = d.VertexCount, TriangleCount = d.Indices.Length / 3 };
+        // raylib keeps and later frees the index array (it decides indexed drawing by it), so it lives in raylib's heap.
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(d.Indices.Length * sizeof(ushort)));
+        d.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, d.Indices.Length));
+        fixed (float* pv = d.Positions, pn = d.Normals, pt = d.TexCoords)
+        fixed (byte* pc = d.Colors)
+        {
+            m.Vertices = pv;
+            m.Normals = pn;
+            m.TexCoords = pt;
+            m.Colors = pc;
+            Raylib.UploadMesh(ref m, false);
+            // The vertex data now lives on the GPU; the managed arrays are not raylib's to free.
+            m.Vertices = null;
+            m.Normals = null;
+            m.TexCoords = null;
+            m.Colors = null;
+        }
+        return m;
+    }
+
+    private sealed class Entry
+    {
+        public int Version;
+        public GpuMeshPart[]? Parts;
+        public long LastUsed;
+    }
+}
+
+/// <summary>The flat arrays of one 16-bit-indexable part of a mesh, in raylib's layout with GL winding.</summary>
+internal sealed class MeshPartData
+{
+    public required float[] Positions { get; init; }
+    public required float[] Normals { get; init; }
+    public required float[] TexCoords { get; init; }
+    public required byte[] Colors { get; init; }
+    public required ushort[] Indices { get; init; }
+    public int VertexCount => Positions.Length / 3;
+
+    /// <summary>Cuts a valid mesh into parts of at most 65,536 vertices each (one part when it fits), flipping each triangle's winding.</summary>
+    public static List<MeshPartData> Split(EngineMesh mesh, int maxVertices = 65536)
+    {
+        var parts = new List<MeshPartData>();
+        int[] idx = mesh.Indices;
+        var remap = new int[mesh.VertexCount];
+        Array.Fill(remap, -1);
+        var used = new List<int>();
+        var local = new List<ushort>();
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                if (remap[idx[t + k]] < 0)
+                {
+                    fresh++;
+                }
+            }
+            if (used.Count + fresh > maxVertices)
+            {
+                parts.Add(Build(mesh, used, local));
+                foreach (int v in used)
+                {
+                    remap[v] = -1;
+                }
+                used.Clear();
+                local.Clear();
+            }
+            // Corners 0, 2, 1: GL's counter-clockwise front faces.
+            foreach (int k in (ReadOnlySpan<int>)[0, 2, 1])
+            {
+                int v = idx[t + k];
+                if (remap[v] < 0)
+                {
+                    remap[v] = used.Count;
+                    used.Add(v);
+                }
+                local.Add((ushort)remap[v]);
+            }
+        }
+        if (local.Count > 0)
+        {
+            parts.Add(Build(mesh, used, local));
+        }
+        return parts;
+    }
+
+    private static MeshPartData Build(EngineMesh mesh, List<int> used, List<ushort> local)
+    {
+        int n = used.Count;
+        var pos = new float[n * 3];
+        var nrm = new float[n * 3];
+        var uv = new float[n * 2];
+        var col = new byte[n * 4];
+        Vector3[] mv = mesh.Vertices, mn = mesh.Normals;
+        Vector2[] mu = mesh.UV;
+        Mathematics.Color32[] mc = mesh.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            int s = used[i];
+            pos[(i * 3) + 0] = mv[s].X;
+            pos[(i * 3) + 1] = mv[s].Y;
+            pos[(i * 3) + 2] = mv[s].Z;
+            nrm[(i * 3) + 0] = mn[s].X;
+            nrm[(i * 3) + 1] = mn[s].Y;
+            nrm[(i * 3) + 2] = mn[s].Z;
+            if (mu.Length == mv.Length)
+            {
+                uv[(i * 2) + 0] = mu[s].X;
+                uv[(i * 2) + 1] = mu[s].Y;
+            }
+            Mathematics.Color32 c = mc.Length == mv.Length ? mc[s] : new Mathematics.Color32(255, 255, 255);
+            col[(i * 4) + 0] = c.R;
+            col[(i * 4) + 1] = c.G;
+            col[(i * 4) + 2] = c.B;
+            col[(i * 4) + 3] = c.A;
+        }
+        return new MeshPartData { Positions = pos, Normals = nrm, TexCoords = uv, Colors = col, Indices = [.. local] };
+    }
+}

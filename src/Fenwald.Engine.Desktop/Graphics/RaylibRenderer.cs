@@ -1,0 +1,425 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Rendering;
+using Fenwald.Engine.UI;
+using Raylib_cs;
+using EngineColor = Fenwald.Engine.Mathematics.Color;
+using GpuMeshPart = Raylib_cs.Mesh;
+using GpuTexture = Raylib_cs.Texture2D;
+using RlColor = Raylib_cs.Color;
+using Material = Fenwald.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+using Texture2D = Fenwald.Engine.Rendering.Texture2D;
+
+namespace Fenwald.Engine.Desktop.Graphics;
+
+/// <summary>
+/// Draws each frame of a runtime with raylib: per camera (in depth order) the clear or sky gradient, the lit meshes
+/// and the instanced groups of the frame's draw list, the camera's colour grading; then the screen-space
+/// <see cref="Overlays"/> and the GUI pass. Create it after the window is open, on the window's thread.
+/// <para>Budget rules of the software GL driver are kept: meshes are uploaded once per version, every repeated
+/// mesh type is one instanced draw over the instances that survived CPU culling, and there is one lit shader.</para>
+/// </summary>
+public sealed class RaylibRenderer : IFramePresenter, IDisposable
+{
+    private readonly GpuMeshCache meshes = new();
+    private readonly ShaderProgram lit;
+    private readonly ShaderProgram litInstanced;
+    private readonly ShaderProgram sky;
+    private readonly ShaderProgram grading;
+    private readonly RlMaterial litMaterial;
+    private readonly RlMaterial instancedMaterial;
+    private readonly GpuTexture white;
+    private readonly GuiContext gui = new();
+    private readonly HashSet<Type> reportedEffects = [];
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private RenderTexture2D target;
+    private string? pendingScreenshot;
+    private int drawCalls, triangles, instances;
+    private bool disposed;
+
+    /// <summary>Creates the renderer; <paramref name="overlays"/> is used as <see cref="Overlays"/> when given (the host shares its list).</summary>
+    public RaylibRenderer(List<Action<GameRuntime>>? overlays = null)
+    {
+        Overlays = overlays ?? [];
+        lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
+        litInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced lit");
+        sky = new ShaderProgram(null, ShaderSources.SkyFragment, "sky");
+        grading = new ShaderProgram(null, ShaderSources.GradingFragment, "colour grading");
+        unsafe
+        {
+            // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
+            litInstanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
+        }
+        white = new GpuTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        litMaterial = MakeMaterial(lit.Shader);
+        instancedMaterial = MakeMaterial(litInstanced.Shader);
+    }
+
+    /// <summary>Screen-space drawing after the 3D pass and effects, inside the frame, in list order (the UI renderer goes here).</summary>
+    public List<Action<GameRuntime>> Overlays { get; }
+
+    /// <summary>Draws what behaviours recorded in their GUI hook; by default boxes and labels in raylib's built-in font. Null skips the GUI pass.</summary>
+    public Action<GuiContext>? GuiDrawer { get; set; } = DrawGuiWithDefaultFont;
+
+    /// <summary>Uploads engine textures (materials, LUTs); overlays may share it.</summary>
+    public TextureCache Textures { get; } = new();
+
+    /// <summary>Counts of the last frame.</summary>
+    public RenderStats LastStats { get; private set; }
+
+    /// <summary>Where the last requested screenshot went and, when it failed, why.</summary>
+    public (string Path, string? Error)? LastScreenshot { get; private set; }
+
+    /// <summary>Saves the next presented frame, complete with overlays and GUI, as a PNG at exactly <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path)
+    {
+        pendingScreenshot = path;
+        LastScreenshot = null;
+    }
+
+    public void Present(GameRuntime runtime)
+    {
+        int fbW = Math.Max(1, Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib.GetRenderHeight());
+        RenderFrame frame = runtime.Rendering.BuildFrame(new Vector2(fbW, fbH));
+        drawCalls = triangles = instances = 0;
+        Raylib.BeginDrawing();
+        try
+        {
+            if (frame.Views.Count == 0 || frame.Views[0].Camera.ClearFlags == CameraClearFlags.DepthOnly)
+            {
+                Raylib.ClearBackground(RlColor.Black);
+            }
+            foreach (CameraView view in frame.Views)
+            {
+                DrawView(view, frame, fbW, fbH);
+            }
+            Rlgl.DrawRenderBatchActive();
+            foreach (Action<GameRuntime> overlay in Overlays)
+            {
+                try
+                {
+                    overlay(runtime);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Screen overlay");
+                }
+            }
+            if (GuiDrawer != null)
+            {
+                gui.Clear();
+                runtime.RunGuiPass(gui);
+                GuiDrawer(gui);
+            }
+            if (pendingScreenshot != null)
+            {
+                Capture(pendingScreenshot, fbW, fbH);
+                pendingScreenshot = null;
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            meshes.EndFrame();
+            LastStats = new RenderStats(drawCalls, triangles, instances, frame.Views.Count, meshes.Count);
+        }
+    }
+
+    private void DrawView(CameraView view, RenderFrame frame, int fbW, int fbH)
+    {
+        Camera cam = view.Camera;
+        Rect r = view.PixelRect;
+        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
+        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
+        int glY = fbH - y - h;
+        ColorGrading? grade = null;
+        foreach (ScreenEffect e in view.Effects)
+        {
+            if (e is ColorGrading g && grade == null)
+            {
+                grade = g;
+            }
+            else if (reportedEffects.Add(e.GetType()))
+            {
+                Log.Write($"Renderer: the screen effect {e.GetType().Name} is not supported by this renderer; cameras draw without it.");
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (grade != null)
+        {
+            EnsureTarget(fbW, fbH);
+            Raylib.BeginTextureMode(target);
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, glY, w, h);
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Sky:
+                Raylib.ClearBackground(ToRl(frame.Settings.SkyHorizon));
+                DrawSky(view, frame.Settings, x, y, w, h, glY);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            default:
+                if (grade != null)
+                {
+                    // Transparent, so the graded picture lays over the cameras drawn before.
+                    Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+                }
+                else
+                {
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
+                }
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, w, h);
+        Rlgl.EnableDepthTest();
+        SetFrameUniforms(lit, view, frame);
+        SetFrameUniforms(litInstanced, view, frame);
+        Material? last = null;
+        foreach (DrawItem item in view.Items)
+        {
+            DrawItemNow(item, ref last);
+        }
+        last = null;
+        foreach (InstanceBatch batch in view.Batches)
+        {
+            DrawBatch(batch, ref last);
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, fbW, fbH);
+        Rlgl.DisableScissorTest();
+        if (grade != null)
+        {
+            Raylib.EndTextureMode();
+            Composite(grade, x, y, w, h, glY);
+        }
+    }
+
+    private void DrawSky(CameraView view, RenderSettings s, int x, int y, int w, int h, int glY)
+    {
+        Camera cam = view.Camera;
+        float t = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
+        float aspect = (float)w / h;
+        Quaternion rot = cam.Transform.Rotation;
+        sky.Set("viewport", new Vector4(x, glY, w, h));
+        sky.Set("camRight", Vector3.Transform(Vector3.UnitX, rot) * (t * aspect));
+        sky.Set("camUp", Vector3.Transform(Vector3.UnitY, rot) * t);
+        sky.Set("camForward", Vector3.Transform(Vector3.UnitZ, rot));
+        sky.Set("skyTop", Rgb(s.SkyTop));
+        sky.Set("skyHorizon", Rgb(s.SkyHorizon));
+        sky.Set("skyBottom", Rgb(s.SkyBottom));
+        sky.Set("fogColor", Rgb(s.FogColor));
+        sky.Set("fogHaze", s.FogEnabled ? 1f : 0f);
+        Raylib.BeginShaderMode(sky.Shader);
+        Raylib.DrawRectangle(x, y, w, h, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    private static void SetFrameUniforms(ShaderProgram p, CameraView view, RenderFrame frame)
+    {
+        RenderSettings s = frame.Settings;
+        Light? light = frame.Light;
+        Vector3 dir = light != null ? Mathx.SafeNormalize(light.Direction) : -Vector3.UnitY;
+        Vector3 color = light != null ? Rgb(light.Color) * MathF.Max(0f, light.Intensity) : Vector3.Zero;
+        p.Set("viewProj", view.ViewProjection);
+        p.Set("cameraPos", view.Position);
+        p.Set("lightDir", dir == Vector3.Zero ? -Vector3.UnitY : dir);
+        p.Set("lightColor", color);
+        p.Set("ambient", Rgb(s.AmbientColor));
+        p.Set("fogColor", Rgb(s.FogColor));
+        p.Set("fogParams", new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f));
+    }
+
+    private void DrawItemNow(in DrawItem item, ref Material? last)
+    {
+        GpuMeshPart[]? parts = meshes.Get(item.Mesh);
+        if (parts == null)
+        {
+            return;
+        }
+        if (!ReferenceEquals(last, item.Material))
+        {
+            ApplyMaterial(lit, litMaterial, item.Material);
+            last = item.Material;
+        }
+        Matrix4x4 world = Matrix4x4.Transpose(item.World);
+        foreach (GpuMeshPart part in parts)
+        {
+            Raylib.DrawMesh(part, litMaterial, world);
+            drawCalls++;
+            triangles += part.TriangleCount;
+        }
+    }
+
+    private void DrawBatch(InstanceBatch batch, ref Material? last)
+    {
+        GpuMeshPart[]? parts = meshes.Get(batch.Mesh);
+        int count = batch.Matrices.Count;
+        if (parts == null || count == 0)
+        {
+            return;
+        }
+        if (!ReferenceEquals(last, batch.Material))
+        {
+            ApplyMaterial(litInstanced, instancedMaterial, batch.Material);
+            last = batch.Material;
+        }
+        if (instanceBuffer.Length < count)
+        {
+            instanceBuffer = new Matrix4x4[Math.Max(count, instanceBuffer.Length * 2)];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            instanceBuffer[i] = Matrix4x4.Transpose(batch.Matrices[i]);
+        }
+        foreach (GpuMeshPart part in parts)
+        {
+            Raylib.DrawMeshInstanced(part, instancedMaterial, instanceBuffer, count);
+            drawCalls++;
+            triangles += part.TriangleCount * count;
+        }
+        instances += count;
+    }
+
+    private unsafe void ApplyMaterial(ShaderProgram p, RlMaterial target, Material m)
+    {
+        MaterialMap* map = &target.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ToRl(m.Color);
+        map->Texture = m.Texture != null ? Textures.Get(m.Texture) : white;
+        p.Set("texTransform", new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y));
+        p.Set("unlit", m.Unlit ? 1f : 0f);
+    }
+
+    private void Composite(ColorGrading g, int x, int y, int w, int h, int glY)
+    {
+        Texture2D? lut = ColorGrading.IsValidLut(g.Lut) ? g.Lut : null;
+        if (g.Lut != null && lut == null)
+        {
+            Log.WriteOnce($"Renderer: the colour-grading LUT '{g.Lut.Name}' is {g.Lut.Width}×{g.Lut.Height}, not N²×N; grading uses brightness only.");
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(grading.Shader);
+        grading.Set("brightness", float.IsFinite(g.Brightness) ? MathF.Max(0f, g.Brightness) : 1f);
+        grading.Set("useLut", lut != null ? 1f : 0f);
+        grading.Set("lutSize", lut?.Height ?? 2);
+        if (lut != null)
+        {
+            // After BeginShaderMode: raylib forgets extra samplers whenever it flushes its batch.
+            Raylib.SetShaderValueTexture(grading.Shader, grading.Location("lut"), Textures.Get(lut));
+        }
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(x, glY, w, -h), new Vector2(x, y), RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h)
+        {
+            return;
+        }
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        target = Raylib.LoadRenderTexture(w, h);
+    }
+
+    private unsafe void Capture(string path, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            if (pixels == null)
+            {
+                throw new InvalidOperationException("the frame buffer could not be read");
+            }
+            var rgb = new byte[w * h * 3];
+            var src = new ReadOnlySpan<byte>(pixels, w * h * 4);
+            for (int i = 0, j = 0; i < rgb.Length; i += 3, j += 4)
+            {
+                rgb[i] = src[j];
+                rgb[i + 1] = src[j + 1];
+                rgb[i + 2] = src[j + 2];
+            }
+            PngWriter.Write(path, w, h, rgb, 3);
+            LastScreenshot = (path, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            LastScreenshot = (path, e.Message);
+            Log.Write($"Screenshot could not be saved to {path}: {e.Message}");
+        }
+        finally
+        {
+            if (pixels != null)
+            {
+                Raylib.MemFree(pixels);
+            }
+        }
+    }
+
+    /// <summary>Draws GUI boxes and labels with raylib's built-in font (the UI toolkit's renderer replaces this).</summary>
+    public static void DrawGuiWithDefaultFont(GuiContext gui)
+    {
+        foreach ((Rect rect, EngineColor color) in gui.Boxes)
+        {
+            Raylib.DrawRectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, ToRl(color));
+        }
+        foreach (GuiLabel label in gui.Labels)
+        {
+            int size = Math.Max(1, label.FontSize);
+            int width = Raylib.MeasureText(label.Text, size);
+            int col = (int)label.Alignment % 3, row = (int)label.Alignment / 3;
+            float x = label.Rect.X + (col * (label.Rect.Width - width) * 0.5f);
+            float y = label.Rect.Y + (row * (label.Rect.Height - size) * 0.5f);
+            Raylib.DrawText(label.Text, (int)x, (int)y, size, ToRl(label.Color));
+        }
+    }
+
+    internal static RlColor ToRl(EngineColor c)
+    {
+        Color32 b = c.ToColor32();
+        return new RlColor(b.R, b.G, b.B, b.A);
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static unsafe RlMaterial MakeMaterial(Shader shader)
+    {
+        RlMaterial m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        meshes.Dispose();
+        Textures.Dispose();
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        unsafe
+        {
+            Raylib.MemFree(litMaterial.Maps);
+            Raylib.MemFree(instancedMaterial.Maps);
+        }
+        lit.Dispose();
+        litInstanced.Dispose();
+        sky.Dispose();
+        grading.Dispose();
+    }
+}

@@ -1,0 +1,156 @@
+namespace Fenwald.Engine.Desktop.Graphics;
+
+/// <summary>
+/// GLSL 330 sources of the renderer: one lit shader (directional light, ambient, linear distance fog, vertex colour ×
+/// material colour × texture) in a per-draw and an instanced variant, the sky gradient and the colour-grading pass.
+/// Attribute and uniform names follow raylib's defaults so raylib binds them itself.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 viewProj;
+        uniform vec4 texTransform;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
+            fragColor = vertexColor;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    // The per-instance world matrix arrives as a vertex attribute; the renderer binds it to raylib's
+    // model-matrix location so raylib's instanced draw feeds it. Normals use the matrix's rotation part, which is
+    // exact for uniform scale (vegetation and props are scaled uniformly).
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 viewProj;
+        uniform vec4 texTransform;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
+            fragColor = vertexColor;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 cameraPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec3 lit = albedo.rgb * (ambient + lightColor * ndl);
+            vec3 color = mix(lit, albedo.rgb, unlit);
+            float fog = 0.0;
+            if (fogParams.z > 0.5)
+            {
+                fog = clamp((distance(fragPos, cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            }
+            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+        }
+        """;
+
+    // Drawn as one rectangle over the camera's viewport with raylib's default vertex shader. The view direction of
+    // each pixel comes from the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 viewport;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 fogColor;
+        uniform float fogHaze;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = ((gl_FragCoord.xy - viewport.xy) / viewport.zw) * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
+            float y = dir.y;
+            vec3 c = y >= 0.0
+                ? mix(skyHorizon, skyTop, smoothstep(0.0, 0.65, y))
+                : mix(skyHorizon, skyBottom, smoothstep(0.0, 0.25, -y));
+            c = mix(c, fogColor, fogHaze * (1.0 - smoothstep(0.0, 0.2, abs(y))));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    // The lookup mirrors ColorGrading.Evaluate: brightness, clamp, then two bilinear taps in neighbouring blue tiles.
+    public const string GradingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D lut;
+        uniform float brightness;
+        uniform float lutSize;
+        uniform float useLut;
+        out vec4 finalColor;
+        vec3 tile(float b, vec2 rg)
+        {
+            float n = lutSize;
+            vec2 uv = vec2((b * n + rg.x + 0.5) / (n * n), (rg.y + 0.5) / n);
+            return texture(lut, uv).rgb;
+        }
+        void main()
+        {
+            vec4 src = texture(texture0, fragTexCoord);
+            vec3 c = clamp(src.rgb * brightness, 0.0, 1.0);
+            if (useLut > 0.5)
+            {
+                float m = lutSize - 1.0;
+                float b = c.b * m;
+                float b0 = floor(b);
+                float b1 = min(b0 + 1.0, m);
+                vec2 rg = c.rg * m;
+                c = mix(tile(b0, rg), tile(b1, rg), b - b0);
+            }
+            finalColor = vec4(c, src.a);
+        }
+        """;
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text;
+using Fenwald.Engine.Input;
+using Raylib_cs;
+
+namespace Fenwald.Engine.Desktop.Input;
+
+/// <summary>Reads keyboard, mouse and the first gamepad from raylib into the input system's next frame.</summary>
+internal sealed class DeviceInput
+{
+    private readonly StringBuilder typed = new();
+    private bool touchWasOn;
+
+    /// <summary>Fills <paramref name="input"/>.<see cref="InputSystem.Next"/> with this frame's device state.</summary>
+    public void Poll(InputSystem input)
+    {
+        InputFrame next = input.Next;
+        next.Held.Clear();
+        foreach ((KeyCode key, KeyboardKey rl) in KeyMap.Keyboard)
+        {
+            if (Raylib.IsKeyDown(rl))
+            {
+                next.Held.Add(key);
+            }
+        }
+        foreach ((KeyCode key, MouseButton rl) in KeyMap.Mouse)
+        {
+            if (Raylib.IsMouseButtonDown(rl))
+            {
+                next.Held.Add(key);
+            }
+        }
+        next.MousePosition = Raylib.GetMousePosition();
+        next.MouseDelta += Raylib.GetMouseDelta();
+        next.Wheel += Raylib.GetMouseWheelMove();
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            foreach ((KeyCode key, GamepadButton rl) in KeyMap.Gamepad)
+            {
+                if (Raylib.IsGamepadButtonDown(0, rl))
+                {
+                    next.Held.Add(key);
+                }
+            }
+            // raylib's stick y grows downward and its triggers run -1..1; the engine wants y up and 0..1.
+            next.LeftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            next.RightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+            next.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            next.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        }
+        else
+        {
+            next.LeftStick = next.RightStick = Vector2.Zero;
+            next.LeftTrigger = next.RightTrigger = 0f;
+        }
+
+        typed.Clear();
+        typed.Append(next.TypedText);
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
+            {
+                typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+        next.TypedText = typed.ToString();
+
+        if (input.MouseActsAsTouch)
+        {
+            MouseTouch.Update(next.Touches, Raylib.IsMouseButtonDown(MouseButton.Left), next.MousePosition);
+            touchWasOn = true;
+        }
+        else if (touchWasOn)
+        {
+            MouseTouch.Cancel(next.Touches);
+            touchWasOn = false;
+        }
+    }
+
+    private static Vector2 DeadZone(Vector2 v) => v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;
+}
