@@ -543,11 +543,11 @@ public sealed partial class PhysicsWorld
             }
             if (enter)
             {
-                Deliver(self, message, static (b, m) => b.OnCollisionEnter(m), "OnCollisionEnter");
+                Deliver(self, message, PhysicsHook.CollisionEnter, static (b, m) => b.OnCollisionEnter(m), "OnCollisionEnter");
             }
             else
             {
-                Deliver(self, message, static (b, m) => b.OnCollisionExit(m), "OnCollisionExit");
+                Deliver(self, message, PhysicsHook.CollisionExit, static (b, m) => b.OnCollisionExit(m), "OnCollisionExit");
             }
         }
     }
