@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
     private Rigidbody? body;
     private int bodyEpoch = -1;
     private Core.Transform? ownTransform;
+    private Core.Transform? bodyParent;
 
     internal PhysicsWorld? World;
     internal int ProxyId = -1;
@@ -64,10 +65,12 @@ public abstract class Collider : Behaviour
         get
         {
             int epoch = World?.BodyEpoch ?? 0;
-            if (epoch != bodyEpoch || World == null)
+            Core.Transform? parent = Transform.Parent;
+            if (epoch != bodyEpoch || World == null || parent != bodyParent)
             {
                 body = GameObject.GetComponentInParent<Rigidbody>();
                 bodyEpoch = epoch;
+                bodyParent = parent;
             }
             return body is { IsAlive: true } ? body : null;
         }

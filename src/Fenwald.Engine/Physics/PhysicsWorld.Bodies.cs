@@ -89,6 +89,8 @@ public sealed partial class PhysicsWorld
             if (pair.Own == c || pair.Other == c)
             {
                 staleKeys.Add(key);
+                // Whatever rested on it must fall again.
+                pair.Body.WakeUp();
             }
         }
         foreach (long key in staleKeys)

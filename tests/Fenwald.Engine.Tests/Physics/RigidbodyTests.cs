@@ -157,6 +157,25 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_sleeping_body_falls_again_when_what_it_rests_on_goes_away()
+    {
+        var f = new PhysicsFixture();
+        BoxCollider crate = f.Box("crate", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        f.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        GameObject body = f.Runtime.CreateObject("casing");
+        body.Transform.Position = new Vector3(0, 2.3f, 0);
+        body.AddComponent<SphereCollider>().Radius = 0.1f;
+        Rigidbody rb = body.AddComponent<Rigidbody>();
+        Assert.True(f.Host.RunUntil(() => rb.IsSleeping, 400));
+        Assert.Equal(2.1f, body.Transform.Position.Y, 1);
+        f.Runtime.Destroy(crate.GameObject);
+        f.Steps(1);
+        Assert.False(rb.IsSleeping);
+        Assert.True(f.Host.RunUntil(() => rb.IsSleeping, 400));
+        Assert.Equal(0.1f, body.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void Bad_numbers_never_reach_the_body()
     {
         var f = new PhysicsFixture();
