@@ -134,6 +134,7 @@ public sealed class RigidbodyTests
     {
         var f = new PhysicsFixture();
         BoxCollider table = f.Box("table", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        ContactLog tableLog = table.GameObject.AddComponent<ContactLog>();
         GameObject body = f.Runtime.CreateObject("deadDeer");
         body.Transform.Position = new Vector3(0.2f, 2.5f, 0);
         body.Transform.Rotation = Rotation.Euler(10, 0, 5);
@@ -147,6 +148,9 @@ public sealed class RigidbodyTests
         Assert.True(f.Host.RunUntil(() => rb.IsSleeping, 800));
         Assert.NotEmpty(log.Enters);
         Assert.All(log.Enters, c => Assert.Same(table, c.Collider));
+        // The static side hears it too, with the body's collider as the other side.
+        Assert.Contains(tableLog.Enters, c => c.Collider == torso || c.Collider == head);
+        Assert.All(tableLog.Enters, c => Assert.Same(rb, c.Rigidbody));
         // Resting on top: nothing below the table's top face.
         Assert.InRange(torso.Bounds.Min.Y, 0.97f, 1.1f);
         Assert.InRange(head.Bounds.Min.Y, 0.97f, 1.3f);
