@@ -400,7 +400,7 @@ public sealed class CharacterController : Collider
             }
             (Vector3 point, Vector3 normal) = touched[c];
             var hit = new ControllerColliderHit(this, c, point, normal, dir, len);
-            PhysicsWorld.Deliver(this, hit, static (b, h) => b.OnControllerColliderHit(h), "OnControllerColliderHit");
+            PhysicsWorld.Deliver(this, hit, PhysicsHook.ControllerHit, static (b, h) => b.OnControllerColliderHit(h), "OnControllerColliderHit");
         }
     }
 }
