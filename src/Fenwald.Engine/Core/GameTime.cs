@@ -85,7 +85,7 @@ public sealed class GameTime
     /// <summary>Takes the next due fixed step off the accumulator; false when none is due or the frame's budget is spent.</summary>
     internal bool TryBeginFixedStep(int stepsThisFrame)
     {
-        if (accumulator + 1e-12 < fixedDeltaTime)
+        if (accumulator + 1e-6 < fixedDeltaTime)
         {
             return false;
         }

@@ -8,11 +8,15 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = [];
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(GameRuntime runtime, string name, int buildIndex)
     {
+        Runtime = runtime;
         Name = name;
         BuildIndex = buildIndex;
     }
+
+    /// <summary>The runtime the scene is loaded in.</summary>
+    public GameRuntime Runtime { get; }
 
     public string Name { get; }
 

@@ -17,8 +17,8 @@ public sealed class SceneManager
     internal SceneManager(GameRuntime runtime)
     {
         this.runtime = runtime;
-        ActiveScene = new Scene("Untitled", -1);
-        Persistent = new Scene("DontDestroyOnLoad", -1);
+        ActiveScene = new Scene(runtime, "Untitled", -1);
+        Persistent = new Scene(runtime, "DontDestroyOnLoad", -1);
     }
 
     /// <summary>The scene new objects go into.</summary>
@@ -36,7 +36,7 @@ public sealed class SceneManager
     /// <summary>When false, background loads prepare on the game thread within one frame (deterministic headless runs).</summary>
     public bool PrepareOnWorkerThreads { get; set; } = true;
 
-    public IReadOnlyCollection<SceneDefinition> Registered => byName.Values;
+    public IReadOnlyCollection<SceneDefinition> Registered => byIndex.Values;
 
     public void Register(string name, int buildIndex, Func<SceneBuilder> createBuilder)
     {
@@ -51,6 +51,19 @@ public sealed class SceneManager
 
     public void Register(string name, int buildIndex, Action<Scene> build) =>
         Register(name, buildIndex, () => new DelegateSceneBuilder(build));
+
+    /// <summary>Makes <paramref name="alias"/> load the same scene as <paramref name="name"/> (for example a second spelling).</summary>
+    public void RegisterAlias(string alias, string name)
+    {
+        if (!byName.TryGetValue(name, out SceneDefinition? def))
+        {
+            throw new InvalidOperationException($"Scene '{name}' is not registered, so '{alias}' cannot point at it.");
+        }
+        if (!byName.TryAdd(alias, def))
+        {
+            throw new InvalidOperationException($"Scene name '{alias}' is already registered.");
+        }
+    }
 
     public bool IsRegistered(string name) => byName.ContainsKey(name);
 
@@ -181,7 +194,7 @@ public sealed class SceneManager
         }
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
-        var scene = new Scene(def.Name, def.BuildIndex);
+        var scene = new Scene(runtime, def.Name, def.BuildIndex);
         ActiveScene = scene;
         using (runtime.BeginBuild())
         {

@@ -14,6 +14,9 @@ namespace Fenwald.Engine.Scheduling;
 /// </summary>
 public sealed class Scheduler
 {
+    // Delays arrive as floats (0.2f is 0.2000000030), so "due" allows ten microseconds of slack; no frame is that short.
+    private const double DueTolerance = 1e-5;
+
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     private readonly GameRuntime runtime;
@@ -227,7 +230,7 @@ public sealed class Scheduler
 
     private void Drain(PriorityQueue<Entry, (double Due, long Seq)> queue, double now, long cutoff)
     {
-        while (queue.TryPeek(out Entry? e, out (double Due, long Seq) key) && key.Due <= now + 1e-9)
+        while (queue.TryPeek(out Entry? e, out (double Due, long Seq) key) && key.Due <= now + DueTolerance)
         {
             queue.Dequeue();
             if (key.Seq >= cutoff)

@@ -1,0 +1,94 @@
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Hosting;
+using Fenwald.Engine.Storage;
+using FenwaldHunt.Core;
+using FenwaldHunt.Frontend;
+using FenwaldHunt.Platform;
+using FenwaldHunt.Scenes;
+
+namespace FenwaldHunt;
+
+/// <summary>
+/// Joins the game to the engine and the desktop: data folder and its lock, the store, the platform stand-ins, the
+/// scene table, then a window (or the headless host) that runs until the player quits or the frame budget ends.
+/// </summary>
+internal static class GameApp
+{
+    public static int Run(LaunchOptions options)
+    {
+        string folder = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder {folder}: {e.Message}");
+            return 1;
+        }
+        if (!DataFolderLock.TryAcquire(folder, out DataFolderLock? folderLock))
+        {
+            Console.Error.WriteLine("Fenwald Hunt is already running with this data folder.");
+            return 1;
+        }
+        using (folderLock)
+        using (var store = new FileStore(folder))
+        {
+            GameRuntime runtime = CreateRuntime(options, store, folder);
+            StartScene(runtime, options);
+            return options.Headless ? RunHeadless(runtime, options) : DesktopShell.Run(runtime, options);
+        }
+    }
+
+    /// <summary>A runtime with the game's services and scene table, as both hosts and the tests use it.</summary>
+    public static GameRuntime CreateRuntime(LaunchOptions options, IKeyValueStore store, string? dataFolder)
+    {
+        var runtime = new GameRuntime(store, options.Seed ?? (ulong)Environment.TickCount64);
+        runtime.Screen.Width = options.Width;
+        runtime.Screen.Height = options.Height;
+        runtime.Screen.FullScreen = options.FullScreen;
+        PlatformServices platform = runtime.Platform;
+        platform.Network = new OsNetworkStatus();
+        platform.Analytics = dataFolder != null ? new AnalyticsLog(dataFolder) : new MemoryAnalytics();
+        return runtime;
+    }
+
+    /// <summary>
+    /// Registers the scenes and queues the first one: the one named by --scene, or the game's opening scene when that
+    /// name is not in the scene table (the scene manager says so in one line).
+    /// </summary>
+    public static void StartScene(GameRuntime runtime, LaunchOptions options)
+    {
+        string first = GameScenes.Register(runtime.Scenes);
+        if (options.Level is int level)
+        {
+            Global_Scripts.CurrLevelIndex = level - 1;
+        }
+        if (options.Environment is int env)
+        {
+            MM_Script_fenwald.SelectedEnviornment = env;
+            MM_Script_fenwald.env = env;
+        }
+        if (options.Scene == null || !runtime.Scenes.LoadScene(options.Scene))
+        {
+            runtime.Scenes.LoadScene(first);
+        }
+    }
+
+    private static int RunHeadless(GameRuntime runtime, LaunchOptions options)
+    {
+        var host = new HeadlessHost(runtime);
+        if (options.Frames is int frames)
+        {
+            host.Run(frames);
+        }
+        else
+        {
+            while (!runtime.QuitRequested)
+            {
+                host.Step();
+            }
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,163 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace FenwaldHunt;
+
+/// <summary>The command line of the game, parsed and checked.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool FullScreen { get; init; }
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public int? Environment { get; init; }
+    public ulong? Seed { get; init; }
+    public bool Autoplay { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+
+    public const string Usage =
+        "usage: FenwaldHunt [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
+        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless]";
+
+    /// <summary>Frames a screenshot run takes when no --frames is given, enough for a scene to settle.</summary>
+    public const int DefaultScreenshotFrames = 120;
+
+    /// <summary>
+    /// Parses the arguments. Returns the options, or null with an exit code: 0 after --help, 2 after a wrong argument
+    /// (the error and the usage line have been written to <paramref name="error"/>).
+    /// </summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder that keeps the progress file" };
+        var windowed = new Option<string?>("--windowed") { Description = "Window size as WxH, e.g. 1280x720" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        var scene = new Option<string?>("--scene") { Description = "Start in the named scene" };
+        var level = new Option<int?>("--level") { Description = "Level number to hunt, 1 to 60" };
+        var env = new Option<int?>("--env") { Description = "Environment: 0 forest, 1 snow, 2 desert, 4 zombie mountains" };
+        var seed = new Option<string?>("--seed") { Description = "Seed for every random choice" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
+        {
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless,
+        };
+
+        ParseResult result = root.Parse(args);
+        exitCode = 0;
+        if (args.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            output.WriteLine(Usage);
+            foreach (Option o in root.Options)
+            {
+                if (o.Description != null && o.Name.StartsWith("--", StringComparison.Ordinal))
+                {
+                    output.WriteLine($"  {o.Name,-14} {o.Description}");
+                }
+            }
+            return null;
+        }
+        var problems = result.Errors.Select(e => e.Message).ToList();
+        var options = new LaunchOptions();
+        if (problems.Count == 0)
+        {
+            options = new LaunchOptions
+            {
+                DataDir = result.GetValue(dataDir),
+                FullScreen = result.GetValue(fullscreen),
+                Scene = result.GetValue(scene),
+                Level = result.GetValue(level),
+                Environment = result.GetValue(env),
+                Autoplay = result.GetValue(autoplay),
+                Frames = result.GetValue(frames),
+                ScreenshotPath = result.GetValue(screenshot),
+                Headless = result.GetValue(headless),
+            };
+            string? size = result.GetValue(windowed);
+            if (size != null)
+            {
+                if (TryParseSize(size, out int w, out int h))
+                {
+                    options = options with { Width = w, Height = h };
+                }
+                else
+                {
+                    problems.Add($"--windowed wants WxH with each side from 320 to 7680, like 1280x720 (got '{size}').");
+                }
+            }
+            string? seedText = result.GetValue(seed);
+            if (seedText != null)
+            {
+                if (ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
+                {
+                    options = options with { Seed = s };
+                }
+                else
+                {
+                    problems.Add($"--seed wants a whole number of zero or more (got '{seedText}').");
+                }
+            }
+            problems.AddRange(Check(options));
+        }
+        if (problems.Count > 0)
+        {
+            foreach (string p in problems)
+            {
+                error.WriteLine("error: " + p);
+            }
+            error.WriteLine(Usage);
+            exitCode = 2;
+            return null;
+        }
+        if (options.ScreenshotPath != null && options.Frames == null)
+        {
+            options = options with { Frames = DefaultScreenshotFrames };
+        }
+        return options;
+    }
+
+    private static IEnumerable<string> Check(LaunchOptions o)
+    {
+        if (o.Frames is < 1)
+        {
+            yield return $"--frames wants a number of 1 or more (got {o.Frames}).";
+        }
+        if (o.Level is < 1 or > 60)
+        {
+            yield return $"--level wants a level number from 1 to 60 (got {o.Level}).";
+        }
+        if (o.Environment is not (null or 0 or 1 or 2 or 4))
+        {
+            yield return $"--env wants 0 (forest), 1 (snow), 2 (desert) or 4 (zombie mountains) (got {o.Environment}).";
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+        {
+            yield return "--screenshot needs a window; leave out --headless.";
+        }
+        if (o.Headless && o.FullScreen)
+        {
+            yield return "--fullscreen needs a window; leave out --headless.";
+        }
+        if (o.ScreenshotPath is { Length: 0 })
+        {
+            yield return "--screenshot wants a file path.";
+        }
+    }
+
+    private static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        string[] parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 7680;
+    }
+}

@@ -1,0 +1,26 @@
+namespace FenwaldHunt.Core;
+
+/// <summary>Process-wide hunt state that survives scene changes.</summary>
+public static class Global_Scripts
+{
+    /// <summary>Index (0 to 59) of the level being played or last chosen. Never stored by itself.</summary>
+    public static int CurrLevelIndex;
+
+    /// <summary>The hunt clock runs only while true.</summary>
+    public static bool GameStarted;
+
+    /// <summary>The hunt has ended by time or by success; the clock is frozen while true.</summary>
+    public static bool timeOver;
+
+    /// <summary>Puts every process-wide field of the game back to its start-up value (a fresh process, or a test).</summary>
+    public static void ResetProcessState()
+    {
+        CurrLevelIndex = 0;
+        GameStarted = false;
+        timeOver = false;
+        Frontend.MM_Script_fenwald.ResetStatics();
+        Armory.GunSelection.g_no = 0;
+        Animals.DamageManager.KilledAnimal = 0;
+        Hunt.GamePlay_GUI_Handler.ResetStatics();
+    }
+}

@@ -1,0 +1,23 @@
+using Fenwald.Engine.Core;
+
+namespace FenwaldHunt.Hunt;
+
+/// <summary>The hunt-scene controller; its statics are reached by every hunt-scene component.</summary>
+public sealed partial class GamePlay_GUI_Handler : Behaviour
+{
+    /// <summary>The live hunt controller, if a hunt scene is loaded.</summary>
+    public static GamePlay_GUI_Handler? Instance;
+
+    /// <summary>Hits on body zones since the last reset.</summary>
+    public static int bodycounts;
+
+    /// <summary>Hits on head zones since the last reset.</summary>
+    public static int headcounts;
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        bodycounts = 0;
+        headcounts = 0;
+    }
+}

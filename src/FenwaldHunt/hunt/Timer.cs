@@ -1,0 +1,74 @@
+using System.Globalization;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
+
+namespace FenwaldHunt.Hunt;
+
+/// <summary>
+/// The hunt clock. At creation it holds the scene nearly still (time scale 0.0000001) until the objective is shown;
+/// once the player confirms it, it counts <see cref="time"/> down on the HUD, turns red under ten seconds and fails
+/// the level once when it reaches zero.
+/// </summary>
+public sealed class Timer : Behaviour
+{
+    /// <summary>The near-zero time scale that stands the scene still at start.</summary>
+    public const float FrozenTimeScale = 0.0000001f;
+
+    /// <summary>The live clock of the hunt scene.</summary>
+    public static Timer? timemanager;
+
+    /// <summary>HUD text showing the remaining time.</summary>
+    public Text? timerText;
+
+    /// <summary>Remaining seconds; the spawner or the level-time rule sets it before the hunt starts.</summary>
+    public float time = 300f;
+
+    /// <summary>The two halves of the last displayed text.</summary>
+    public string? minutes;
+    public string? seconds;
+
+    protected override void Awake()
+    {
+        time = 300f;
+        timemanager = this;
+        Time.TimeScale = FrozenTimeScale;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (timemanager == this)
+        {
+            timemanager = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Global_Scripts.timeOver || !Global_Scripts.GameStarted)
+        {
+            return;
+        }
+        minutes = ((int)time / 60).ToString(CultureInfo.InvariantCulture);
+        seconds = (time % 60f).ToString("F0", CultureInfo.InvariantCulture);
+        if (timerText != null)
+        {
+            timerText.Content = minutes + ":" + seconds;
+        }
+        time -= Time.DeltaTime;
+        if (time < 10f && timerText != null)
+        {
+            timerText.Color = Color.Red;
+        }
+        if (time <= 0f && !Global_Scripts.timeOver)
+        {
+            Global_Scripts.timeOver = true;
+            GamePlay_GUI_Handler.Instance?.Level_Failed();
+        }
+    }
+
+    /// <summary>The clock text for a number of seconds, as the HUD shows it (no leading zeros: 65.2 s is "1:5").</summary>
+    public static string Format(float seconds) =>
+        ((int)seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60f).ToString("F0", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,32 @@
+using Fenwald.Engine.Core;
+
+namespace FenwaldHunt.Platform;
+
+/// <summary>
+/// The desktop stand-ins for the phone services, per runtime: ad network, analytics, network reachability. The app
+/// shell sets them at start-up; tests set their own. Until then they are offline, in-memory and silent.
+/// </summary>
+public sealed class PlatformServices : EngineSystem
+{
+    private IAdNetwork? ads;
+
+    public INetworkStatus Network { get; set; } = new FixedNetworkStatus(NetworkReachability.NotReachable);
+
+    public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
+
+    /// <summary>The ad network; by default a local network over <see cref="Network"/>.</summary>
+    public IAdNetwork Ads
+    {
+        get => ads ??= new LocalAdNetwork(Network);
+        set => ads = value;
+    }
+}
+
+public static class PlatformServicesAccess
+{
+    extension(GameRuntime runtime)
+    {
+        /// <summary>The game's platform services of this runtime.</summary>
+        public PlatformServices Platform => runtime.GetSystem<PlatformServices>();
+    }
+}

@@ -1,0 +1,16 @@
+using Fenwald.Engine.Scenes;
+
+namespace FenwaldHunt.Scenes;
+
+/// <summary>The builders of every scene the game has, keyed by scene name.</summary>
+public static class GameScenes
+{
+    public static IReadOnlyDictionary<string, Func<SceneBuilder>> Builders { get; } = new Dictionary<string, Func<SceneBuilder>>(StringComparer.Ordinal)
+    {
+        [SceneTable.PlayGround] = () => new HuntScene(zombie: false),
+        [SceneTable.Zombie] = () => new HuntScene(zombie: true),
+    };
+
+    /// <summary>Registers the game's scenes; returns the scene a plain start opens.</summary>
+    public static string Register(SceneManager scenes) => SceneTable.Register(scenes, Builders);
+}

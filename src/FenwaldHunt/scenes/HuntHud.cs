@@ -1,0 +1,237 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Hunt;
+
+namespace FenwaldHunt.Scenes;
+
+/// <summary>
+/// Builds the hunt scene's screens — HUD, objective, touch controls, completion, success, failure, pause, loading
+/// and blood flash — and wires them into the hunt controller and the clock. Layout is for a 1280×720 canvas.
+/// </summary>
+public static class HuntHud
+{
+    /// <summary>Scene objects the rest of the hunt scene (rifle, controls) needs from the HUD.</summary>
+    public sealed record Parts(Canvas Hud, GameObject ControlsPanel, GameObject Joystick, GameObject Crosshair, Text ZoomText, Text Timer, Button PauseButton);
+
+    public static Parts Build(UiBuilder ui, GamePlay_GUI_Handler hunt, Hunt.Timer clock, string objectiveLine)
+    {
+        Canvas hud = ui.Canvas("HUD", 0);
+        Transform root = hud.Transform;
+
+        // --- running HUD: kill counter, clock, pause, zoom read-out, crosshair, hit feedback ---
+        GameObject kills = ui.Group(root, "KillCounter", Pin.TopLeft, new Vector2(24f, -20f), new Vector2(220f, 64f));
+        ui.Backdrop(kills.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
+        ui.Image(kills.Transform, "Icon", UiArt.Target, UiStyle.Gold, Pin.Left, new Vector2(12f, 0f), new Vector2(42f, 42f));
+        hunt.HuntedAnimal = ui.Label(kills.Transform, "HuntedAnimal", "0/0", UiStyle.Heading, Color.White, Pin.Right, new Vector2(-18f, 0f), new Vector2(140f, 56f), TextAnchor.MiddleRight, bold: true);
+
+        GameObject clockChip = ui.Group(root, "Clock", Pin.Top, new Vector2(0f, -20f), new Vector2(170f, 64f));
+        ui.Backdrop(clockChip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
+        Text timerText = ui.Label(clockChip.Transform, "TimerText", Hunt.Timer.Format(clock.time), 38f, Color.White, Pin.Center, Vector2.Zero, new Vector2(160f, 60f), bold: true);
+        clock.timerText = timerText;
+
+        Button pause = ui.IconButton(root, "PauseButton", UiArt.Pause, new Color(0f, 0f, 0f, 0.55f), hunt.OnTapPause, Pin.TopRight, new Vector2(-24f, -20f), 64f);
+
+        hunt.ZoomText = ui.Label(root, "ZoomText", "", UiStyle.Heading, UiStyle.Gold, Pin.Right, new Vector2(-40f, 120f), new Vector2(160f, 50f), TextAnchor.MiddleRight, bold: true);
+
+        GameObject crosshair = ui.Image(root, "CrossHair_Image", UiArt.Crosshair, new Color(1f, 1f, 1f, 0.9f), Pin.Center, Vector2.Zero, new Vector2(56f, 56f)).GameObject;
+        hunt.CrossHair_Image = crosshair;
+
+        Text hitText = ui.Label(root, "HitText", "", 46f, UiStyle.Gold, Pin.Center, new Vector2(0f, 150f), new Vector2(700f, 60f), bold: true);
+        hitText.GameObject.SetActive(false);
+        hunt.hitText = hitText.GameObject;
+        Text score = ui.Label(root, "ScoreText", "", 36f, new Color(0.5f, 1f, 0.45f), Pin.Center, new Vector2(0f, 100f), new Vector2(400f, 50f), bold: true);
+        score.GameObject.SetActive(false);
+        hunt.ScoreText = score.GameObject;
+
+        Text failed = ui.Label(root, "FailedText", "", UiStyle.Heading, new Color(1f, 0.35f, 0.3f), Pin.Center, new Vector2(0f, -140f), new Vector2(900f, 50f), bold: true);
+        failed.GameObject.SetActive(false);
+        hunt.failedText = failed;
+
+        GameObject badge = ui.Group(root, "Headbodyshoot", Pin.Center, new Vector2(0f, 210f), new Vector2(260f, 56f));
+        ui.Backdrop(badge.Transform, "Chip", UiArt.Rounded, new Color(0.7f, 0.1f, 0.08f, 0.85f));
+        ui.Label(badge.Transform, "Label", "KILL", UiStyle.Body, Color.White, Pin.Center, Vector2.Zero, new Vector2(250f, 50f), bold: true);
+        badge.SetActive(false);
+        hunt.Headbodyshoot = badge;
+
+        // --- touch controls, shown once the hunt starts ---
+        GameObject controls = ui.Fill(root, "Cfpanel");
+        GameObject stick = ui.Group(controls.Transform, "Joystick", Pin.BottomLeft, new Vector2(60f, 50f), new Vector2(200f, 200f));
+        ui.Backdrop(stick.Transform, "Base", UiArt.Ring, new Color(1f, 1f, 1f, 0.35f));
+        ui.Image(stick.Transform, "Knob", UiArt.Circle, new Color(1f, 1f, 1f, 0.45f), Pin.Center, Vector2.Zero, new Vector2(84f, 84f));
+        controls.SetActive(false);
+        hunt.Cfpanel = controls;
+        hunt.joyStick = stick;
+
+        BuildObjectivePanel(ui, root, hunt, objectiveLine);
+        BuildAdLeadIns(ui, root, hunt);
+        BuildCompletion(ui, root, hunt);
+        BuildSuccess(ui, root, hunt);
+        BuildFailure(ui, root, hunt);
+        BuildPause(ui, root, hunt);
+        BuildLoading(ui, root, hunt);
+        BuildBlood(ui, root, hunt);
+        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause);
+    }
+
+    private static void BuildObjectivePanel(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt, string objectiveLine)
+    {
+        GameObject panel = ui.Shade(root, "ObjectivePanel", 0.45f);
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(720f, 420f));
+        ui.Label(card.Transform, "Title", "MISSION", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -26f), new Vector2(680f, 70f), bold: true);
+        ui.Label(card.Transform, "Objective", objectiveLine, UiStyle.Heading, Color.White, Pin.Center, new Vector2(0f, 40f), new Vector2(640f, 130f));
+        Text wait = ui.Label(card.Transform, "Preparing", "Preparing the hunting ground…", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 56f), new Vector2(640f, 40f));
+        Button ok = ui.Button(card.Transform, "OK", "OK", UiStyle.Go, hunt.OnObjectiveOk, Pin.Bottom, new Vector2(0f, 34f), new Vector2(260f, 78f), UiStyle.Heading);
+        ok.GameObject.SetActive(false);
+        hunt.ObjectivePanel = panel;
+        hunt.ObjectivePanelButton = ok.GameObject;
+        ok.OnClick.Add(() => wait.GameObject.SetActive(false));
+
+        // First level only: how to play, on the right of the mission card.
+        GameObject tutorial = ui.Card(panel.Transform, "TutorialImg", new Vector2(400f, 420f), new Vector2(0f, 0f));
+        UiBuilder.Place(tutorial.GetComponent<RectTransform>()!, Pin.Right, new Vector2(-30f, 0f), new Vector2(400f, 420f));
+        ui.Label(tutorial.Transform, "Title", "HOW TO HUNT", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -20f), new Vector2(380f, 50f), bold: true);
+        string[] lines =
+        [
+            "Mouse — look around",
+            "Right mouse / wheel — scope",
+            "Left mouse — fire",
+            "Shift — hold your breath",
+            "W A S D — walk",
+            "R — reload   Esc — pause",
+        ];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            ui.Label(tutorial.Transform, "Line" + i, lines[i], UiStyle.Small + 2f, Color.White, Pin.TopLeft, new Vector2(30f, -90f - (i * 44f)), new Vector2(350f, 40f), TextAnchor.MiddleLeft);
+        }
+        ui.Button(tutorial.Transform, "Close", "GOT IT", UiStyle.Neutral, hunt.CloseTutorial, Pin.Bottom, new Vector2(0f, 24f), new Vector2(180f, 56f));
+        tutorial.SetActive(false);
+        UiBuilder.Place(card.GetComponent<RectTransform>()!, Pin.Center, new Vector2(-150f, 0f), new Vector2(720f, 420f));
+        hunt.TutorialImg = tutorial;
+    }
+
+    private static void BuildAdLeadIns(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        hunt.beforeGameCompletePanel = LeadIn(ui, root, "BeforeGameCompletePanel", "LEVEL COMPLETE", UiStyle.Gold, out GameObject completeAds);
+        hunt.completeAdsText = completeAds;
+        hunt.beforeGameOverPanel = LeadIn(ui, root, "BeforeGameOverPanel", "MISSION FAILED", new Color(1f, 0.4f, 0.32f), out GameObject overAds);
+        hunt.overAdsText = overAds;
+    }
+
+    private static GameObject LeadIn(UiBuilder ui, Transform root, string name, string title, Color color, out GameObject adsText)
+    {
+        GameObject panel = ui.Shade(root, name, 0.5f);
+        ui.Label(panel.Transform, "Title", title, 72f, color, Pin.Center, new Vector2(0f, 40f), new Vector2(1000f, 100f), bold: true);
+        adsText = ui.Label(panel.Transform, "AdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Center, new Vector2(0f, -40f), new Vector2(600f, 40f)).GameObject;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void BuildCompletion(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        GameObject panel = ui.Shade(root, "LevelUpPanel", 0.6f);
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(760f, 520f));
+        ui.Label(card.Transform, "Title", "LEVEL COMPLETE", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -24f), new Vector2(720f, 70f), bold: true);
+        ui.Label(card.Transform, "RewardCaption", "HUNT SCORE", UiStyle.Small, UiStyle.TextDim, Pin.Top, new Vector2(0f, -104f), new Vector2(400f, 30f));
+        ui.Image(card.Transform, "Coin", UiArt.Coin, Color.White, Pin.Top, new Vector2(-80f, -144f), new Vector2(48f, 48f));
+        hunt.levelUpRewardText = ui.Label(card.Transform, "LevelUpRewardText", "0", 48f, Color.White, Pin.Top, new Vector2(40f, -140f), new Vector2(200f, 60f), TextAnchor.MiddleLeft, bold: true);
+
+        hunt.bodyimg = Counter(ui, card.Transform, "Body", "BODY SHOTS", new Vector2(-170f, 10f), out Text body);
+        hunt.headimg = Counter(ui, card.Transform, "Head", "HEAD SHOTS", new Vector2(170f, 10f), out Text head);
+        hunt.bodycount = body;
+        hunt.headcount = head;
+        count bodyCounter = body.GameObject.AddComponent<count>();
+        bodyCounter.scoreUI = body;
+        bodyCounter.Enabled = false;
+        count headCounter = head.GameObject.AddComponent<count>();
+        headCounter.scoreuihead = head;
+        headCounter.Enabled = false;
+
+        ui.Button(card.Transform, "Next", "NEXT", UiStyle.Go, hunt.OnTapNext, Pin.Bottom, new Vector2(0f, 36f), new Vector2(300f, 80f), UiStyle.Heading);
+        panel.SetActive(false);
+        hunt.LevelUpPanel = panel;
+    }
+
+    private static GameObject Counter(UiBuilder ui, Transform parent, string name, string caption, Vector2 position, out Text number)
+    {
+        GameObject box = ui.Group(parent, name + "Counter", Pin.Center, position, new Vector2(280f, 150f));
+        ui.Backdrop(box.Transform, "Chip", UiArt.Rounded, new Color(1f, 1f, 1f, 0.08f));
+        GameObject image = ui.Image(box.Transform, name.ToLowerInvariant() + "img", UiArt.Target, name == "Head" ? UiStyle.Danger : UiStyle.Gold, Pin.Left, new Vector2(20f, 0f), new Vector2(64f, 64f)).GameObject;
+        image.SetActive(false);
+        ui.Label(box.Transform, "Caption", caption, UiStyle.Small, UiStyle.TextDim, Pin.Top, new Vector2(30f, -14f), new Vector2(200f, 30f));
+        number = ui.Label(box.Transform, name.ToLowerInvariant() + "count", "0", 56f, Color.White, Pin.Center, new Vector2(40f, -14f), new Vector2(160f, 80f), bold: true);
+        return image;
+    }
+
+    private static void BuildSuccess(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        GameObject panel = ui.Shade(root, "SuccessPanel", 0.6f);
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(760f, 520f));
+        ui.Label(card.Transform, "Title", "SUCCESS", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -24f), new Vector2(720f, 70f), bold: true);
+        ui.Label(card.Transform, "RewardCaption", "REWARD", UiStyle.Small, UiStyle.TextDim, Pin.Center, new Vector2(-160f, 90f), new Vector2(260f, 30f));
+        hunt.rewardCoinsText_Success = ui.Label(card.Transform, "RewardCoins", "0", 48f, Color.White, Pin.Center, new Vector2(-160f, 40f), new Vector2(260f, 60f), bold: true);
+        ui.Label(card.Transform, "TotalCaption", "YOUR COINS", UiStyle.Small, UiStyle.TextDim, Pin.Center, new Vector2(160f, 90f), new Vector2(260f, 30f));
+        ui.Image(card.Transform, "Coin", UiArt.Coin, Color.White, Pin.Center, new Vector2(70f, 40f), new Vector2(44f, 44f));
+        hunt.totalCoinsText_Success = ui.Label(card.Transform, "TotalCoins", "0", 48f, UiStyle.Gold, Pin.Center, new Vector2(180f, 40f), new Vector2(200f, 60f), bold: true);
+        ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-240f, 40f), new Vector2(200f, 76f));
+        ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart_Success, Pin.Bottom, new Vector2(0f, 40f), new Vector2(220f, 76f));
+        ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(250f, 40f), new Vector2(240f, 76f));
+        panel.SetActive(false);
+        hunt.successPanel = panel;
+    }
+
+    private static void BuildFailure(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        GameObject panel = ui.Shade(root, "FailedPanel", 0.6f);
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(700f, 420f));
+        ui.Label(card.Transform, "Title", "MISSION FAILED", UiStyle.Title, new Color(1f, 0.4f, 0.32f), Pin.Top, new Vector2(0f, -30f), new Vector2(660f, 70f), bold: true);
+        ui.Label(card.Transform, "Line", "The quarry got away. Try again?", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, 30f), new Vector2(620f, 50f));
+        ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-140f, 40f), new Vector2(240f, 80f));
+        ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Go, hunt.OnTapRestart, Pin.Bottom, new Vector2(140f, 40f), new Vector2(240f, 80f));
+        panel.SetActive(false);
+        hunt.failedPanel = panel;
+    }
+
+    private static void BuildPause(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        GameObject panel = ui.Shade(root, "PausedPanel", 0.55f);
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(560f, 480f));
+        ui.Label(card.Transform, "Title", "PAUSED", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -28f), new Vector2(520f, 70f), bold: true);
+        hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Center, new Vector2(0f, -10f), new Vector2(500f, 40f)).GameObject;
+        GameObject buttons = ui.Group(card.Transform, "PauseButtons", Pin.Center, new Vector2(0f, -40f), new Vector2(520f, 320f));
+        ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, -10f), new Vector2(320f, 80f), UiStyle.Heading);
+        ui.Button(buttons.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart, Pin.Center, new Vector2(0f, -20f), new Vector2(320f, 72f));
+        ui.Button(buttons.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(0f, 40f), new Vector2(320f, 72f));
+        buttons.SetActive(false);
+        panel.SetActive(false);
+        hunt.pausedPanel = panel;
+        hunt.pauseGO = buttons;
+    }
+
+    private static void BuildLoading(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        GameObject panel = ui.Fill(root, "LoadingPanel");
+        panel.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.06f, 1f);
+        ui.Label(panel.Transform, "Title", "FENWALD HUNT", 64f, UiStyle.Gold, Pin.Center, new Vector2(0f, 90f), new Vector2(900f, 90f), bold: true);
+        GameObject bar = ui.Group(panel.Transform, "Bar", Pin.Center, new Vector2(0f, -30f), new Vector2(640f, 34f));
+        ui.Backdrop(bar.Transform, "Track", UiArt.Rounded, new Color(1f, 1f, 1f, 0.15f));
+        Image fill = ui.Backdrop(bar.Transform, "Fill", null, UiStyle.Gold);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        hunt.loadingimage = fill;
+        hunt.loadingText = ui.Label(panel.Transform, "Percent", "<size=35>0%</size>", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, -90f), new Vector2(300f, 50f));
+        panel.SetActive(false);
+        hunt.loadingPanel = panel;
+    }
+
+    private static void BuildBlood(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        Image blood = ui.Backdrop(root, "BloodEffect", UiArt.Vignette, new Color(0.75f, 0f, 0f, 0f));
+        blood.RaycastTarget = false;
+        BloodFlash flash = blood.GameObject.AddComponent<BloodFlash>();
+        flash.image = blood;
+        hunt.BloodEffectObject = blood.GameObject;
+    }
+}

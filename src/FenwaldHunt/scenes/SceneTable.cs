@@ -1,0 +1,55 @@
+using Fenwald.Engine.Scenes;
+
+namespace FenwaldHunt.Scenes;
+
+/// <summary>
+/// The game's one scene table: every scene name and build index the game loads. A name listed here but not yet
+/// registered with a builder is reported by the scene manager when something asks for it.
+/// </summary>
+public static class SceneTable
+{
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu_Fenwald";
+
+    /// <summary>The hunt's Home button asks for the menu under this spelling; it is the same scene.</summary>
+    public const string MainMenuHome = "MainMenu_fenwald";
+    public const string PlayGround = "PlayGround_Fenwalds";
+    public const string Zombie = "Zombie_Fenwald";
+    public const string GamePlay = "Game_Play";
+    public const string DinoBriefing = "Game_Play_fenwald";
+
+    /// <summary>Developer shooting range: reachable only from the command line.</summary>
+    public const string Range = "Range";
+
+    public const int SplashIndex = 0;
+    public const int MainMenuIndex = 1;
+    public const int PlayGroundIndex = 2;
+    public const int ZombieIndex = 3;
+    public const int GamePlayIndex = 4;
+    public const int DinoBriefingIndex = 5;
+    public const int RangeIndex = 6;
+
+    /// <summary>Registers every scene whose builder exists; returns the name of the scene a plain start opens.</summary>
+    public static string Register(SceneManager scenes, IReadOnlyDictionary<string, Func<SceneBuilder>> builders)
+    {
+        (string Name, int Index)[] table =
+        [
+            (Splash, SplashIndex), (MainMenu, MainMenuIndex), (PlayGround, PlayGroundIndex), (Zombie, ZombieIndex),
+            (GamePlay, GamePlayIndex), (DinoBriefing, DinoBriefingIndex), (Range, RangeIndex),
+        ];
+        string? first = null;
+        foreach ((string name, int index) in table)
+        {
+            if (builders.TryGetValue(name, out Func<SceneBuilder>? make))
+            {
+                scenes.Register(name, index, make);
+                first ??= name;
+            }
+        }
+        if (scenes.IsRegistered(MainMenu))
+        {
+            scenes.RegisterAlias(MainMenuHome, MainMenu);
+        }
+        return first ?? throw new InvalidOperationException("No scene of the game has a builder.");
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.UI;
+
+namespace FenwaldHunt.Scenes;
+
+/// <summary>Where a widget is pinned in its parent (the pivot sits at the same spot of the widget).</summary>
+public enum Pin
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}
+
+/// <summary>The HUD's colours and type sizes, so every screen of the game looks like one game.</summary>
+public static class UiStyle
+{
+    public static readonly Color PanelBack = new(0.06f, 0.08f, 0.07f, 0.88f);
+    public static readonly Color PanelEdge = new(0.95f, 0.72f, 0.22f);
+    public static readonly Color Chip = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Gold = new(1f, 0.8f, 0.25f);
+    public static readonly Color Go = new(0.3f, 0.72f, 0.25f);
+    public static readonly Color Neutral = new(0.28f, 0.36f, 0.42f);
+    public static readonly Color Danger = new(0.82f, 0.22f, 0.16f);
+    public static readonly Color TextMain = Color.White;
+    public static readonly Color TextDim = new(0.8f, 0.84f, 0.82f);
+    public const float Title = 54f;
+    public const float Heading = 34f;
+    public const float Body = 26f;
+    public const float Small = 20f;
+}
+
+/// <summary>Builds UI objects for the scene builders: canvases, panels, labels, images and buttons in one line each.</summary>
+public sealed class UiBuilder(GameRuntime runtime)
+{
+    public GameRuntime Runtime { get; } = runtime;
+
+    public Canvas Canvas(string name, int sortOrder)
+    {
+        GameObject go = Runtime.CreateObject(name);
+        Canvas c = go.AddComponent<Canvas>();
+        c.SortOrder = sortOrder;
+        return c;
+    }
+
+    /// <summary>An empty rectangle (a group) pinned in the parent.</summary>
+    public GameObject Group(Transform parent, string name, Pin pin, Vector2 position, Vector2 size)
+    {
+        GameObject go = Runtime.CreateObject(name, parent);
+        Place(go.GetOrAddComponent<RectTransform>(), pin, position, size);
+        return go;
+    }
+
+    /// <summary>A rectangle that fills its parent, inset by <paramref name="inset"/> canvas units.</summary>
+    public GameObject Fill(Transform parent, string name, float inset = 0f)
+    {
+        GameObject go = Runtime.CreateObject(name, parent);
+        go.GetOrAddComponent<RectTransform>().Stretch(inset, inset, inset, inset);
+        return go;
+    }
+
+    public static void Place(RectTransform r, Pin pin, Vector2 position, Vector2 size)
+    {
+        Vector2 a = pin switch
+        {
+            Pin.TopLeft => new(0f, 1f),
+            Pin.Top => new(0.5f, 1f),
+            Pin.TopRight => new(1f, 1f),
+            Pin.Left => new(0f, 0.5f),
+            Pin.Center => new(0.5f, 0.5f),
+            Pin.Right => new(1f, 0.5f),
+            Pin.BottomLeft => new(0f, 0f),
+            Pin.Bottom => new(0.5f, 0f),
+            _ => new(1f, 0f),
+        };
+        r.Set(a, a, a, position, size);
+    }
+
+    public Image Image(Transform parent, string name, Sprite? sprite, Color color, Pin pin, Vector2 position, Vector2 size)
+    {
+        GameObject go = Group(parent, name, pin, position, size);
+        Image img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        if (sprite != null && !sprite.Border.IsEmpty)
+        {
+            img.Type = ImageType.Sliced;
+        }
+        return img;
+    }
+
+    /// <summary>A full-size image behind everything in its parent.</summary>
+    public Image Backdrop(Transform parent, string name, Sprite? sprite, Color color)
+    {
+        GameObject go = Fill(parent, name);
+        Image img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        if (sprite != null && !sprite.Border.IsEmpty)
+        {
+            img.Type = ImageType.Sliced;
+        }
+        return img;
+    }
+
+    /// <summary>A card: a rounded dark panel with a gold rim, as the game's dialogs use.</summary>
+    public GameObject Card(Transform parent, string name, Vector2 size, Vector2? position = null)
+    {
+        GameObject rim = Group(parent, name, Pin.Center, position ?? Vector2.Zero, size);
+        Image edge = rim.AddComponent<Image>();
+        edge.Sprite = UiArt.Rounded;
+        edge.Type = ImageType.Sliced;
+        edge.Color = UiStyle.PanelEdge;
+        Image back = Image(rim.Transform, "Back", UiArt.Rounded, UiStyle.PanelBack, Pin.Center, Vector2.Zero, size - new Vector2(8f, 8f));
+        back.RaycastTarget = false;
+        return rim;
+    }
+
+    /// <summary>A dimmed full-screen layer that blocks clicks to what lies below.</summary>
+    public GameObject Shade(Transform parent, string name, float alpha = 0.55f)
+    {
+        GameObject go = Fill(parent, name);
+        go.AddComponent<Image>().Color = new Color(0f, 0f, 0f, alpha);
+        return go;
+    }
+
+    public Text Label(Transform parent, string name, string content, float fontSize, Color color, Pin pin, Vector2 position, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        GameObject go = Group(parent, name, pin, position, size);
+        Text t = go.AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.Bold = bold;
+        return t;
+    }
+
+    /// <summary>A rounded button with a caption; <paramref name="onClick"/> runs on each click.</summary>
+    public Button Button(Transform parent, string name, string caption, Color face, Action onClick, Pin pin, Vector2 position, Vector2 size,
+        float fontSize = UiStyle.Body)
+    {
+        GameObject go = Group(parent, name, pin, position, size);
+        Image img = go.AddComponent<Image>();
+        img.Sprite = UiArt.Rounded;
+        img.Type = ImageType.Sliced;
+        img.Color = face;
+        Button b = go.AddComponent<Button>();
+        b.TargetGraphic = img;
+        b.Colors = new ColorBlock(Color.White, new Color(1.15f, 1.15f, 1.15f), new Color(0.75f, 0.75f, 0.75f), new Color(0.5f, 0.5f, 0.5f, 0.6f));
+        b.OnClick.Add(onClick);
+        Image shine = Image(go.Transform, "Shine", UiArt.Gradient, new Color(1f, 1f, 1f, 0.18f), Pin.Top, new Vector2(0f, -4f), new Vector2(size.X - 16f, (size.Y / 2f) - 4f));
+        shine.RaycastTarget = false;
+        Text label = Label(go.Transform, "Caption", caption, fontSize, Color.White, Pin.Center, Vector2.Zero, size, bold: true);
+        label.RaycastTarget = false;
+        return b;
+    }
+
+    /// <summary>A round icon button (pause, fire, scope).</summary>
+    public Button IconButton(Transform parent, string name, Sprite icon, Color face, Action onClick, Pin pin, Vector2 position, float diameter)
+    {
+        GameObject go = Group(parent, name, pin, position, new Vector2(diameter, diameter));
+        Image img = go.AddComponent<Image>();
+        img.Sprite = UiArt.Circle;
+        img.Color = face;
+        Button b = go.AddComponent<Button>();
+        b.TargetGraphic = img;
+        b.OnClick.Add(onClick);
+        Image glyph = Image(go.Transform, "Icon", icon, Color.White, Pin.Center, Vector2.Zero, new Vector2(diameter * 0.6f, diameter * 0.6f));
+        glyph.RaycastTarget = false;
+        return b;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+using Fenwald.Engine.Core;
+
+namespace Fenwald.Engine.Tests.Storage;
+
+/// <summary>A fresh folder under the temp directory (not created), removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "fenwald-store-tests", Guid.NewGuid().ToString("N"));
+
+    public string Store => Path.Combine(Root, "store.json");
+
+    public string Backup => Store + ".bak";
+
+    public string Item(string name) => Path.Combine(Root, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+        catch (IOException)
+        {
+            // A hold a test leaked on purpose can keep the folder busy on Windows; the temp folder is cleaned later.
+        }
+    }
+}
+
+/// <summary>Collects the log lines that mention one folder (tests run in parallel and share the log).</summary>
+internal sealed class LogCapture : IDisposable
+{
+    private readonly string filter;
+    private readonly ConcurrentQueue<string> lines = new();
+
+    public LogCapture(string filter)
+    {
+        this.filter = filter;
+        Log.LineWritten += OnLine;
+    }
+
+    public IReadOnlyList<string> Lines => [.. lines];
+
+    public void Clear() => lines.Clear();
+
+    public void Dispose() => Log.LineWritten -= OnLine;
+
+    private void OnLine(string line)
+    {
+        if (line.Contains(filter, StringComparison.Ordinal))
+        {
+            lines.Enqueue(line);
+        }
+    }
+}
+
+/// <summary>The store probe (tests/Fenwald.StoreProbe) running as a child process, with its output read line by line.</summary>
+internal sealed class ProbeProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly BlockingCollection<string?> output = [];
+    private readonly StringBuilder errors = new();
+
+    private ProbeProcess(Process process) => this.process = process;
+
+    public static string DllPath
+    {
+        get
+        {
+            string path = typeof(ProbeProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .Single(a => a.Key == "StoreProbeDll").Value!;
+            Assert.True(File.Exists(path), $"The store probe was not built at {path}.");
+            return path;
+        }
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public int ExitCode => process.ExitCode;
+
+    public string Errors
+    {
+        get
+        {
+            lock (errors)
+            {
+                return errors.ToString();
+            }
+        }
+    }
+
+    public static ProbeProcess Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(DllPath);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        var probe = new ProbeProcess(new Process { StartInfo = psi });
+        probe.process.ErrorDataReceived += (_, e) =>
+        {
+            lock (probe.errors)
+            {
+                probe.errors.AppendLine(e.Data);
+            }
+        };
+        probe.process.Start();
+        probe.process.BeginErrorReadLine();
+        var reader = new Thread(() =>
+        {
+            while (probe.process.StandardOutput.ReadLine() is { } line)
+            {
+                probe.output.Add(line);
+            }
+            probe.output.Add(null);
+        })
+        { IsBackground = true };
+        reader.Start();
+        return probe;
+    }
+
+    /// <summary>The next line, or null at the end of the output; fails the test after <paramref name="seconds"/>.</summary>
+    public string? ReadLine(double seconds = 30)
+    {
+        Assert.True(output.TryTake(out string? line, TimeSpan.FromSeconds(seconds)),
+            $"The store probe printed nothing for {seconds} s. Its errors: {Errors}");
+        return line;
+    }
+
+    public void SendLine(string line) => process.StandardInput.WriteLine(line);
+
+    /// <summary>Kills the probe and returns every line it printed before dying.</summary>
+    public List<string> KillAndDrain()
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already exited.
+        }
+        Assert.True(process.WaitForExit(30_000), "The store probe did not die when killed.");
+        var rest = new List<string>();
+        while (ReadLine() is { } line)
+        {
+            rest.Add(line);
+        }
+        return rest;
+    }
+
+    public void WaitForExit() => Assert.True(process.WaitForExit(30_000), "The store probe did not exit.");
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(30_000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        process.Dispose();
+    }
+}
+
+internal static class StoreAssert
+{
+    /// <summary>Same type and, for floats, the same bits (so NaN payloads and -0 count).</summary>
+    public static void SameValue(object expected, object? actual, string context)
+    {
+        Assert.True(actual != null, $"{context}: missing, expected {Show(expected)}");
+        Assert.True(expected.GetType() == actual.GetType(), $"{context}: expected {Show(expected)}, got {Show(actual)}");
+        bool same = (expected, actual) switch
+        {
+            (float e, float a) => BitConverter.SingleToInt32Bits(e) == BitConverter.SingleToInt32Bits(a),
+            _ => expected.Equals(actual),
+        };
+        Assert.True(same, $"{context}: expected {Show(expected)}, got {Show(actual)}");
+    }
+
+    public static void SameEntries(IReadOnlyDictionary<string, object> expected, IReadOnlyDictionary<string, object> actual, string context)
+    {
+        Assert.True(expected.Keys.Order(StringComparer.Ordinal).SequenceEqual(actual.Keys.Order(StringComparer.Ordinal)),
+            $"{context}: keys {string.Join(",", actual.Keys.Order(StringComparer.Ordinal))}, expected {string.Join(",", expected.Keys.Order(StringComparer.Ordinal))}");
+        foreach ((string key, object value) in expected)
+        {
+            SameValue(value, actual[key], $"{context}, key {key}");
+        }
+    }
+
+    public static bool Matches(IReadOnlyDictionary<string, object> expected, IReadOnlyDictionary<string, object> actual)
+    {
+        try
+        {
+            SameEntries(expected, actual, "");
+            return true;
+        }
+        catch (Xunit.Sdk.XunitException)
+        {
+            return false;
+        }
+    }
+
+    private static string Show(object v) => v is float f ? $"float {f} (0x{BitConverter.SingleToInt32Bits(f):X8})" : $"{v.GetType().Name} {v}";
+}

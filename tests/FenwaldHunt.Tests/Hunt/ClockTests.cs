@@ -1,0 +1,74 @@
+using Fenwald.Engine.Mathematics;
+using FenwaldHunt.Core;
+using FenwaldHunt.Hunt;
+
+namespace FenwaldHunt.Tests.Hunt;
+
+public sealed class ClockTests
+{
+    [Theory]
+    [InlineData(65.2f, "1:5")]
+    [InlineData(59.6f, "0:60")]
+    [InlineData(300f, "5:0")]
+    [InlineData(9.99f, "0:10")]
+    [InlineData(0.4f, "0:0")]
+    public void The_clock_text_has_no_leading_zeros(float seconds, string text) => Assert.Equal(text, Timer.Format(seconds));
+
+    [Fact]
+    public void The_scene_stands_still_until_the_objective_is_confirmed()
+    {
+        var f = new HuntFixture();
+        Assert.Equal(Timer.FrozenTimeScale, f.Runtime.Time.TimeScale);
+        f.Host.Run(500);
+        Assert.Equal(300f, f.Clock.time);
+        Assert.False(f.Hunt.ObjectivePanelButton!.ActiveSelf); // offered only after 3 s of game time
+        f.Hunt.OnObjectiveOk();
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+        f.RunGameSeconds(3.1);
+        Assert.True(f.Hunt.ObjectivePanelButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_clock_counts_game_time_stops_while_paused_turns_red_and_times_out_once()
+    {
+        var f = new HuntFixture();
+        f.Confirm();
+        f.Clock.time = 12f;
+        f.Runtime.Time.TimeScale = 0.5f; // slow motion stretches the countdown
+        f.Host.Run(100); // 2 real seconds = 1 game second
+        Assert.Equal(11f, f.Clock.time, 1);
+        Assert.Equal("0:11", f.Clock.timerText!.Content);
+        Assert.Equal(Color.White, f.Clock.timerText.Color);
+
+        f.Hunt.OnTapPause();
+        string shown = f.Clock.timerText.Content;
+        f.Host.Run(200);
+        Assert.Equal(shown, f.Clock.timerText.Content);
+        Assert.Equal(11f, f.Clock.time, 1);
+
+        f.Hunt.OnTapResume();
+        f.RunGameSeconds(1.5);
+        Assert.Equal(Color.Red, f.Clock.timerText.Color);
+        f.Clock.time = 0.001f; // the next frame's delta overshoots zero
+        f.RunGameSeconds(2);
+        Assert.True(Global_Scripts.timeOver);
+        Assert.Equal(1, f.Count("Level_Fail_Mode_"));
+        Assert.Equal(Color.Red, f.Clock.timerText.Color);
+        f.RunGameSeconds(5);
+        Assert.True(f.Hunt.failedPanel!.ActiveSelf);
+        Assert.Equal(1, f.Count("Level_Fail_Mode_"));
+    }
+
+    [Fact]
+    public void Running_out_of_time_after_the_last_kill_does_not_fail_the_level()
+    {
+        var f = new HuntFixture();
+        f.Confirm();
+        f.Hunt.TotalTargets = 1;
+        Animals.DamageManager.KilledAnimal = 1;
+        f.Hunt.CheckForAllAnimalsKilled();
+        f.Clock.time = 0.5f;
+        f.RunGameSeconds(2);
+        Assert.Equal(0, f.Count("Level_Fail_Mode_"));
+    }
+}
