@@ -207,5 +207,5 @@ public static class SmokeSceneBuilder
 public sealed class SceneCaption : Behaviour
 {
     protected override void OnGUI(Fenwald.Engine.UI.GuiContext gui) =>
-        gui.Label(new Rect(16f, 12f, 600f, 30f), "Fenwald renderer smoke scene", 20, new Color(1f, 1f, 1f, 0.9f));
+        gui.Label(new Rect(16f, Runtime.Screen.Height - 36f, 600f, 30f), "Fenwald renderer smoke scene", 20, new Color(1f, 1f, 1f, 0.9f));
 }
