@@ -13,12 +13,13 @@ namespace Fenwald.SmokeScene;
 /// </summary>
 internal static class Program
 {
-    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N]";
+    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N] [--drop]";
 
     private static int Main(string[] args)
     {
         var options = new DesktopHostOptions { Title = "Fenwald Hunt" };
         uint seed = 7;
+        bool drop = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -45,6 +46,9 @@ internal static class Program
                 case "--fullscreen":
                     options.FullScreen = true;
                     break;
+                case "--drop":
+                    drop = true;
+                    break;
                 default:
                     Console.Error.WriteLine($"Unknown or incomplete argument '{a}'.");
                     Console.Error.WriteLine(Usage);
@@ -57,6 +61,21 @@ internal static class Program
         }
 
         var runtime = new GameRuntime(seed: seed);
+        if (drop)
+        {
+            // Physics runs on a fixed frame clock so the drop plays out the same on any machine.
+            options.FixedFrameDelta = 1.0 / 60.0;
+            using var dropHost = new DesktopHost(runtime, options);
+            DropScene scene;
+            using (runtime.BeginBuild())
+            {
+                scene = DropScene.Build(runtime, seed);
+            }
+            StandardServices.AddTo(dropHost);
+            int code = dropHost.Run();
+            Console.WriteLine(scene.Report());
+            return code;
+        }
         using var host = new DesktopHost(runtime, options);
         using (runtime.BeginBuild())
         {

@@ -75,7 +75,8 @@ public static class SmokeSceneBuilder
         return camera;
     }
 
-    private static HeightField MakeTerrain(uint seed)
+    /// <summary>The terrain the smoke scene draws (the same heights for the same seed).</summary>
+    public static HeightField MakeTerrain(uint seed)
     {
         var field = new HeightField(129, 129, 512f, 512f, new Vector3(-256f, 0f, -256f));
         var noise = new ValueNoise(seed);
