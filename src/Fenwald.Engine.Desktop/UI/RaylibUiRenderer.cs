@@ -11,7 +11,7 @@ namespace Fenwald.Engine.Desktop.UI;
 
 /// <summary>
 /// Draws the UI over the finished 3D frame: every canvas in sort order (triangle batches through rlgl, text runs with
-/// the <see cref="FontLibrary"/>, each clipped by scissor), then the immediate-mode GUI pass (boxes and labels).
+/// the <see cref="FontLibrary"/>, each clipped by scissor), then the immediate-mode GUI pass (boxes, textures, labels).
 /// Call <see cref="Draw"/> inside the frame (between BeginDrawing and EndDrawing) after the 3D pass, on the window's
 /// thread. It installs the real font metrics into the runtime's <see cref="UiSystem"/> on first use.
 /// Alpha is straight (not premultiplied) and blended with raylib's default alpha blending.
@@ -165,6 +165,14 @@ public sealed class RaylibUiRenderer : IDisposable
         {
             Mathematics.Color32 c = color.ToColor32();
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), new Color(c.R, c.G, c.B, c.A));
+        }
+        foreach (GuiTexture t in gui.Textures)
+        {
+            Texture2D gpu = textures.Get(t.Texture);
+            Mathematics.Color32 c = t.Color.ToColor32();
+            var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
+            var dest = new Rectangle(t.Rect.X, t.Rect.Y, t.Rect.Width, t.Rect.Height);
+            Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, new Color(c.R, c.G, c.B, c.A));
         }
         foreach (GuiLabel label in gui.Labels)
         {
