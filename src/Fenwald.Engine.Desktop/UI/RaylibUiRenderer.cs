@@ -11,7 +11,7 @@ namespace Fenwald.Engine.Desktop.UI;
 
 /// <summary>
 /// Draws the UI over the finished 3D frame: every canvas in sort order (triangle batches through rlgl, text runs with
-/// the <see cref="FontLibrary"/>, each clipped by scissor), then the immediate-mode GUI pass (boxes, textures, labels).
+/// the <see cref="FontLibrary"/>, each clipped by scissor), then the immediate-mode GUI pass (boxes and labels).
 /// Call <see cref="Draw"/> inside the frame (between BeginDrawing and EndDrawing) after the 3D pass, on the window's
 /// thread. It installs the real font metrics into the runtime's <see cref="UiSystem"/> on first use.
 /// Alpha is straight (not premultiplied) and blended with raylib's default alpha blending.
@@ -161,23 +161,35 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         gui.Clear();
         runtime.RunGuiPass(gui);
-        foreach ((EngineRect rect, EngineColor color) in gui.Boxes)
+        foreach (GuiCommand cmd in gui.Commands)
         {
-            Mathematics.Color32 c = color.ToColor32();
-            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), new Color(c.R, c.G, c.B, c.A));
+            switch (cmd.Kind)
+            {
+                case GuiCommandKind.Box:
+                {
+                    (EngineRect rect, EngineColor color) = gui.Boxes[cmd.Index];
+                    Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+                    break;
+                }
+                case GuiCommandKind.Texture:
+                {
+                    GuiTexture t = gui.Textures[cmd.Index];
+                    Texture2D gpu = textures.Get(t.Texture);
+                    var source = new Rectangle(t.Uv.X * gpu.Width, t.Uv.Y * gpu.Height, t.Uv.Width * gpu.Width, t.Uv.Height * gpu.Height);
+                    Raylib.DrawTexturePro(gpu, source, new Rectangle(t.Rect.X, t.Rect.Y, t.Rect.Width, t.Rect.Height), Vector2.Zero, 0f, ToRaylib(t.Tint));
+                    break;
+                }
+                default:
+                    DrawLabel(gui.Labels[cmd.Index], ui.FontMetrics);
+                    break;
+            }
         }
-        foreach (GuiTexture t in gui.Textures)
-        {
-            Texture2D gpu = textures.Get(t.Texture);
-            Mathematics.Color32 c = t.Color.ToColor32();
-            var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
-            var dest = new Rectangle(t.Rect.X, t.Rect.Y, t.Rect.Width, t.Rect.Height);
-            Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, new Color(c.R, c.G, c.B, c.A));
-        }
-        foreach (GuiLabel label in gui.Labels)
-        {
-            DrawLabel(label, ui.FontMetrics);
-        }
+    }
+
+    private static Color ToRaylib(EngineColor color)
+    {
+        Mathematics.Color32 c = color.ToColor32();
+        return new Color(c.R, c.G, c.B, c.A);
     }
 
     /// <summary>Lays a label out in its rectangle (screen pixels; markup, wrapping and alignment as for canvas text) and draws it.</summary>
