@@ -90,6 +90,100 @@ public sealed partial class Gun : Behaviour
 
     private Routine? gunPartsRoutine;
 
+    private bool setUp;
+
+    protected override void Awake()
+    {
+        rotationTemp = Transform.LocalRotation;
+        positionTemp = Transform.LocalPosition;
+        AudioSource own = GameObject.GetOrAddComponent<AudioSource>();
+        own.PlayOnAwake = false;
+    }
+
+    protected override void Start() => SetUp();
+
+    /// <summary>First activation: clips keep animating off screen, the view controller and audio source found, the resting view remembered.</summary>
+    private void SetUp()
+    {
+        if (setUp)
+        {
+            return;
+        }
+        setUp = true;
+        if (AnimationPlayer is { } anim)
+        {
+            anim.CullingMode = Fenwald.Engine.Animation.AnimationCullingMode.AlwaysAnimate;
+        }
+        FindViewController();
+        Zooming = false;
+        audiosource = GetComponent<AudioSource>();
+        if (NormalCamera != null)
+        {
+            fovTemp = NormalCamera.FieldOfView;
+        }
+        AmmoIn = Math.Min(AmmoIn, 1);
+    }
+
+    protected override void Update()
+    {
+        if (!BulletExists && Time.TimeScale != 1f && !endCamState && Core.Global_Scripts.GameStarted)
+        {
+            SlowMotion(1f, 1f);
+        }
+        if (!Zooming && mainSlider != null)
+        {
+            mainSlider.Value = 0f;
+        }
+        if (HideGunWhileZooming && HasViewController && ViewCameraEnabled)
+        {
+            HideGunModel(!Zooming);
+        }
+        Fenwald.Engine.Animation.Animation? anim = AnimationPlayer;
+        if (anim == null || !Active)
+        {
+            return;
+        }
+        RunFiringStates(anim);
+        if (HasViewController)
+        {
+            ApplyLook(Zooming ? MouseSensitiveZoom : MouseSensitive, Zooming);
+        }
+        StepFieldOfView();
+        if (audiosource != null)
+        {
+            audiosource.Pitch = MathF.Max(Time.TimeScale, 0.5f);
+        }
+    }
+
+    /// <summary>After every update: detach the bullet camera when asked, and hand the view back unless a followed bullet flies.</summary>
+    protected override void LateUpdate()
+    {
+        if (BulletExists && camDetachChk)
+        {
+            followCam?.Transform.SetParent(null, worldPositionStays: true);
+            camDetachChk = false;
+        }
+        if (FollowChk && BulletExists)
+        {
+            return;
+        }
+        if (NormalCamera is { Enabled: false })
+        {
+            NormalCamera.Enabled = true;
+            if (gunCam != null)
+            {
+                gunCam.Enabled = true;
+            }
+            if (followCam != null)
+            {
+                followCam.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>True while the last bullet object has not gone away.</summary>
+    public bool BulletExists => bullet is { IsDestroyed: false };
+
     /// <summary>
     /// Ends a kill shot once its bullet has gone away: the impact sound when time was slowed, time back to normal,
     /// the shooter figure hidden, the bullet camera parked back under the view camera, the hip crosshair back

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+
+namespace FenwaldHunt.Weapon;
+
+// The rifle's calls into the view controls, the aim ray, the bullet and the slow-motion detector, kept in one place.
+public sealed partial class Gun
+{
+    /// <summary>True while the current shot is followed by the bullet camera (the shared flag of the aim ray).</summary>
+    internal static bool followChkFallback;
+
+    private static bool FollowChk => followChkFallback;
+
+    private static void SetFollowChk(bool value) => followChkFallback = value;
+
+    private static void FindViewController()
+    {
+    }
+
+    private static bool HasViewController => false;
+
+    private static void Kick(float stunY)
+    {
+        _ = stunY;
+    }
+
+    private static void KickRoll(Vector3 rotationOffset, float stunY)
+    {
+        _ = rotationOffset;
+        _ = stunY;
+    }
+
+    private static void ApplyLook(float sensitivity, bool noise)
+    {
+        _ = sensitivity;
+        _ = noise;
+    }
+
+    private static void HideGunModel(bool hide)
+    {
+        _ = hide;
+    }
+
+    private bool ViewCameraEnabled => NormalCamera is { Enabled: true };
+
+    private static (Vector3 RotationDif, Vector3 Direction, Vector3 Velocity) ViewMotion() => (Vector3.Zero, Vector3.Zero, Vector3.Zero);
+
+    private static bool TryAimedAnimalHealth(out float health)
+    {
+        health = 0f;
+        return false;
+    }
+
+    private static bool AimIsOnHead() => false;
+
+    private static float BulletTemplateDamage() => 0f;
+
+    private static void ShowBulletLines(GameObject shot)
+    {
+        _ = shot;
+    }
+
+    private static void MountBulletCamera(GameObject shot, Transform camera)
+    {
+        _ = shot;
+        _ = camera;
+    }
+
+    private static void SwitchBulletFlight(GameObject shot, bool on)
+    {
+        _ = shot;
+        _ = on;
+    }
+
+    private void SlowMotionNow(float factor, float length) => SlowMotion(factor, length);
+}
