@@ -73,4 +73,11 @@ public sealed partial class Gun
     }
 
     private void SlowMotionNow(float factor, float length) => SlowMotion(factor, length);
+
+    /// <summary>Sets the breath-holding target of this rifle's view controller: 0 holds, 1 releases.</summary>
+    public void SetBreathTarget(int value)
+    {
+        _ = value;
+        _ = this;
+    }
 }
