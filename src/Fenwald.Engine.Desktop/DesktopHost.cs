@@ -37,7 +37,11 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopHostOptions Options { get; }
 
-    /// <summary>Drawn each frame after the 3D pass and screen effects, in screen pixels (the UI renderer belongs here).</summary>
+    /// <summary>
+    /// Drawn each frame after the 3D pass and screen effects, in screen pixels, inside the frame (so screenshots
+    /// include them). The UI renderer belongs here; it runs the GUI pass itself, so also set
+    /// <see cref="RaylibRenderer.GuiDrawer"/> to null when adding it.
+    /// </summary>
     public List<Action<GameRuntime>> Overlays { get; } = [];
 
     /// <summary>Services driven with the loop (audio, platform); see <see cref="IDesktopService"/>.</summary>

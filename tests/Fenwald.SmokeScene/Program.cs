@@ -65,8 +65,9 @@ internal static class Program
 
     /// <summary>
     /// UI PLACEHOLDER for the integrator: once the UI toolkit lands, add here a few UI texts, a button and an image
-    /// with a partial fill amount on a canvas, and register the toolkit's renderer in <c>host.Overlays</c>. The
-    /// windowed smoke test then covers UI drawing too.
+    /// with a partial fill amount on a canvas, register the toolkit's renderer in <c>host.Overlays</c> (after
+    /// <c>host.Open()</c>, sharing <c>host.Renderer.Textures</c>) and set <c>host.Renderer.GuiDrawer = null</c>, because
+    /// that renderer runs the GUI pass itself. The windowed smoke test then covers UI drawing too.
     /// </summary>
     private static void AddUserInterface(DesktopHost host, GameRuntime runtime)
     {

@@ -117,7 +117,7 @@ public static class SmokeSceneBuilder
     {
         var b = new MeshBuilder();
         b.Append(MeshFactory.Cylinder(0.25f, 0.18f, 2.4f, 5, false), Matrix4x4.CreateTranslation(0f, 1.2f, 0f), new Color(0.42f, 0.3f, 0.18f));
-        Mesh crown = MeshFactory.Sphere(1f, 6, 4).ToFlatShaded();
+        Mesh crown = MeshFactory.Sphere(1f, 6, 4);
         b.Append(crown, Matrix4x4.CreateScale(2.1f, 1.8f, 2.1f) * Matrix4x4.CreateTranslation(0f, 3.6f, 0f), new Color(0.3f, 0.5f, 0.2f));
         return b.Build("broadleaf");
     }

@@ -38,6 +38,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private string? pendingScreenshot;
     private int drawCalls, triangles, instances;
     private bool disposed;
+    private bool inTextureMode;
 
     /// <summary>Creates the renderer; <paramref name="overlays"/> is used as <see cref="Overlays"/> when given (the host shares its list).</summary>
     public RaylibRenderer(List<Action<GameRuntime>>? overlays = null)
@@ -60,7 +61,10 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     /// <summary>Screen-space drawing after the 3D pass and effects, inside the frame, in list order (the UI renderer goes here).</summary>
     public List<Action<GameRuntime>> Overlays { get; }
 
-    /// <summary>Draws what behaviours recorded in their GUI hook; by default boxes and labels in raylib's built-in font. Null skips the GUI pass.</summary>
+    /// <summary>
+    /// Runs the GUI pass and draws what behaviours recorded (by default boxes and labels in raylib's built-in font).
+    /// Set it to null when an overlay runs the GUI pass itself (the UI toolkit's renderer does), so it runs once.
+    /// </summary>
     public Action<GuiContext>? GuiDrawer { get; set; } = DrawGuiWithDefaultFont;
 
     /// <summary>Uploads engine textures (materials, LUTs); overlays may share it.</summary>
@@ -121,6 +125,14 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         finally
         {
+            // A fault mid-view must not leave GL state behind for the overlays and the next frame.
+            if (inTextureMode)
+            {
+                Raylib.EndTextureMode();
+                inTextureMode = false;
+            }
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableScissorTest();
             Raylib.EndDrawing();
             meshes.EndFrame();
             LastStats = new RenderStats(drawCalls, triangles, instances, frame.Views.Count, meshes.Count);
@@ -151,6 +163,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             EnsureTarget(fbW, fbH);
             Raylib.BeginTextureMode(target);
+            inTextureMode = true;
         }
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
@@ -198,6 +211,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         if (grade != null)
         {
             Raylib.EndTextureMode();
+            inTextureMode = false;
             Composite(grade, x, y, w, h, glY);
         }
     }

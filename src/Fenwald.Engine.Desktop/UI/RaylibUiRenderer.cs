@@ -161,15 +161,35 @@ public sealed class RaylibUiRenderer : IDisposable
     {
         gui.Clear();
         runtime.RunGuiPass(gui);
-        foreach ((EngineRect rect, EngineColor color) in gui.Boxes)
+        foreach (GuiCommand cmd in gui.Commands)
         {
-            Mathematics.Color32 c = color.ToColor32();
-            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), new Color(c.R, c.G, c.B, c.A));
+            switch (cmd.Kind)
+            {
+                case GuiCommandKind.Box:
+                {
+                    (EngineRect rect, EngineColor color) = gui.Boxes[cmd.Index];
+                    Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+                    break;
+                }
+                case GuiCommandKind.Texture:
+                {
+                    GuiTexture t = gui.Textures[cmd.Index];
+                    Texture2D gpu = textures.Get(t.Texture);
+                    var source = new Rectangle(t.Uv.X * gpu.Width, t.Uv.Y * gpu.Height, t.Uv.Width * gpu.Width, t.Uv.Height * gpu.Height);
+                    Raylib.DrawTexturePro(gpu, source, new Rectangle(t.Rect.X, t.Rect.Y, t.Rect.Width, t.Rect.Height), Vector2.Zero, 0f, ToRaylib(t.Tint));
+                    break;
+                }
+                default:
+                    DrawLabel(gui.Labels[cmd.Index], ui.FontMetrics);
+                    break;
+            }
         }
-        foreach (GuiLabel label in gui.Labels)
-        {
-            DrawLabel(label, ui.FontMetrics);
-        }
+    }
+
+    private static Color ToRaylib(EngineColor color)
+    {
+        Mathematics.Color32 c = color.ToColor32();
+        return new Color(c.R, c.G, c.B, c.A);
     }
 
     /// <summary>Lays a label out in its rectangle (screen pixels; markup, wrapping and alignment as for canvas text) and draws it.</summary>

@@ -19,7 +19,8 @@ public interface IFramePresenter
 /// </summary>
 public sealed class GameRuntime
 {
-    private readonly List<EngineSystem> systems = [];
+    // Systems are iterated through an array that is replaced, never mutated, so a hook may create a system safely.
+    private EngineSystem[] systems = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = [];
     private readonly List<GameObject> pendingDestroy = [];
     private readonly List<Component> pendingComponentDestroy = [];
@@ -182,8 +183,9 @@ public sealed class GameRuntime
         }
         var created = new T();
         systemsByType[typeof(T)] = created;
-        systems.Add(created);
-        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        EngineSystem[] next = [.. systems, created];
+        Array.Sort(next, static (a, b) => a.Order.CompareTo(b.Order));
+        systems = next;
         created.Attach(this);
         return created;
     }

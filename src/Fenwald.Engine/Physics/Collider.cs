@@ -24,12 +24,20 @@ public abstract class Collider : Behaviour
     private Bounds bounds;
     private Rigidbody? body;
     private int bodyEpoch = -1;
+    private Core.Transform? ownTransform;
+    private Core.Transform? bodyParent;
 
     internal PhysicsWorld? World;
     internal int ProxyId = -1;
     internal int Id = -1;
+    internal int DynamicIndex = -1;
+    internal int ReceiverKey = -1;
+    internal PhysicsHook ReceiverHooks;
     internal int SlotIndex = -1;
     internal Matrix4x4 WorldMatrix;
+
+    /// <summary>Whether the last <see cref="Refresh"/> that changed anything was caused by the transform moving.</summary>
+    internal bool Moved;
 
     /// <summary>A trigger reports overlaps (enter, stay, exit) and stops nothing; rays see it per <see cref="PhysicsWorld.QueriesHitTriggers"/>.</summary>
     public bool IsTrigger
@@ -57,10 +65,12 @@ public abstract class Collider : Behaviour
         get
         {
             int epoch = World?.BodyEpoch ?? 0;
-            if (epoch != bodyEpoch || World == null)
+            Core.Transform? parent = Transform.Parent;
+            if (epoch != bodyEpoch || World == null || parent != bodyParent)
             {
                 body = GameObject.GetComponentInParent<Rigidbody>();
                 bodyEpoch = epoch;
+                bodyParent = parent;
             }
             return body is { IsAlive: true } ? body : null;
         }
@@ -77,6 +87,9 @@ public abstract class Collider : Behaviour
     }
 
     internal abstract ShapeKind Kind { get; }
+
+    /// <summary>The bounds as of the last refresh (the world refreshes every collider at the start of a fixed step).</summary>
+    internal Bounds CachedBounds => bounds;
 
     /// <summary>Nearest point of the collider's volume to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point)
@@ -121,14 +134,16 @@ public abstract class Collider : Behaviour
     /// <summary>Recomputes the world shape if the transform or a parameter changed; true when it did.</summary>
     internal bool Refresh()
     {
-        int tv = Transform.Version;
+        Core.Transform t = ownTransform ??= Transform;
+        int tv = t.Version;
         if (tv == seenTransformVersion && shapeVersion == seenShapeVersion)
         {
             return false;
         }
+        Moved = seenTransformVersion != tv && seenTransformVersion != int.MinValue;
         seenTransformVersion = tv;
         seenShapeVersion = shapeVersion;
-        WorldMatrix = Transform.LocalToWorldMatrix;
+        WorldMatrix = t.LocalToWorldMatrix;
         bounds = ComputeWorldShape(WorldMatrix);
         return true;
     }
@@ -147,6 +162,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Sphere against the cached world shape: false when apart; else the surface contact.</summary>
     internal abstract bool SphereContact(Vector3 center, float radius, out ShapeContact contact);
+
+    /// <summary>Whether a sphere touches the cached world shape (no contact details; may be cheaper).</summary>
+    internal virtual bool SphereOverlaps(Vector3 center, float radius) => SphereContact(center, radius, out _);
 
     /// <summary>Spheres (xyz centre, w radius) covering a convex shape, for overlap tests and contacts; boxes give their corners with radius 0.</summary>
     internal abstract void ProbeSpheres(List<Vector4> into);

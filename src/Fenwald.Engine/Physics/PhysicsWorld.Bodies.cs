@@ -89,6 +89,8 @@ public sealed partial class PhysicsWorld
             if (pair.Own == c || pair.Other == c)
             {
                 staleKeys.Add(key);
+                // Whatever rested on it must fall again.
+                pair.Body.WakeUp();
             }
         }
         foreach (long key in staleKeys)
@@ -543,11 +545,11 @@ public sealed partial class PhysicsWorld
             }
             if (enter)
             {
-                Deliver(self, message, static (b, m) => b.OnCollisionEnter(m), "OnCollisionEnter");
+                Deliver(self, message, PhysicsHook.CollisionEnter, static (b, m) => b.OnCollisionEnter(m), "OnCollisionEnter");
             }
             else
             {
-                Deliver(self, message, static (b, m) => b.OnCollisionExit(m), "OnCollisionExit");
+                Deliver(self, message, PhysicsHook.CollisionExit, static (b, m) => b.OnCollisionExit(m), "OnCollisionExit");
             }
         }
     }

@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
         CollectCandidates(new Bounds(center, new Vector3(radius * 2f)), queryScratch);
         foreach (Collider c in queryScratch)
         {
-            if (Accepts(c, layerMask, withTriggers) && c.SphereContact(center, radius, out _))
+            if (Accepts(c, layerMask, withTriggers) && c.SphereOverlaps(center, radius))
             {
                 result.Add(c);
             }
@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
         ShapeContact bestContact = default;
         foreach (Collider c in queryScratch)
         {
-            if (!Accepts(c, layerMask, withTriggers) || c.SphereContact(origin, radius, out _))
+            if (!Accepts(c, layerMask, withTriggers) || c.SphereOverlaps(origin, radius))
             {
                 continue;
             }
@@ -164,13 +164,13 @@ public sealed partial class PhysicsWorld
         for (float s = start; s <= maxT + step; s += step)
         {
             float at = MathF.Min(s, maxT);
-            if (c.SphereContact(o + (d * at), r, out _))
+            if (c.SphereOverlaps(o + (d * at), r))
             {
                 float lo = prev, hi = at;
                 for (int i = 0; i < 24; i++)
                 {
                     float mid = (lo + hi) * 0.5f;
-                    if (c.SphereContact(o + (d * mid), r, out _))
+                    if (c.SphereOverlaps(o + (d * mid), r))
                     {
                         hi = mid;
                     }

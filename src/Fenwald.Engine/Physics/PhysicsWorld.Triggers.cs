@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
 
 namespace Fenwald.Engine.Physics;
 
@@ -54,14 +55,15 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            CollectCandidates(t.Bounds, triggerScratch);
+            Bounds tb = t.CachedBounds;
+            CollectCandidates(tb, triggerScratch);
             foreach (Collider o in triggerScratch)
             {
                 if (o == t || (o.IsTrigger && o.Id < t.Id) || !CanPair(t, o))
                 {
                     continue;
                 }
-                if (!t.Bounds.Intersects(o.Bounds) || !Overlaps(t, o))
+                if (!tb.Intersects(o.CachedBounds) || !Overlaps(t, o))
                 {
                     continue;
                 }
@@ -71,7 +73,11 @@ public sealed partial class PhysicsWorld
                     if (pair.Stamp != triggerStamp)
                     {
                         pair.Stamp = triggerStamp;
-                        triggerEvents.Add(new TriggerEvent(pair, TriggerKind.Stay));
+                        // Most pairs (a sensing sphere over rocks and trees) have nobody listening for stay.
+                        if (((Receivers(t) | Receivers(o)) & PhysicsHook.TriggerStay) != 0)
+                        {
+                            triggerEvents.Add(new TriggerEvent(pair, TriggerKind.Stay));
+                        }
                     }
                 }
                 else
@@ -121,15 +127,48 @@ public sealed partial class PhysicsWorld
         switch (kind)
         {
             case TriggerKind.Enter:
-                Deliver(self, other, static (b, o) => b.OnTriggerEnter(o), "OnTriggerEnter");
+                Deliver(self, other, PhysicsHook.TriggerEnter, static (b, o) => b.OnTriggerEnter(o), "OnTriggerEnter");
                 break;
             case TriggerKind.Stay:
-                Deliver(self, other, static (b, o) => b.OnTriggerStay(o), "OnTriggerStay");
+                Deliver(self, other, PhysicsHook.TriggerStay, static (b, o) => b.OnTriggerStay(o), "OnTriggerStay");
                 break;
             default:
-                Deliver(self, other, static (b, o) => b.OnTriggerExit(o), "OnTriggerExit");
+                Deliver(self, other, PhysicsHook.TriggerExit, static (b, o) => b.OnTriggerExit(o), "OnTriggerExit");
                 break;
         }
+    }
+
+    /// <summary>The hooks overridden by behaviours on a collider's object and its body's object, cached until their component lists change.</summary>
+    private static PhysicsHook Receivers(Collider c)
+    {
+        GameObject own = c.GameObject;
+        GameObject? bodyObject = c.AttachedRigidbody?.GameObject;
+        int key = own.Components.Count + (bodyObject != null && bodyObject != own ? bodyObject.Components.Count << 16 : 0);
+        if (key == c.ReceiverKey)
+        {
+            return c.ReceiverHooks;
+        }
+        PhysicsHook hooks = HooksOn(own);
+        if (bodyObject != null && bodyObject != own)
+        {
+            hooks |= HooksOn(bodyObject);
+        }
+        c.ReceiverKey = key;
+        c.ReceiverHooks = hooks;
+        return hooks;
+    }
+
+    private static PhysicsHook HooksOn(GameObject go)
+    {
+        PhysicsHook hooks = PhysicsHook.None;
+        foreach (Component comp in go.Components)
+        {
+            if (comp is Behaviour b)
+            {
+                hooks |= PhysicsHooks.For(b.GetType());
+            }
+        }
+        return hooks;
     }
 
     private static bool CanPair(Collider a, Collider b)
@@ -181,7 +220,7 @@ public sealed partial class PhysicsWorld
         probe.ProbeSpheres(probeA);
         foreach (Vector4 s in probeA)
         {
-            if (target.SphereContact(new Vector3(s.X, s.Y, s.Z), s.W, out _))
+            if (target.SphereOverlaps(new Vector3(s.X, s.Y, s.Z), s.W))
             {
                 return true;
             }
@@ -190,18 +229,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Calls a hook on the enabled behaviours of a collider's object and, when different, its rigid body's object.</summary>
-    internal static void Deliver<TArg>(Collider self, TArg arg, Action<Behaviour, TArg> call, string hookName)
+    internal static void Deliver<TArg>(Collider self, TArg arg, PhysicsHook hook, Action<Behaviour, TArg> call, string hookName)
     {
         GameObject own = self.GameObject;
-        DeliverTo(own, arg, call, hookName);
+        DeliverTo(own, arg, hook, call, hookName);
         Rigidbody? body = self.AttachedRigidbody;
         if (body != null && body.GameObject != own)
         {
-            DeliverTo(body.GameObject, arg, call, hookName);
+            DeliverTo(body.GameObject, arg, hook, call, hookName);
         }
     }
 
-    private static void DeliverTo<TArg>(GameObject go, TArg arg, Action<Behaviour, TArg> call, string hookName)
+    private static void DeliverTo<TArg>(GameObject go, TArg arg, PhysicsHook hook, Action<Behaviour, TArg> call, string hookName)
     {
         if (go.IsDestroyed)
         {
@@ -209,11 +248,24 @@ public sealed partial class PhysicsWorld
         }
         IReadOnlyList<Component> comps = go.Components;
         int n = comps.Count;
-        Behaviour[] pool = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(Math.Max(n, 1));
-        int k = 0;
+        int receivers = 0;
         for (int i = 0; i < n; i++)
         {
-            if (comps[i] is Behaviour b && b is not Collider && b is not Rigidbody)
+            if (comps[i] is Behaviour b && (PhysicsHooks.For(b.GetType()) & hook) != 0)
+            {
+                receivers++;
+            }
+        }
+        if (receivers == 0)
+        {
+            return;
+        }
+        // Snapshot first: a receiver may add or remove components.
+        Behaviour[] pool = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(receivers);
+        int k = 0;
+        for (int i = 0; i < n && k < receivers; i++)
+        {
+            if (comps[i] is Behaviour b && (PhysicsHooks.For(b.GetType()) & hook) != 0)
             {
                 pool[k++] = b;
             }

@@ -8,8 +8,10 @@ namespace Fenwald.Engine.Physics;
 /// rigid-body integration, contact and trigger notifications. Obtain it with <c>runtime.Physics</c>.
 /// <para>Each fixed step (after every behaviour's fixed update) it picks up moved colliders, integrates bodies,
 /// resolves their contacts and sends contact and trigger notifications. Queries see colliders where they were at the
-/// start of the current frame or fixed step; call <see cref="SyncTransforms"/> (or set
-/// <see cref="AutoSyncTransforms"/>) to query right after moving something in the same update.</para>
+/// start of the current frame or fixed step (colliders of bodies and controllers, and any collider that has moved
+/// before) or of the current fixed step (colliders that never moved); a collider's size or centre takes effect at
+/// once. Call <see cref="SyncTransforms"/> (or set <see cref="AutoSyncTransforms"/>) to query right after moving
+/// something in the same update.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
@@ -19,7 +21,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> colliders = [];
     private readonly AabbTree staticTree = new();
     private readonly AabbTree dynamicTree = new();
-    private readonly HashSet<Collider> inDynamicTree = [];
+    private readonly List<Collider> dynamicColliders = [];
     private readonly List<Collider> shapeDirty = [];
     private int nextId;
     private long syncedFrame = -1;
@@ -110,7 +112,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         foreach (Collider c in colliders)
         {
             bool dynamic = c.AttachedRigidbody != null || c is CharacterController;
-            if (dynamic && !inDynamicTree.Contains(c))
+            if (dynamic && c.DynamicIndex < 0)
             {
                 RemoveProxy(c);
                 InsertProxy(c, dynamic: true);
@@ -123,7 +125,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (dynamic)
         {
             c.ProxyId = dynamicTree.Insert(c, c.Bounds, DynamicMargin);
-            inDynamicTree.Add(c);
+            AddDynamic(c);
         }
         else
         {
@@ -137,8 +139,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             return;
         }
-        if (inDynamicTree.Remove(c))
+        if (c.DynamicIndex >= 0)
         {
+            RemoveDynamic(c);
             dynamicTree.Remove(c.ProxyId);
         }
         else
@@ -165,26 +168,63 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             return;
         }
-        if (inDynamicTree.Contains(c))
+        if (c.DynamicIndex >= 0)
         {
             dynamicTree.Move(c.ProxyId, c.Bounds, DynamicMargin);
         }
-        else
+        else if (c.Moved)
         {
             // A collider that moves once will likely move again: it leaves the static index for good.
             staticTree.Remove(c.ProxyId);
             c.ProxyId = dynamicTree.Insert(c, c.Bounds, DynamicMargin);
-            inDynamicTree.Add(c);
+            AddDynamic(c);
+        }
+        else
+        {
+            // A size or centre set while building the level: refit in place.
+            staticTree.Move(c.ProxyId, c.Bounds, 0f);
         }
     }
 
-    /// <summary>Picks up every collider that moved or changed shape since the last look.</summary>
-    public void SyncTransforms()
+    private void AddDynamic(Collider c)
     {
-        shapeDirty.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        c.DynamicIndex = dynamicColliders.Count;
+        dynamicColliders.Add(c);
+    }
+
+    private void RemoveDynamic(Collider c)
+    {
+        int last = dynamicColliders.Count - 1;
+        Collider moved = dynamicColliders[last];
+        dynamicColliders[c.DynamicIndex] = moved;
+        moved.DynamicIndex = c.DynamicIndex;
+        dynamicColliders.RemoveAt(last);
+        c.DynamicIndex = -1;
+    }
+
+    /// <summary>Picks up every collider that moved or changed shape since the last look.</summary>
+    public void SyncTransforms() => Sync(includeStatic: true);
+
+    /// <summary>
+    /// Updates the index for moved colliders: all of them, or only those that belong to bodies, controllers or have
+    /// moved before (a static collider moved during an update is picked up at the next fixed step).
+    /// </summary>
+    private void Sync(bool includeStatic)
+    {
+        ProcessShapeDirty();
+        if (includeStatic)
         {
-            UpdateProxy(colliders[i]);
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                UpdateProxy(colliders[i]);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < dynamicColliders.Count; i++)
+            {
+                UpdateProxy(dynamicColliders[i]);
+            }
         }
         if (staticTree.InsertsSinceRebuild > 16 && staticTree.InsertsSinceRebuild * 8 > staticTree.LeafCount)
         {
@@ -203,31 +243,41 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>A collider's size or centre changed: the next query picks it up even within the same update.</summary>
     internal void MarkShapeDirty(Collider c) => shapeDirty.Add(c);
 
+    private void ProcessShapeDirty()
+    {
+        if (shapeDirty.Count == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < shapeDirty.Count; i++)
+        {
+            if (shapeDirty[i].SlotIndex >= 0)
+            {
+                UpdateProxy(shapeDirty[i]);
+            }
+        }
+        shapeDirty.Clear();
+    }
+
     private void EnsureSynced()
     {
-        if (shapeDirty.Count > 0)
-        {
-            foreach (Collider c in shapeDirty)
-            {
-                if (c.SlotIndex >= 0)
-                {
-                    UpdateProxy(c);
-                }
-            }
-            shapeDirty.Clear();
-        }
+        ProcessShapeDirty();
         GameTime time = Runtime.Time;
-        if (AutoSyncTransforms || syncedFrame != time.FrameCount || syncedFixedStep != time.FixedStepCount || syncedInFixed != time.InFixedStep)
+        if (AutoSyncTransforms)
         {
             SyncTransforms();
+        }
+        else if (syncedFrame != time.FrameCount || syncedFixedStep != time.FixedStepCount || syncedInFixed != time.InFixedStep)
+        {
+            Sync(includeStatic: false);
         }
     }
 
     protected internal override void FixedStep()
     {
         SyncTransforms();
+        // Bodies update their own colliders' index entries as they move.
         StepBodies(Runtime.Time.FixedDeltaTime);
-        SyncTransforms();
         StepTriggers();
     }
 }

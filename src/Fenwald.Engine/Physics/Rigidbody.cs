@@ -107,7 +107,11 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Keeps the body's rotation fixed; contacts and torques do not turn it.</summary>
     public bool FreezeRotation { get; set; }
 
-    /// <summary>When false the body's colliders make no contacts (its motion is pure integration). Default true.</summary>
+    /// <summary>
+    /// When false the body's colliders make no contacts (its motion is pure integration). Default true. Fast
+    /// projectiles that sweep for hits themselves should turn it off (or carry only trigger colliders): contacts look
+    /// ahead by one step of motion and would slow a bullet that is about to reach the ground.
+    /// </summary>
     public bool DetectCollisions { get; set; } = true;
 
     /// <summary>

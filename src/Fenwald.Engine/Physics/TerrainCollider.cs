@@ -207,7 +207,7 @@ public sealed class TerrainCollider : Collider
             contact = new ShapeContact(new Vector3(c.X, surface, c.Z), n, ((surface - c.Y) * n.Y) + r);
             return true;
         }
-        if (c.Y - r > Bounds.Max.Y)
+        if (c.Y - r > MaxHeightAround(f, c, r))
         {
             return false;
         }
@@ -239,6 +239,42 @@ public sealed class TerrainCollider : Collider
             }
         }
         return found;
+    }
+
+    internal override bool SphereOverlaps(Vector3 c, float r)
+    {
+        HeightField? f = heightField;
+        if (f == null || !f.ContainsXZ(c.X, c.Z))
+        {
+            return false;
+        }
+        // The sphere's lowest point is under the surface: certainly touching. Above every height nearby: certainly not.
+        if (c.Y - r <= f.HeightAt(c.X, c.Z))
+        {
+            return true;
+        }
+        if (c.Y - r > MaxHeightAround(f, c, r))
+        {
+            return false;
+        }
+        return SphereContact(c, r, out _);
+    }
+
+    private float MaxHeightAround(HeightField f, Vector3 c, float r)
+    {
+        int b0 = Math.Clamp((int)((c.X - r - f.Origin.X) / f.CellX) / BlockCells, 0, blocksX - 1);
+        int b1 = Math.Clamp((int)((c.X + r - f.Origin.X) / f.CellX) / BlockCells, 0, blocksX - 1);
+        int k0 = Math.Clamp((int)((c.Z - r - f.Origin.Z) / f.CellZ) / BlockCells, 0, blocksZ - 1);
+        int k1 = Math.Clamp((int)((c.Z + r - f.Origin.Z) / f.CellZ) / BlockCells, 0, blocksZ - 1);
+        float max = float.MinValue;
+        for (int k = k0; k <= k1; k++)
+        {
+            for (int b = b0; b <= b1; b++)
+            {
+                max = MathF.Max(max, blockMax[(k * blocksX) + b]);
+            }
+        }
+        return max;
     }
 
     internal override Vector3 ClosestPointCore(Vector3 point)

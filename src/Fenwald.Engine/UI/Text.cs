@@ -8,6 +8,8 @@ namespace Fenwald.Engine.UI;
 /// A block of text laid out in its rectangle: wrapping, alignment, line spacing and rich-text markup
 /// (see <see cref="TextMarkup"/>; <c>&lt;size=N&gt;</c> sizes are canvas units like <see cref="FontSize"/>).
 /// The layout is cached until the content, a setting, the rectangle's size or the font metrics change.
+/// <para>Unlike other graphics a text is not a raycast target by default, so HUD labels never swallow clicks meant for
+/// the game or for the button they sit on; set <see cref="Graphic.RaycastTarget"/> to make a text clickable.</para>
 /// </summary>
 public sealed class Text : Graphic
 {

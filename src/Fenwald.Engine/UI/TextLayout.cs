@@ -85,7 +85,7 @@ public static class TextLayout
             }
         }
 
-        float baseSize = MathF.Max(settings.FontSize, 0f);
+        float baseSize = float.IsFinite(settings.FontSize) && settings.FontSize > 0f ? settings.FontSize : 0f;
         bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap;
         float maxWidth = wrap ? MathF.Max(box.X, 0f) : float.PositiveInfinity;
         var lines = new List<(int Start, int End)>();

@@ -1,3 +1,4 @@
+using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
@@ -14,6 +15,7 @@ public sealed class AdOverlay : Behaviour
     public event Action<bool>? CoverChanged;
 
     private bool covering;
+    private bool audioWasPaused;
 
     private LocalAdNetwork? Network => Runtime.Platform.Ads as LocalAdNetwork;
 
@@ -29,6 +31,16 @@ public sealed class AdOverlay : Behaviour
         if (now != covering)
         {
             covering = now;
+            // The game's sound stops while an ad covers it, and comes back as it was.
+            if (now)
+            {
+                audioWasPaused = Runtime.Audio.Paused;
+                Runtime.Audio.Paused = true;
+            }
+            else
+            {
+                Runtime.Audio.Paused = audioWasPaused;
+            }
             CoverChanged?.Invoke(now);
         }
         if (now && (Runtime.Input.GetKeyDown(Fenwald.Engine.Input.KeyCode.Escape) || Runtime.Input.GetMouseButtonDown(0)) && net.Showing!.Remaining < net.InterstitialSeconds - 1f)

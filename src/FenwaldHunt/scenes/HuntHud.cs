@@ -80,7 +80,10 @@ public static class HuntHud
         GameObject panel = ui.Shade(root, "ObjectivePanel", 0.45f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(720f, 420f));
         ui.Label(card.Transform, "Title", "MISSION", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -26f), new Vector2(680f, 70f), bold: true);
-        ui.Label(card.Transform, "Objective", objectiveLine, UiStyle.Heading, Color.White, Pin.Center, new Vector2(0f, 40f), new Vector2(640f, 130f));
+        Text objective = ui.Label(card.Transform, "Objective", "", UiStyle.Heading, Color.White, Pin.Center, new Vector2(0f, 40f), new Vector2(640f, 130f));
+        TypingText typing = panel.AddComponent<TypingText>();
+        typing.DlgBar_Text = objective;
+        panel.AddComponent<HuntBriefing>().message = objectiveLine;
         Text wait = ui.Label(card.Transform, "Preparing", "Preparing the hunting ground…", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 56f), new Vector2(640f, 40f));
         Button ok = ui.Button(card.Transform, "OK", "OK", UiStyle.Go, hunt.OnObjectiveOk, Pin.Bottom, new Vector2(0f, 34f), new Vector2(260f, 78f), UiStyle.Heading);
         ok.GameObject.SetActive(false);

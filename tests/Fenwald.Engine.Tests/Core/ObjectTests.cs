@@ -159,4 +159,30 @@ public sealed class ObjectTests
         Assert.All(Enumerable.Range(0, 1000).Select(_ => a.Range(3, 7)), v => Assert.InRange(v, 3, 6));
         Assert.All(Enumerable.Range(0, 1000).Select(_ => a.Value), v => Assert.InRange(v, 0f, 0.9999999f));
     }
+
+    private sealed class LateSystem : EngineSystem;
+
+    private sealed class CreatesSystem : EngineSystem
+    {
+        public bool Done;
+
+        protected internal override void FixedStep()
+        {
+            if (!Done)
+            {
+                Done = true;
+                Runtime.GetSystem<LateSystem>();
+            }
+        }
+    }
+
+    [Fact]
+    public void A_system_hook_may_create_another_system()
+    {
+        var rt = new GameRuntime();
+        rt.GetSystem<CreatesSystem>();
+        new HeadlessHost(rt, 0.05).Run(3);
+        Assert.True(rt.GetSystem<CreatesSystem>().Done);
+        Assert.NotNull(rt.FindSystem<LateSystem>());
+    }
 }

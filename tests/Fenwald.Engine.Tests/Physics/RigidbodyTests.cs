@@ -134,6 +134,7 @@ public sealed class RigidbodyTests
     {
         var f = new PhysicsFixture();
         BoxCollider table = f.Box("table", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        ContactLog tableLog = table.GameObject.AddComponent<ContactLog>();
         GameObject body = f.Runtime.CreateObject("deadDeer");
         body.Transform.Position = new Vector3(0.2f, 2.5f, 0);
         body.Transform.Rotation = Rotation.Euler(10, 0, 5);
@@ -147,6 +148,9 @@ public sealed class RigidbodyTests
         Assert.True(f.Host.RunUntil(() => rb.IsSleeping, 800));
         Assert.NotEmpty(log.Enters);
         Assert.All(log.Enters, c => Assert.Same(table, c.Collider));
+        // The static side hears it too, with the body's collider as the other side.
+        Assert.Contains(tableLog.Enters, c => c.Collider == torso || c.Collider == head);
+        Assert.All(tableLog.Enters, c => Assert.Same(rb, c.Rigidbody));
         // Resting on top: nothing below the table's top face.
         Assert.InRange(torso.Bounds.Min.Y, 0.97f, 1.1f);
         Assert.InRange(head.Bounds.Min.Y, 0.97f, 1.3f);
@@ -154,6 +158,25 @@ public sealed class RigidbodyTests
         Assert.False(rb.IsSleeping);
         f.Steps(1);
         Assert.True(rb.Velocity.Z > 0f);
+    }
+
+    [Fact]
+    public void A_sleeping_body_falls_again_when_what_it_rests_on_goes_away()
+    {
+        var f = new PhysicsFixture();
+        BoxCollider crate = f.Box("crate", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        f.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        GameObject body = f.Runtime.CreateObject("casing");
+        body.Transform.Position = new Vector3(0, 2.3f, 0);
+        body.AddComponent<SphereCollider>().Radius = 0.1f;
+        Rigidbody rb = body.AddComponent<Rigidbody>();
+        Assert.True(f.Host.RunUntil(() => rb.IsSleeping, 400));
+        Assert.Equal(2.1f, body.Transform.Position.Y, 1);
+        f.Runtime.Destroy(crate.GameObject);
+        f.Steps(1);
+        Assert.False(rb.IsSleeping);
+        Assert.True(f.Host.RunUntil(() => rb.IsSleeping, 400));
+        Assert.Equal(0.1f, body.Transform.Position.Y, 1);
     }
 
     [Fact]

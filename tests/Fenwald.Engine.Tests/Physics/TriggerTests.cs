@@ -100,6 +100,27 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_receiver_that_throws_is_logged_and_the_other_side_still_hears()
+    {
+        (PhysicsFixture f, _, BoxCollider walker, TriggerLog zoneLog, TriggerLog walkerLog) = Scene();
+        zoneLog.OnEnter = _ => throw new InvalidOperationException("broken receiver");
+        var lines = new List<string>();
+        void Capture(string line) => lines.Add(line);
+        Log.LineWritten += Capture;
+        try
+        {
+            walker.Transform.Position = new Vector3(2, 0, 0);
+            f.Steps(2);
+        }
+        finally
+        {
+            Log.LineWritten -= Capture;
+        }
+        Assert.Equal(["enter zone", "stay zone"], walkerLog.Events);
+        Assert.Contains(lines, l => l.Contains("broken receiver", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Static_colliders_do_not_pair_and_neither_do_colliders_of_one_body()
     {
         var f = new PhysicsFixture();

@@ -17,6 +17,22 @@ public sealed class SceneManagerTests
         public override void Build(Scene scene) => scene.RenderSettings.FogEnabled = true;
     }
 
+    /// <summary>Steps frames until the condition holds, giving the worker thread real time between frames.</summary>
+    private static bool StepUntil(HeadlessHost host, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (condition())
+            {
+                return true;
+            }
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     private static GameRuntime WithScenes()
     {
         var rt = new GameRuntime();
@@ -76,10 +92,10 @@ public sealed class SceneManagerTests
         var host = new HeadlessHost(rt);
         SceneLoadOperation op = rt.Scenes.LoadSceneAsync("Hunt")!;
         op.AllowSceneActivation = false;
-        Assert.True(host.RunUntil(() => op.Progress >= 0.45f, 10_000));
+        Assert.True(StepUntil(host, () => op.Progress >= 0.45f));
         Assert.Equal(0.45f, op.Progress, 3);
         gate.Set();
-        Assert.True(host.RunUntil(() => op.Progress >= 0.9f, 10_000));
+        Assert.True(StepUntil(host, () => op.Progress >= 0.9f));
         host.Run(5);
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);

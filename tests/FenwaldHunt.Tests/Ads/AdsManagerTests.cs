@@ -1,3 +1,4 @@
+using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using FenwaldHunt.Ads;
@@ -7,6 +8,9 @@ namespace FenwaldHunt.Tests.Ads;
 
 public sealed class AdsManagerTests
 {
+    /// <summary>A scene component that owns callbacks.</summary>
+    private sealed class Marker : Behaviour;
+
     private sealed class Fixture
     {
         public Fixture(NetworkReachability reach)
@@ -95,7 +99,7 @@ public sealed class AdsManagerTests
         var f = new Fixture(NetworkReachability.ReachableViaLocalAreaNetwork);
         var seen = new List<string>();
         GameObject sceneObject = f.Runtime.CreateObject("hud");
-        Behaviour owner = sceneObject.AddComponent<AdOverlay>();
+        Behaviour owner = sceneObject.AddComponent<Marker>();
         f.Manager.onAdOpeningEvent.Add(owner, () => seen.Add("opening"));
         f.Manager.onAdClosedEvent.Add(owner, () => seen.Add("closed"));
         bool? covered = null;
@@ -107,8 +111,10 @@ public sealed class AdsManagerTests
         f.Manager.ShowGameplayInterstitial();
         f.Host.Step();
         Assert.True(covered);
+        Assert.True(f.Runtime.Audio.Paused); // the game's sound stops under the ad
         f.Host.RunFor(f.Ads.InterstitialSeconds + 0.1);
         Assert.False(covered);
+        Assert.False(f.Runtime.Audio.Paused);
         Assert.Equal(["opening", "closed"], seen);
         Assert.Contains(AnalyticsEvents.InterstitialShown, f.Analytics.Events);
         Assert.False(f.Manager.interstitialGamePlay!.IsLoaded()); // not reused after showing
@@ -133,7 +139,7 @@ public sealed class AdsManagerTests
         var f = new Fixture(NetworkReachability.ReachableViaLocalAreaNetwork);
         int calls = 0;
         GameObject hud = f.Runtime.CreateObject("hud");
-        f.Manager.onAdLoadedEvent.Add(hud.AddComponent<AdOverlay>(), () => calls++);
+        f.Manager.onAdLoadedEvent.Add(hud.AddComponent<Marker>(), () => calls++);
         f.Runtime.Destroy(hud);
         f.Host.Step();
         f.Manager.RequestAndLoadGameplayInterstitial();

@@ -15,17 +15,22 @@ public sealed class ClockTests
     public void The_clock_text_has_no_leading_zeros(float seconds, string text) => Assert.Equal(text, Timer.Format(seconds));
 
     [Fact]
-    public void The_scene_stands_still_until_the_objective_is_confirmed()
+    public void The_clock_freezes_the_scene_until_the_briefing_is_typed_and_waits_for_the_objective()
     {
+        var rt = new Fenwald.Engine.Core.GameRuntime();
+        rt.CreateObject("clock").AddComponent<Timer>();
+        Assert.Equal(Timer.FrozenTimeScale, rt.Time.TimeScale);
+
         var f = new HuntFixture();
-        Assert.Equal(Timer.FrozenTimeScale, f.Runtime.Time.TimeScale);
-        f.Host.Run(500);
-        Assert.Equal(300f, f.Clock.time);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale); // the typed briefing restored normal speed
         Assert.False(f.Hunt.ObjectivePanelButton!.ActiveSelf); // offered only after 3 s of game time
-        f.Hunt.OnObjectiveOk();
-        Assert.Equal(1f, f.Runtime.Time.TimeScale);
         f.RunGameSeconds(3.1);
         Assert.True(f.Hunt.ObjectivePanelButton.ActiveSelf);
+        Assert.Equal(300f, f.Clock.time); // the clock waits for the objective to be confirmed
+        Assert.EndsWith("the clock runs out.</size>", TypingText.instance!.Complete_Text);
+        f.Hunt.OnObjectiveOk();
+        f.RunGameSeconds(1);
+        Assert.Equal(299f, f.Clock.time, 1);
     }
 
     [Fact]

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Rendering;
+using Fenwald.Engine.Terrain;
+
+namespace Fenwald.Engine.Tests.Rendering;
+
+public sealed class MeshFactoryTests
+{
+    public static TheoryData<string, int, int> Counts => new()
+    {
+        { "box", 24, 12 },
+        { "sphere", (7 * 9) + 16 - 2 * 9, 80 },   // 5 rings of 9 plus 8 vertices at each pole; 2·8·5 triangles
+        { "capsule", (4 * 9) + 16, 16 + (3 * 16) },
+        { "cylinder", (4 * 9) + 16, 32 },
+        { "cone", (2 * 9) + 8 + 8, 16 },
+        { "quad", 4, 2 },
+        { "plane", 16, 18 },
+    };
+
+    private static Mesh Make(string kind) => kind switch
+    {
+        "box" => MeshFactory.Box(),
+        "sphere" => MeshFactory.Sphere(),
+        "capsule" => MeshFactory.Capsule(),
+        "cylinder" => MeshFactory.Cylinder(),
+        "cone" => MeshFactory.Cone(),
+        "quad" => MeshFactory.Quad(),
+        "plane" => MeshFactory.Plane(10, 10, 3, 3),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    [MemberData(nameof(Counts))]
+    public void Primitives_are_low_poly_indexed_and_valid(string kind, int vertices, int triangles)
+    {
+        Mesh m = Make(kind);
+        Assert.Null(m.Validate());
+        Assert.Equal(vertices, m.VertexCount);
+        Assert.Equal(triangles, m.TriangleCount);
+        Assert.Equal(IndexFormat.UInt16, m.IndexFormat);
+        Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 4));
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("cylinder")]
+    [InlineData("cone")]
+    public void Closed_primitives_are_centred_and_every_face_points_outward(string kind)
+    {
+        Mesh m = Make(kind);
+        Assert.True(m.Bounds.Center.Length() < 1e-4f, $"centre {m.Bounds.Center}");
+        int[] idx = m.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = m.Vertices[idx[t]], b = m.Vertices[idx[t + 1]], c = m.Vertices[idx[t + 2]];
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.LengthSquared() > 1e-10f, $"{kind} triangle {t / 3} is degenerate");
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3f) > 0f, $"{kind} triangle {t / 3} faces inward");
+            // Vertex normals agree with the face they belong to.
+            Assert.True(Vector3.Dot(face, m.Normals[idx[t]]) > 0f);
+        }
+    }
+
+    [Fact]
+    public void Sizes_scale_the_primitives()
+    {
+        Assert.Equal(new Vector3(2, 4, 6), MeshFactory.Box(new Vector3(2, 4, 6)).Bounds.Size);
+        Assert.Equal(3f, MeshFactory.Capsule(0.5f, 3f).Bounds.Size.Y, 4);
+        Assert.Equal(2f, MeshFactory.Sphere(1f).Bounds.Size.Y, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshFactory.Sphere(1f, 2));
+    }
+
+    [Fact]
+    public void The_quad_faces_a_camera_that_looks_along_plus_z()
+    {
+        Mesh q = MeshFactory.Quad(2, 1);
+        Vector3 a = q.Vertices[q.Indices[0]], b = q.Vertices[q.Indices[1]], c = q.Vertices[q.Indices[2]];
+        Assert.True(Vector3.Cross(b - a, c - a).Z < 0f);
+        Assert.All(q.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
+    }
+
+    private static HeightField Hills()
+    {
+        var f = new HeightField(65, 49, 128f, 96f, new Vector3(-64, 5, -48));
+        for (int j = 0; j < f.SamplesZ; j++)
+        {
+            for (int i = 0; i < f.SamplesX; i++)
+            {
+                f[i, j] = (MathF.Sin(i * 0.3f) * 4f) + (MathF.Cos(j * 0.45f) * 3f);
+            }
+        }
+        return f;
+    }
+
+    [Fact]
+    public void Terrain_chunks_cover_the_field_with_16_bit_indexed_meshes_on_its_surface()
+    {
+        HeightField f = Hills();
+        IReadOnlyList<TerrainChunk> chunks = MeshFactory.TerrainChunks(f, chunkCells: 16, coarseStep: 4);
+        Assert.Equal(4 * 3, chunks.Count);
+        var rng = new Fenwald.Engine.Core.RandomSource(3);
+        foreach (TerrainChunk c in chunks)
+        {
+            Assert.Null(c.Detailed.Validate());
+            Assert.Null(c.Coarse.Validate());
+            Assert.Equal(IndexFormat.UInt16, c.Detailed.IndexFormat);
+            Assert.Equal((16 * 16 * 2) + (4 * 16 * 2), c.Detailed.TriangleCount);
+            Assert.Equal((4 * 4 * 2) + (4 * 4 * 2), c.Coarse.TriangleCount);
+            // Points inside each detailed triangle lie on the height field's own surface.
+            int[] idx = c.Detailed.Indices;
+            Vector3[] v = c.Detailed.Vertices;
+            for (int t = 0; t < 16 * 16 * 2 * 3; t += 3 * 37)
+            {
+                float u = rng.Value * 0.5f, w = rng.Value * 0.5f;
+                Vector3 p = v[idx[t]] + ((v[idx[t + 1]] - v[idx[t]]) * u) + ((v[idx[t + 2]] - v[idx[t]]) * w);
+                Assert.Equal(f.HeightAt(p.X, p.Z), p.Y, 1e-3f);
+                Vector3 face = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
+                Assert.True(face.Y > 0f, "ground faces up");
+            }
+        }
+        (float min, float max) = f.HeightRange();
+        Bounds all = chunks[0].Bounds;
+        foreach (TerrainChunk c in chunks)
+        {
+            all.Encapsulate(c.Bounds);
+        }
+        Assert.Equal(-64f, all.Min.X, 3);
+        Assert.Equal(64f, all.Max.X, 3);
+        Assert.Equal(48f, all.Max.Z, 3);
+        Assert.Equal(max, all.Max.Y, 3);
+        Assert.True(all.Min.Y < min, "skirts hang below the lowest ground");
+    }
+
+    [Fact]
+    public void Skirts_reach_below_the_gap_between_a_detailed_edge_and_a_coarse_neighbour()
+    {
+        HeightField f = Hills();
+        TerrainChunk c = MeshFactory.TerrainChunks(f, chunkCells: 16, coarseStep: 8)[0];
+        // Along the chunk's far edge (j = 16) the coarse level interpolates between samples 0, 8 and 16.
+        float worstGap = 0f;
+        for (int i = 0; i <= 16; i++)
+        {
+            int a = i / 8 * 8, b = Math.Min(a + 8, 16);
+            float t = b == a ? 0f : (i - a) / 8f;
+            float coarse = f[a, 16] + ((f[b, 16] - f[a, 16]) * t);
+            worstGap = MathF.Max(worstGap, MathF.Abs(coarse - f[i, 16]));
+        }
+        float lowestOnEdge = c.Detailed.Vertices.Where(p => MathF.Abs(p.Z - f.SamplePosition(0, 16).Z) < 1e-3f).Min(p => p.Y);
+        float groundMin = Enumerable.Range(0, 17).Min(i => f.SamplePosition(i, 16).Y);
+        Assert.True(groundMin - lowestOnEdge >= worstGap, $"skirt reaches {groundMin - lowestOnEdge} m, gap is {worstGap} m");
+    }
+
+    [Fact]
+    public void Odd_sized_fields_end_with_a_smaller_chunk()
+    {
+        var f = new HeightField(21, 21, 20f, 20f);
+        IReadOnlyList<TerrainChunk> chunks = MeshFactory.TerrainChunks(f, chunkCells: 16, coarseStep: 3);
+        Assert.Equal(4, chunks.Count);
+        TerrainChunk last = chunks[^1];
+        Assert.Equal((4 * 4 * 2) + (4 * 4 * 2), last.Detailed.TriangleCount);
+        Assert.Equal(20f, last.Bounds.Max.X, 4);
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Hosting;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Rendering;
+
+namespace Fenwald.Engine.Tests.Rendering;
+
+public sealed class RenderWorldTests
+{
+    private readonly GameRuntime rt = new();
+    private readonly Mesh cube = MeshFactory.Box();
+
+    private Camera AddCamera(string name = "cam", float depth = 0f)
+    {
+        Camera c = rt.CreateObject(name).AddComponent<Camera>();
+        c.Depth = depth;
+        return c;
+    }
+
+    private MeshRenderer AddBox(Vector3 at, int layer = 0, Material? material = null)
+    {
+        GameObject go = rt.CreateObject("box");
+        go.Layer = layer;
+        go.Transform.Position = at;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = cube;
+        r.Material = material;
+        return r;
+    }
+
+    private List<DrawItem> ItemsOf(int view = 0) => rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views[view].Items;
+
+    [Fact]
+    public void Renderers_in_front_are_drawn_and_visible_and_those_behind_are_not()
+    {
+        AddCamera();
+        MeshRenderer front = AddBox(new Vector3(0, 0, 10));
+        MeshRenderer behind = AddBox(new Vector3(0, 0, -10));
+        MeshRenderer aside = AddBox(new Vector3(60, 0, 10));
+        Assert.Equal([front], ItemsOf().Select(i => i.Renderer));
+        Assert.True(front.IsVisible);
+        Assert.False(behind.IsVisible);
+        Assert.False(aside.IsVisible);
+    }
+
+    [Fact]
+    public void Nothing_is_visible_without_an_enabled_camera_and_disabled_renderers_leave_the_list()
+    {
+        Camera cam = AddCamera();
+        MeshRenderer box = AddBox(new Vector3(0, 0, 10));
+        cam.Enabled = false;
+        Assert.False(box.IsVisible);
+        Assert.Empty(rt.Rendering.BuildFrame(new Vector2(800, 600)).Views);
+        cam.Enabled = true;
+        box.GameObject.SetActive(false);
+        Assert.False(box.IsVisible);
+        Assert.Empty(ItemsOf());
+        box.GameObject.SetActive(true);
+        Assert.True(box.IsVisible);
+    }
+
+    [Fact]
+    public void The_culling_mask_hides_layers_whose_bit_is_clear()
+    {
+        Camera cam = AddCamera();
+        MeshRenderer onDefault = AddBox(new Vector3(0, 0, 10), layer: 0);
+        MeshRenderer onWeapon = AddBox(new Vector3(0, 0, 10), layer: 8);
+        cam.CullingMask = ~(1 << 8);
+        Assert.True(onDefault.IsVisible);
+        Assert.False(onWeapon.IsVisible);
+        cam.CullingMask = 1 << 8;
+        Assert.Equal([onWeapon], ItemsOf().Select(i => i.Renderer));
+    }
+
+    public static TheoryData<float, bool, float, float, bool> Distances => new()
+    {
+        // layer cull distance, fog on, fog end, box distance, drawn
+        { 0f, false, 400f, 900f, true },     // 0 means the far plane (1000)
+        { 0f, false, 400f, 1100f, false },
+        { 50f, false, 400f, 40f, true },
+        { 50f, false, 400f, 60f, false },
+        { 0f, true, 400f, 390f, true },
+        { 0f, true, 400f, 420f, false },      // past the fog end: fully fogged, so not drawn
+        { 300f, true, 400f, 350f, false },    // the nearer limit wins
+        { 0f, true, 400f, 400.4f, true },     // measured to the nearest face of the box, half a metre closer
+    };
+
+    [Theory]
+    [MemberData(nameof(Distances))]
+    public void Layer_cull_distances_the_far_plane_and_the_fog_end_limit_how_far_things_are_drawn(float layerDistance, bool fog, float fogEnd, float distance, bool drawn)
+    {
+        Camera cam = AddCamera();
+        cam.FarClip = 1000f;
+        cam.LayerCullDistances[3] = layerDistance;
+        rt.Scenes.ActiveScene.RenderSettings.FogEnabled = fog;
+        rt.Scenes.ActiveScene.RenderSettings.FogEnd = fogEnd;
+        MeshRenderer box = AddBox(new Vector3(0, 0, distance), layer: 3);
+        Assert.Equal(drawn, box.IsVisible);
+        Assert.Equal(drawn, ItemsOf().Count == 1);
+    }
+
+    [Fact]
+    public void Views_come_in_ascending_camera_depth_with_ties_in_the_order_enabled()
+    {
+        Camera overlay = AddCamera("overlay", depth: 5f);
+        Camera main = AddCamera("main", depth: -1f);
+        Camera second = AddCamera("second", depth: 5f);
+        RenderFrame frame = rt.Rendering.BuildFrame(new Vector2(640, 480));
+        Assert.Equal([main, overlay, second], frame.Views.Select(v => v.Camera));
+    }
+
+    [Fact]
+    public void Instanced_groups_keep_only_instances_inside_the_view_and_the_fog()
+    {
+        AddCamera();
+        rt.Scenes.ActiveScene.RenderSettings.FogEnabled = true;
+        rt.Scenes.ActiveScene.RenderSettings.FogEnd = 200f;
+        InstancedRenderer trees = rt.CreateObject("trees").AddComponent<InstancedRenderer>();
+        trees.Mesh = cube;
+        Matrix4x4 inView = Matrix4x4.CreateTranslation(0, 0, 20);
+        Matrix4x4 scaledAtEdge = Matrix4x4.CreateScale(8f) * Matrix4x4.CreateTranslation(-30, 0, 20);
+        trees.Instances.AddRange([inView, Matrix4x4.CreateTranslation(0, 0, -20), Matrix4x4.CreateTranslation(0, 0, 250), scaledAtEdge]);
+        RenderFrame frame = rt.Rendering.BuildFrame(new Vector2(1280, 720));
+        InstanceBatch batch = Assert.Single(frame.Views[0].Batches);
+        Assert.Equal([inView, scaledAtEdge], batch.Matrices);
+        Assert.Same(rt.Rendering.DefaultMaterial, batch.Material);
+
+        trees.Instances.RemoveAt(0);
+        trees.Instances.RemoveAt(2);
+        Assert.Empty(rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views[0].Batches);
+    }
+
+    [Fact]
+    public void Far_renderers_switch_to_their_lod_mesh()
+    {
+        AddCamera();
+        Mesh coarse = MeshFactory.Box("coarse");
+        MeshRenderer near = AddBox(new Vector3(0, 0, 20));
+        MeshRenderer far = AddBox(new Vector3(0, 0, 200));
+        near.LodMesh = far.LodMesh = coarse;
+        near.LodDistance = far.LodDistance = 100f;
+        List<DrawItem> items = ItemsOf();
+        Assert.Same(cube, items.Single(i => i.Renderer == near).Mesh);
+        Assert.Same(coarse, items.Single(i => i.Renderer == far).Mesh);
+    }
+
+    [Fact]
+    public void Blended_items_follow_the_opaque_ones_from_far_to_near()
+    {
+        AddCamera();
+        var glass = new Material("glass", new Color(1, 1, 1, 0.5f));
+        MeshRenderer nearGlass = AddBox(new Vector3(0, 0, 10), material: glass);
+        MeshRenderer opaque = AddBox(new Vector3(0, 0, 30));
+        MeshRenderer farGlass = AddBox(new Vector3(0, 0, 50), material: glass);
+        Assert.Equal([opaque, farGlass, nearGlass], ItemsOf().Select(i => i.Renderer));
+    }
+
+    [Fact]
+    public void Moving_a_renderer_moves_its_bounds_and_visibility()
+    {
+        AddCamera();
+        MeshRenderer box = AddBox(new Vector3(0, 0, 10));
+        Assert.True(box.IsVisible);
+        box.Transform.Position = new Vector3(0, 0, -10);
+        Assert.Equal(new Vector3(0, 0, -10), box.Bounds.Center);
+        Assert.False(box.IsVisible);
+    }
+
+    [Fact]
+    public void Destroyed_cameras_lights_and_renderers_unregister()
+    {
+        Camera cam = AddCamera();
+        Light sun = rt.CreateObject("sun").AddComponent<Light>();
+        MeshRenderer box = AddBox(new Vector3(0, 0, 10));
+        Assert.Same(sun, rt.Rendering.MainLight);
+        Assert.Same(cam, rt.Rendering.MainCamera);
+        rt.Destroy(cam.GameObject);
+        rt.Destroy(sun.GameObject);
+        rt.Destroy(box.GameObject);
+        new HeadlessHost(rt).Step();
+        Assert.Empty(rt.Rendering.Cameras);
+        Assert.Empty(rt.Rendering.Lights);
+        Assert.Empty(rt.Rendering.Renderers);
+        Assert.Null(rt.Rendering.MainCamera);
+    }
+
+    [Fact]
+    public void The_camera_tagged_main_is_the_main_camera_and_the_brightest_light_lights_the_scene()
+    {
+        AddCamera("first", depth: -5f);
+        Camera tagged = AddCamera("tagged", depth: 3f);
+        tagged.GameObject.Tag = "MainCamera";
+        Light dim = rt.CreateObject("moon").AddComponent<Light>();
+        dim.Intensity = 0.2f;
+        Light bright = rt.CreateObject("sun").AddComponent<Light>();
+        Assert.Same(tagged, rt.Rendering.MainCamera);
+        Assert.Same(bright, rt.Rendering.BuildFrame(new Vector2(10, 10)).Light);
+    }
+
+    [Fact]
+    public void Screen_effects_on_the_camera_object_reach_its_view_when_enabled()
+    {
+        Camera cam = AddCamera();
+        ColorGrading grading = cam.GameObject.AddComponent<ColorGrading>();
+        Assert.Same(grading, Assert.Single(rt.Rendering.BuildFrame(new Vector2(10, 10)).Views[0].Effects));
+        grading.Enabled = false;
+        Assert.Empty(rt.Rendering.BuildFrame(new Vector2(10, 10)).Views[0].Effects);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Fenwald.Engine.Tests.Support;
+
+/// <summary>Runs a built program of this repository as a child process and collects its output.</summary>
+public static class ChildProcess
+{
+    /// <summary>The repository root (the folder holding FenwaldHunt.slnx), found from the test's output folder.</summary>
+    public static string RepositoryRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "FenwaldHunt.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+        throw new InvalidOperationException($"No FenwaldHunt.slnx above {AppContext.BaseDirectory}.");
+    }
+
+    /// <summary>The built assembly of a project under the same configuration as the running tests.</summary>
+    public static string BuiltAssembly(string projectFolder, string assemblyName)
+    {
+        string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
+        string path = Path.Combine(RepositoryRoot(), projectFolder, "bin", configuration, "net10.0", assemblyName + ".dll");
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"{assemblyName} is not built at {path}; build the solution first.", path);
+        }
+        return path;
+    }
+
+    /// <summary>Runs <c>dotnet ASSEMBLY ARGS</c>; kills it (and fails) after <paramref name="timeout"/>.</summary>
+    public static async Task<(int ExitCode, string Output)> RunAsync(string assembly, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(assembly);
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            await process.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{Path.GetFileName(assembly)} did not finish within {timeout.TotalSeconds} s.");
+        }
+        return (process.ExitCode, await stdout + await stderr);
+    }
+}
