@@ -13,37 +13,43 @@ public sealed partial class Gun
 
     private static void SetFollowChk(bool value) => followChkFallback = value;
 
-    private static void FindViewController()
+    /// <summary>The player's view controller, found among the children of the player's root object at start.</summary>
+    public FPSController? FPSmotor;
+
+    private void FindViewController() => FPSmotor = Transform.Root.GameObject.GetComponentInChildren<FPSController>(includeInactive: true);
+
+    private bool HasViewController => FPSmotor is { IsAlive: true };
+
+    private void Kick(float stunY)
     {
+        if (HasViewController)
+        {
+            FPSmotor!.stunY = stunY;
+        }
     }
 
-    private static bool HasViewController => false;
-
-    private static void Kick(float stunY)
+    private void KickRoll(Vector3 rotationOffset, float stunY)
     {
-        _ = stunY;
+        if (HasViewController)
+        {
+            FPSmotor!.localCameraRotationOffset = rotationOffset;
+            FPSmotor.stunY = stunY;
+        }
     }
 
-    private static void KickRoll(Vector3 rotationOffset, float stunY)
+    private void ApplyLook(float sensitivity, bool noise)
     {
-        _ = rotationOffset;
-        _ = stunY;
+        FPSmotor!.sensitivityXMult = sensitivity;
+        FPSmotor.sensitivityYMult = sensitivity;
+        FPSmotor.Noise = noise;
     }
 
-    private static void ApplyLook(float sensitivity, bool noise)
-    {
-        _ = sensitivity;
-        _ = noise;
-    }
-
-    private static void HideGunModel(bool hide)
-    {
-        _ = hide;
-    }
+    private void HideGunModel(bool hide) => FPSmotor!.HideGun(hide);
 
     private bool ViewCameraEnabled => NormalCamera is { Enabled: true };
 
-    private static (Vector3 RotationDif, Vector3 Direction, Vector3 Velocity) ViewMotion() => (Vector3.Zero, Vector3.Zero, Vector3.Zero);
+    private (Vector3 RotationDif, Vector3 Direction, Vector3 Velocity) ViewMotion() =>
+        (FPSmotor!.rotationDif, FPSmotor.direction, FPSmotor.motor?.controller?.Velocity ?? Vector3.Zero);
 
     private static bool TryAimedAnimalHealth(out float health)
     {
@@ -73,4 +79,13 @@ public sealed partial class Gun
     }
 
     private void SlowMotionNow(float factor, float length) => SlowMotion(factor, length);
+
+    /// <summary>Sets the breath-holding target of this rifle's view controller: 0 holds, 1 releases.</summary>
+    public void SetBreathTarget(int value)
+    {
+        if (HasViewController)
+        {
+            FPSmotor!.breathHolderValtarget = value;
+        }
+    }
 }
