@@ -209,19 +209,44 @@ public sealed class CharacterMotorTests
         Assert.InRange(top, 6f, 15.01f);
     }
 
-    [Fact]
-    public void Sliding_counts_input_along_the_slope_at_forty_percent_and_across_it_fully()
+    [Theory]
+    [InlineData(0f, 0f, 14.5f, 15.3f)]
+    [InlineData(-1f, 0f, 8.5f, 9.3f)]
+    public void Sliding_counts_input_along_the_slope_at_forty_percent(float inputX, float inputZ, float min, float max)
     {
-        (_, CharacterMotor m) = OnFlatGround();
-        // On a slope whose downhill is +x: pushing uphill (−x) slows the slide to 0.6 × 15, pushing across steers fully.
-        m.groundNormal = Vector3.Normalize(new Vector3(MathF.Sin(60f * Mathx.Deg2Rad), MathF.Cos(60f * Mathx.Deg2Rad), 0f));
-        Assert.True(m.IsSliding());
-        Vector3 downhill = Vector3.UnitX;
-        Vector3 uphillInput = -Vector3.UnitX, acrossInput = Vector3.UnitZ;
-        Vector3 slowed = (downhill + (uphillInput * m.sliding.speedControl)) * m.sliding.slidingSpeed;
-        Vector3 steered = (downhill + (acrossInput * m.sliding.sidewaysControl)) * m.sliding.slidingSpeed;
-        Assert.Equal(9f, slowed.X, 3);
-        Assert.Equal(15f, steered.Z, 3);
+        (PlayerWorld w, CharacterMotor m) = OnSixtyDegreeSlope();
+        m.inputMoveDirection = new Vector3(inputX, 0f, inputZ);
+        float top = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Frames(1);
+            if (m.grounded)
+            {
+                top = MathF.Max(top, m.movement.velocity.Length());
+            }
+        }
+        Assert.InRange(top, min, max);
+    }
+
+    [Fact]
+    public void Sliding_counts_input_across_the_slope_fully()
+    {
+        (PlayerWorld w, CharacterMotor m) = OnSixtyDegreeSlope();
+        float z = m.Transform.Position.Z;
+        m.inputMoveDirection = Vector3.UnitZ;
+        w.Frames(40);
+        // Steering across at full weight: the sideways speed approaches the sliding speed.
+        Assert.True(m.Transform.Position.Z - z > 4f, $"moved {m.Transform.Position.Z - z} across");
+    }
+
+    private static (PlayerWorld W, CharacterMotor M) OnSixtyDegreeSlope()
+    {
+        var w = new PlayerWorld();
+        float tan = MathF.Tan(60f * Mathx.Deg2Rad);
+        w.Terrain(200, (x, _) => tan * (200f - x));
+        CharacterMotor m = w.Motor(new Vector3(20f, (tan * 180f) + 0.3f, 100f));
+        w.Frames(5);
+        return (w, m);
     }
 
     [Theory]
