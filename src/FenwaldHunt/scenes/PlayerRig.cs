@@ -46,6 +46,8 @@ public static class PlayerRig
     public static GameObject Build(GameRuntime rt, Vector3 position, float yaw)
     {
         ArgumentNullException.ThrowIfNull(rt);
+        // One build scope: every component wakes after all are in place, in the order added below.
+        using GameRuntime.BuildScope build = rt.BeginBuild();
         GameObject player = rt.CreateObject("Player");
         player.Tag = "Player";
         player.Layer = BodyLayer;
@@ -86,13 +88,13 @@ public static class PlayerRig
         GameObject rack = gunViewObject.CreateChild("GunRack");
         rack.Layer = FirstPersonLayer;
 
+        // The input mapping first: it updates before the view controller, so a frame's input shows in that frame.
+        player.AddComponent<FPSInputController>();
         CharacterMotor motor = player.AddComponent<CharacterMotor>();
         FPSController look = player.AddComponent<FPSController>();
         look.motor = motor;
         look.FPSCamera = camera;
         look.GunView = gunView;
-        look.rotationX = look.rotationXtemp = 0f;
-        player.AddComponent<FPSInputController>();
         return player;
     }
 
