@@ -67,7 +67,10 @@ public sealed class CharacterController : Collider
         }
     }
 
-    /// <summary>Capsule centre in the object's local axes. Default zero.</summary>
+    /// <summary>
+    /// Capsule centre as an offset from the object's position, scaled with the object but never turned by its rotation
+    /// (the capsule stays upright when the object pitches or rolls, as a first-person body does). Default zero.
+    /// </summary>
     public Vector3 Center
     {
         get => center;
@@ -111,7 +114,9 @@ public sealed class CharacterController : Collider
 
     private protected override Bounds ComputeWorldShape(in Matrix4x4 m)
     {
-        Shape = CapsuleShape.FromLocal(m, center, radius, height, 1);
+        // Upright whatever the object's rotation: only its position and scale shape the capsule.
+        Matrix4x4 upright = Matrix4x4.CreateScale(ShapeMath.AxisScales(m)) * Matrix4x4.CreateTranslation(m.Translation);
+        Shape = CapsuleShape.FromLocal(upright, center, radius, height, 1);
         return Shape.Bounds;
     }
 

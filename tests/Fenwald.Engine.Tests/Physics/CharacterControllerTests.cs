@@ -174,4 +174,27 @@ public sealed class CharacterControllerTests
         Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(5, 0, 0)));
         Assert.Equal(0f, cc.Transform.Position.X);
     }
+
+    [Theory]
+    [InlineData(60f, 0f)]
+    [InlineData(-60f, 0f)]
+    [InlineData(0f, 90f)]
+    public void The_capsule_stays_upright_when_its_object_pitches_or_rolls(float pitch, float roll)
+    {
+        (PhysicsFixture f, CharacterController cc, _) = Player();
+        cc.Center = new Vector3(0, -0.5f, 0);
+        cc.Transform.Position = new Vector3(0, 1.5f, 0);
+        cc.Transform.Rotation = Rotation.Euler(pitch, 30f, roll);
+        f.Box("ceiling", new Vector3(0, 3.1f, 0), new Vector3(4, 0.2f, 4));
+        f.World.SyncTransforms();
+        for (int i = 0; i < 10; i++)
+        {
+            cc.Move(new Vector3(0, -0.3f, 0));
+        }
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(1.5f, cc.Transform.Position.Y, 2);
+        Assert.Equal(CollisionFlags.Above, cc.Move(new Vector3(0, 2f, 0)) & CollisionFlags.Above);
+        // Feet at 0 and top at 2 with the offset not turned, so the ceiling's underside (3.0) stops the object at 2.5.
+        Assert.Equal(2.5f, cc.Transform.Position.Y, 1);
+    }
 }
