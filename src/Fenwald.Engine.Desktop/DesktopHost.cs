@@ -240,6 +240,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.EnableCursor();
         }
         cursorLocked = want;
+        devices.SkipNextDelta();
     }
 
     private void ApplyFullScreen()

@@ -11,6 +11,11 @@ internal sealed class DeviceInput
     private readonly StringBuilder typed = new();
     private bool touchWasOn;
 
+    private bool skipDelta = true;
+
+    /// <summary>Drops the next mouse motion (the host calls it when it locks or frees the cursor).</summary>
+    public void SkipNextDelta() => skipDelta = true;
+
     /// <summary>Fills <paramref name="input"/>.<see cref="InputSystem.Next"/> with this frame's device state.</summary>
     public void Poll(InputSystem input)
     {
@@ -31,7 +36,17 @@ internal sealed class DeviceInput
             }
         }
         next.MousePosition = Raylib.GetMousePosition();
-        next.MouseDelta += Raylib.GetMouseDelta();
+        Vector2 delta = Raylib.GetMouseDelta();
+        if (skipDelta)
+        {
+            // The first poll and the frame after a cursor lock change see the jump of the pointer being placed or
+            // warped to the window centre, not a movement of the mouse.
+            skipDelta = false;
+        }
+        else
+        {
+            next.MouseDelta += delta;
+        }
         next.Wheel += Raylib.GetMouseWheelMove();
 
         if (Raylib.IsGamepadAvailable(0))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Terrain;
 
@@ -88,10 +89,11 @@ public sealed class HuntGround
         return b.Build("tree");
     }
 
-    /// <summary>Creates the terrain and tree objects under a new "World" root.</summary>
+    /// <summary>Creates the terrain (drawn chunks and its collider) and the trees under a new "World" root.</summary>
     public GameObject Place(GameRuntime runtime)
     {
         GameObject world = runtime.CreateObject("World");
+        world.CreateChild("Ground collider").AddComponent<TerrainCollider>().HeightField = Field;
         var groundMaterial = new Material("ground", Color.White);
         foreach (TerrainChunk chunk in Chunks)
         {
