@@ -47,6 +47,9 @@ public sealed partial class Gun : Behaviour
     public AudioClip? SoundBoltEnd;
     public AudioClip? SoundReloadStart;
     public AudioClip? SoundReloadEnd;
+
+    /// <summary>The click of a shot tried on an empty chamber that cannot be refilled.</summary>
+    public AudioClip? SoundDryFire;
     public float MouseSensitive = 1f;
     public float MouseSensitiveZoom = 0.5f;
     public bool Zooming;
