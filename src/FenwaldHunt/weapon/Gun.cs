@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Numerics;
+using Fenwald.Engine.Audio;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Rendering;
+using Fenwald.Engine.Scheduling;
+using Fenwald.Engine.UI;
+
+namespace FenwaldHunt.Weapon;
+
+/// <summary>
+/// One rifle of the player's rack: scope and zoom, the firing cycle (fire-rate gate, recoil, bolt, reload), the shot,
+/// the kill shot with its bullet camera, and the model's bob and sway. Exactly one rifle is active at a time, the one
+/// published in <see cref="instance"/> by the rack. Adding the component adds the audio source it plays on.
+/// </summary>
+public sealed partial class Gun : Behaviour
+{
+    /// <summary>Where the bullet camera sits under the view camera between kill shots.</summary>
+    public static readonly Vector3 FollowCamRestPosition = new(-0.545f, 0.06999969f, -0.982f);
+
+    /// <summary>The bullet camera's resting turn under the view camera (Euler degrees).</summary>
+    public static readonly Vector3 FollowCamRestEuler = new(0f, 27.055f, 0f);
+
+    /// <summary>The active rifle, set by the rack on every switch; null outside a hunt.</summary>
+    public static Gun? instance;
+
+    /// <summary>Set by the aim ray: detach the bullet camera from the bullet at the next late update.</summary>
+    public static bool camDetachChk;
+
+    // ---- set per rifle with the scene ----
+    public bool Active = true;
+    public Func<GameRuntime, GameObject>? Bullets;
+    public Func<GameRuntime, GameObject>? Shell;
+    public Transform? ShellSpawn;
+    public Camera? NormalCamera;
+    public float FireRate = 0.2f;
+    public float KickPower = 10f;
+    public float[] ZoomFOVLists = [];
+    public int IndexZoom;
+    public Vector2 Offset;
+    public float CooldownTime = 0.8f;
+    public float BoltTime = 0.35f;
+    public bool HideGunWhileZooming = true;
+    public AudioClip? SoundGunFire;
+    public AudioClip? SoundBoltStart;
+    public AudioClip? SoundBoltEnd;
+    public AudioClip? SoundReloadStart;
+    public AudioClip? SoundReloadEnd;
+    public float MouseSensitive = 1f;
+    public float MouseSensitiveZoom = 0.5f;
+    public bool Zooming;
+    public bool SemiAuto;
+    public bool InfinityAmmo = true;
+    public int BulletNum = 1;
+    public int Spread;
+    public int Clip = 30;
+    public int ClipSize = 30;
+    public int AmmoIn = 1;
+    public int AmmoPack = 90;
+    public string IdlePose = "Idle";
+    public string ShootPose = "Shoot";
+    public string ReloadPose = "Reload";
+    public string BoltPose = "Bolt";
+    public GameObject? crossHairOwnUse;
+    public Image? simpleAim;
+    public Slider? mainSlider;
+    public Camera? followCam;
+    public Camera? gunCam;
+    public GameObject? Gunani;
+    public GameObject?[] gunHideParts = [];
+    public TimeManager? time;
+    public GameObject? fireGlow;
+    public ArmyMan? armyMan;
+    public SoundsEffects? soundsEffects;
+
+    // ---- runtime ----
+    public AudioSource? audiosource;
+    public float fovTemp;
+    public Quaternion rotationTemp;
+    public Vector3 positionTemp;
+    public int gunState;
+    public float timefire;
+    public float cooldowntime;
+    public bool boltout;
+    public GameObject? bullet;
+    public bool endCamState;
+    public bool tempChk;
+    public bool test;
+
+    private Routine? gunPartsRoutine;
+
+    /// <summary>
+    /// Ends a kill shot once its bullet has gone away: the impact sound when time was slowed, time back to normal,
+    /// the shooter figure hidden, the bullet camera parked back under the view camera, the hip crosshair back
+    /// unless scoped, and the hidden first-person parts shown again 3 game seconds later.
+    /// </summary>
+    public void CamReset()
+    {
+        if (Time.TimeScale < 1f)
+        {
+            soundsEffects?.GenerateSound(2, 0f, 0.8f, 1f);
+        }
+        ClearBulletHitFlag();
+        Behaviour.StopRoutine(gunPartsRoutine);
+        gunPartsRoutine = null;
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartRoutine(waitingforgun());
+        }
+        else
+        {
+            ShowGunHideParts();
+        }
+        endCamState = false;
+        Time.TimeScale = 1f;
+        armyMan?.GameObject.SetActive(false);
+        SlowMotion(1f, 1f);
+        if (followCam != null)
+        {
+            if (NormalCamera != null)
+            {
+                followCam.Transform.SetParent(NormalCamera.Transform, worldPositionStays: true);
+            }
+            StopFollowSmoothing(followCam);
+            followCam.Transform.LocalPosition = FollowCamRestPosition;
+            followCam.Transform.LocalRotation = Rotation.Euler(FollowCamRestEuler);
+            AudioListener? ears = followCam.GetComponent<AudioListener>();
+            if (ears != null)
+            {
+                ears.Enabled = false;
+            }
+        }
+        if (simpleAim != null)
+        {
+            simpleAim.GameObject.SetActive(true);
+            simpleAim.GameObject.SetActive(!Zooming);
+        }
+    }
+
+    /// <summary>Shows the first-person parts hidden for the bullet camera, 3 game seconds after it starts.</summary>
+    public IEnumerator waitingforgun()
+    {
+        yield return Wait.Seconds(3f);
+        ShowGunHideParts();
+    }
+
+    private void ShowGunHideParts()
+    {
+        foreach (GameObject? part in gunHideParts)
+        {
+            part?.SetActive(true);
+        }
+    }
+
+    /// <summary>Slow motion through the scene's slow-motion service (time scale with the matching physics step).</summary>
+    private void SlowMotion(float factor, float length)
+    {
+        if (time != null)
+        {
+            time.DoSlowotion(factor, length);
+        }
+        else
+        {
+            TimeManager.Apply(Time, factor);
+        }
+    }
+
+    /// <summary>Clears the aim ray's "bullet has hit" flag; wired to the aim ray once it lands.</summary>
+    private static void ClearBulletHitFlag()
+    {
+    }
+
+    /// <summary>Switches off the camera's smooth follow of the bullet; wired to the view controls once they land.</summary>
+    private static void StopFollowSmoothing(Camera camera)
+    {
+        _ = camera;
+    }
+}
