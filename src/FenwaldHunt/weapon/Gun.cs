@@ -212,7 +212,7 @@ public sealed partial class Gun : Behaviour
         endCamState = false;
         Time.TimeScale = 1f;
         armyMan?.GameObject.SetActive(false);
-        SlowMotion(1f, 1f);
+        SlowMotionNow(1f, 1f);
         if (followCam != null)
         {
             if (NormalCamera != null)
@@ -261,16 +261,5 @@ public sealed partial class Gun : Behaviour
         {
             TimeManager.Apply(Time, factor);
         }
-    }
-
-    /// <summary>Clears the aim ray's "bullet has hit" flag; wired to the aim ray once it lands.</summary>
-    private static void ClearBulletHitFlag()
-    {
-    }
-
-    /// <summary>Switches off the camera's smooth follow of the bullet; wired to the view controls once they land.</summary>
-    private static void StopFollowSmoothing(Camera camera)
-    {
-        _ = camera;
     }
 }
