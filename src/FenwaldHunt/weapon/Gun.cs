@@ -262,4 +262,11 @@ public sealed partial class Gun : Behaviour
             TimeManager.Apply(Time, factor);
         }
     }
+
+    /// <summary>Forgets the process-wide rifle state (the active rifle and the detach request).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        camDetachChk = false;
+    }
 }

@@ -25,9 +25,17 @@ public static class RifleRig
     /// <summary>Options of the rig: the bullet each rifle fires and the cameras of the kill shot.</summary>
     public sealed record Options(Func<RifleSpec, Func<GameRuntime, GameObject>?>? BulletFor = null, Camera? GunCamera = null, Camera? FollowCamera = null);
 
+    /// <summary>Builds the rig inside one build scope, so every component wakes with its fields set.</summary>
     public static Parts Build(GameRuntime rt, Transform mount, Camera view, Options? options = null)
     {
-        options ??= new Options();
+        using (rt.BeginBuild())
+        {
+            return BuildInScope(rt, mount, view, options ?? new Options());
+        }
+    }
+
+    private static Parts BuildInScope(GameRuntime rt, Transform mount, Camera view, Options options)
+    {
         ScopeOverlay.Parts scope = ScopeOverlay.Build(new UiBuilder(rt));
         if (GamePlay_GUI_Handler.Instance is { } hunt)
         {
