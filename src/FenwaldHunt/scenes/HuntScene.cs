@@ -50,14 +50,9 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         light.Color = l.Sun;
         light.Intensity = l.SunIntensity;
 
-        // The view camera stands at the hunter's spot until the player rig takes over.
-        GameObject view = rt.CreateObject("FPSCamera");
-        Vector3 eye = g.Center + new Vector3(0f, 1.7f, 0f);
-        view.Transform.Position = eye;
-        view.Transform.LookAt(eye + new Vector3(0f, -0.05f, 1f));
-        Camera camera = view.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarClip = 800f;
+        // The player stands at the hunter's spot; its view camera carries the colour grade and the ears.
+        GameObject player = PlayerRig.Build(rt, g.Center, 0f);
+        GameObject view = player.GetComponent<Weapon.FPSController>()!.FPSCamera!.GameObject;
         ColorGrading grade = view.AddComponent<ColorGrading>();
         view.AddComponent<AudioListener>();
 
