@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Animals;
 
 namespace FenwaldHunt.Weapon;
 
@@ -49,13 +50,27 @@ public sealed partial class Gun
     private (Vector3 RotationDif, Vector3 Direction, Vector3 Velocity) ViewMotion() =>
         (FPSmotor!.rotationDif, FPSmotor.direction, FPSmotor.motor?.controller?.Velocity ?? Vector3.Zero);
 
-    private static bool TryAimedAnimalHealth(out float health)
+    /// <summary>The aim ray of the view camera; found on the view camera at start when not set.</summary>
+    public camRAy? CamRay;
+
+    /// <summary>The health left to the animal the aim ray last recorded (its damage receiver's hit points).</summary>
+    private bool TryAimedAnimalHealth(out float health)
     {
         health = 0f;
-        return false;
+        if (CamRay?.HittedAnimal is not { IsDestroyed: false } animal)
+        {
+            return false;
+        }
+        DamageManager? receiver = animal.GetComponentInParent<DamageManager>() ?? animal.GetComponentInChildren<DamageManager>();
+        if (receiver == null)
+        {
+            return false;
+        }
+        health = receiver.hp;
+        return true;
     }
 
-    private static bool AimIsOnHead() => false;
+    private bool AimIsOnHead() => CamRay is { isHeadDetected: true };
 
     private static AS_Bullet? Flight(GameObject shot) => shot.GetComponent<AS_Bullet>();
 

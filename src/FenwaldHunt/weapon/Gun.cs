@@ -118,6 +118,7 @@ public sealed partial class Gun : Behaviour
             anim.CullingMode = Fenwald.Engine.Animation.AnimationCullingMode.AlwaysAnimate;
         }
         FindViewController();
+        CamRay ??= NormalCamera?.GetComponent<camRAy>();
         Zooming = false;
         audiosource = GetComponent<AudioSource>();
         if (NormalCamera != null)

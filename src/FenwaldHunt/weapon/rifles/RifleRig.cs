@@ -23,7 +23,42 @@ public static class RifleRig
     public sealed record Parts(GunHanddle Rack, Gun[] Guns, ScopeOverlay.Parts Scope, SoundsEffects Sounds, TimeManager Time, ArmyMan Figure);
 
     /// <summary>Options of the rig: the bullet each rifle fires and the cameras of the kill shot.</summary>
-    public sealed record Options(Func<RifleSpec, Func<GameRuntime, GameObject>?>? BulletFor = null, Camera? GunCamera = null, Camera? FollowCamera = null);
+    public sealed record Options(Func<RifleSpec, Func<GameRuntime, GameObject>?>? BulletFor = null, Camera? GunCamera = null, Camera? FollowCamera = null,
+        GamePlay_GUI_Handler? Hunt = null, int Layer = 0);
+
+    /// <summary>
+    /// Arms a player built by <see cref="PlayerRig"/>: the rack under its "GunRack" on the first-person layer, the
+    /// bullet camera parked under the view camera, and the aim ray on the view camera turning the hip crosshair red.
+    /// </summary>
+    public static Parts ArmPlayer(GameRuntime rt, GameObject player, GamePlay_GUI_Handler? hunt)
+    {
+        FPSController look = player.GetComponent<FPSController>() ?? throw new ArgumentException($"'{player.Name}' has no view controller.", nameof(player));
+        Camera view = look.FPSCamera ?? throw new ArgumentException($"'{player.Name}' has no view camera.", nameof(player));
+        using (rt.BeginBuild())
+        {
+            GameObject followObject = view.GameObject.CreateChild("FollowCam");
+            followObject.Transform.LocalPosition = Gun.FollowCamRestPosition;
+            followObject.Transform.LocalRotation = Rotation.Euler(Gun.FollowCamRestEuler);
+            Camera follow = followObject.AddComponent<Camera>();
+            follow.Depth = 3f;
+            follow.FieldOfView = 50f;
+            follow.NearClip = 0.02f;
+            follow.FarClip = 800f;
+            follow.Enabled = false;
+            followObject.AddComponent<AudioListener>().Enabled = false;
+            followObject.AddComponent<SmoothFollow>().Enabled = false;
+
+            var options = new Options(spec => r => BulletTemplates.Build(r, spec.Damage), look.GunView, follow, hunt, PlayerRig.FirstPersonLayer);
+            Parts parts = BuildInScope(rt, PlayerRig.GunRack(player), view, options);
+            camRAy aim = view.GameObject.GetOrAddComponent<camRAy>();
+            aim.simpleAim = parts.Scope.HipCrosshair;
+            foreach (Gun g in parts.Guns)
+            {
+                g.CamRay = aim;
+            }
+            return parts;
+        }
+    }
 
     /// <summary>Builds the rig inside one build scope, so every component wakes with its fields set.</summary>
     public static Parts Build(GameRuntime rt, Transform mount, Camera view, Options? options = null)
@@ -37,7 +72,7 @@ public static class RifleRig
     private static Parts BuildInScope(GameRuntime rt, Transform mount, Camera view, Options options)
     {
         ScopeOverlay.Parts scope = ScopeOverlay.Build(new UiBuilder(rt));
-        if (GamePlay_GUI_Handler.Instance is { } hunt)
+        if ((options.Hunt ?? GamePlay_GUI_Handler.Instance) is { } hunt)
         {
             hunt.CrossHair_Image?.SetActive(false);
             hunt.CrossHair_Image = scope.HipCrosshair.GameObject;
@@ -62,6 +97,7 @@ public static class RifleRig
         foreach (Gun g in guns)
         {
             g.NormalCamera = view;
+            SetLayer(g.Transform, options.Layer);
         }
         return new Parts(rack, guns, scope, sounds, time, figure);
     }
@@ -130,6 +166,15 @@ public static class RifleRig
         AudioSource source = root.GetOrAddComponent<AudioSource>();
         source.PlayOnAwake = false;
         return gun;
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        foreach (Transform child in t.Children)
+        {
+            SetLayer(child, layer);
+        }
     }
 
     private static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material)
