@@ -168,7 +168,7 @@ public sealed class DesktopHost : IDisposable
         ApplyCursorLock();
         UpdateScreen();
         double now = clock.Elapsed.TotalSeconds;
-        double delta = FramesRun == 0 ? 1.0 / 60.0 : now - lastTime;
+        double delta = Options.FixedFrameDelta ?? (FramesRun == 0 ? 1.0 / 60.0 : now - lastTime);
         lastTime = now;
         Runtime.Step(delta);
         FramesRun++;

@@ -21,6 +21,12 @@ public sealed class DesktopHostOptions
     /// <summary>With <see cref="Frames"/>, save the last frame as a PNG at exactly this path (folders are created).</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the clock by exactly this many seconds instead of the real time that passed, so
+    /// a run of N frames shows the same moment on any machine (used with <see cref="Frames"/> for screenshots).
+    /// </summary>
+    public double? FixedFrameDelta { get; set; }
+
     /// <summary>Parses "WxH" (for example "1280x720"); both sides must be 64 to 16384.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)
     {

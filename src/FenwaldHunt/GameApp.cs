@@ -73,6 +73,15 @@ internal static class GameApp
         {
             runtime.Scenes.LoadScene(first);
         }
+        if (options.ShowPanel is ShowcasePanel panel)
+        {
+            void Show(Fenwald.Engine.Scenes.Scene scene)
+            {
+                runtime.Scenes.SceneLoaded -= Show;
+                runtime.CreateObject("PanelShowcase").AddComponent<PanelShowcase>().panel = panel;
+            }
+            runtime.Scenes.SceneLoaded += Show;
+        }
     }
 
     private static int RunHeadless(GameRuntime runtime, LaunchOptions options)

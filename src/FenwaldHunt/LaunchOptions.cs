@@ -21,9 +21,12 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
 
+    /// <summary>Developer aid: drive the hunt scene to one of its screens (for screenshots).</summary>
+    public Scenes.ShowcasePanel? ShowPanel { get; init; }
+
     public const string Usage =
         "usage: FenwaldHunt [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless]";
+        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--show-panel NAME]";
 
     /// <summary>Frames a screenshot run takes when no --frames is given, enough for a scene to settle.</summary>
     public const int DefaultScreenshotFrames = 120;
@@ -45,9 +48,10 @@ public sealed record LaunchOptions
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless, showPanel,
         };
 
         ParseResult result = root.Parse(args);
@@ -104,6 +108,18 @@ public sealed record LaunchOptions
                     problems.Add($"--seed wants a whole number of zero or more (got '{seedText}').");
                 }
             }
+            string? panelName = result.GetValue(showPanel);
+            if (panelName != null)
+            {
+                if (Enum.TryParse(panelName, ignoreCase: true, out Scenes.ShowcasePanel panel) && Enum.IsDefined(panel))
+                {
+                    options = options with { ShowPanel = panel };
+                }
+                else
+                {
+                    problems.Add($"--show-panel wants one of {string.Join(", ", Enum.GetNames<Scenes.ShowcasePanel>()).ToLowerInvariant()} (got '{panelName}').");
+                }
+            }
             problems.AddRange(Check(options));
         }
         if (problems.Count > 0)
@@ -118,7 +134,7 @@ public sealed record LaunchOptions
         }
         if (options.ScreenshotPath != null && options.Frames == null)
         {
-            options = options with { Frames = DefaultScreenshotFrames };
+            options = options with { Frames = options.ShowPanel is { } p ? Scenes.PanelShowcase.FramesNeeded(p) : DefaultScreenshotFrames };
         }
         return options;
     }

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Desktop;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.UI;
 
 namespace Fenwald.SmokeScene;
 
@@ -10,12 +13,13 @@ namespace Fenwald.SmokeScene;
 /// </summary>
 internal static class Program
 {
-    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N]";
+    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N] [--drop]";
 
     private static int Main(string[] args)
     {
         var options = new DesktopHostOptions { Title = "Fenwald Hunt" };
         uint seed = 7;
+        bool drop = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -42,6 +46,9 @@ internal static class Program
                 case "--fullscreen":
                     options.FullScreen = true;
                     break;
+                case "--drop":
+                    drop = true;
+                    break;
                 default:
                     Console.Error.WriteLine($"Unknown or incomplete argument '{a}'.");
                     Console.Error.WriteLine(Usage);
@@ -54,6 +61,21 @@ internal static class Program
         }
 
         var runtime = new GameRuntime(seed: seed);
+        if (drop)
+        {
+            // Physics runs on a fixed frame clock so the drop plays out the same on any machine.
+            options.FixedFrameDelta = 1.0 / 60.0;
+            using var dropHost = new DesktopHost(runtime, options);
+            DropScene scene;
+            using (runtime.BeginBuild())
+            {
+                scene = DropScene.Build(runtime, seed);
+            }
+            StandardServices.AddTo(dropHost);
+            int code = dropHost.Run();
+            Console.WriteLine(scene.Report());
+            return code;
+        }
         using var host = new DesktopHost(runtime, options);
         using (runtime.BeginBuild())
         {
@@ -63,15 +85,75 @@ internal static class Program
         return host.Run();
     }
 
+    /// <summary>A white disc with a soft edge, for the round gauge.</summary>
+    private static Fenwald.Engine.Rendering.Texture2D Disc(int size)
+    {
+        var t = new Fenwald.Engine.Rendering.Texture2D(size, size, "disc") { Repeat = false };
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt(((x + 0.5f - r) * (x + 0.5f - r)) + ((y + 0.5f - r) * (y + 0.5f - r)));
+                t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(Math.Clamp(r - d, 0f, 1f) * 255)));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
     /// <summary>
-    /// UI PLACEHOLDER for the integrator: once the UI toolkit lands, add here a few UI texts, a button and an image
-    /// with a partial fill amount on a canvas, register the toolkit's renderer in <c>host.Overlays</c> (after
-    /// <c>host.Open()</c>, sharing <c>host.Renderer.Textures</c>) and set <c>host.Renderer.GuiDrawer = null</c>, because
-    /// that renderer runs the GUI pass itself. The windowed smoke test then covers UI drawing too.
+    /// The smoke scene's UI: a title on a dark plate in the top-left corner, a button and a radially filled image with
+    /// its percentage, on a 1280×720 canvas; drawn by the standard UI renderer over the 3D pass.
     /// </summary>
     private static void AddUserInterface(DesktopHost host, GameRuntime runtime)
     {
-        _ = host;
-        _ = runtime;
+        StandardServices.AddTo(host);
+        using (runtime.BeginBuild())
+        {
+            GameObject canvasObject = runtime.CreateObject("Canvas");
+            canvasObject.AddComponent<Canvas>();
+
+            GameObject plate = runtime.CreateObject("TitlePlate", canvasObject.Transform);
+            plate.AddComponent<RectTransform>().Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(520f, 70f));
+            plate.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.08f, 0.85f);
+            GameObject title = runtime.CreateObject("Title", plate.Transform);
+            title.AddComponent<RectTransform>().Stretch(16f, 0f, 16f, 0f);
+            Text text = title.AddComponent<Text>();
+            text.Content = "FENWALD HUNT <size=22>smoke scene</size>";
+            text.FontSize = 40f;
+            text.Bold = true;
+            text.Alignment = TextAnchor.MiddleLeft;
+
+            GameObject button = runtime.CreateObject("PlayButton", canvasObject.Transform);
+            button.AddComponent<RectTransform>().Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(260f, 76f));
+            Image face = button.AddComponent<Image>();
+            face.Color = new Color(0.3f, 0.72f, 0.25f);
+            button.AddComponent<Button>().TargetGraphic = face;
+            GameObject caption = runtime.CreateObject("Caption", button.Transform);
+            caption.AddComponent<RectTransform>().Stretch();
+            Text captionText = caption.AddComponent<Text>();
+            captionText.Content = "PLAY";
+            captionText.FontSize = 34f;
+            captionText.Bold = true;
+            captionText.Alignment = TextAnchor.MiddleCenter;
+
+            GameObject gauge = runtime.CreateObject("Gauge", canvasObject.Transform);
+            gauge.AddComponent<RectTransform>().Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-30f, -30f), new Vector2(120f, 120f));
+            Image fill = gauge.AddComponent<Image>();
+            fill.Sprite = Sprite.FromTexture(Disc(64));
+            fill.Color = new Color(1f, 0.78f, 0.2f);
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Radial360;
+            fill.FillAmount = 0.65f;
+            GameObject percent = runtime.CreateObject("Percent", gauge.Transform);
+            percent.AddComponent<RectTransform>().Stretch();
+            Text percentText = percent.AddComponent<Text>();
+            percentText.Content = "65%";
+            percentText.FontSize = 30f;
+            percentText.Bold = true;
+            percentText.Color = Color.Black;
+            percentText.Alignment = TextAnchor.MiddleCenter;
+        }
     }
 }

@@ -75,7 +75,8 @@ public static class SmokeSceneBuilder
         return camera;
     }
 
-    private static HeightField MakeTerrain(uint seed)
+    /// <summary>The terrain the smoke scene draws (the same heights for the same seed).</summary>
+    public static HeightField MakeTerrain(uint seed)
     {
         var field = new HeightField(129, 129, 512f, 512f, new Vector3(-256f, 0f, -256f));
         var noise = new ValueNoise(seed);
@@ -207,5 +208,5 @@ public static class SmokeSceneBuilder
 public sealed class SceneCaption : Behaviour
 {
     protected override void OnGUI(Fenwald.Engine.UI.GuiContext gui) =>
-        gui.Label(new Rect(16f, 12f, 600f, 30f), "Fenwald renderer smoke scene", 20, new Color(1f, 1f, 1f, 0.9f));
+        gui.Label(new Rect(16f, Runtime.Screen.Height - 36f, 600f, 30f), "Fenwald renderer smoke scene", 20, new Color(1f, 1f, 1f, 0.9f));
 }

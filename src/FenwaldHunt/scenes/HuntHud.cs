@@ -84,12 +84,10 @@ public static class HuntHud
         TypingText typing = panel.AddComponent<TypingText>();
         typing.DlgBar_Text = objective;
         panel.AddComponent<HuntBriefing>().message = objectiveLine;
-        Text wait = ui.Label(card.Transform, "Preparing", "Preparing the hunting ground…", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 56f), new Vector2(640f, 40f));
         Button ok = ui.Button(card.Transform, "OK", "OK", UiStyle.Go, hunt.OnObjectiveOk, Pin.Bottom, new Vector2(0f, 34f), new Vector2(260f, 78f), UiStyle.Heading);
         ok.GameObject.SetActive(false);
         hunt.ObjectivePanel = panel;
         hunt.ObjectivePanelButton = ok.GameObject;
-        ok.OnClick.Add(() => wait.GameObject.SetActive(false));
 
         // First level only: how to play, on the right of the mission card.
         GameObject tutorial = ui.Card(panel.Transform, "TutorialImg", new Vector2(400f, 420f), new Vector2(0f, 0f));
@@ -106,7 +104,7 @@ public static class HuntHud
         ];
         for (int i = 0; i < lines.Length; i++)
         {
-            ui.Label(tutorial.Transform, "Line" + i, lines[i], UiStyle.Small + 2f, Color.White, Pin.TopLeft, new Vector2(30f, -90f - (i * 44f)), new Vector2(350f, 40f), TextAnchor.MiddleLeft);
+            ui.Label(tutorial.Transform, "Line" + i, lines[i], UiStyle.Small + 2f, Color.White, Pin.TopLeft, new Vector2(30f, -84f - (i * 40f)), new Vector2(350f, 38f), TextAnchor.MiddleLeft);
         }
         ui.Button(tutorial.Transform, "Close", "GOT IT", UiStyle.Neutral, hunt.CloseTutorial, Pin.Bottom, new Vector2(0f, 24f), new Vector2(180f, 56f));
         tutorial.SetActive(false);
@@ -137,8 +135,8 @@ public static class HuntHud
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(760f, 520f));
         ui.Label(card.Transform, "Title", "LEVEL COMPLETE", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -24f), new Vector2(720f, 70f), bold: true);
         ui.Label(card.Transform, "RewardCaption", "HUNT SCORE", UiStyle.Small, UiStyle.TextDim, Pin.Top, new Vector2(0f, -104f), new Vector2(400f, 30f));
-        ui.Image(card.Transform, "Coin", UiArt.Coin, Color.White, Pin.Top, new Vector2(-80f, -144f), new Vector2(48f, 48f));
-        hunt.levelUpRewardText = ui.Label(card.Transform, "LevelUpRewardText", "0", 48f, Color.White, Pin.Top, new Vector2(40f, -140f), new Vector2(200f, 60f), TextAnchor.MiddleLeft, bold: true);
+        ui.Image(card.Transform, "Coin", UiArt.Coin, Color.White, Pin.Top, new Vector2(-70f, -144f), new Vector2(48f, 48f));
+        hunt.levelUpRewardText = ui.Label(card.Transform, "LevelUpRewardText", "0", 48f, Color.White, Pin.Top, new Vector2(60f, -138f), new Vector2(200f, 60f), TextAnchor.MiddleLeft, bold: true);
 
         hunt.bodyimg = Counter(ui, card.Transform, "Body", "BODY SHOTS", new Vector2(-170f, 10f), out Text body);
         hunt.headimg = Counter(ui, card.Transform, "Head", "HEAD SHOTS", new Vector2(170f, 10f), out Text head);
@@ -177,9 +175,9 @@ public static class HuntHud
         ui.Label(card.Transform, "TotalCaption", "YOUR COINS", UiStyle.Small, UiStyle.TextDim, Pin.Center, new Vector2(160f, 90f), new Vector2(260f, 30f));
         ui.Image(card.Transform, "Coin", UiArt.Coin, Color.White, Pin.Center, new Vector2(70f, 40f), new Vector2(44f, 44f));
         hunt.totalCoinsText_Success = ui.Label(card.Transform, "TotalCoins", "0", 48f, UiStyle.Gold, Pin.Center, new Vector2(180f, 40f), new Vector2(200f, 60f), bold: true);
-        ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-240f, 40f), new Vector2(200f, 76f));
+        ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-235f, 40f), new Vector2(200f, 76f));
         ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart_Success, Pin.Bottom, new Vector2(0f, 40f), new Vector2(220f, 76f));
-        ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(250f, 40f), new Vector2(240f, 76f));
+        ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(235f, 40f), new Vector2(220f, 76f));
         panel.SetActive(false);
         hunt.successPanel = panel;
     }
@@ -204,8 +202,8 @@ public static class HuntHud
         hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Center, new Vector2(0f, -10f), new Vector2(500f, 40f)).GameObject;
         GameObject buttons = ui.Group(card.Transform, "PauseButtons", Pin.Center, new Vector2(0f, -40f), new Vector2(520f, 320f));
         ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, -10f), new Vector2(320f, 80f), UiStyle.Heading);
-        ui.Button(buttons.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart, Pin.Center, new Vector2(0f, -20f), new Vector2(320f, 72f));
-        ui.Button(buttons.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(0f, 40f), new Vector2(320f, 72f));
+        ui.Button(buttons.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart, Pin.Center, new Vector2(0f, 4f), new Vector2(320f, 72f));
+        ui.Button(buttons.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(0f, 28f), new Vector2(320f, 72f));
         buttons.SetActive(false);
         panel.SetActive(false);
         hunt.pausedPanel = panel;

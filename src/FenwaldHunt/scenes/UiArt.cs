@@ -48,81 +48,58 @@ public static class UiArt
     /// <summary>Coverage of a pixel by a shape given as a signed distance (negative inside), antialiased over one pixel.</summary>
     private static float Cover(float signedDistance) => Math.Clamp(0.5f - signedDistance, 0f, 1f);
 
-    private static Sprite MakeRounded(int size, int radius)
+    /// <summary>
+    /// A square white sprite whose alpha at each pixel is <paramref name="alpha"/> of the pixel centre's offset from
+    /// the middle (x right, y down, in pixels).
+    /// </summary>
+    private static Sprite Paint(int size, string name, Func<float, float, float> alpha, SpriteBorder border = default)
     {
-        Texture2D t = New(size, size, "ui-rounded");
+        Texture2D t = New(size, size, name);
+        float c = size / 2f;
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
             {
-                float px = x + 0.5f, py = y + 0.5f;
-                float cx = Math.Clamp(px, radius, size - radius), cy = Math.Clamp(py, radius, size - radius);
-                float d = MathF.Sqrt(((px - cx) * (px - cx)) + ((py - cy) * (py - cy))) - radius;
-                t.SetPixel(x, y, White(Cover(d)));
+                t.SetPixel(x, y, White(alpha(x + 0.5f - c, y + 0.5f - c)));
             }
         }
         t.Apply();
-        return Sprite.FromTexture(t, SpriteBorder.All(radius + 2), "rounded");
+        return Sprite.FromTexture(t, border, name);
+    }
+
+    private static float Length(float x, float y) => MathF.Sqrt((x * x) + (y * y));
+
+    private static Sprite MakeRounded(int size, int radius)
+    {
+        float inner = (size / 2f) - radius;
+        return Paint(size, "ui-rounded", (x, y) =>
+        {
+            float dx = MathF.Max(MathF.Abs(x) - inner, 0f), dy = MathF.Max(MathF.Abs(y) - inner, 0f);
+            return Cover(Length(dx, dy) - radius);
+        }, SpriteBorder.All(radius + 2));
     }
 
     private static Sprite MakeCircle(int size, float ring)
     {
-        Texture2D t = New(size, size, ring > 0 ? "ui-ring" : "ui-circle");
         float r = size / 2f;
-        for (int y = 0; y < size; y++)
+        return Paint(size, ring > 0 ? "ui-ring" : "ui-circle", (x, y) =>
         {
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt(((x + 0.5f - r) * (x + 0.5f - r)) + ((y + 0.5f - r) * (y + 0.5f - r)));
-                float a = Cover(d - (r - 1f));
-                if (ring > 0f)
-                {
-                    a = MathF.Min(a, Cover((r * (1f - ring)) - d));
-                }
-                t.SetPixel(x, y, White(a));
-            }
-        }
-        t.Apply();
-        return Sprite.FromTexture(t);
+            float d = Length(x, y);
+            float a = Cover(d - (r - 1f));
+            return ring > 0f ? MathF.Min(a, Cover((r * (1f - ring)) - d)) : a;
+        });
     }
 
-    private static Sprite MakeVignette()
-    {
-        const int s = 128;
-        Texture2D t = New(s, s, "ui-vignette");
-        for (int y = 0; y < s; y++)
-        {
-            for (int x = 0; x < s; x++)
-            {
-                float dx = ((x + 0.5f) / s * 2f) - 1f, dy = ((y + 0.5f) / s * 2f) - 1f;
-                float d = MathF.Sqrt((dx * dx) + (dy * dy));
-                t.SetPixel(x, y, White(Mathx.SmoothStep(0f, 1f, Mathx.InverseLerp(0.45f, 1.25f, d))));
-            }
-        }
-        t.Apply();
-        return Sprite.FromTexture(t);
-    }
+    private static Sprite MakeVignette() =>
+        Paint(128, "ui-vignette", (x, y) => Mathx.SmoothStep(0f, 1f, Mathx.InverseLerp(0.45f, 1.25f, Length(x, y) / 64f)));
 
-    private static Sprite MakeCrosshair()
+    /// <summary>Four ticks with a gap in the middle, and a centre dot.</summary>
+    private static Sprite MakeCrosshair() => Paint(64, "ui-crosshair", (x, y) =>
     {
-        const int s = 64;
-        Texture2D t = New(s, s, "ui-crosshair");
-        float c = s / 2f;
-        for (int y = 0; y < s; y++)
-        {
-            for (int x = 0; x < s; x++)
-            {
-                float px = x + 0.5f - c, py = y + 0.5f - c;
-                float ax = MathF.Abs(px), ay = MathF.Abs(py);
-                // Four ticks with a gap in the middle, and a centre dot.
-                float tick = (ax < 1.5f && ay > 7f && ay < 26f) || (ay < 1.5f && ax > 7f && ax < 26f) ? 1f : 0f;
-                float dot = Cover(MathF.Sqrt((px * px) + (py * py)) - 2f);
-                t.SetPixel(x, y, White(MathF.Max(tick, dot)));
-            }
-        }
-        t.Apply();
-        return Sprite.FromTexture(t);
-    }
+        float ax = MathF.Abs(x), ay = MathF.Abs(y);
+        float tick = (ax < 1.5f && ay > 7f && ay < 26f) || (ay < 1.5f && ax > 7f && ax < 26f) ? 1f : 0f;
+        return MathF.Max(tick, Cover(Length(x, y) - 2f));
+    });
 
     private static Sprite MakeCoin()
     {
@@ -144,41 +121,16 @@ public static class UiArt
         return Sprite.FromTexture(t);
     }
 
-    private static Sprite MakeTarget()
+    private static Sprite MakeTarget() => Paint(64, "ui-target", (x, y) =>
     {
-        const int s = 64;
-        Texture2D t = New(s, s, "ui-target");
-        float r = s / 2f;
-        for (int y = 0; y < s; y++)
-        {
-            for (int x = 0; x < s; x++)
-            {
-                float px = x + 0.5f - r, py = y + 0.5f - r;
-                float d = MathF.Sqrt((px * px) + (py * py));
-                float rings = MathF.Max(Cover(MathF.Abs(d - 26f) - 2.5f), MathF.Max(Cover(MathF.Abs(d - 15f) - 2.5f), Cover(d - 5f)));
-                float cross = (MathF.Abs(px) < 1.5f || MathF.Abs(py) < 1.5f) && d < 31f && d > 18f ? 1f : 0f;
-                t.SetPixel(x, y, White(MathF.Max(rings, cross)));
-            }
-        }
-        t.Apply();
-        return Sprite.FromTexture(t);
-    }
+        float d = Length(x, y);
+        float rings = MathF.Max(Cover(MathF.Abs(d - 26f) - 2.5f), MathF.Max(Cover(MathF.Abs(d - 15f) - 2.5f), Cover(d - 5f)));
+        float cross = (MathF.Abs(x) < 1.5f || MathF.Abs(y) < 1.5f) && d < 31f && d > 18f ? 1f : 0f;
+        return MathF.Max(rings, cross);
+    });
 
-    private static Sprite MakePause()
-    {
-        const int s = 64;
-        Texture2D t = New(s, s, "ui-pause");
-        for (int y = 0; y < s; y++)
-        {
-            for (int x = 0; x < s; x++)
-            {
-                bool bar = y > 14 && y < 50 && ((x > 18 && x < 28) || (x > 36 && x < 46));
-                t.SetPixel(x, y, White(bar ? 1f : 0f));
-            }
-        }
-        t.Apply();
-        return Sprite.FromTexture(t);
-    }
+    private static Sprite MakePause() => Paint(64, "ui-pause", (x, y) =>
+        MathF.Abs(y) < 18f && MathF.Abs(MathF.Abs(x) - 9f) < 5f ? 1f : 0f);
 
     private static Sprite MakeGradient()
     {

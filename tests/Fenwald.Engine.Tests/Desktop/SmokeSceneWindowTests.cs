@@ -51,6 +51,22 @@ public sealed class SmokeSceneWindowTests
             }
             Assert.True(redCount > 100, $"the red marker is not in the picture ({redCount} red pixels)");
             Assert.True(redX / redCount > img.Width / 2, "the red marker at +X appears on the left: the picture is mirrored");
+
+            // The title plate in the top-left corner (canvas 20..540 × 20..90 at half scale): white text on a dark
+            // plate, so the region holds both very dark and very bright pixels.
+            (double darkest, double brightest) = LuminanceRange(img, 14, 260, 14, 42);
+            Assert.True(darkest < 50 && brightest > 200, $"the title region has no readable contrast: {darkest:0}..{brightest:0}");
+            // The radial gauge in the top-right corner is filled in part: gold pixels are there, but not everywhere.
+            int gold = 0;
+            for (int y = 15; y < 75; y++)
+            {
+                for (int x = img.Width - 75; x < img.Width - 15; x++)
+                {
+                    (byte pr, byte pg, byte pb) = img[x, y];
+                    gold += pr > 200 && pg > 150 && pb < 110 ? 1 : 0;
+                }
+            }
+            Assert.InRange(gold, 400, 2600);
         }
         finally
         {
@@ -68,6 +84,22 @@ public sealed class SmokeSceneWindowTests
         (int code, string output) = await ChildProcess.RunAsync(exe, ["--frames", "zero"], TimeSpan.FromSeconds(60));
         Assert.Equal(2, code);
         Assert.Contains("usage:", output);
+    }
+
+    private static (double Min, double Max) LuminanceRange(PngImage img, int x0, int x1, int y0, int y1)
+    {
+        double min = 255, max = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                (byte r, byte g, byte b) = img[x, y];
+                double l = (0.2126 * r) + (0.7152 * g) + (0.0722 * b);
+                min = Math.Min(min, l);
+                max = Math.Max(max, l);
+            }
+        }
+        return (min, max);
     }
 
     private static (double R, double G, double B) MeanColour(PngImage img, int x0, int x1, int y0, int y1)

@@ -47,7 +47,7 @@ public static class ChildProcess
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
-        using var cts = new CancellationTokenSource(timeout);
+        using var cts = new System.Threading.CancellationTokenSource(timeout);
         try
         {
             await process.WaitForExitAsync(cts.Token);

@@ -15,6 +15,18 @@ public sealed class WindowedFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of windowed cases, skipped or failed on a machine without a display as <see cref="WindowedFactAttribute"/>.</summary>
+public sealed class WindowedTheoryAttribute : TheoryAttribute
+{
+    public WindowedTheoryAttribute()
+    {
+        if (!Display.Available && !Display.Required)
+        {
+            Skip = "No display: run under xvfb-run -a (set FENWALD_REQUIRE_DISPLAY=1 to fail instead of skipping).";
+        }
+    }
+}
+
 /// <summary>Whether a window can be opened here.</summary>
 public static class Display
 {
