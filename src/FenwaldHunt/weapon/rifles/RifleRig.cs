@@ -17,7 +17,7 @@ namespace FenwaldHunt.Weapon.Rifles;
 public static class RifleRig
 {
     /// <summary>Where a rifle model rests in front of the eye, in the mount's space: low and to the right.</summary>
-    public static readonly Vector3 HipPosition = new(0.13f, -0.16f, 0.32f);
+    public static readonly Vector3 HipPosition = new(0.17f, -0.2f, 0.55f);
 
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record Parts(GunHanddle Rack, Gun[] Guns, ScopeOverlay.Parts Scope, SoundsEffects Sounds, TimeManager Time, ArmyMan Figure);
