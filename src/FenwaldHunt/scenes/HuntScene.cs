@@ -96,6 +96,7 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         hunt.zombieparticle = zombieParticles;
 
         HuntHud.Build(new UiBuilder(rt), hunt, clock, ObjectiveLine());
+        Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         EnsureAdsManager(rt);
     }
 

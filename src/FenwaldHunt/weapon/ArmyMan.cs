@@ -19,6 +19,7 @@ public sealed class ArmyMan : Behaviour
     {
         if (fpsPlayer != null)
         {
+            Transform.Position = fpsPlayer.Position;
             System.Numerics.Vector3 e = fpsPlayer.LocalEulerAngles;
             Transform.LocalEulerAngles = new System.Numerics.Vector3(e.X, e.Y + 10f, e.Z);
         }

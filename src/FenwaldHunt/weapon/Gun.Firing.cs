@@ -78,6 +78,11 @@ public sealed partial class Gun
                 AmmoIn--;
             }
         }
+        else
+        {
+            timefire = Time.Time;
+            PlayOnce(SoundDryFire);
+        }
         if (Clip <= 0)
         {
             gunState = StateReloadRequested;

@@ -22,13 +22,8 @@ public sealed partial class Gun
     /// </summary>
     private void FireOneBullet(Func<GameRuntime, GameObject> template)
     {
-        bool killShot = KillShotDecision();
-        SetFollowChk(killShot);
-        if (killShot)
-        {
-            ShowShooterFigure();
-        }
-        Transform? from = NormalCamera?.Transform ?? Transform;
+        // The bullet is created (its flight still off) before the test, which reads the damage it carries.
+        Transform from = NormalCamera?.Transform ?? Transform;
         GameObject shot = Runtime.Instantiate(template);
         shot.Transform.SetPositionAndRotation(from.Position, from.Rotation);
         bullet = shot;
@@ -36,6 +31,12 @@ public sealed partial class Gun
         if (direction.LengthSquared() > 1e-12f)
         {
             shot.Transform.Rotation = Rotation.LookRotation(Vector3.Normalize(direction), from.Up);
+        }
+        bool killShot = KillShotDecision();
+        SetFollowChk(killShot);
+        if (killShot)
+        {
+            ShowShooterFigure();
         }
         if (killShot && !shot.IsDestroyed)
         {

@@ -1,17 +1,16 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
+using Fenwald.Engine.Rendering;
+using FenwaldHunt.Animals;
 
 namespace FenwaldHunt.Weapon;
 
 // The rifle's calls into the view controls, the aim ray, the bullet and the slow-motion detector, kept in one place.
 public sealed partial class Gun
 {
-    /// <summary>True while the current shot is followed by the bullet camera (the shared flag of the aim ray).</summary>
-    internal static bool followChkFallback;
+    private static bool FollowChk => follow.followChk;
 
-    private static bool FollowChk => followChkFallback;
-
-    private static void SetFollowChk(bool value) => followChkFallback = value;
+    private static void SetFollowChk(bool value) => follow.followChk = value;
 
     /// <summary>The player's view controller, found among the children of the player's root object at start.</summary>
     public FPSController? FPSmotor;
@@ -51,34 +50,67 @@ public sealed partial class Gun
     private (Vector3 RotationDif, Vector3 Direction, Vector3 Velocity) ViewMotion() =>
         (FPSmotor!.rotationDif, FPSmotor.direction, FPSmotor.motor?.controller?.Velocity ?? Vector3.Zero);
 
-    private static bool TryAimedAnimalHealth(out float health)
+    /// <summary>The aim ray of the view camera; found on the view camera at start when not set.</summary>
+    public camRAy? CamRay;
+
+    /// <summary>The health left to the animal the aim ray last recorded (its damage receiver's hit points).</summary>
+    private bool TryAimedAnimalHealth(out float health)
     {
         health = 0f;
-        return false;
+        if (CamRay?.HittedAnimal is not { IsDestroyed: false } animal)
+        {
+            return false;
+        }
+        DamageManager? receiver = animal.GetComponentInParent<DamageManager>() ?? animal.GetComponentInChildren<DamageManager>();
+        if (receiver == null)
+        {
+            return false;
+        }
+        health = receiver.hp;
+        return true;
     }
 
-    private static bool AimIsOnHead() => false;
+    private bool AimIsOnHead() => CamRay is { isHeadDetected: true };
 
-    private static float BulletTemplateDamage() => 0f;
+    private static AS_Bullet? Flight(GameObject shot) => shot.GetComponent<AS_Bullet>();
 
-    private static void ShowBulletLines(GameObject shot)
-    {
-        _ = shot;
-    }
+    /// <summary>The damage the bullet just created deals (the template's damage).</summary>
+    private float BulletTemplateDamage() => bullet != null && Flight(bullet) is { } flight ? flight.Damage : 0f;
 
-    private static void MountBulletCamera(GameObject shot, Transform camera)
-    {
-        _ = shot;
-        _ = camera;
-    }
+    private static void ShowBulletLines(GameObject shot) => Flight(shot)?.LinesObject?.SetActive(true);
 
+    private static void MountBulletCamera(GameObject shot, Transform camera) => Flight(shot)?.BulletEffectStart(camera);
+
+    /// <summary>The bullet's flight is its <see cref="AS_Bullet"/> component: enabling it launches the bullet.</summary>
     private static void SwitchBulletFlight(GameObject shot, bool on)
     {
-        _ = shot;
-        _ = on;
+        if (Flight(shot) is { } flight)
+        {
+            flight.Enabled = on;
+        }
     }
 
-    private void SlowMotionNow(float factor, float length) => SlowMotion(factor, length);
+    private void SlowMotionNow(float factor, float length)
+    {
+        if (bulletDetector.Find(Runtime) is { } detector)
+        {
+            detector.slowMotionNow(factor, length);
+        }
+        else
+        {
+            SlowMotion(factor, length);
+        }
+    }
+
+    private static void ClearBulletHitFlag() => bulletRayHit.Bullet_hitted = false;
+
+    private static void StopFollowSmoothing(Camera camera)
+    {
+        if (camera.GetComponent<SmoothFollow>() is { } smooth)
+        {
+            smooth.Enabled = false;
+        }
+    }
 
     /// <summary>Sets the breath-holding target of this rifle's view controller: 0 holds, 1 releases.</summary>
     public void SetBreathTarget(int value)

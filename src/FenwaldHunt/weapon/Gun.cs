@@ -47,6 +47,9 @@ public sealed partial class Gun : Behaviour
     public AudioClip? SoundBoltEnd;
     public AudioClip? SoundReloadStart;
     public AudioClip? SoundReloadEnd;
+
+    /// <summary>The click of a shot tried on an empty chamber that cannot be refilled.</summary>
+    public AudioClip? SoundDryFire;
     public float MouseSensitive = 1f;
     public float MouseSensitiveZoom = 0.5f;
     public bool Zooming;
@@ -115,6 +118,7 @@ public sealed partial class Gun : Behaviour
             anim.CullingMode = Fenwald.Engine.Animation.AnimationCullingMode.AlwaysAnimate;
         }
         FindViewController();
+        CamRay ??= NormalCamera?.GetComponent<camRAy>();
         Zooming = false;
         audiosource = GetComponent<AudioSource>();
         if (NormalCamera != null)
@@ -209,7 +213,7 @@ public sealed partial class Gun : Behaviour
         endCamState = false;
         Time.TimeScale = 1f;
         armyMan?.GameObject.SetActive(false);
-        SlowMotion(1f, 1f);
+        SlowMotionNow(1f, 1f);
         if (followCam != null)
         {
             if (NormalCamera != null)
@@ -260,14 +264,10 @@ public sealed partial class Gun : Behaviour
         }
     }
 
-    /// <summary>Clears the aim ray's "bullet has hit" flag; wired to the aim ray once it lands.</summary>
-    private static void ClearBulletHitFlag()
+    /// <summary>Forgets the process-wide rifle state (the active rifle and the detach request).</summary>
+    public static void ResetStatics()
     {
-    }
-
-    /// <summary>Switches off the camera's smooth follow of the bullet; wired to the view controls once they land.</summary>
-    private static void StopFollowSmoothing(Camera camera)
-    {
-        _ = camera;
+        instance = null;
+        camDetachChk = false;
     }
 }

@@ -39,7 +39,9 @@ public sealed class ClockTests
         var f = new HuntFixture();
         f.Confirm();
         f.Clock.time = 12f;
-        f.Runtime.Time.TimeScale = 0.5f; // slow motion stretches the countdown
+        // Slow motion (as during a kill shot, while the rifle leaves the time scale alone) stretches the countdown.
+        Weapon.Gun.instance!.endCamState = true;
+        f.Runtime.Time.TimeScale = 0.5f;
         f.Host.Run(100); // 2 real seconds = 1 game second
         Assert.Equal(11f, f.Clock.time, 1);
         Assert.Equal("0:11", f.Clock.timerText!.Content);

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Rendering;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Hunt;
+using FenwaldHunt.Scenes;
+
+namespace FenwaldHunt.Weapon;
+
+/// <summary>
+/// The rifle's own canvas: the hip crosshair, and the scope overlay seen while scoped — a black surround with a
+/// round field of view darkening towards its rim, a fine duplex reticle with mil-dots, the zoom read-out inside the
+/// lens and the zoom slider beside it. The overlay copies the hunt's zoom read-out while it is shown.
+/// </summary>
+public sealed class ScopeOverlay : Behaviour
+{
+    /// <summary>Canvas units of the lens diameter (the canvas is 720 units high at its reference size).</summary>
+    public const float LensDiameter = 700f;
+
+    /// <summary>Canvas units between two mil-dots.</summary>
+    public const float MilSpacing = 30f;
+
+    public Text? readout;
+
+    /// <summary>What <see cref="Build"/> makes: the overlay object, the hip crosshair and the zoom slider.</summary>
+    public sealed record Parts(Canvas Canvas, GameObject Overlay, Image HipCrosshair, Slider ZoomSlider, Text Readout);
+
+    private static readonly Lazy<Sprite> LensLazy = new(MakeLens);
+
+    protected override void Update()
+    {
+        if (readout != null && GamePlay_GUI_Handler.Instance?.ZoomText is { } zoom && readout.Content != zoom.Content)
+        {
+            readout.Content = zoom.Content;
+        }
+    }
+
+    /// <summary>Builds the rifle canvas (drawn just under the HUD) with the overlay hidden and the hip crosshair shown.</summary>
+    public static Parts Build(UiBuilder ui, int sortOrder = -1)
+    {
+        Canvas canvas = ui.Canvas("RifleCanvas", sortOrder);
+        Transform root = canvas.Transform;
+
+        Image hip = ui.Image(root, "simpleAim", UiArt.Crosshair, Color.White, Pin.Center, Vector2.Zero, new Vector2(56f, 56f));
+        hip.RaycastTarget = false;
+
+        GameObject overlay = ui.Fill(root, "crossHairOwnUse");
+        float half = LensDiameter / 2f;
+        Surround(ui, overlay.Transform, "Left", new Vector2(0f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(-half + 1f, 0f));
+        Surround(ui, overlay.Transform, "Right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(half - 1f, 0f), Vector2.Zero);
+        Surround(ui, overlay.Transform, "Top", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(-half, half - 1f), new Vector2(half, 0f));
+        Surround(ui, overlay.Transform, "Bottom", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-half, 0f), new Vector2(half, -half + 1f));
+        Image lens = ui.Image(overlay.Transform, "Lens", LensLazy.Value, Color.White, Pin.Center, Vector2.Zero, new Vector2(LensDiameter, LensDiameter));
+        lens.RaycastTarget = false;
+
+        Color ink = new(0.02f, 0.02f, 0.02f, 0.95f);
+        Line(ui, overlay.Transform, "CrossH", ink, new Vector2(LensDiameter, 1.6f), Vector2.Zero);
+        Line(ui, overlay.Transform, "CrossV", ink, new Vector2(1.6f, LensDiameter), Vector2.Zero);
+        float postInner = MilSpacing * 5.5f, postLength = half - postInner;
+        foreach ((Vector2 dir, bool horizontal) in (ReadOnlySpan<(Vector2, bool)>)[(new(1f, 0f), true), (new(-1f, 0f), true), (new(0f, 1f), false), (new(0f, -1f), false)])
+        {
+            Vector2 centre = dir * (postInner + (postLength / 2f));
+            Line(ui, overlay.Transform, "Post", ink, horizontal ? new Vector2(postLength, 7f) : new Vector2(7f, postLength), centre);
+            for (int i = 1; i <= 5; i++)
+            {
+                Image dot = ui.Image(overlay.Transform, "MilDot", UiArt.Circle, ink, Pin.Center, dir * (i * MilSpacing), new Vector2(6f, 6f));
+                dot.RaycastTarget = false;
+            }
+        }
+        Image centreDot = ui.Image(overlay.Transform, "Centre", UiArt.Circle, new Color(0.85f, 0.1f, 0.08f, 0.9f), Pin.Center, Vector2.Zero, new Vector2(4f, 4f));
+        centreDot.RaycastTarget = false;
+
+        Text readout = ui.Label(overlay.Transform, "ZoomReadout", "", UiStyle.Body, new Color(0.95f, 0.8f, 0.3f, 0.95f), Pin.Center, new Vector2(half * 0.52f, -half * 0.62f), new Vector2(140f, 40f), bold: true);
+        ScopeOverlay component = overlay.AddComponent<ScopeOverlay>();
+        component.readout = readout;
+
+        Slider slider = ZoomSlider(ui, root);
+        overlay.SetActive(false);
+        slider.GameObject.SetActive(false);
+        return new Parts(canvas, overlay, hip, slider, readout);
+    }
+
+    private static void Surround(UiBuilder ui, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        GameObject go = ui.Runtime.CreateObject(name, parent);
+        RectTransform r = go.GetOrAddComponent<RectTransform>();
+        r.AnchorMin = anchorMin;
+        r.AnchorMax = anchorMax;
+        r.OffsetMin = offsetMin;
+        r.OffsetMax = offsetMax;
+        Image img = go.AddComponent<Image>();
+        img.Color = Color.Black;
+    }
+
+    private static void Line(UiBuilder ui, Transform parent, string name, Color color, Vector2 size, Vector2 position)
+    {
+        Image img = ui.Image(parent, name, null, color, Pin.Center, position, size);
+        img.RaycastTarget = false;
+    }
+
+    /// <summary>A vertical zoom slider on the right of the lens: whole-number levels, strongest at the top.</summary>
+    private static Slider ZoomSlider(UiBuilder ui, Transform root)
+    {
+        GameObject go = ui.Group(root, "ZoomSlider", Pin.Right, new Vector2(-150f, 0f), new Vector2(36f, 360f));
+        ui.Backdrop(go.Transform, "Track", UiArt.Rounded, new Color(1f, 1f, 1f, 0.18f));
+        GameObject fillArea = ui.Fill(go.Transform, "FillArea", 6f);
+        Image fill = ui.Backdrop(fillArea.Transform, "Fill", UiArt.Rounded, new Color(1f, 0.8f, 0.25f, 0.6f));
+        GameObject handleArea = ui.Fill(go.Transform, "HandleArea", 6f);
+        Image handle = ui.Image(handleArea.Transform, "Handle", UiArt.Circle, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(40f, 40f));
+        Slider slider = go.AddComponent<Slider>();
+        slider.Direction = SliderDirection.BottomToTop;
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.TargetGraphic = handle;
+        slider.WholeNumbers = true;
+        slider.Min = 0f;
+        slider.Max = 1f;
+        slider.OnValueChanged.Add(_ => (GunHanddle.instance?.CurrentGun ?? Gun.instance)?.sliderValue());
+        return slider;
+    }
+
+    /// <summary>The lens: clear in the middle, a soft dark rim, opaque black outside the circle.</summary>
+    private static Sprite MakeLens()
+    {
+        const int size = 512;
+        var t = new Texture2D(size, size, "scope-lens") { Repeat = false };
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float d = MathF.Sqrt((dx * dx) + (dy * dy)) / r;
+                float outside = Math.Clamp((d - 0.985f) / 0.015f, 0f, 1f);
+                float rim = Math.Clamp((d - 0.8f) / 0.185f, 0f, 1f);
+                float alpha = MathF.Max(outside, rim * rim * 0.75f);
+                t.SetPixel(x, y, new Color32(0, 0, 0, (byte)MathF.Round(alpha * 255f)));
+            }
+        }
+        t.Apply();
+        return Sprite.FromTexture(t, name: "scope-lens");
+    }
+}
