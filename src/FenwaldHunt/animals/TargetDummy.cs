@@ -43,6 +43,10 @@ public static class TargetDummy
         damage.hp = HitPoints;
         damage.Score = BaseScore;
         damage.deadbody = [.. DeadBodies];
+        // A kinematic body on the root, as a moving animal has: hits and the aim ray name the animal, not the part.
+        Rigidbody carrier = root.AddComponent<Rigidbody>();
+        carrier.IsKinematic = true;
+        carrier.UseGravity = false;
 
         GameObject stand = Part(root, "Stand", DummyArt.Stand, Vector3.Zero);
         Box(stand, DummyArt.StandCenter, DummyArt.StandSize);

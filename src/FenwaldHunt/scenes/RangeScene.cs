@@ -55,12 +55,10 @@ public sealed class RangeScene : SceneBuilder
 
         GameObject ground = RangeGround.Place(rt, field ?? RangeGround.Field());
         RangeGround.ShootingSpot(rt, PlayerSpot);
-        GameObject targets = rt.CreateObject("Targets");
         foreach ((float distance, float side) in Targets)
         {
             GameObject dummy = rt.Instantiate(TargetDummy.Template);
             dummy.Name = $"TargetDummy {distance:0} m";
-            dummy.Transform.SetParent(targets.Transform, worldPositionStays: false);
             dummy.Transform.SetPositionAndRotation(new Vector3(side, 0f, distance), Rotation.Euler(0f, 90f, 0f));
             RangeGround.DistanceBoard(rt, ground.Transform, new Vector3(side + 2.2f, 0f, distance), (int)distance);
         }

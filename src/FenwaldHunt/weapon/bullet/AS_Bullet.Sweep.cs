@@ -10,8 +10,16 @@ public sealed partial class AS_Bullet
     /// <summary>Cosine of the cone around the launch direction inside which hits count (60 degrees).</summary>
     public const float ConeCosine = 0.5f;
 
+    /// <summary>
+    /// How far past the bullet a sweep follows an animal it has just entered. The organ zones lie inside the body
+    /// zone; without this, a sweep that ends just inside the body (short steps in slow motion) would finish the
+    /// bullet on the body alone and a heart shot would deal body damage.
+    /// </summary>
+    public const float ThroughAnimalReach = 1.5f;
+
     private readonly List<RaycastHit> sweepHits = [];
     private readonly List<casthit> accepted = [];
+    private readonly HashSet<GameObject> enteredAnimals = [];
 
     /// <summary>The accepted hits of the latest sweep, nearest first.</summary>
     public IReadOnlyList<casthit> LastSweep => accepted;
@@ -43,14 +51,21 @@ public sealed partial class AS_Bullet
         Vector3 origin = first ? initialPosition : position - (d * length);
         DrawDebugLine(origin, d, length);
 
-        Runtime.Physics.RaycastAll(origin, d, sweepHits, length, LayerMasks.IgnoreWalkThru);
+        Runtime.Physics.RaycastAll(origin, d, sweepHits, length + ThroughAnimalReach, LayerMasks.IgnoreWalkThru);
         accepted.Clear();
+        enteredAnimals.Clear();
         for (int i = 0; i < sweepHits.Count; i++)
         {
             RaycastHit hit = sweepHits[i];
-            if (!Accepts(hit))
+            GameObject? animal = hit.Collider.GetComponent<AS_BulletHiter>()?.RootObject;
+            bool beyond = hit.Distance > length;
+            if ((beyond && (animal == null || !enteredAnimals.Contains(animal))) || !Accepts(hit))
             {
                 continue;
+            }
+            if (animal != null)
+            {
+                enteredAnimals.Add(animal);
             }
             hittedList.Add(hit.Collider);
             accepted.Add(new casthit(i, Vector3.Distance(initialPosition, hit.Point), hit.Name));

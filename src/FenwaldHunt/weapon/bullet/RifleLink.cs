@@ -16,6 +16,8 @@ internal static class RifleLink
             gun.tempChk = false;
         }
         follow.followChk = false;
+        // The rifle's reset clears it too; clearing it here keeps hit texts working where no rifle is in the scene.
+        bulletRayHit.Bullet_hitted = false;
     }
 
     /// <summary>Takes the rifle's bullet camera off a bullet hierarchy that is about to be destroyed.</summary>
