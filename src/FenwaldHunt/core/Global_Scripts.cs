@@ -22,6 +22,7 @@ public static class Global_Scripts
         Armory.GunSelection.g_no = 0;
         Animals.DamageManager.KilledAnimal = 0;
         Hunt.GamePlay_GUI_Handler.ResetStatics();
+        Weapon.Gun.ResetStatics();
         Weapon.BallisticsStatics.Reset();
     }
 }
