@@ -16,16 +16,17 @@ namespace FenwaldHunt.Scenes;
 /// <summary>
 /// The developer shooting range "Range" (command line only): a flat mown clearing under a forest sky, a marked
 /// shooting spot at the origin, five target dummies at 25, 50, 100, 150 and 300 m ahead (+Z) with distance boards,
-/// an earth berm behind them, the hunt controller with five targets and the hunt HUD (the last kill wins the hunt),
-/// the aim ray on the view camera, the kill camera with its six presets and the bullet detector.
+/// an earth berm behind them, the first-person player on the spot facing the targets and armed with the chosen rifle,
+/// the hunt controller with five targets and the hunt HUD (the last kill wins the hunt), the aim read-outs beside the
+/// crosshair, the kill camera with its six presets and the bullet detector.
 /// </summary>
 public sealed class RangeScene : SceneBuilder
 {
     /// <summary>Distances of the targets from the shooting spot, in metres, and their sideways offsets.</summary>
     public static readonly IReadOnlyList<(float Distance, float Side)> Targets = [(25f, -3f), (50f, 4f), (100f, -6f), (150f, 7f), (300f, 0f)];
 
-    /// <summary>Eye height of the stand-in view camera above the shooting spot.</summary>
-    public const float EyeHeight = 1.7f;
+    /// <summary>Eye height of the player's view above the shooting spot (the rig's eye once its bob has settled).</summary>
+    public const float EyeHeight = PlayerRig.EyeHeight;
 
     /// <summary>Where the player stands: the centre of the shooting mat.</summary>
     public static readonly Vector3 PlayerSpot = Vector3.Zero;
@@ -64,28 +65,19 @@ public sealed class RangeScene : SceneBuilder
         }
         RangeGround.Berm(rt, ground.Transform, 330f);
 
-        Camera view = ViewCamera(rt, out camRAy aim);
+        // The player stands on the mat looking down the lane (+Z); its view camera carries the ears and the outline pass.
+        GameObject player = PlayerRig.Build(rt, PlayerSpot, 0f);
+        Camera view = player.GetComponent<FPSController>()!.FPSCamera!;
+        view.FarClip = 1000f;
+        view.GameObject.AddComponent<AudioListener>();
+        view.GameObject.AddComponent<OutlineHighlight>();
+
         GamePlay_GUI_Handler hunt = HuntController(rt, out Hunt.Timer clock);
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, "SHOOTING RANGE\n<size=26>Five targets from 25 to 300 m. Drop them all.</size>");
-        AimReadouts(new UiBuilder(rt), hud, aim);
+        Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
+        AimReadouts(new UiBuilder(rt), hud, view.GameObject.GetComponent<camRAy>()!);
         KillCamera(rt, view);
         HuntScene.EnsureAdsManager(rt);
-    }
-
-    private static Camera ViewCamera(GameRuntime rt, out camRAy aim)
-    {
-        GameObject view = rt.CreateObject("FPSCamera");
-        Vector3 eye = PlayerSpot + new Vector3(0f, EyeHeight, 0f);
-        view.Transform.Position = eye;
-        view.Transform.LookAt(eye + Vector3.UnitZ);
-        Camera camera = view.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarClip = 1000f;
-        view.AddComponent<AudioListener>();
-        view.AddComponent<OutlineHighlight>();
-        aim = view.AddComponent<camRAy>();
-        view.AddComponent<RangeTrigger>();
-        return camera;
     }
 
     private static GamePlay_GUI_Handler HuntController(GameRuntime rt, out Hunt.Timer clock)
@@ -109,11 +101,10 @@ public sealed class RangeScene : SceneBuilder
         return hunt;
     }
 
-    /// <summary>The zone label and distance read-out beside the crosshair; the crosshair itself turns red on a zone.</summary>
+    /// <summary>The zone label and distance read-out beside the crosshair; the rifle's hip crosshair itself turns red on a zone.</summary>
     private static void AimReadouts(UiBuilder ui, HuntHud.Parts hud, camRAy aim)
     {
         Transform root = hud.Hud.Transform;
-        aim.simpleAim = hud.Crosshair.GetComponent<Image>();
         aim.BodyDetectiontext = ui.Label(root, "BodyDetectiontext", "", UiStyle.Body, new Color(1f, 0.35f, 0.3f), Pin.Center, new Vector2(110f, 22f), new Vector2(160f, 36f), TextAnchor.MiddleLeft, bold: true);
         aim.BodyDetectiontext.GameObject.SetActive(false);
         aim.showDistance = ui.Label(root, "showDistance", "", UiStyle.Small, Color.White, Pin.Center, new Vector2(110f, -12f), new Vector2(160f, 30f), TextAnchor.MiddleLeft);

@@ -18,26 +18,6 @@ public static class RangeShot
     }
 }
 
-/// <summary>
-/// The range's stand-in trigger while no rifle is in the scene: "Fire1" fires a bullet from the view camera, at most
-/// once every <see cref="Interval"/> game seconds. It stands down as soon as a rifle is active.
-/// </summary>
-public sealed class RangeTrigger : Behaviour
-{
-    public const float Interval = 0.6f;
-    private float last = float.NegativeInfinity;
-
-    protected override void Update()
-    {
-        if (Gun.instance is { IsAlive: true } || !Runtime.Input.GetButtonDown("Fire1") || Time.Time < last + Interval)
-        {
-            return;
-        }
-        last = Time.Time;
-        RangeShot.Fire(Runtime, Transform.Position, Transform.Forward);
-    }
-}
-
 /// <summary>Starts the range's hunt clock: the level has no spawner, so time resumes once the scene is up.</summary>
 public sealed class RangeController : Behaviour
 {
