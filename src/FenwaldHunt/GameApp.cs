@@ -35,6 +35,11 @@ internal static class GameApp
         using (var store = new FileStore(folder))
         {
             GameRuntime runtime = CreateRuntime(options, store, folder);
+            if (options.Autoplay)
+            {
+                // A headless run without a frame budget would never end once the bot stops: it ends the run instead.
+                Autoplay.Install(runtime, new Autoplay.Settings(QuitWhenDone: options.Headless && options.Frames == null));
+            }
             StartScene(runtime, options);
             return options.Headless ? RunHeadless(runtime, options) : DesktopShell.Run(runtime, options);
         }

@@ -1,0 +1,429 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Input;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Physics;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Animals;
+using FenwaldHunt.Core;
+using FenwaldHunt.Hunt;
+using FenwaldHunt.Weapon;
+
+namespace FenwaldHunt.Platform;
+
+/// <summary>
+/// The --autoplay bot: plays a hunt scene through the same input a player uses. Each frame it decides what the mouse
+/// and keyboard do in the next frame and writes that into <c>runtime.Input.Next</c> — mouse motion to look, left mouse
+/// to fire, right mouse and the wheel for the scope, Left Shift to hold its breath, R to reload. Only the panels'
+/// confirmations are pressed as buttons: the objective's OK, Next on the completion panel, Resume on the pause panel,
+/// Restart on the failure panel, and on the success panel it stops (or, in a soak run, presses Restart).
+/// <para>At a target it turns to the nearest live "Huntable" (head for near ones, heart otherwise), scopes in and
+/// steps the zoom to suit the distance, holds its breath, waits until the view is still on the aim point, fires once,
+/// and waits for the bullet to land and the bolt or reload to finish before it looks for the next one.</para>
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    /// <summary>Targets nearer than this many metres are shot in the head, farther ones in the heart.</summary>
+    public const float HeadShotRange = 60f;
+
+    /// <summary>Beyond this error (degrees) the bot leaves the scope and turns with the wide view.</summary>
+    public const float TurnUnscopedAbove = 6f;
+
+    /// <summary>Below this error (degrees) the bot holds its breath.</summary>
+    public const float HoldBreathBelow = 1.5f;
+
+    /// <summary>Real seconds the bot looks at a panel before it presses its button, as a player reads it first.</summary>
+    public float panelReadSeconds = 1f;
+
+    /// <summary>Seconds the breath must be held before a shot, so the scope's sway has died away.</summary>
+    public float breathSettleSeconds = 0.6f;
+
+    /// <summary>Frames in a row the view must rest on the aim point before the bot fires.</summary>
+    public int steadyFrames = 6;
+
+    /// <summary>On the success panel: true restarts the level (a soak run), false stops playing.</summary>
+    public bool restartOnSuccess;
+
+    /// <summary>When true the bot ends the run once it has stopped on the success panel.</summary>
+    public bool quitWhenDone;
+
+    /// <summary>Levels won since this bot came into the scene.</summary>
+    public int wins;
+
+    /// <summary>Shots the bot has fired in this scene.</summary>
+    public int shotsFired;
+
+    /// <summary>True once the bot has stopped on the success panel.</summary>
+    public bool done;
+
+    /// <summary>What the bot is doing, for logs and tests.</summary>
+    public string activity = "waiting";
+
+    // Keys this bot holds in the input's next frame; only these are ever taken out again.
+    private readonly HashSet<KeyCode> holding = [];
+    private readonly HashSet<KeyCode> want = [];
+    private GameObject? shownPanel;
+    private float panelSince;
+    private float breathSince = float.NaN;
+    private int steady;
+    private Vector3 lastForward;
+    private long nextTapFrame;
+    private long fireHeldUntil = -1;
+
+    protected override void OnDisable() => ReleaseAll();
+
+    protected override void OnDestroy() => ReleaseAll();
+
+    protected override void Update()
+    {
+        want.Clear();
+        try
+        {
+            Decide();
+        }
+        finally
+        {
+            Apply();
+        }
+    }
+
+    private void Decide()
+    {
+        if (GamePlay_GUI_Handler.Instance is not { IsAlive: true } hunt || hunt.Runtime != Runtime)
+        {
+            activity = "no hunt in this scene";
+            return;
+        }
+        if (HandlePanels(hunt))
+        {
+            return;
+        }
+        if (!Global_Scripts.GameStarted || Global_Scripts.timeOver)
+        {
+            activity = "waiting for the hunt";
+            ResetAim();
+            return;
+        }
+        Hunt();
+    }
+
+    // ---- panels ----
+
+    /// <summary>Presses the button of the panel that asks for one; true while a panel is up.</summary>
+    private bool HandlePanels(GamePlay_GUI_Handler hunt)
+    {
+        if (Shown(hunt.successPanel) is { } success)
+        {
+            if (done)
+            {
+                return true;
+            }
+            if (Read(success))
+            {
+                wins++;
+                if (restartOnSuccess)
+                {
+                    activity = "restarting after a win";
+                    Press(success, "Restart");
+                }
+                else
+                {
+                    done = true;
+                    activity = "won; stopped";
+                    Log.Write($"Autoplay: level won with {shotsFired} shots; the bot stops.");
+                    if (quitWhenDone)
+                    {
+                        Runtime.Quit();
+                    }
+                }
+            }
+            return true;
+        }
+        if (Shown(hunt.LevelUpPanel) is { } complete)
+        {
+            activity = "reading the completion panel";
+            if (Read(complete))
+            {
+                Press(complete, "Next");
+            }
+            return true;
+        }
+        if (Shown(hunt.failedPanel) is { } failed)
+        {
+            activity = "restarting after a failure";
+            if (Read(failed))
+            {
+                Press(failed, "Restart");
+            }
+            return true;
+        }
+        if (Shown(hunt.pauseGO) is { } paused)
+        {
+            activity = "resuming";
+            if (Read(paused))
+            {
+                Press(paused, "Resume");
+            }
+            return true;
+        }
+        if (Shown(hunt.ObjectivePanel) is { } objective)
+        {
+            activity = "reading the objective";
+            if (Shown(hunt.ObjectivePanelButton) is { } ok && Read(objective))
+            {
+                ok.GetComponent<Button>()?.Press();
+            }
+            return true;
+        }
+        shownPanel = null;
+        return Shown(hunt.beforeGameCompletePanel) != null || Shown(hunt.beforeGameOverPanel) != null || Shown(hunt.pausedPanel) != null;
+    }
+
+    private static GameObject? Shown(GameObject? panel) => panel is { IsDestroyed: false, ActiveInHierarchy: true } ? panel : null;
+
+    /// <summary>True once the panel has been up for <see cref="panelReadSeconds"/> real seconds.</summary>
+    private bool Read(GameObject panel)
+    {
+        if (shownPanel != panel)
+        {
+            shownPanel = panel;
+            panelSince = Time.UnscaledTime;
+        }
+        return Time.UnscaledTime - panelSince >= panelReadSeconds;
+    }
+
+    private void Press(GameObject panel, string buttonName)
+    {
+        foreach (Button b in panel.GetComponentsInChildren<Button>())
+        {
+            if (b.GameObject.Name == buttonName)
+            {
+                b.Press();
+                shownPanel = null;
+                return;
+            }
+        }
+    }
+
+    // ---- hunting ----
+
+    private void Hunt()
+    {
+        Gun? gun = Gun.instance is { IsAlive: true } g ? g : null;
+        FPSController? view = FPSController.instance is { IsAlive: true } v ? v : null;
+        if (gun == null || view?.FPSCamera is not { IsAlive: true } camera)
+        {
+            activity = "no rifle";
+            return;
+        }
+        if (Time.TimeScale < 1f || Runtime.Scenes.FindObjectsOfType<AS_Bullet>().Count > 0)
+        {
+            // A bullet is in the air (perhaps in slow motion behind the bullet camera): keep still until it lands.
+            activity = "watching the bullet";
+            KeepBreathIfHeld();
+            ResetSteady();
+            return;
+        }
+        if (gun.gunState == Gun.StateReady && gun.AmmoIn <= 0 && gun.Clip <= 0)
+        {
+            activity = "reloading";
+            Tap(KeyCode.R);
+            ResetAim();
+            return;
+        }
+        if (gun.gunState != Gun.StateReady)
+        {
+            activity = gun.gunState is Gun.StateReloadRequested or Gun.StateReloading ? "reloading" : "working the bolt";
+            ResetAim();
+            return;
+        }
+        if (NearestTarget(camera.Transform.Position) is not { } target)
+        {
+            activity = "no target left";
+            ResetAim();
+            return;
+        }
+
+        Transform eye = camera.Transform;
+        float distance = Vector3.Distance(eye.Position, target.Point);
+        Vector2 error = AutoplayAim.Error(eye.Position, eye.Forward, target.Point);
+        float size = AutoplayAim.Size(error);
+        if (size > TurnUnscopedAbove)
+        {
+            activity = "turning to " + target.Name;
+            if (gun.Zooming)
+            {
+                Tap(KeyCode.Mouse1);
+            }
+            Look(view, error);
+            ResetSteady();
+            breathSince = float.NaN;
+            return;
+        }
+        if (!gun.Zooming)
+        {
+            activity = "scoping in on " + target.Name;
+            Tap(KeyCode.Mouse1);
+            Look(view, error);
+            ResetSteady();
+            return;
+        }
+        int level = ZoomLevelFor(distance, gun.LastZoomLevel);
+        if (gun.IndexZoom != level && Runtime.Time.FrameCount >= nextTapFrame)
+        {
+            Runtime.Input.Next.Wheel += gun.IndexZoom < level ? 1f : -1f;
+            nextTapFrame = Runtime.Time.FrameCount + 2;
+        }
+        Look(view, error);
+
+        if (size < HoldBreathBelow)
+        {
+            want.Add(KeyCode.LeftShift);
+            if (float.IsNaN(breathSince))
+            {
+                breathSince = Time.UnscaledTime;
+            }
+        }
+        else
+        {
+            breathSince = float.NaN;
+        }
+
+        // Still on the point: inside the zone's tolerance and the view barely moving since the last frame.
+        float tolerance = ToleranceDegrees(target.Radius, distance);
+        float motion = AutoplayAim.Size(AutoplayAim.Error(Vector3.Zero, lastForward, eye.Forward));
+        lastForward = eye.Forward;
+        steady = size < tolerance && motion < tolerance * 0.25f ? steady + 1 : 0;
+        bool breathSettled = !float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds;
+        activity = "aiming at " + target.Name;
+        if (steady >= steadyFrames && breathSettled && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
+        {
+            activity = "firing at " + target.Name;
+            want.Add(KeyCode.Mouse0);
+            fireHeldUntil = Runtime.Time.FrameCount + 1;
+            nextTapFrame = Runtime.Time.FrameCount + 10;
+            shotsFired++;
+            steady = 0;
+        }
+        else if (Runtime.Time.FrameCount <= fireHeldUntil)
+        {
+            want.Add(KeyCode.Mouse0);
+        }
+    }
+
+    /// <summary>The aim tolerance, in degrees: a third of the zone's radius as seen from the eye.</summary>
+    public static float ToleranceDegrees(float radius, float distance) =>
+        MathF.Atan2(radius / 3f, MathF.Max(distance, 0.5f)) * Mathx.Rad2Deg;
+
+    /// <summary>The zoom level for a distance: one level up every 75 m, up to the strongest.</summary>
+    public static int ZoomLevelFor(float distance, int lastLevel) => Math.Clamp((int)(distance / 75f), 0, Math.Max(lastLevel, 0));
+
+    private readonly record struct Target(string Name, Vector3 Point, float Radius);
+
+    /// <summary>The nearest live huntable and the point to aim at: its head when near, its heart otherwise.</summary>
+    private Target? NearestTarget(Vector3 eye)
+    {
+        Target? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(TargetDummy.HuntableTag))
+        {
+            if (animal.GetComponent<DamageManager>() is not { isDead: false, hp: > 0 })
+            {
+                continue;
+            }
+            float d = Vector3.Distance(eye, animal.Transform.Position);
+            if (d >= bestDistance || AimPoint(animal, d) is not { } point)
+            {
+                continue;
+            }
+            bestDistance = d;
+            best = point;
+        }
+        return best;
+    }
+
+    private static Target? AimPoint(GameObject animal, float distance)
+    {
+        string[] order = distance < HeadShotRange ? ["Brain", "Head", "Heart", "Lungs", "Body"] : ["Heart", "Lungs", "Body", "Brain", "Head"];
+        List<Collider> zones = animal.GetComponentsInChildren<Collider>();
+        foreach (string tag in order)
+        {
+            foreach (Collider c in zones)
+            {
+                if (c.Enabled && c.GameObject.Tag == tag)
+                {
+                    Bounds b = c.Bounds;
+                    float radius = MathF.Min(b.Extents.X, MathF.Min(b.Extents.Y, b.Extents.Z));
+                    // The head's brain is small: aim at it but allow the head's size around it.
+                    return new Target(animal.Name, b.Center, MathF.Max(radius, 0.05f));
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Look(FPSController view, Vector2 error)
+    {
+        float perUnit = Runtime.Input.MouseSensitivity;
+        var degreesPerPixel = new Vector2(perUnit * view.sensitivityX * view.sensitivityXMult, perUnit * view.sensitivityY * view.sensitivityYMult);
+        Runtime.Input.Next.MouseDelta += AutoplayAim.MouseDelta(error, degreesPerPixel);
+    }
+
+    private void Tap(KeyCode key)
+    {
+        if (Runtime.Time.FrameCount < nextTapFrame || holding.Contains(key))
+        {
+            return;
+        }
+        want.Add(key);
+        nextTapFrame = Runtime.Time.FrameCount + 10;
+    }
+
+    private void KeepBreathIfHeld()
+    {
+        if (holding.Contains(KeyCode.LeftShift))
+        {
+            want.Add(KeyCode.LeftShift);
+        }
+    }
+
+    private void ResetSteady()
+    {
+        steady = 0;
+        fireHeldUntil = -1;
+    }
+
+    private void ResetAim()
+    {
+        ResetSteady();
+        breathSince = float.NaN;
+    }
+
+    /// <summary>Holds exactly the wanted keys in the next frame, taking back only keys this bot put there.</summary>
+    private void Apply()
+    {
+        HashSet<KeyCode> next = Runtime.Input.Next.Held;
+        foreach (KeyCode k in holding)
+        {
+            if (!want.Contains(k))
+            {
+                next.Remove(k);
+            }
+        }
+        foreach (KeyCode k in want)
+        {
+            next.Add(k);
+        }
+        holding.Clear();
+        holding.UnionWith(want);
+    }
+
+    private void ReleaseAll()
+    {
+        want.Clear();
+        if (Runtime != null)
+        {
+            Apply();
+        }
+    }
+}
