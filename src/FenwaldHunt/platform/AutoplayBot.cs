@@ -17,7 +17,7 @@ namespace FenwaldHunt.Platform;
 /// to fire, right mouse and the wheel for the scope, Left Shift to hold its breath, R to reload. Only the panels'
 /// confirmations are pressed as buttons: the objective's OK, Next on the completion panel, Resume on the pause panel,
 /// Restart on the failure panel, and on the success panel it stops (or, in a soak run, presses Restart).
-/// <para>At a target it turns to the nearest live "Huntable" (head for near ones, heart otherwise), scopes in and
+/// <para>At a target it turns to the nearest live "Huntable" (head for near ones, chest otherwise), scopes in and
 /// steps the zoom to suit the distance, holds its breath, waits until the view is still on the aim point, fires once,
 /// and waits for the bullet to land and the bolt or reload to finish before it looks for the next one.</para>
 /// </summary>
@@ -237,7 +237,7 @@ public sealed class AutoplayBot : Behaviour
             ResetAim();
             return;
         }
-        if (NearestTarget(camera.Transform.Position) is not { } target)
+        if (NearestTarget(camera.Transform.Position, gun.Spread > 0) is not { } target)
         {
             activity = "no target left";
             ResetAim();
@@ -320,8 +320,11 @@ public sealed class AutoplayBot : Behaviour
 
     private readonly record struct Target(string Name, Vector3 Point, float Radius);
 
-    /// <summary>The nearest live huntable and the point to aim at: its head when near, its heart otherwise.</summary>
-    private Target? NearestTarget(Vector3 eye)
+    /// <summary>
+    /// The nearest live huntable and the point to aim at: its head when near, otherwise its heart — or, with a rifle
+    /// that scatters its shots, the middle of the body, where a scattered shot still strikes.
+    /// </summary>
+    private Target? NearestTarget(Vector3 eye, bool scatters)
     {
         Target? best = null;
         float bestDistance = float.PositiveInfinity;
@@ -332,7 +335,7 @@ public sealed class AutoplayBot : Behaviour
                 continue;
             }
             float d = Vector3.Distance(eye, animal.Transform.Position);
-            if (d >= bestDistance || AimPoint(animal, d) is not { } point)
+            if (d >= bestDistance || AimPoint(animal, d, scatters) is not { } point)
             {
                 continue;
             }
@@ -342,9 +345,11 @@ public sealed class AutoplayBot : Behaviour
         return best;
     }
 
-    private static Target? AimPoint(GameObject animal, float distance)
+    private static Target? AimPoint(GameObject animal, float distance, bool scatters)
     {
-        string[] order = distance < HeadShotRange ? ["Brain", "Head", "Heart", "Lungs", "Body"] : ["Heart", "Lungs", "Body", "Brain", "Head"];
+        string[] order = distance < HeadShotRange ? ["Brain", "Head", "Heart", "Lungs", "Body"]
+            : scatters ? ["Body", "Heart", "Lungs", "Brain", "Head"]
+            : ["Heart", "Lungs", "Body", "Brain", "Head"];
         List<Collider> zones = animal.GetComponentsInChildren<Collider>();
         foreach (string tag in order)
         {

@@ -1,0 +1,128 @@
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Tests.Support;
+using FenwaldHunt.Animals;
+using FenwaldHunt.Core;
+using FenwaldHunt.Platform;
+using FenwaldHunt.Scenes;
+using FenwaldHunt.Weapon;
+using AutoplaySetup = FenwaldHunt.Platform.Autoplay;
+
+namespace FenwaldHunt.Tests.Autoplay;
+
+/// <summary>The bot playing the Range headless, in process and as the real program.</summary>
+public sealed class AutoplayRangeTests
+{
+    /// <summary>The Range with the bot installed the way --autoplay installs it, loaded afresh after the install.</summary>
+    private sealed class BotRange
+    {
+        public BotRange(int rifle = 0, AutoplaySetup.Settings? settings = null, int coins = 0)
+        {
+            Hunt = new HuntFixture(scene: SceneTable.Range);
+            global::FenwaldHunt.Armory.GunSelection.g_no = rifle;
+            Hunt.Store.SetInt(StoredKeys.Coins, coins);
+            AutoplaySetup.Install(Runtime, settings);
+            Runtime.Scenes.LoadScene(SceneTable.Range);
+            Hunt.Host.Step();
+            Hunt.Host.Step();
+        }
+
+        public HuntFixture Hunt { get; }
+
+        public GameRuntime Runtime => Hunt.Runtime;
+
+        public AutoplayBot Bot => Runtime.Scenes.FindObjectsOfType<AutoplayBot>().Single();
+
+        public bool Shown(GameObject? panel) => panel is { ActiveInHierarchy: true };
+
+        /// <summary>Frames at 50 per second for up to this many game-and-real minutes.</summary>
+        public bool RunUntil(Func<bool> condition, double minutes = 10) => Hunt.Host.RunUntil(condition, (int)(minutes * 60 * 50));
+    }
+
+    [Theory]
+    [InlineData(0)] // the bolt-action the player starts with
+    [InlineData(1)] // a semi-automatic with a weak scope
+    [InlineData(8)] // a bolt-action with six zoom levels
+    public void The_bot_wins_the_range_with_the_chosen_rifle_and_stops_on_the_success_panel(int rifle)
+    {
+        var f = new BotRange(rifle, coins: 250);
+        Assert.Equal(rifle, GunHanddle.instance!.GunIndex);
+
+        Assert.True(f.RunUntil(() => f.Shown(f.Hunt.Hunt.LevelUpPanel)), $"no completion panel; the bot was {f.Bot.activity}");
+        Assert.Equal(5, DamageManager.KilledAnimal);
+        Assert.Empty(f.Runtime.Scenes.FindObjectsWithTag(TargetDummy.HuntableTag));
+        Assert.True(f.Hunt.Clock.time > 0f, "the clock ran out");
+        Assert.Equal(1250, f.Hunt.Store.GetInt(StoredKeys.Coins));
+        Assert.Equal(1, f.Hunt.Store.GetInt(StoredKeys.LevelUnlock(1)));
+        Assert.Equal(1, f.Hunt.Count("Level_Complete_Mode_"));
+        Assert.Equal(0, f.Hunt.Count("Level_Fail"));
+
+        Assert.True(f.RunUntil(() => f.Bot.done, 1), "the bot did not confirm the completion panel");
+        Assert.True(f.Shown(f.Hunt.Hunt.successPanel));
+        // A rifle without spread lands where the bot aims; one with spread may need more shots at range.
+        Assert.InRange(f.Bot.shotsFired, 5, Gun.instance!.Spread == 0 ? 6 : 200);
+        f.Hunt.Host.Run(200);
+        Assert.Equal(SceneTable.Range, f.Runtime.Scenes.ActiveScene.Name);
+        Assert.True(f.Shown(f.Hunt.Hunt.successPanel), "the bot pressed on after it stopped");
+        Assert.Empty(f.Runtime.Input.Next.Held);
+    }
+
+    [Fact]
+    public void The_bot_waits_out_the_reload_of_an_empty_magazine_and_still_wins()
+    {
+        var f = new BotRange();
+        Gun gun = Gun.instance!;
+        gun.Clip = 0;
+        bool reloaded = false;
+        Assert.True(f.RunUntil(() =>
+        {
+            reloaded |= gun.gunState == Gun.StateReloading;
+            return f.Shown(f.Hunt.Hunt.LevelUpPanel);
+        }), $"no completion panel; the bot was {f.Bot.activity}");
+        Assert.True(reloaded, "the rifle never reloaded");
+        Assert.Equal(5, DamageManager.KilledAnimal);
+    }
+
+    [Fact]
+    public void In_a_soak_run_the_bot_restarts_after_each_win_and_every_reload_gets_a_fresh_bot()
+    {
+        var f = new BotRange(settings: new AutoplaySetup.Settings(RestartOnSuccess: true));
+        Assert.True(f.RunUntil(() => f.Hunt.Count("Level_Complete_Mode_") == 2, 20), "the second win did not come");
+        Assert.Equal(2000, f.Hunt.Store.GetInt(StoredKeys.Coins));
+        Assert.Single(f.Runtime.Scenes.FindObjectsOfType<AutoplayBot>());
+        Assert.True(f.Hunt.Count("Level_Restart") >= 1);
+    }
+
+    [Fact]
+    public void When_the_clock_runs_out_the_bot_restarts_the_level_from_the_failure_panel()
+    {
+        var f = new BotRange();
+        Assert.True(f.RunUntil(() => Global_Scripts.GameStarted, 1));
+        f.Hunt.Clock.time = 0.5f;
+        Assert.True(f.RunUntil(() => f.Hunt.Count("Level_Restart") == 1, 1), $"no restart; the bot was {f.Bot.activity}");
+        Assert.Equal(1, f.Hunt.Count("Level_Fail"));
+        Assert.True(f.RunUntil(() => f.Hunt.Count("Level_Complete_Mode_") == 1), "the restarted level was not won");
+    }
+
+    [Fact]
+    public async Task The_game_run_with_autoplay_wins_the_range_and_keeps_the_reward()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-autoplay-{Guid.NewGuid():N}");
+        try
+        {
+            string game = ChildProcess.BuiltAssembly(Path.Combine("src", "FenwaldHunt"), "FenwaldHunt");
+            (int code, string output) = await ChildProcess.RunAsync(game, ["--headless", "--scene", "Range", "--autoplay", "--frames", "9000", "--data-dir", dir], TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, output);
+            List<string> events = AnalyticsLog.ReadEvents(Path.Combine(dir, AnalyticsLog.FileName));
+            Assert.Contains(events, e => e.StartsWith("Level_Complete_Mode_", StringComparison.Ordinal));
+            string store = File.ReadAllText(Path.Combine(dir, "store.json"));
+            Assert.Matches("\"Coins\":\\s*\\{\\s*\"int\":\\s*1000\\s*\\}", store);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+}
