@@ -9,6 +9,8 @@ namespace Fenwald.Engine.Desktop.Input;
 internal sealed class DeviceInput
 {
     private readonly StringBuilder typed = new();
+    private readonly HashSet<KeyCode> deviceHeld = [];
+    private readonly HashSet<KeyCode> deviceNow = [];
     private bool touchWasOn;
 
     private bool skipDelta = true;
@@ -20,19 +22,19 @@ internal sealed class DeviceInput
     public void Poll(InputSystem input)
     {
         InputFrame next = input.Next;
-        next.Held.Clear();
+        deviceNow.Clear();
         foreach ((KeyCode key, KeyboardKey rl) in KeyMap.Keyboard)
         {
             if (Raylib.IsKeyDown(rl))
             {
-                next.Held.Add(key);
+                deviceNow.Add(key);
             }
         }
         foreach ((KeyCode key, MouseButton rl) in KeyMap.Mouse)
         {
             if (Raylib.IsMouseButtonDown(rl))
             {
-                next.Held.Add(key);
+                deviceNow.Add(key);
             }
         }
         next.MousePosition = Raylib.GetMousePosition();
@@ -55,7 +57,7 @@ internal sealed class DeviceInput
             {
                 if (Raylib.IsGamepadButtonDown(0, rl))
                 {
-                    next.Held.Add(key);
+                    deviceNow.Add(key);
                 }
             }
             // raylib's stick y grows downward and its triggers run -1..1; the engine wants y up and 0..1.
@@ -69,6 +71,8 @@ internal sealed class DeviceInput
             next.LeftStick = next.RightStick = Vector2.Zero;
             next.LeftTrigger = next.RightTrigger = 0f;
         }
+
+        MergeHeld(next.Held, deviceHeld, deviceNow);
 
         typed.Clear();
         typed.Append(next.TypedText);
@@ -91,6 +95,20 @@ internal sealed class DeviceInput
             MouseTouch.Cancel(next.Touches);
             touchWasOn = false;
         }
+    }
+
+    /// <summary>
+    /// Brings the held keys of the next frame up to date with the devices: keys the devices held before and no longer
+    /// hold are released, keys they hold now are added. Keys that something else put there (a bot or a test writing
+    /// <see cref="InputSystem.Next"/>) stay held until that writer takes them out. <paramref name="before"/> becomes
+    /// <paramref name="now"/>.
+    /// </summary>
+    internal static void MergeHeld(HashSet<KeyCode> next, HashSet<KeyCode> before, HashSet<KeyCode> now)
+    {
+        next.ExceptWith(before);
+        next.UnionWith(now);
+        before.Clear();
+        before.UnionWith(now);
     }
 
     private static Vector2 DeadZone(Vector2 v) => v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;

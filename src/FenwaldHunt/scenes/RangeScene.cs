@@ -75,7 +75,7 @@ public sealed class RangeScene : SceneBuilder
         GamePlay_GUI_Handler hunt = HuntController(rt, out Hunt.Timer clock);
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, "SHOOTING RANGE\n<size=26>Five targets from 25 to 300 m. Drop them all.</size>");
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
-        AimReadouts(new UiBuilder(rt), hud, view.GameObject.GetComponent<camRAy>()!);
+        AimReadouts(new UiBuilder(rt), hud, view.GameObject.GetComponent<camRAy>()!, view);
         KillCamera(rt, view);
         HuntScene.EnsureAdsManager(rt);
     }
@@ -102,13 +102,16 @@ public sealed class RangeScene : SceneBuilder
     }
 
     /// <summary>The zone label and distance read-out beside the crosshair; the rifle's hip crosshair itself turns red on a zone.</summary>
-    private static void AimReadouts(UiBuilder ui, HuntHud.Parts hud, camRAy aim)
+    private static void AimReadouts(UiBuilder ui, HuntHud.Parts hud, camRAy aim, Camera view)
     {
         Transform root = hud.Hud.Transform;
         aim.BodyDetectiontext = ui.Label(root, "BodyDetectiontext", "", UiStyle.Body, new Color(1f, 0.35f, 0.3f), Pin.Center, new Vector2(110f, 22f), new Vector2(160f, 36f), TextAnchor.MiddleLeft, bold: true);
         aim.BodyDetectiontext.GameObject.SetActive(false);
         aim.showDistance = ui.Label(root, "showDistance", "", UiStyle.Small, Color.White, Pin.Center, new Vector2(110f, -12f), new Vector2(160f, 30f), TextAnchor.MiddleLeft);
         aim.showDistance.GameObject.SetActive(false);
+        RangeReadouts keep = hud.Hud.GameObject.AddComponent<RangeReadouts>();
+        keep.view = view;
+        keep.readouts = [aim.BodyDetectiontext, aim.showDistance];
     }
 
     private static void KillCamera(GameRuntime rt, Camera view)

@@ -37,4 +37,21 @@ public sealed class InputMappingTests
             [(TouchPhase.Began, Vector2.Zero), (TouchPhase.Stationary, Vector2.Zero), (TouchPhase.Moved, new Vector2(4, -3)), (TouchPhase.Ended, Vector2.Zero), (TouchPhase.Canceled, Vector2.Zero)],
             phases);
     }
+
+    [Fact]
+    public void The_devices_release_only_the_keys_they_pressed_and_keys_written_by_a_script_stay_held()
+    {
+        var next = new HashSet<KeyCode> { KeyCode.LeftShift }; // held by a script writing the next frame
+        var before = new HashSet<KeyCode>();
+        DeviceInput.MergeHeld(next, before, [KeyCode.W, KeyCode.Mouse0]);
+        Assert.Equal([KeyCode.W, KeyCode.LeftShift, KeyCode.Mouse0], next.Order());
+
+        DeviceInput.MergeHeld(next, before, [KeyCode.W]);
+        Assert.Equal([KeyCode.W, KeyCode.LeftShift], next.Order());
+
+        next.Remove(KeyCode.LeftShift);
+        DeviceInput.MergeHeld(next, before, []);
+        Assert.Empty(next);
+        Assert.Empty(before);
+    }
 }
