@@ -39,12 +39,13 @@ public sealed class AutoplayRangeTests
     }
 
     [Theory]
-    [InlineData(0)] // the bolt-action the player starts with
-    [InlineData(1)] // a semi-automatic with a weak scope
-    [InlineData(8)] // a bolt-action with six zoom levels
-    public void The_bot_wins_the_range_with_the_chosen_rifle_and_stops_on_the_success_panel(int rifle)
+    [InlineData(0, 0.1f)] // the bolt-action the player starts with, default mouse
+    [InlineData(1, 0.37f)] // a semi-automatic with a weak scope that scatters its shots, a fast mouse
+    [InlineData(8, 0.03f)] // a bolt-action with six zoom levels, a slow mouse
+    public void The_bot_wins_the_range_with_the_chosen_rifle_and_stops_on_the_success_panel(int rifle, float mouseSensitivity)
     {
         var f = new BotRange(rifle, coins: 250);
+        f.Runtime.Input.MouseSensitivity = mouseSensitivity;
         Assert.Equal(rifle, GunHanddle.instance!.GunIndex);
 
         Assert.True(f.RunUntil(() => f.Shown(f.Hunt.Hunt.LevelUpPanel)), $"no completion panel; the bot was {f.Bot.activity}");
@@ -80,6 +81,22 @@ public sealed class AutoplayRangeTests
         }), $"no completion panel; the bot was {f.Bot.activity}");
         Assert.True(reloaded, "the rifle never reloaded");
         Assert.Equal(5, DamageManager.KilledAnimal);
+    }
+
+    [Fact]
+    public void The_bot_plays_only_through_the_input_so_without_the_players_input_mapping_it_fires_nothing()
+    {
+        var f = new BotRange();
+        FPSInputController mapping = f.Runtime.Scenes.FindObjectsOfType<FPSInputController>().Single();
+        Assert.True(f.RunUntil(() => Global_Scripts.GameStarted, 1));
+        mapping.Enabled = false;
+        f.Hunt.Host.Run(50 * 20);
+        Assert.Equal(0, DamageManager.KilledAnimal);
+        Assert.Null(Gun.instance!.bullet);
+        Assert.False(Gun.instance.Zooming);
+
+        mapping.Enabled = true;
+        Assert.True(f.RunUntil(() => DamageManager.KilledAnimal > 0, 1), $"no kill once the mapping was back; the bot was {f.Bot.activity}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using FenwaldHunt.Scenes;
 using FenwaldHunt.Tests.Range;
@@ -52,5 +53,29 @@ public sealed class RangeTimeTests
         Assert.True(System.Numerics.Vector3.Dot(view.FPSCamera.Transform.Forward, System.Numerics.Vector3.UnitZ) > 0.999f);
         Assert.Equal(4, GunHanddle.instance!.GunIndex);
         Assert.Same(GunHanddle.instance.Guns[4], Gun.instance);
+    }
+
+    [Fact]
+    public void The_aim_read_outs_hide_while_the_view_camera_is_off_and_come_back_with_it()
+    {
+        var f = new RangeFixture();
+        f.Hunt.Confirm();
+        FPSController view = FPSController.instance!;
+        DamageManager dummy = f.Dummy(25f);
+        view.FPSCamera!.Transform.LookAt(RangeFixture.ZoneCenter(dummy, "Heart"));
+        camRAy aim = view.FPSCamera.GameObject.GetComponent<camRAy>()!;
+        view.Enabled = false; // hold the view where it was put
+        Gun.instance!.Enabled = false; // and leave the view camera's switch to the test, as a bullet camera does
+        f.Frames(1);
+        Assert.True(aim.showDistance!.GameObject.ActiveSelf);
+
+        view.FPSCamera.Enabled = false;
+        f.Frames(1);
+        Assert.False(aim.showDistance.GameObject.ActiveSelf);
+        Assert.False(aim.BodyDetectiontext!.GameObject.ActiveSelf);
+
+        view.FPSCamera.Enabled = true;
+        f.Frames(1);
+        Assert.True(aim.showDistance.GameObject.ActiveSelf);
     }
 }
