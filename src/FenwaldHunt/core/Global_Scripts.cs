@@ -22,5 +22,6 @@ public static class Global_Scripts
         Armory.GunSelection.g_no = 0;
         Animals.DamageManager.KilledAnimal = 0;
         Hunt.GamePlay_GUI_Handler.ResetStatics();
+        Weapon.BallisticsStatics.Reset();
     }
 }

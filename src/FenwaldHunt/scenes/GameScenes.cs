@@ -9,6 +9,7 @@ public static class GameScenes
     {
         [SceneTable.PlayGround] = () => new HuntScene(zombie: false),
         [SceneTable.Zombie] = () => new HuntScene(zombie: true),
+        [SceneTable.Range] = () => new RangeScene(),
     };
 
     /// <summary>Registers the game's scenes; returns the scene a plain start opens.</summary>

@@ -1,0 +1,46 @@
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Rendering;
+
+namespace FenwaldHunt.Animals;
+
+/// <summary>
+/// An animal's outline: while enabled, the animal's renderers are listed in the view camera's
+/// <see cref="OutlineHighlight"/> (found in the scene when <see cref="effect"/> is unset); disabled, they are taken off.
+/// Starts switched off; the aim ray switches it.
+/// </summary>
+public sealed class AnimalOutline : Behaviour
+{
+    public OutlineHighlight? effect;
+    public List<MeshRenderer> renderers = [];
+
+    protected override void Awake()
+    {
+        if (renderers.Count == 0)
+        {
+            renderers.AddRange(GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        effect ??= FindEffect();
+        effect?.AddRange(renderers);
+    }
+
+    protected override void OnDisable()
+    {
+        if (effect is { IsAlive: true })
+        {
+            foreach (MeshRenderer r in renderers)
+            {
+                effect.Remove(r);
+            }
+        }
+    }
+
+    private OutlineHighlight? FindEffect()
+    {
+        List<OutlineHighlight> all = Runtime.Scenes.FindObjectsOfType<OutlineHighlight>();
+        return all.Count > 0 ? all[0] : null;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Fenwald.Engine.Audio;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Rendering;
+using Fenwald.Engine.Scenes;
+using Fenwald.Engine.Terrain;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Animals;
+using FenwaldHunt.Hunt;
+using FenwaldHunt.Weapon;
+using FenwaldHunt.World;
+
+namespace FenwaldHunt.Scenes;
+
+/// <summary>
+/// The developer shooting range "Range" (command line only): a flat mown clearing under a forest sky, a marked
+/// shooting spot at the origin, five target dummies at 25, 50, 100, 150 and 300 m ahead (+Z) with distance boards,
+/// an earth berm behind them, the hunt controller with five targets and the hunt HUD (the last kill wins the hunt),
+/// the aim ray on the view camera, the kill camera with its six presets and the bullet detector.
+/// </summary>
+public sealed class RangeScene : SceneBuilder
+{
+    /// <summary>Distances of the targets from the shooting spot, in metres, and their sideways offsets.</summary>
+    public static readonly IReadOnlyList<(float Distance, float Side)> Targets = [(25f, -3f), (50f, 4f), (100f, -6f), (150f, 7f), (300f, 0f)];
+
+    /// <summary>Eye height of the stand-in view camera above the shooting spot.</summary>
+    public const float EyeHeight = 1.7f;
+
+    /// <summary>Where the player stands: the centre of the shooting mat.</summary>
+    public static readonly Vector3 PlayerSpot = Vector3.Zero;
+
+    private HeightField? field;
+
+    public override void Prepare(IProgress<float> progress)
+    {
+        field = RangeGround.Field();
+        progress.Report(1f);
+    }
+
+    public override void Build(Scene scene)
+    {
+        GameRuntime rt = scene.Runtime;
+        EnvironmentLook look = EnvironmentLook.Forest;
+        look.ApplyTo(scene.RenderSettings);
+        scene.RenderSettings.FogEnabled = true;
+        scene.RenderSettings.FogStart = 150f;
+        scene.RenderSettings.FogEnd = 900f;
+
+        GameObject sun = rt.CreateObject("Sun");
+        sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.Color = look.Sun;
+        light.Intensity = look.SunIntensity;
+
+        GameObject ground = RangeGround.Place(rt, field ?? RangeGround.Field());
+        RangeGround.ShootingSpot(rt, PlayerSpot);
+        foreach ((float distance, float side) in Targets)
+        {
+            GameObject dummy = rt.Instantiate(TargetDummy.Template);
+            dummy.Name = $"TargetDummy {distance:0} m";
+            dummy.Transform.SetPositionAndRotation(new Vector3(side, 0f, distance), Rotation.Euler(0f, 90f, 0f));
+            RangeGround.DistanceBoard(rt, ground.Transform, new Vector3(side + 2.2f, 0f, distance), (int)distance);
+        }
+        RangeGround.Berm(rt, ground.Transform, 330f);
+
+        Camera view = ViewCamera(rt, out camRAy aim);
+        GamePlay_GUI_Handler hunt = HuntController(rt, out Hunt.Timer clock);
+        HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, "SHOOTING RANGE\n<size=26>Five targets from 25 to 300 m. Drop them all.</size>");
+        AimReadouts(new UiBuilder(rt), hud, aim);
+        KillCamera(rt, view);
+        HuntScene.EnsureAdsManager(rt);
+    }
+
+    private static Camera ViewCamera(GameRuntime rt, out camRAy aim)
+    {
+        GameObject view = rt.CreateObject("FPSCamera");
+        Vector3 eye = PlayerSpot + new Vector3(0f, EyeHeight, 0f);
+        view.Transform.Position = eye;
+        view.Transform.LookAt(eye + Vector3.UnitZ);
+        Camera camera = view.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 1000f;
+        view.AddComponent<AudioListener>();
+        view.AddComponent<OutlineHighlight>();
+        aim = view.AddComponent<camRAy>();
+        view.AddComponent<RangeTrigger>();
+        return camera;
+    }
+
+    private static GamePlay_GUI_Handler HuntController(GameRuntime rt, out Hunt.Timer clock)
+    {
+        GameObject control = rt.CreateObject("GamePlay");
+        clock = control.AddComponent<Hunt.Timer>();
+        GamePlay_GUI_Handler hunt = control.AddComponent<GamePlay_GUI_Handler>();
+        hunt.TotalTargets = Targets.Count;
+        control.AddComponent<RangeController>().clock = clock;
+
+        GameObject killView = rt.CreateObject("DeathCam");
+        GameObject pivot = killView.CreateChild("Pivot");
+        GameObject killCamObject = pivot.CreateChild("DeathCamera");
+        killCamObject.Transform.LocalPosition = new Vector3(2.5f, 1.6f, -3.5f);
+        killCamObject.Transform.LocalRotation = Rotation.Euler(12f, -30f, 0f);
+        Camera killCam = killCamObject.AddComponent<Camera>();
+        killCam.Depth = 5f;
+        killCam.FieldOfView = 50f;
+        killView.SetActive(false);
+        hunt.deathCamTransform = killView.Transform;
+        return hunt;
+    }
+
+    /// <summary>The zone label and distance read-out beside the crosshair; the crosshair itself turns red on a zone.</summary>
+    private static void AimReadouts(UiBuilder ui, HuntHud.Parts hud, camRAy aim)
+    {
+        Transform root = hud.Hud.Transform;
+        aim.simpleAim = hud.Crosshair.GetComponent<Image>();
+        aim.BodyDetectiontext = ui.Label(root, "BodyDetectiontext", "", UiStyle.Body, new Color(1f, 0.35f, 0.3f), Pin.Center, new Vector2(110f, 22f), new Vector2(160f, 36f), TextAnchor.MiddleLeft, bold: true);
+        aim.BodyDetectiontext.GameObject.SetActive(false);
+        aim.showDistance = ui.Label(root, "showDistance", "", UiStyle.Small, Color.White, Pin.Center, new Vector2(110f, -12f), new Vector2(160f, 30f), TextAnchor.MiddleLeft);
+        aim.showDistance.GameObject.SetActive(false);
+    }
+
+    private static void KillCamera(GameRuntime rt, Camera view)
+    {
+        GameObject killCam = rt.CreateObject("ActionCamera");
+        killCam.Transform.Position = view.Transform.Position + new Vector3(1.5f, 0.5f, -2f);
+        Camera camera = killCam.AddComponent<Camera>();
+        camera.Depth = 10f;
+        camera.FieldOfView = 45f;
+        camera.FarClip = 1000f;
+        camera.Enabled = false;
+        AS_ActionCamera action = killCam.AddComponent<AS_ActionCamera>();
+        action.HaveAnotherTimeSytem = true;
+        GameObject presets = rt.CreateObject("KillCamPresets");
+        action.ActionPresets =
+        [
+            presets.AddComponent<AP_BulletFollowPreset>(),
+            presets.AddComponent<AP_BulletFollowPreset1>(),
+            presets.AddComponent<AP_FastHit>(),
+            presets.AddComponent<AP_HitSlowPreset>(),
+            presets.AddComponent<AP_SlowHitPreset>(),
+            presets.AddComponent<AP_Slowmotion>(),
+        ];
+
+        GameObject detectorObject = rt.CreateObject("bulletDetector");
+        bulletDetector detector = detectorObject.AddComponent<bulletDetector>();
+        detector.time = detectorObject.AddComponent<TimeManager>();
+        detector.ActionPresets = detectorObject.AddComponent<follow>();
+    }
+}
