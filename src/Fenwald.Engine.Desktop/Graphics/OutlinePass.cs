@@ -15,10 +15,11 @@ namespace Fenwald.Engine.Desktop.Graphics;
 /// would draw (same culling and level of detail as the draw list).
 /// <para>Three steps, each limited to the screen box of the outlined objects grown by the line's width and clipped
 /// to the camera's viewport: the meshes are drawn in white into a mask texture; a row pass writes each pixel's
-/// horizontal distance to the mask; a column pass turns those into the exact distance and blends the line onto the
-/// screen. The silhouette is the objects' full shape, not only their unoccluded parts, so an animal behind a branch
-/// keeps one clean outline (the usual "selected" look). The two render textures are made on first use and follow
-/// the framebuffer size; a camera without an active outline costs nothing.</para>
+/// horizontal distance to the mask (both in <see cref="Prepare"/>, before the camera's scene); after the scene, a
+/// column pass turns those into the exact distance and blends the line onto the screen (<see cref="Finish"/>). The silhouette is the objects' full shape, not only their unoccluded parts, so an animal behind a branch
+/// keeps one clean outline (the usual "selected" look). The render textures (one mask, one row texture per outline
+/// of a camera) are made on first use and follow the framebuffer size; a camera without an active outline costs
+/// nothing.</para>
 /// </summary>
 internal sealed class OutlinePass : IDisposable
 {
@@ -28,8 +29,9 @@ internal sealed class OutlinePass : IDisposable
     private readonly ShaderProgram ring;
     private readonly RlMaterial maskMaterial;
     private readonly List<(GpuMeshPart[] Parts, Matrix4x4 World)> pending = [];
+    private readonly List<RenderTexture2D> rowTargets = [];
+    private readonly List<Queued> queued = [];
     private RenderTexture2D maskTarget;
-    private RenderTexture2D rowTarget;
     private bool disposed;
 
     public OutlinePass(GpuMeshCache meshes)
@@ -55,20 +57,24 @@ internal sealed class OutlinePass : IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="outline"/> for <paramref name="view"/> onto the current (default) framebuffer;
-    /// <paramref name="viewport"/> is the camera's viewport in GL pixels. Leaves no texture mode, shader or
-    /// scissor behind, also when it fails part way.
+    /// First half, called before the camera draws its scene: draws the silhouette of <paramref name="outline"/> for
+    /// <paramref name="view"/> and its row distances into a render texture of its own, and queues the line for
+    /// <see cref="Finish"/>; <paramref name="viewport"/> is the camera's viewport in GL pixels. Doing this before
+    /// the scene matters on the software driver: reading a texture just drawn waits for everything queued before
+    /// it, which here is only the small mask, not the whole 3D picture. Returns false when nothing of the outline
+    /// is in view. Leaves no texture mode, shader or scissor behind, also when it fails part way.
     /// </summary>
-    public void Draw(OutlineHighlight outline, CameraView view, RenderFrame frame, PixelBox viewport, int fbW, int fbH)
+    public bool Prepare(OutlineHighlight outline, CameraView view, RenderFrame frame, PixelBox viewport, int fbW, int fbH)
     {
         PixelBox silhouette = Collect(outline, view, frame, viewport);
         if (pending.Count == 0 || silhouette.IsEmpty)
         {
-            return;
+            pending.Clear();
+            return false;
         }
         int radius = (int)MathF.Ceiling(outline.Width + 1f);
         PixelBox region = silhouette.Grow(radius).Intersect(viewport);
-        EnsureTargets(fbW, fbH);
+        RenderTexture2D rowTarget = EnsureTargets(queued.Count, fbW, fbH);
         Rlgl.DrawRenderBatchActive();
         bool textureMode = false;
         try
@@ -86,15 +92,9 @@ internal sealed class OutlinePass : IDisposable
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
             textureMode = false;
-
-            Scissor(region);
-            Raylib.BeginShaderMode(ring.Shader);
-            SetRegion(ring, region, radius);
-            ring.Set("width", outline.Width);
             Fenwald.Engine.Mathematics.Color c = outline.Color;
-            ring.Set("outlineColor", new Vector4(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), Clamp01(c.A)));
-            DrawRegionQuad(rowTarget.Texture, region, fbH);
-            Raylib.EndShaderMode();
+            queued.Add(new Queued(rowTarget, region, radius, outline.Width, new Vector4(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), Clamp01(c.A))));
+            return true;
         }
         finally
         {
@@ -108,6 +108,39 @@ internal sealed class OutlinePass : IDisposable
             pending.Clear();
         }
     }
+
+    /// <summary>
+    /// Second half, called once the camera's picture is on the current (default) framebuffer: blends every line
+    /// queued by <see cref="Prepare"/> onto it, in order, and empties the queue.
+    /// </summary>
+    public void Finish(int fbH)
+    {
+        if (queued.Count == 0)
+        {
+            return;
+        }
+        try
+        {
+            foreach (Queued q in queued)
+            {
+                Scissor(q.Region);
+                Raylib.BeginShaderMode(ring.Shader);
+                SetRegion(ring, q.Region, q.Radius);
+                ring.Set("width", q.Width);
+                ring.Set("outlineColor", q.Color);
+                DrawRegionQuad(q.Rows.Texture, q.Region, fbH);
+                Raylib.EndShaderMode();
+            }
+        }
+        finally
+        {
+            Rlgl.DisableScissorTest();
+            queued.Clear();
+        }
+    }
+
+    /// <summary>Forgets queued lines (a view failed between <see cref="Prepare"/> and <see cref="Finish"/>).</summary>
+    public void Discard() => queued.Clear();
 
     /// <summary>Gathers what this camera draws of the outline's renderers and returns the screen box they cover.</summary>
     private PixelBox Collect(OutlineHighlight outline, CameraView view, RenderFrame frame, PixelBox viewport)
@@ -195,37 +228,57 @@ internal sealed class OutlinePass : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void EnsureTargets(int w, int h)
+    /// <summary>Makes sure the mask and row target <paramref name="index"/> exist at the framebuffer size; returns that row target.</summary>
+    private RenderTexture2D EnsureTargets(int index, int w, int h)
     {
-        if (maskTarget.Id != 0 && maskTarget.Texture.Width == w && maskTarget.Texture.Height == h)
-        {
-            return;
-        }
-        UnloadTargets();
-        maskTarget = Raylib.LoadRenderTexture(w, h);
-        rowTarget = Raylib.LoadRenderTexture(w, h);
-        if (!Raylib.IsRenderTextureValid(maskTarget) || !Raylib.IsRenderTextureValid(rowTarget))
+        if (maskTarget.Id != 0 && (maskTarget.Texture.Width != w || maskTarget.Texture.Height != h))
         {
             UnloadTargets();
-            throw new InvalidOperationException($"the GL driver could not create the {w}×{h} outline render textures");
         }
+        if (maskTarget.Id == 0)
+        {
+            maskTarget = Load(w, h);
+        }
+        while (rowTargets.Count <= index)
+        {
+            rowTargets.Add(Load(w, h));
+        }
+        return rowTargets[index];
+    }
+
+    private static RenderTexture2D Load(int w, int h)
+    {
+        RenderTexture2D t = Raylib.LoadRenderTexture(w, h);
+        if (!Raylib.IsRenderTextureValid(t))
+        {
+            if (t.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(t);
+            }
+            throw new InvalidOperationException($"the GL driver could not create a {w}×{h} outline render texture");
+        }
+        return t;
     }
 
     private void UnloadTargets()
     {
+        queued.Clear();
         if (maskTarget.Id != 0)
         {
             Raylib.UnloadRenderTexture(maskTarget);
             maskTarget = default;
         }
-        if (rowTarget.Id != 0)
+        foreach (RenderTexture2D t in rowTargets)
         {
-            Raylib.UnloadRenderTexture(rowTarget);
-            rowTarget = default;
+            Raylib.UnloadRenderTexture(t);
         }
+        rowTargets.Clear();
     }
 
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    /// <summary>A line waiting to be blended: its row distances, the pixels it may touch and how it looks.</summary>
+    private readonly record struct Queued(RenderTexture2D Rows, PixelBox Region, int Radius, float Width, Vector4 Color);
 
     public void Dispose()
     {

@@ -136,6 +136,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
                 Raylib.EndTextureMode();
                 inTextureMode = false;
             }
+            outlinePass.Discard();
             Rlgl.DisableDepthTest();
             Rlgl.DisableScissorTest();
             Raylib.EndDrawing();
@@ -184,6 +185,11 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             {
                 Log.Write($"Renderer: the screen effect {e.GetType().Name} is not supported by this renderer; cameras draw without it.");
             }
+        }
+        PixelBox viewport = new(x, glY, x + w, glY + h);
+        foreach (OutlineHighlight o in outlines)
+        {
+            PrepareOutline(o, view, frame, viewport, fbW, fbH);
         }
         Rlgl.DrawRenderBatchActive();
         if (grade != null)
@@ -241,17 +247,14 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             inTextureMode = false;
             Composite(grade, x, y, w, h, glY);
         }
-        foreach (OutlineHighlight o in outlines)
-        {
-            DrawOutline(o, view, frame, new PixelBox(x, glY, x + w, glY + h), fbW, fbH);
-        }
+        outlinePass.Finish(fbH);
     }
 
-    private void DrawOutline(OutlineHighlight outline, CameraView view, RenderFrame frame, PixelBox viewport, int fbW, int fbH)
+    private void PrepareOutline(OutlineHighlight outline, CameraView view, RenderFrame frame, PixelBox viewport, int fbW, int fbH)
     {
         try
         {
-            outlinePass.Draw(outline, view, frame, viewport, fbW, fbH);
+            outlinePass.Prepare(outline, view, frame, viewport, fbW, fbH);
         }
         catch (InvalidOperationException e)
         {
