@@ -16,6 +16,16 @@ internal static class GameApp
 {
     public static int Run(LaunchOptions options)
     {
+        try
+        {
+            // Every data file is read and checked before anything opens, so a broken one stops the game with its name.
+            _ = Weapon.Rifles.RifleCatalog.All;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"A game data file is damaged: {e.Message}");
+            return 1;
+        }
         string folder = DataFolder.Resolve(options.DataDir);
         try
         {

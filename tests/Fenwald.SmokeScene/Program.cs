@@ -9,17 +9,19 @@ namespace Fenwald.SmokeScene;
 /// <summary>
 /// Opens a window on the smoke scene. <c>--frames N</c> stops after N frames, <c>--screenshot PATH</c> saves the
 /// last one as a PNG, <c>--windowed WxH</c> sets the window size, <c>--fullscreen</c> starts in full screen,
-/// <c>--seed N</c> changes the terrain and trees. Exit codes: 0 done, 1 no window or no screenshot, 2 bad arguments.
+/// <c>--seed N</c> changes the terrain and trees, <c>--viewport X,Y,W,H</c> draws the camera into that part of the
+/// window (0..1 from the top-left). Exit codes: 0 done, 1 no window or no screenshot, 2 bad arguments.
 /// </summary>
 internal static class Program
 {
-    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N] [--drop]";
+    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N] [--viewport X,Y,W,H] [--drop]";
 
     private static int Main(string[] args)
     {
         var options = new DesktopHostOptions { Title = "Fenwald Hunt" };
         uint seed = 7;
         bool drop = false;
+        Rect? viewport = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -41,6 +43,10 @@ internal static class Program
                     break;
                 case "--seed" when uint.TryParse(value, out uint s):
                     seed = s;
+                    i++;
+                    break;
+                case "--viewport" when TryParseViewport(value, out Rect v):
+                    viewport = v;
                     i++;
                     break;
                 case "--fullscreen":
@@ -79,10 +85,39 @@ internal static class Program
         using var host = new DesktopHost(runtime, options);
         using (runtime.BeginBuild())
         {
-            SmokeSceneBuilder.Build(runtime, seed);
+            Fenwald.Engine.Rendering.Camera camera = SmokeSceneBuilder.Build(runtime, seed);
+            if (viewport is { } v)
+            {
+                camera.Viewport = v;
+            }
         }
         AddUserInterface(host, runtime);
         return host.Run();
+    }
+
+    /// <summary>Reads "x,y,w,h" in 0..1 with a positive width and height.</summary>
+    private static bool TryParseViewport(string? text, out Rect viewport)
+    {
+        viewport = default;
+        string[] parts = (text ?? "").Split(',');
+        var n = new float[4];
+        if (parts.Length != 4)
+        {
+            return false;
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out n[i]) || n[i] < 0f || n[i] > 1f)
+            {
+                return false;
+            }
+        }
+        if (n[2] <= 0f || n[3] <= 0f)
+        {
+            return false;
+        }
+        viewport = new Rect(n[0], n[1], n[2], n[3]);
+        return true;
     }
 
     /// <summary>A white disc with a soft edge, for the round gauge.</summary>

@@ -9,8 +9,8 @@ namespace Fenwald.SmokeScene;
 /// <summary>
 /// A small outdoor scene that exercises the whole renderer: a noise terrain in indexed chunks with a coarse far
 /// level, a few hundred instanced low-poly trees of two kinds, lit boxes and spheres (one textured), a directional
-/// light, fog, the sky gradient and colour grading. A red box stands to the camera's right (+X) and a blue sphere
-/// to its left, so a picture shows at once whether the handedness is right.
+/// light, fog, the sky gradient, colour grading and an outline highlight around the red marker. A red box stands to
+/// the camera's right (+X) and a blue sphere to its left, so a picture shows at once whether the handedness is right.
 /// </summary>
 public static class SmokeSceneBuilder
 {
@@ -19,6 +19,12 @@ public static class SmokeSceneBuilder
 
     /// <summary>The blue marker's position relative to the camera (to its left).</summary>
     public static readonly Vector3 BlueMarkerOffset = new(-7f, 0f, 22f);
+
+    /// <summary>Thickness in pixels of the outline around the red marker.</summary>
+    public const float MarkerOutlineWidth = 3f;
+
+    /// <summary>Colour of the outline around the red marker: a cyan no other surface of the scene shows, so a picture can be searched for it.</summary>
+    public static readonly Color MarkerOutlineColor = new(0.15f, 0.95f, 1f);
 
     /// <summary>Builds the scene into the runtime's active scene and returns its camera.</summary>
     public static Camera Build(GameRuntime runtime, uint seed = 7, int treeCount = 400)
@@ -70,7 +76,11 @@ public static class SmokeSceneBuilder
         light.Intensity = 1.05f;
 
         AddTrees(runtime, field, seed, treeCount, camPos);
-        AddProps(runtime, field, camPos);
+        MeshRenderer redMarker = AddProps(runtime, field, camPos);
+        OutlineHighlight outline = camObject.AddComponent<OutlineHighlight>();
+        outline.Color = MarkerOutlineColor;
+        outline.Width = MarkerOutlineWidth;
+        outline.Add(redMarker);
         runtime.CreateObject("Caption").AddComponent<SceneCaption>();
         return camera;
     }
@@ -158,7 +168,8 @@ public static class SmokeSceneBuilder
         }
     }
 
-    private static void AddProps(GameRuntime runtime, HeightField field, Vector3 camPos)
+    /// <summary>Places the markers, crate, tall box and rocks; returns the red marker's renderer.</summary>
+    private static MeshRenderer AddProps(GameRuntime runtime, HeightField field, Vector3 camPos)
     {
         Mesh box = MeshFactory.Box();
         Mesh sphere = MeshFactory.Sphere(0.5f, 10, 7);
@@ -167,7 +178,7 @@ public static class SmokeSceneBuilder
         var blue = new Material("blue", new Color(0.15f, 0.3f, 0.9f));
         var stone = new Material("stone", new Color(0.55f, 0.54f, 0.52f));
         var crate = new Material("crate") { Texture = Checker(), TextureScale = new Vector2(2f, 2f) };
-        Place(runtime, field, "Red marker", box, red, camPos + RedMarkerOffset, new Vector3(2.2f), 25f);
+        MeshRenderer redMarker = Place(runtime, field, "Red marker", box, red, camPos + RedMarkerOffset, new Vector3(2.2f), 25f);
         Place(runtime, field, "Blue marker", sphere, blue, camPos + BlueMarkerOffset, new Vector3(2.6f), 0f);
         Place(runtime, field, "Crate", box, crate, camPos + new Vector3(0f, 0f, 36f), new Vector3(3f), 40f);
         Place(runtime, field, "Tall box", box, stone, camPos + new Vector3(18f, 0f, 60f), new Vector3(3f, 9f, 3f), 10f);
@@ -176,9 +187,10 @@ public static class SmokeSceneBuilder
             Vector3 p = camPos + new Vector3(-30f + (i * 11f), 0f, 75f + ((i % 3) * 18f));
             Place(runtime, field, $"Rock {i}", rock, stone, p, new Vector3(2.2f + (i % 2), 1.4f, 2f), i * 37f);
         }
+        return redMarker;
     }
 
-    private static void Place(GameRuntime runtime, HeightField field, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale, float yaw)
+    private static MeshRenderer Place(GameRuntime runtime, HeightField field, string name, Mesh mesh, Material material, Vector3 at, Vector3 scale, float yaw)
     {
         GameObject go = runtime.CreateObject(name);
         go.Transform.Position = new Vector3(at.X, field.HeightAt(at.X, at.Z) + (scale.Y * 0.5f) - 0.2f, at.Z);
@@ -187,6 +199,7 @@ public static class SmokeSceneBuilder
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        return r;
     }
 
     private static Texture2D Checker()

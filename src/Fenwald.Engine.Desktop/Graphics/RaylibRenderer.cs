@@ -16,7 +16,8 @@ namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
 /// Draws each frame of a runtime with raylib: per camera (in depth order) the clear or sky gradient, the lit meshes
-/// and the instanced groups of the frame's draw list, the camera's colour grading; then the screen-space
+/// and the instanced groups of the frame's draw list, the camera's colour grading, then its outline highlights (over
+/// the graded picture, so the line keeps its exact colour); after all cameras the screen-space
 /// <see cref="Overlays"/> and the GUI pass. Create it after the window is open, on the window's thread.
 /// <para>Budget rules of the software GL driver are kept: meshes are uploaded once per version, every repeated
 /// mesh type is one instanced draw over the instances that survived CPU culling, and there is one lit shader.</para>
@@ -33,6 +34,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly GpuTexture white;
     private readonly GuiContext gui = new();
     private readonly HashSet<Type> reportedEffects = [];
+    private readonly List<OutlineHighlight> outlines = [];
+    private readonly OutlinePass outlinePass;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private RenderTexture2D target;
     private string? pendingScreenshot;
@@ -54,6 +57,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             litInstanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
         }
         white = new GpuTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        outlinePass = new OutlinePass(meshes);
         litMaterial = MakeMaterial(lit.Shader);
         instancedMaterial = MakeMaterial(litInstanced.Shader);
     }
@@ -88,10 +92,11 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         int fbW = Math.Max(1, Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib.GetRenderHeight());
         RenderFrame frame = runtime.Rendering.BuildFrame(new Vector2(fbW, fbH));
         drawCalls = triangles = instances = 0;
+        outlinePass.ResetCounters();
         Raylib.BeginDrawing();
         try
         {
-            if (frame.Views.Count == 0 || frame.Views[0].Camera.ClearFlags == CameraClearFlags.DepthOnly)
+            if (NeedsFullClear(frame, fbW, fbH))
             {
                 Raylib.ClearBackground(RlColor.Black);
             }
@@ -131,12 +136,30 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
                 Raylib.EndTextureMode();
                 inTextureMode = false;
             }
+            outlinePass.Discard();
             Rlgl.DisableDepthTest();
             Rlgl.DisableScissorTest();
             Raylib.EndDrawing();
             meshes.EndFrame();
-            LastStats = new RenderStats(drawCalls, triangles, instances, frame.Views.Count, meshes.Count);
+            (int outlineCalls, int outlineTriangles) = outlinePass.Submitted;
+            LastStats = new RenderStats(drawCalls + outlineCalls, triangles + outlineTriangles, instances, frame.Views.Count, meshes.Count, outlinePass.Outlined);
         }
+    }
+
+    /// <summary>
+    /// True unless the first camera paints every pixel itself: with no camera, a depth-only first camera or a first
+    /// viewport smaller than the window, the rest of the window would otherwise show stale frame-buffer contents.
+    /// </summary>
+    private static bool NeedsFullClear(RenderFrame frame, int fbW, int fbH)
+    {
+        if (frame.Views.Count == 0)
+        {
+            return true;
+        }
+        CameraView first = frame.Views[0];
+        Rect r = first.PixelRect;
+        return first.Camera.ClearFlags == CameraClearFlags.DepthOnly
+            || MathF.Round(r.X) > 0f || MathF.Round(r.Y) > 0f || MathF.Round(r.XMax) < fbW || MathF.Round(r.YMax) < fbH;
     }
 
     private void DrawView(CameraView view, RenderFrame frame, int fbW, int fbH)
@@ -147,16 +170,26 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         int glY = fbH - y - h;
         ColorGrading? grade = null;
+        outlines.Clear();
         foreach (ScreenEffect e in view.Effects)
         {
             if (e is ColorGrading g && grade == null)
             {
                 grade = g;
             }
+            else if (e is OutlineHighlight o)
+            {
+                outlines.Add(o);
+            }
             else if (reportedEffects.Add(e.GetType()))
             {
                 Log.Write($"Renderer: the screen effect {e.GetType().Name} is not supported by this renderer; cameras draw without it.");
             }
+        }
+        PixelBox viewport = new(x, glY, x + w, glY + h);
+        foreach (OutlineHighlight o in outlines)
+        {
+            PrepareOutline(o, view, frame, viewport, fbW, fbH);
         }
         Rlgl.DrawRenderBatchActive();
         if (grade != null)
@@ -213,6 +246,20 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             Raylib.EndTextureMode();
             inTextureMode = false;
             Composite(grade, x, y, w, h, glY);
+        }
+        outlinePass.Finish(fbH);
+    }
+
+    private void PrepareOutline(OutlineHighlight outline, CameraView view, RenderFrame frame, PixelBox viewport, int fbW, int fbH)
+    {
+        try
+        {
+            outlinePass.Prepare(outline, view, frame, viewport, fbW, fbH);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The picture stays correct without the line; say why once rather than every frame.
+            Log.WriteOnce($"Renderer: outline highlight not drawn: {e.Message}");
         }
     }
 
@@ -420,6 +467,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             return;
         }
         disposed = true;
+        outlinePass.Dispose();
         meshes.Dispose();
         Textures.Dispose();
         if (target.Id != 0)

@@ -1,0 +1,99 @@
+using System.Globalization;
+using FenwaldHunt.Core;
+using EngineColor = Fenwald.Engine.Mathematics.Color;
+
+namespace FenwaldHunt.Weapon.Rifles;
+
+/// <summary>
+/// Loads the armory's rifles from <c>content/rifles.json</c>: a palette of named colours and one entry per rifle,
+/// numbered 0 to 10 in armory order. Loading checks every entry (numbers in order, sensible ranges, zoom levels that
+/// narrow, colours that name the palette) and reports the first fault with the file, the rifle and the field.
+/// </summary>
+public static class RifleContent
+{
+    public const string FileName = "rifles.json";
+
+    /// <summary>How many rifles the armory sells.</summary>
+    public const int Count = 11;
+
+    public sealed record LookData(
+        float StockLength, float ReceiverLength, float BarrelLength, float BarrelRadius, float ScopeLength, float ScopeRadius,
+        float MagazineDepth, bool Thumbhole, bool MuzzleBrake, bool Bipod, string Wood, string Metal, string ScopeColor);
+
+    public sealed record VoiceData(float BodyHz, float CrackHz, float TailSeconds);
+
+    public sealed record RifleData(
+        int Number, string Name, string Description, int Price, int Power, int Scope, int Infrared, int Accuracy,
+        float[] ZoomFovs, float FireRate, float CooldownTime, bool SemiAuto, int ClipSize, int Spread, float KickPower,
+        float BoltSeconds, float ReloadSeconds, int Damage, LookData Look, VoiceData Voice);
+
+    public sealed record FileData(Dictionary<string, string> Palette, RifleData[] Rifles);
+
+    public static IReadOnlyList<RifleSpec> Load(string? path = null) =>
+        Validate(ContentFiles.Read<FileData>(path ?? Path.Combine(ContentFiles.Folder, FileName)), path != null ? Path.GetFileName(path) : FileName);
+
+    /// <summary>Checks parsed data and turns it into the rifles' specs.</summary>
+    public static IReadOnlyList<RifleSpec> Validate(FileData data, string file = FileName)
+    {
+        var palette = new Dictionary<string, EngineColor>(StringComparer.Ordinal);
+        foreach ((string name, string hex) in data.Palette)
+        {
+            if (!EngineColor.TryParseHex(hex, out EngineColor c))
+            {
+                throw new ContentException(file, "palette", name, $"'{hex}' is not a colour like #RRGGBB");
+            }
+            palette[name] = c;
+        }
+        if (data.Rifles.Length != Count)
+        {
+            throw new ContentException(file, "rifles", "-", $"lists {data.Rifles.Length} rifles; the armory has {Count}");
+        }
+        var specs = new List<RifleSpec>(Count);
+        for (int i = 0; i < data.Rifles.Length; i++)
+        {
+            RifleData r = data.Rifles[i];
+            string entry = $"rifle {i} ({r.Name})";
+            void Check(bool ok, string field, string problem)
+            {
+                if (!ok)
+                {
+                    throw new ContentException(file, entry, field, problem);
+                }
+            }
+            Check(r.Number == i, "number", $"is {r.Number}; rifles are listed in armory order, so this one must be {i}");
+            Check(!string.IsNullOrWhiteSpace(r.Name), "name", "is empty");
+            Check(r.Price >= 0, "price", "is negative");
+            Check(i != 0 || r.Price == 0, "price", "rifle 0 is owned from the start and costs nothing");
+            foreach ((string field, int value) in new[] { ("power", r.Power), ("scope", r.Scope), ("infrared", r.Infrared), ("accuracy", r.Accuracy) })
+            {
+                Check(value is >= 0 and <= 100, field, $"is {value}; ratings run from 0 to 100");
+            }
+            Check(r.ZoomFovs.Length >= 1, "zoomFovs", "needs at least one zoom level");
+            for (int z = 0; z < r.ZoomFovs.Length; z++)
+            {
+                Check(r.ZoomFovs[z] is > 0f and < 90f, "zoomFovs", $"level {z} has a field of view of {r.ZoomFovs[z].ToString(CultureInfo.InvariantCulture)}°; it must be between 0 and 90");
+                Check(z == 0 || r.ZoomFovs[z] < r.ZoomFovs[z - 1], "zoomFovs", "must narrow from the weakest level to the strongest");
+            }
+            Check(r.FireRate > 0f, "fireRate", "must be positive");
+            Check(r.CooldownTime >= 0f, "cooldownTime", "is negative");
+            Check(r.ClipSize >= 1, "clipSize", "must hold at least one cartridge");
+            Check(r.Spread >= 0, "spread", "is negative");
+            Check(r.BoltSeconds >= 0f && r.ReloadSeconds > 0f, "boltSeconds/reloadSeconds", "must be positive");
+            Check(r.Damage > 0, "damage", "must be positive");
+            Check(r.Look.BarrelLength > 0f && r.Look.StockLength > 0f && r.Look.ReceiverLength > 0f, "look", "lengths must be positive");
+            EngineColor Colour(string field, string name)
+            {
+                Check(palette.ContainsKey(name), "look." + field, $"names the colour '{name}', which the palette does not have");
+                return palette[name];
+            }
+            Check(r.Voice.BodyHz > 0f && r.Voice.CrackHz > 0f && r.Voice.TailSeconds > 0f, "voice", "frequencies and the tail must be positive");
+            var look = new RifleLook(r.Look.StockLength, r.Look.ReceiverLength, r.Look.BarrelLength, r.Look.BarrelRadius, r.Look.ScopeLength,
+                r.Look.ScopeRadius, r.Look.MagazineDepth, r.Look.Thumbhole, r.Look.MuzzleBrake, r.Look.Bipod,
+                Colour("wood", r.Look.Wood), Colour("metal", r.Look.Metal), Colour("scopeColor", r.Look.ScopeColor));
+            specs.Add(new RifleSpec(r.Number, r.Name, r.Description, r.Price, r.Power, r.Scope, r.Infrared, r.Accuracy,
+                [.. r.ZoomFovs], r.FireRate, r.CooldownTime, r.SemiAuto, r.ClipSize, r.Spread, r.KickPower, r.BoltSeconds,
+                r.ReloadSeconds, r.Damage, look, new RifleVoice(r.Voice.BodyHz, r.Voice.CrackHz, r.Voice.TailSeconds)));
+        }
+        return specs;
+    }
+}

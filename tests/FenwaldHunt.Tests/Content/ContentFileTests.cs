@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using FenwaldHunt.Core;
+using FenwaldHunt.Weapon.Rifles;
+
+namespace FenwaldHunt.Tests.Content;
+
+public sealed class ContentFileTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "fenwald-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentFileTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void Every_content_file_shipped_with_the_game_loads()
+    {
+        Assert.NotEmpty(Directory.GetFiles(ContentFiles.Folder, "*.json"));
+        IReadOnlyList<RifleSpec> rifles = RifleContent.Load(Path.Combine(ContentFiles.Folder, RifleContent.FileName));
+        Assert.Equal(Enumerable.Range(0, 11), rifles.Select(r => r.Number));
+        Assert.Equal(0, rifles[0].Price);
+        Assert.All(rifles, r => Assert.True(r.ZoomFovs.Zip(r.ZoomFovs.Skip(1)).All(p => p.Second < p.First)));
+    }
+
+    /// <summary>A change to the shipped file, and the entry and field the error must name.</summary>
+    public static TheoryData<string, string, string> Breakages => new()
+    {
+        { "unknown field", "rifles[0]", "colour" },
+        { "missing field", "rifles[3]", "damage" },
+        { "wrong type", "rifles[2]", "price" },
+        { "unknown colour", "rifle 4 (Stag Hunter .30-06)", "look.wood" },
+        { "widening zoom", "rifle 5 (Highland Magnum .338)", "zoomFovs" },
+        { "out of order", "rifle 1 (Fenwald Carbine)", "number" },
+        { "too few", "rifles", "-" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_rifle_file_names_the_file_the_entry_and_the_field(string breakage, string entry, string field)
+    {
+        JsonNode doc = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFiles.Folder, RifleContent.FileName)))!;
+        JsonArray rifles = doc["rifles"]!.AsArray();
+        switch (breakage)
+        {
+            case "unknown field":
+                rifles[0]!["colour"] = "red";
+                break;
+            case "missing field":
+                rifles[3]!.AsObject().Remove("damage");
+                break;
+            case "wrong type":
+                rifles[2]!["price"] = "cheap";
+                break;
+            case "unknown colour":
+                rifles[4]!["look"]!["wood"] = "mahogany";
+                break;
+            case "widening zoom":
+                rifles[5]!["zoomFovs"] = new JsonArray(10, 20);
+                break;
+            case "out of order":
+                rifles[1]!["number"] = 7;
+                break;
+            case "too few":
+                rifles.RemoveAt(10);
+                break;
+        }
+        string path = Path.Combine(dir, "rifles.json");
+        File.WriteAllText(path, doc.ToJsonString());
+        ContentException e = Assert.Throws<ContentException>(() => RifleContent.Load(path));
+        Assert.Equal(("rifles.json", entry, field), (e.File, e.Entry, e.Field));
+        Assert.DoesNotContain("FenwaldHunt.", e.Message); // the player reads the game's words, not type names
+    }
+
+    [Fact]
+    public void A_file_that_is_not_json_is_reported_and_not_thrown_raw()
+    {
+        string path = Path.Combine(dir, "rifles.json");
+        File.WriteAllText(path, "{ \"palette\": ");
+        ContentException e = Assert.Throws<ContentException>(() => RifleContent.Load(path));
+        Assert.StartsWith("rifles.json: ", e.Message);
+    }
+}
