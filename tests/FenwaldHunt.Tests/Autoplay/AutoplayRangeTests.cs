@@ -100,13 +100,21 @@ public sealed class AutoplayRangeTests
     }
 
     [Fact]
-    public void In_a_soak_run_the_bot_restarts_after_each_win_and_every_reload_gets_a_fresh_bot()
+    public void In_a_soak_run_the_bot_restarts_after_each_win_and_the_object_count_stays_flat()
     {
         var f = new BotRange(settings: new AutoplaySetup.Settings(RestartOnSuccess: true));
-        Assert.True(f.RunUntil(() => f.Hunt.Count("Level_Complete_Mode_") == 2, 20), "the second win did not come");
-        Assert.Equal(2000, f.Hunt.Store.GetInt(StoredKeys.Coins));
-        Assert.Single(f.Runtime.Scenes.FindObjectsOfType<AutoplayBot>());
-        Assert.True(f.Hunt.Count("Level_Restart") >= 1);
+        var objectsAtSuccess = new List<int>();
+        for (int win = 1; win <= 3; win++)
+        {
+            Assert.True(f.RunUntil(() => f.Shown(f.Hunt.Hunt.successPanel)), $"win {win} did not come; the bot was {f.Bot.activity}");
+            objectsAtSuccess.Add(f.Runtime.Scenes.LoadedScenes().Sum(s => s.AllObjects().Count()));
+            Assert.True(f.RunUntil(() => !f.Shown(f.Hunt.Hunt.successPanel), 1), "the bot did not restart");
+            f.Hunt.Host.Run(2);
+            Assert.Single(f.Runtime.Scenes.FindObjectsOfType<AutoplayBot>());
+        }
+        Assert.Equal(3, f.Hunt.Count("Level_Complete_Mode_"));
+        Assert.Equal(3000, f.Hunt.Store.GetInt(StoredKeys.Coins));
+        Assert.InRange(objectsAtSuccess[2], objectsAtSuccess[0] - 5, objectsAtSuccess[0] + 5);
     }
 
     [Fact]
