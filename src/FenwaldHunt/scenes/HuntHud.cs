@@ -60,6 +60,7 @@ public static class HuntHud
         GameObject stick = ui.Group(controls.Transform, "Joystick", Pin.BottomLeft, new Vector2(60f, 50f), new Vector2(200f, 200f));
         ui.Backdrop(stick.Transform, "Base", UiArt.Ring, new Color(1f, 1f, 1f, 0.35f));
         ui.Image(stick.Transform, "Knob", UiArt.Circle, new Color(1f, 1f, 1f, 0.45f), Pin.Center, Vector2.Zero, new Vector2(84f, 84f));
+        stick.AddComponent<TouchOnly>();
         controls.SetActive(false);
         hunt.Cfpanel = controls;
         hunt.joyStick = stick;

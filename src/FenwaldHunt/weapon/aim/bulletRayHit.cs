@@ -82,7 +82,9 @@ public class bulletRayHit : Behaviour
     {
         if (physics.Raycast(origin, forward, out RaycastHit near, HitReach))
         {
-            Log.Write("Ray is triggered " + near.GameObject.Name);
+            // The diagnostic line comes once per object: the look-ahead runs every frame, and a line per frame would
+            // bury the console while the scope rests on an animal.
+            Log.WriteOnce("Ray is triggered " + near.GameObject.Name);
             if (!Bullet_hitted && HitLabel(near.Tag) is { } label)
             {
                 GamePlay_GUI_Handler.Instance?.HitTextAndScore(label.Text, label.Score);
