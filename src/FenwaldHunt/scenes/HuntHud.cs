@@ -33,7 +33,9 @@ public static class HuntHud
 
         Button pause = ui.IconButton(root, "PauseButton", UiArt.Pause, new Color(0f, 0f, 0f, 0.55f), hunt.OnTapPause, Pin.TopRight, new Vector2(-24f, -20f), 64f);
 
+        // The rifle writes its zoom read-out here; the scope shows it inside the lens, so the HUD copy is not drawn.
         hunt.ZoomText = ui.Label(root, "ZoomText", "", UiStyle.Heading, UiStyle.Gold, Pin.Right, new Vector2(-40f, 120f), new Vector2(160f, 50f), TextAnchor.MiddleRight, bold: true);
+        hunt.ZoomText.Enabled = false;
 
         GameObject crosshair = ui.Image(root, "CrossHair_Image", UiArt.Crosshair, new Color(1f, 1f, 1f, 0.9f), Pin.Center, Vector2.Zero, new Vector2(56f, 56f)).GameObject;
         hunt.CrossHair_Image = crosshair;
