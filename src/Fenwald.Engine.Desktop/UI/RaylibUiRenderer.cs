@@ -21,6 +21,11 @@ public sealed class RaylibUiRenderer : IDisposable
     /// <summary>Triangles per rlgl begin/end block, well inside one render batch.</summary>
     private const int TrianglesPerChunk = 1024;
 
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly TextureCache textures;
     private readonly bool ownsTextures;
     private readonly bool ownsFonts;
@@ -57,6 +62,10 @@ public sealed class RaylibUiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        // Colour blends by source alpha; the frame's own alpha only accumulates coverage, so an opaque 3D frame stays
+        // opaque under translucent UI (screenshots read straight from the frame keep alpha 255).
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         currentClip = screen;
         scissorOn = false;
         try
@@ -68,7 +77,7 @@ public sealed class RaylibUiRenderer : IDisposable
         finally
         {
             SetClip(screen, screen);
-            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
             Rlgl.SetTexture(0);
             Rlgl.EnableBackfaceCulling();
         }

@@ -67,7 +67,8 @@ public static class TextLayout
 
     public static TextLayoutResult Layout(IReadOnlyList<TextSpan> spans, Vector2 box, in TextSettings settings, IFontMetrics metrics)
     {
-        // Flatten to characters with a style index so words may cross style boundaries.
+        // Flatten to characters with a style index so words may cross style boundaries. Carriage returns are
+        // dropped (Windows line ends) and tabs read as spaces.
         int total = 0;
         foreach (TextSpan s in spans)
         {
@@ -80,9 +81,19 @@ public static class TextLayout
         {
             foreach (char c in spans[si].Text)
             {
-                chars[k] = c;
+                if (c == '\r')
+                {
+                    continue;
+                }
+                chars[k] = c == '\t' ? ' ' : c;
                 styleOf[k++] = si;
             }
+        }
+        if (k < total)
+        {
+            Array.Resize(ref chars, k);
+            Array.Resize(ref styleOf, k);
+            total = k;
         }
 
         float baseSize = float.IsFinite(settings.FontSize) && settings.FontSize > 0f ? settings.FontSize : 0f;

@@ -25,6 +25,7 @@ public sealed class TextLayoutTests
     [InlineData("abcdefghijklmnop", 100f, new[] { "abcdefghij", "klmnop" })]
     [InlineData("one\ntwo three", 1000f, new[] { "one", "two three" })]
     [InlineData("a\n\nb", 1000f, new[] { "a", "", "b" })]
+    [InlineData("dos\r\nline\tend", 1000f, new[] { "dos", "line end" })]
     [InlineData("word   ", 1000f, new[] { "word" })]
     [InlineData("tiny box", 5f, new[] { "t", "i", "n", "y", "b", "o", "x" })]
     public void Words_wrap_at_the_box_width_and_long_words_break_between_characters(string text, float width, string[] lines) =>
