@@ -10,7 +10,7 @@ namespace Fenwald.Engine.Desktop.Audio;
 /// <see cref="AudioSystem"/> keeps advancing its sources on real time by itself. Call <see cref="Update"/> once per frame on
 /// the main thread; <see cref="Dispose"/> closes the device.
 /// </summary>
-public sealed class RaylibAudioOutput : IDisposable
+public sealed class RaylibAudioOutput : IAudioOutput
 {
     /// <summary>Output rate in frames per second.</summary>
     public const int SampleRate = 44100;

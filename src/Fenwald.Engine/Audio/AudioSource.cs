@@ -223,7 +223,7 @@ public sealed class AudioSource : Behaviour
         Runtime.FindSystem<AudioSystem>()?.RemoveSource(this);
     }
 
-    /// <summary>Renders this source into <paramref name="output"/>; advances it even when muted or paused globally is not the case.</summary>
+    /// <summary>Adds this source to <paramref name="output"/> and advances it; a paused source (itself, or globally unless it ignores that) neither sounds nor advances, a muted one advances in silence.</summary>
     internal void Render(Span<float> output, int frames, int sampleRate, AudioSystem system)
     {
         if (IsPaused || (system.Paused && !IgnoreListenerPause))

@@ -66,6 +66,7 @@ public sealed class AudioSystem : EngineSystem
     /// Renders the mix into <paramref name="output"/>, interleaved stereo (left, right, left, ...) at
     /// <paramref name="sampleRate"/>, overwriting it, and advances every playing source by that many frames. Samples are
     /// clamped to −1..1. An odd length or a sample rate outside 1000..384000 throws <see cref="ArgumentException"/>.
+    /// Call it on the thread that runs the game (sources are not locked).
     /// </summary>
     public void Mix(Span<float> output, int sampleRate)
     {
@@ -143,9 +144,14 @@ public sealed class AudioSystem : EngineSystem
         double dt = Runtime.Time.UnscaledDeltaTime;
         foreach (AudioSource s in Snapshot())
         {
-            if (s.PlayOnAwakePending && s.Clip != null && !s.IsPlaying)
+            // A source enabled before its clip was set (in the same frame) still plays on awake; later clip changes do not start it.
+            if (s.PlayOnAwakePending)
             {
-                s.Play();
+                s.PlayOnAwakePending = false;
+                if (s.Clip != null && !s.IsPlaying)
+                {
+                    s.Play();
+                }
             }
             if (!DrivenByOutput)
             {

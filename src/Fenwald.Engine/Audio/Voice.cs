@@ -83,6 +83,15 @@ internal sealed class Voice(AudioClip clip, float volumeScale, bool loop)
             }
             pos += rate;
         }
+        if (Loop && (pos >= count || pos < 0))
+        {
+            // Wrap now so the play position reads inside the clip between blocks.
+            pos %= count;
+            if (pos < 0)
+            {
+                pos += count;
+            }
+        }
         Position = pos;
         // Landing exactly on the end means every frame was played: a non-looping voice is done now.
         return Loop || (pos < count && pos >= 0);

@@ -205,6 +205,12 @@ public sealed class AudioSourceTests
         host.Step();
         Assert.True(s.IsPlaying);
 
+        AudioSource later = rig.Runtime.CreateObject("rifle").AddComponent<AudioSource>();
+        host.Step();
+        later.Clip = AudioRig.Constant(0.1f, 5f);
+        host.Step();
+        Assert.False(later.IsPlaying);
+
         go.SetActive(false);
         Assert.False(s.IsPlaying);
         s.Play();

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Fenwald.Engine.Audio;
+using Fenwald.Engine.Audio.Synthesis;
+using Fenwald.Engine.Core;
+
+namespace FenwaldHunt.Bench;
+
+/// <summary>
+/// Cost of the software mixer: one second of 44.1 kHz stereo output in 1536-frame blocks (the desktop stream's size)
+/// with 32 playing 3D voices at assorted pitches, against the same blocks with nothing playing (clearing and
+/// limiting only), and with one voice to show the cost grows linearly. Also reports how many times faster than real time the busy mix runs.
+/// </summary>
+internal sealed class AudioBench : IBenchmark
+{
+    private const int Rate = 44100;
+    private const int Block = 1536;
+
+    public string Name => "audio mixer";
+
+    public IEnumerable<string> Run()
+    {
+        var rng = new RandomSource(5);
+        AudioClip wind = Wave.Noise(NoiseColor.Brown, 4f, rng).BandPass(400f, 0.7f).Normalize(0.5f).ToClip("wind");
+        AudioClip call = Wave.Tone(Waveform.Saw, 1.3f, 220f, 140f).BandPass(600f, 1.5f).Normalize(0.5f).ToClip("call");
+
+        (GameRuntime busy, AudioSystem busyAudio) = Scene(32, wind, call);
+        (_, AudioSystem emptyAudio) = Scene(0, wind, call);
+        (_, AudioSystem oneAudio) = Scene(1, wind, call);
+        var buffer = new float[Block * 2];
+        int blocks = Rate / Block;
+
+        double baseline = Measure.NanosPerCall(() => MixSecond(emptyAudio, buffer, blocks));
+        double value = Measure.NanosPerCall(() => MixSecond(busyAudio, buffer, blocks));
+        double one = Measure.NanosPerCall(() => MixSecond(oneAudio, buffer, blocks));
+        GC.KeepAlive(busy);
+
+        yield return $"1 s of mix, 32 voices: {value / 1e6:0.000} ms";
+        yield return $"1 s of mix, no voices (baseline): {baseline / 1e6:0.000} ms";
+        yield return $"ratio: {Measure.Ratio(value, baseline)}";
+        yield return $"1 s of mix, 1 voice: {one / 1e6:0.000} ms; 32 voices cost {Measure.Ratio(value - baseline, one - baseline)} one voice (32× is linear)";
+        yield return $"busy mix runs {1e9 / value:0}× faster than real time";
+    }
+
+    private static (GameRuntime Runtime, AudioSystem Audio) Scene(int voices, AudioClip wind, AudioClip call)
+    {
+        var rt = new GameRuntime();
+        rt.CreateObject("ears").AddComponent<AudioListener>();
+        for (int i = 0; i < voices; i++)
+        {
+            GameObject go = rt.CreateObject($"voice{i}");
+            go.Transform.Position = new Vector3((i % 8) * 10f - 35f, 0f, (i / 8) * 15f);
+            AudioSource s = go.AddComponent<AudioSource>();
+            s.Clip = (i & 1) == 0 ? wind : call;
+            s.Loop = true;
+            s.SpatialBlend = 1f;
+            s.Pitch = 0.8f + (0.02f * i);
+            s.Play();
+        }
+        return (rt, rt.Audio);
+    }
+
+    private static void MixSecond(AudioSystem audio, float[] buffer, int blocks)
+    {
+        for (int b = 0; b < blocks; b++)
+        {
+            audio.Mix(buffer, Rate);
+        }
+    }
+}
