@@ -7,41 +7,29 @@ namespace Fenwald.Engine.Desktop.Graphics;
 /// </summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 viewProj;
-        uniform vec4 texTransform;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
-            fragColor = vertexColor;
-            gl_Position = viewProj * world;
-        }
-        """;
+    public const string LitVertex = "#version 330\n" + LitVertexBody;
 
     // The per-instance world matrix arrives as a vertex attribute; the renderer binds it to raylib's
     // model-matrix location so raylib's instanced draw feeds it. Normals use the matrix's rotation part, which is
     // exact for uniform scale (vegetation and props are scaled uniformly).
-    public const string LitInstancedVertex = """
-        #version 330
+    public const string LitInstancedVertex = "#version 330\n#define INSTANCED\n" + LitVertexBody;
+
+    /// <summary>The lit vertex stage; with INSTANCED defined the world matrix comes per instance instead of per draw.</summary>
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
         in mat4 instanceTransform;
+        #define MODEL_MATRIX instanceTransform
+        #define NORMAL_MATRIX mat3(instanceTransform)
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #define MODEL_MATRIX matModel
+        #define NORMAL_MATRIX mat3(matNormal)
+        #endif
         uniform mat4 viewProj;
         uniform vec4 texTransform;
         out vec3 fragPos;
@@ -50,9 +38,9 @@ internal static class ShaderSources
         out vec4 fragColor;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = MODEL_MATRIX * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragNormal = NORMAL_MATRIX * vertexNormal;
             fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
             fragColor = vertexColor;
             gl_Position = viewProj * world;
