@@ -15,9 +15,10 @@ namespace FenwaldHunt.Tests;
 /// </summary>
 internal sealed class HuntFixture
 {
-    public HuntFixture(int levelIndex = 0, int environment = 0, bool online = true, string scene = SceneTable.PlayGround)
+    public HuntFixture(int levelIndex = 0, int environment = 0, bool online = true, string scene = SceneTable.PlayGround, int rifle = 0)
     {
         Global_Scripts.ResetProcessState();
+        Armory.GunSelection.g_no = rifle;
         AdsManager.Instance = null;
         Global_Scripts.CurrLevelIndex = levelIndex;
         Frontend.MM_Script_fenwald.SelectedEnviornment = environment;

@@ -52,9 +52,11 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
 
         // The player stands at the hunter's spot; its view camera carries the colour grade and the ears.
         GameObject player = PlayerRig.Build(rt, g.Center, 0f);
-        GameObject view = player.GetComponent<Weapon.FPSController>()!.FPSCamera!.GameObject;
+        Camera viewCamera = player.GetComponent<Weapon.FPSController>()!.FPSCamera!;
+        GameObject view = viewCamera.GameObject;
         ColorGrading grade = view.AddComponent<ColorGrading>();
         view.AddComponent<AudioListener>();
+        view.AddComponent<OutlineHighlight>();
 
         GameObject killView = rt.CreateObject("DeathCam");
         GameObject pivot = killView.CreateChild("Pivot");
@@ -95,8 +97,10 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         hunt.skyzombie = EnvironmentLook.ZombieSky;
         hunt.zombieparticle = zombieParticles;
 
-        HuntHud.Build(new UiBuilder(rt), hunt, clock, ObjectiveLine());
+        HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, ObjectiveLine());
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
+        ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
+        ShooterRig.KillCamera(rt, viewCamera);
         EnsureAdsManager(rt);
     }
 

@@ -5,7 +5,6 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Scenes;
 using Fenwald.Engine.Terrain;
-using Fenwald.Engine.UI;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Weapon;
@@ -75,8 +74,8 @@ public sealed class RangeScene : SceneBuilder
         GamePlay_GUI_Handler hunt = HuntController(rt, out Hunt.Timer clock);
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, "SHOOTING RANGE\n<size=26>Five targets from 25 to 300 m. Drop them all.</size>");
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
-        AimReadouts(new UiBuilder(rt), hud, view.GameObject.GetComponent<camRAy>()!, view);
-        KillCamera(rt, view);
+        ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GameObject.GetComponent<camRAy>()!, view);
+        ShooterRig.KillCamera(rt, view);
         HuntScene.EnsureAdsManager(rt);
     }
 
@@ -99,46 +98,5 @@ public sealed class RangeScene : SceneBuilder
         killView.SetActive(false);
         hunt.deathCamTransform = killView.Transform;
         return hunt;
-    }
-
-    /// <summary>The zone label and distance read-out beside the crosshair; the rifle's hip crosshair itself turns red on a zone.</summary>
-    private static void AimReadouts(UiBuilder ui, HuntHud.Parts hud, camRAy aim, Camera view)
-    {
-        Transform root = hud.Hud.Transform;
-        aim.BodyDetectiontext = ui.Label(root, "BodyDetectiontext", "", UiStyle.Body, new Color(1f, 0.35f, 0.3f), Pin.Center, new Vector2(110f, 22f), new Vector2(160f, 36f), TextAnchor.MiddleLeft, bold: true);
-        aim.BodyDetectiontext.GameObject.SetActive(false);
-        aim.showDistance = ui.Label(root, "showDistance", "", UiStyle.Small, Color.White, Pin.Center, new Vector2(110f, -12f), new Vector2(160f, 30f), TextAnchor.MiddleLeft);
-        aim.showDistance.GameObject.SetActive(false);
-        RangeReadouts keep = hud.Hud.GameObject.AddComponent<RangeReadouts>();
-        keep.view = view;
-        keep.readouts = [aim.BodyDetectiontext, aim.showDistance];
-    }
-
-    private static void KillCamera(GameRuntime rt, Camera view)
-    {
-        GameObject killCam = rt.CreateObject("ActionCamera");
-        killCam.Transform.Position = view.Transform.Position + new Vector3(1.5f, 0.5f, -2f);
-        Camera camera = killCam.AddComponent<Camera>();
-        camera.Depth = 10f;
-        camera.FieldOfView = 45f;
-        camera.FarClip = 1000f;
-        camera.Enabled = false;
-        AS_ActionCamera action = killCam.AddComponent<AS_ActionCamera>();
-        action.HaveAnotherTimeSytem = true;
-        GameObject presets = rt.CreateObject("KillCamPresets");
-        action.ActionPresets =
-        [
-            presets.AddComponent<AP_BulletFollowPreset>(),
-            presets.AddComponent<AP_BulletFollowPreset1>(),
-            presets.AddComponent<AP_FastHit>(),
-            presets.AddComponent<AP_HitSlowPreset>(),
-            presets.AddComponent<AP_SlowHitPreset>(),
-            presets.AddComponent<AP_Slowmotion>(),
-        ];
-
-        GameObject detectorObject = rt.CreateObject("bulletDetector");
-        bulletDetector detector = detectorObject.AddComponent<bulletDetector>();
-        detector.time = detectorObject.AddComponent<TimeManager>();
-        detector.ActionPresets = detectorObject.AddComponent<follow>();
     }
 }

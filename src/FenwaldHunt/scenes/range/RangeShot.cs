@@ -19,11 +19,8 @@ public static class RangeShot
 }
 
 /// <summary>
-/// Starts the range's hunt clock (the level has no spawner, so time resumes once the scene is up) and is the range's
-/// second time system beside the kill camera: while the hunt runs the rifle brings time back to normal after a slow
-/// motion, and once the hunt is over this controller does, as soon as no bullet flies and the kill camera's own
-/// slow-motion request has run out. Without it a kill camera on the last target would leave the range in slow motion
-/// and the completion panel, due 5 game seconds after the last kill, would take minutes.
+/// Starts the range's hunt clock (the level has no spawner, so time resumes once the scene is up). After the hunt,
+/// the kill camera rig's <see cref="KillCamTimeRelease"/> brings time back to normal.
 /// </summary>
 public sealed class RangeController : Behaviour
 {
@@ -35,19 +32,6 @@ public sealed class RangeController : Behaviour
         if (clock != null)
         {
             clock.time = huntSeconds;
-        }
-        TimeManager.RestoreNormalSpeed(Time);
-    }
-
-    protected override void Update()
-    {
-        if (Core.Global_Scripts.GameStarted || !Core.Global_Scripts.timeOver || Time.TimeScale == 1f)
-        {
-            return;
-        }
-        if (AS_ActionCamera.Find(Runtime) is { timeSetByASK: true } || Runtime.Scenes.FindObjectsOfType<AS_Bullet>().Count > 0)
-        {
-            return;
         }
         TimeManager.RestoreNormalSpeed(Time);
     }
