@@ -40,6 +40,7 @@ public sealed class ScopeOverlay : Behaviour
     public static Parts Build(UiBuilder ui, int sortOrder = -1)
     {
         Canvas canvas = ui.Canvas("RifleCanvas", sortOrder);
+        canvas.GameObject.AddComponent<ViewCameraCanvas>();
         Transform root = canvas.Transform;
 
         Image hip = ui.Image(root, "simpleAim", UiArt.Crosshair, Color.White, Pin.Center, Vector2.Zero, new Vector2(56f, 56f));

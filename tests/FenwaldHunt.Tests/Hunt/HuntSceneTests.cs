@@ -21,4 +21,19 @@ public sealed class HuntSceneTests
         Assert.NotNull(bulletDetector.instance);
         Assert.Same(Gun.instance, f.Hunt.rifle);
     }
+
+    [Fact]
+    public void The_rifle_canvas_steps_aside_while_another_camera_has_the_screen()
+    {
+        var f = new HuntFixture();
+        Fenwald.Engine.UI.Canvas rifleCanvas = f.Runtime.Scenes.FindObjectsOfType<Fenwald.Engine.UI.Canvas>().Single(c => c.Name == "RifleCanvas");
+        f.Host.Step();
+        Assert.True(rifleCanvas.Enabled);
+        FPSController.instance!.FPSCamera!.Enabled = false; // as during a bullet-camera shot
+        f.Host.Step();
+        Assert.False(rifleCanvas.Enabled);
+        FPSController.instance.FPSCamera.Enabled = true;
+        f.Host.Step();
+        Assert.True(rifleCanvas.Enabled);
+    }
 }
