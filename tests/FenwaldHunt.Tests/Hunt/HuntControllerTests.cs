@@ -84,28 +84,37 @@ public sealed class HuntControllerTests
         Assert.Equal(2, f.Count("Level_Restart_"));
     }
 
+    /// <summary>The next-level table as the game's design writes it out, row by row.</summary>
+    private static readonly (int[] Indices, int Environment, string Mode, string Scene)[] DesignTable =
+    [
+        ([1, 10, 19, 28, 37, 46, 55], 1, "Dynamic", SceneTable.PlayGround),
+        ([2, 5, 8, 11, 14, 17, 20, 23, 26, 29, 32, 35, 38, 41, 44, 47, 50, 53, 56, 59], 4, "Zombie", SceneTable.Zombie),
+        ([3, 12, 21, 30, 39, 48, 57], 2, "Static", SceneTable.PlayGround),
+        ([4, 13, 22, 31, 40, 49, 58], 0, "Dynamic", SceneTable.PlayGround),
+        ([6, 15, 24, 33, 42, 51, 60], 1, "Static", SceneTable.PlayGround),
+        ([7, 16, 25, 34, 43, 52], 2, "Dynamic", SceneTable.PlayGround),
+        ([9, 18, 27, 36, 45, 54], 0, "Static", SceneTable.PlayGround),
+    ];
+
     public static TheoryData<int, int, string, string> NextLevels
     {
         get
         {
             var data = new TheoryData<int, int, string, string>();
-            for (int i = 1; i <= 60; i++)
+            foreach ((int[] indices, int env, string mode, string scene) in DesignTable)
             {
-                (int env, string mode, string scene) = (i % 3 == 2) ? (4, "Zombie", SceneTable.Zombie) : (i % 9) switch
+                foreach (int i in indices)
                 {
-                    1 => (1, "Dynamic", SceneTable.PlayGround),
-                    3 => (2, "Static", SceneTable.PlayGround),
-                    4 => (0, "Dynamic", SceneTable.PlayGround),
-                    6 => (1, "Static", SceneTable.PlayGround),
-                    7 => (2, "Dynamic", SceneTable.PlayGround),
-                    0 => (0, "Static", SceneTable.PlayGround),
-                    _ => (-1, "", ""),
-                };
-                data.Add(i, env, mode, scene);
+                    data.Add(i, env, mode, scene);
+                }
             }
             return data;
         }
     }
+
+    [Fact]
+    public void The_design_table_covers_every_new_index_once() =>
+        Assert.Equal(Enumerable.Range(1, 60), DesignTable.SelectMany(r => r.Indices).Order());
 
     [Theory]
     [MemberData(nameof(NextLevels))]
