@@ -58,15 +58,7 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         view.AddComponent<AudioListener>();
         view.AddComponent<OutlineHighlight>();
 
-        GameObject killView = rt.CreateObject("DeathCam");
-        GameObject pivot = killView.CreateChild("Pivot");
-        GameObject killCamObject = pivot.CreateChild("DeathCamera");
-        killCamObject.Transform.LocalPosition = new Vector3(0f, 1.6f, -4.5f);
-        killCamObject.Transform.LocalRotation = Rotation.Euler(12f, 0f, 0f);
-        Camera killCam = killCamObject.AddComponent<Camera>();
-        killCam.Depth = 5f;
-        killCam.FieldOfView = 50f;
-        killView.SetActive(false);
+        Transform killView = ShooterRig.KillView(rt, new Vector3(0f, 1.6f, -4.5f), new Vector3(12f, 0f, 0f));
 
         GameObject sounds = rt.CreateObject("Ambience");
         GameObject forestSound = Ambient(rt, sounds, "ForestSound", AmbientSounds.Forest, 0.5f);
@@ -93,7 +85,7 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         environment.snowLUT = EnvironmentLook.SnowLut;
         environment.desertLUT = EnvironmentLook.DesertLut;
         GamePlay_GUI_Handler hunt = control.AddComponent<GamePlay_GUI_Handler>();
-        hunt.deathCamTransform = killView.Transform;
+        hunt.deathCamTransform = killView;
         hunt.skyzombie = EnvironmentLook.ZombieSky;
         hunt.zombieparticle = zombieParticles;
 

@@ -87,16 +87,7 @@ public sealed class RangeScene : SceneBuilder
         hunt.TotalTargets = Targets.Count;
         control.AddComponent<RangeController>().clock = clock;
 
-        GameObject killView = rt.CreateObject("DeathCam");
-        GameObject pivot = killView.CreateChild("Pivot");
-        GameObject killCamObject = pivot.CreateChild("DeathCamera");
-        killCamObject.Transform.LocalPosition = new Vector3(2.5f, 1.6f, -3.5f);
-        killCamObject.Transform.LocalRotation = Rotation.Euler(12f, -30f, 0f);
-        Camera killCam = killCamObject.AddComponent<Camera>();
-        killCam.Depth = 5f;
-        killCam.FieldOfView = 50f;
-        killView.SetActive(false);
-        hunt.deathCamTransform = killView.Transform;
+        hunt.deathCamTransform = ShooterRig.KillView(rt, new Vector3(2.5f, 1.6f, -3.5f), new Vector3(12f, -30f, 0f));
         return hunt;
     }
 }

@@ -26,6 +26,24 @@ public static class ShooterRig
         keep.readouts = [aim.BodyDetectiontext, aim.showDistance];
     }
 
+    /// <summary>
+    /// The hunt controller's kill-view rig, hidden until the last kill: a root that takes the target's pose, its
+    /// pivot (first child), and a camera placed at <paramref name="cameraOffset"/> looking by <paramref name="cameraEuler"/>.
+    /// </summary>
+    public static Transform KillView(GameRuntime rt, Vector3 cameraOffset, Vector3 cameraEuler)
+    {
+        GameObject killView = rt.CreateObject("DeathCam");
+        GameObject pivot = killView.CreateChild("Pivot");
+        GameObject killCamObject = pivot.CreateChild("DeathCamera");
+        killCamObject.Transform.LocalPosition = cameraOffset;
+        killCamObject.Transform.LocalRotation = Rotation.Euler(cameraEuler);
+        Camera killCam = killCamObject.AddComponent<Camera>();
+        killCam.Depth = 5f;
+        killCam.FieldOfView = 50f;
+        killView.SetActive(false);
+        return killView.Transform;
+    }
+
     /// <summary>The slow-motion kill camera with its six presets and the scene's bullet detector.</summary>
     public static void KillCamera(GameRuntime rt, Camera view)
     {
