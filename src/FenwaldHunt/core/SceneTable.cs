@@ -1,6 +1,6 @@
 using Fenwald.Engine.Scenes;
 
-namespace FenwaldHunt.Scenes;
+namespace FenwaldHunt.Core;
 
 /// <summary>
 /// The game's one scene table: every scene name and build index the game loads. A name listed here but not yet
