@@ -97,21 +97,24 @@ public sealed class MainMenuScene : SceneBuilder
         BuildModes(ui, root, menu);
         BuildEnvironments(ui, root, menu, rt);
 
-        menu.LevelSelection = LevelMapPanel.Build(ui, root, menu.OnBackToMain);
-        GameObject levels = menu.LevelSelection;
-        GameObject armory = ArmoryPanel.Build(ui, root, () =>
+        // The armory comes first: the level map's cards open it.
+        GameObject? levels = null;
+        void BackToLevels()
         {
             menu.GunSelectionPanel?.SetActive(false);
-            levels.SetActive(true);
-        });
+            levels?.SetActive(true);
+        }
+        GameObject armory = ArmoryPanel.Build(ui, root, BackToLevels);
         menu.GunSelectionPanel = armory;
-        // The panels may name their own forward button; Esc goes back from them either way.
-        levels.GetOrAddComponent<FocusScope>().onBack ??= menu.OnBackToMain;
-        armory.GetOrAddComponent<FocusScope>().onBack ??= () =>
-        {
-            armory.SetActive(false);
-            levels.SetActive(true);
-        };
+        levels = LevelMapPanel.Build(ui, root, menu.OnBackToMain, armory);
+        menu.LevelSelection = levels;
+        // Keys: the map opens on the furthest open level, the armory on Select (Buy while the rifle is not owned).
+        MissionSelection? map = levels.GetComponent<MissionSelection>();
+        FocusScope mapScope = UiBuilder.Focus(levels, null, menu.OnBackToMain);
+        mapScope.defaultFocus = () => map == null ? null : map.FurthestUnlocked() is int i and > 0 ? map.levelButtons[i - 1] : map.firstLevelButton;
+        Armory.GunSelection? shop = armory.GetComponent<Armory.GunSelection>();
+        FocusScope armoryScope = UiBuilder.Focus(armory, null, BackToLevels);
+        armoryScope.defaultFocus = () => shop?.Selectbtn is { ActiveInHierarchy: true } select ? select.GetComponent<Button>() : shop?.GunsBuy?.GetComponent<Button>();
 
         BuildExit(ui, root, menu);
         BuildLoading(ui, root, menu);
