@@ -48,15 +48,16 @@ public sealed class AppShellTests
     }
 
     [Fact]
-    public async Task An_unknown_scene_is_reported_in_one_line_and_the_game_opens_its_first_scene()
+    public async Task An_unknown_scene_is_reported_in_one_line_and_the_game_opens_its_first_scene_the_splash()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"fenwald-scene-{Guid.NewGuid():N}");
         try
         {
-            (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--headless", "--data-dir", dir, "--scene", "Nowhere", "--frames", "30"], TimeSpan.FromSeconds(60));
+            // The splash of a first launch waits on its welcome panel: no hunt begins and no ad is asked for.
+            (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--headless", "--data-dir", dir, "--scene", "Nowhere", "--frames", "300"], TimeSpan.FromSeconds(60));
             Assert.Equal(0, code);
             Assert.Single(output.Split('\n'), l => l.Contains("'Nowhere' is not in the scene table"));
-            Assert.Contains(AnalyticsStart(dir), l => l.StartsWith("GPStart_Mode_", StringComparison.Ordinal));
+            Assert.Empty(AnalyticsStart(dir));
         }
         finally
         {
