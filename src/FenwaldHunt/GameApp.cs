@@ -69,8 +69,8 @@ internal static class GameApp
     }
 
     /// <summary>
-    /// Registers the scenes and queues the first one: the one named by --scene, or the game's opening scene when that
-    /// name is not in the scene table (the scene manager says so in one line).
+    /// Registers the scenes and queues the first one: the one named by --scene (checked against the scene table when
+    /// the arguments were read), or the game's opening scene.
     /// </summary>
     public static void StartScene(GameRuntime runtime, LaunchOptions options)
     {
@@ -84,10 +84,7 @@ internal static class GameApp
             MM_Script_fenwald.SelectedEnviornment = env;
             MM_Script_fenwald.env = env;
         }
-        if (options.Scene == null || !runtime.Scenes.LoadScene(options.Scene))
-        {
-            runtime.Scenes.LoadScene(first);
-        }
+        runtime.Scenes.LoadScene(options.Scene ?? first);
         if (options.ShowPanel is ShowcasePanel panel)
         {
             void Show(Fenwald.Engine.Scenes.Scene scene)

@@ -48,21 +48,20 @@ public sealed class AppShellTests
     }
 
     [Fact]
-    public async Task An_unknown_scene_is_reported_in_one_line_and_the_game_opens_its_first_scene()
+    public async Task An_unknown_scene_lists_the_scene_names_and_exits_2_without_starting()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"fenwald-scene-{Guid.NewGuid():N}");
-        try
-        {
-            (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--headless", "--data-dir", dir, "--scene", "Nowhere", "--frames", "30"], TimeSpan.FromSeconds(60));
-            Assert.Equal(0, code);
-            Assert.Single(output.Split('\n'), l => l.Contains("'Nowhere' is not in the scene table"));
-            Assert.Contains(AnalyticsStart(dir), l => l.StartsWith("GPStart_Mode_", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--headless", "--data-dir", dir, "--scene", "range", "--frames", "30"], TimeSpan.FromSeconds(60));
+        Assert.Equal(2, code);
+        Assert.Contains("--scene wants one of PlayGround_Fenwalds, Zombie_Fenwald, Range (got 'range')", output);
+        Assert.False(Directory.Exists(dir));
     }
 
-    private static List<string> AnalyticsStart(string dir) => FenwaldHunt.Platform.AnalyticsLog.ReadEvents(Path.Combine(dir, FenwaldHunt.Platform.AnalyticsLog.FileName));
+    [Fact]
+    public async Task Version_prints_and_exits_0_without_opening_anything()
+    {
+        (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--version"], TimeSpan.FromSeconds(60));
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Fenwald Hunt \d+\.\d+\.\d+\S*\n$", output);
+    }
 }
