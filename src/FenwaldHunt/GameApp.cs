@@ -26,6 +26,10 @@ internal static class GameApp
             Console.Error.WriteLine($"A game data file is damaged: {e.Message}");
             return 1;
         }
+        if (!options.Headless && !DesktopShell.CanOpenWindow())
+        {
+            return 1;
+        }
         string folder = DataFolder.Resolve(options.DataDir);
         try
         {

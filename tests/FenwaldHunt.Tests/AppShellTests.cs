@@ -57,6 +57,32 @@ public sealed class AppShellTests
         Assert.False(Directory.Exists(dir));
     }
 
+    /// <summary>DISPLAY for the child (null removes it), and the reason the one line must give.</summary>
+    public static TheoryData<string?, string> NoDisplay => new()
+    {
+        { null, "there is no display (DISPLAY is not set)" },
+        { ":4711", "the display :4711 cannot be reached" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplay))]
+    public async Task A_windowed_start_without_a_display_says_how_to_run_and_exits_1(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // Windows and macOS desktops always have a display.
+        }
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-nodisplay-{Guid.NewGuid():N}");
+        (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--data-dir", dir, "--frames", "2"], TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, code);
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+        Assert.False(Directory.Exists(dir));
+    }
+
     [Fact]
     public async Task Version_prints_and_exits_0_without_opening_anything()
     {

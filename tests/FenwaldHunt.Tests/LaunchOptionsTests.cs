@@ -55,7 +55,7 @@ public sealed class LaunchOptionsTests
         { ["--data-dir", "   "], "--data-dir wants a folder path" },
         { ["--data-dir", "--headless"], "--data-dir wants a value before --headless" },
         { ["--screenshot", "--autoplay"], "--screenshot wants a value before --autoplay" },
-        { ["--env", "--frames", "3"], "--env wants a value before --frames" },
+        { ["--env", "--autoplay"], "--env wants a value before --autoplay" },
         { ["--data-dir"], "--data-dir wants a value after it" },
         { ["--frames", "many"], "--frames wants a whole number (got 'many')" },
         { ["--level", "1.5"], "--level wants a whole number (got '1.5')" },
