@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Desktop;
+using Fenwald.Engine.Desktop.Graphics;
 
 namespace FenwaldHunt;
 
@@ -7,17 +8,22 @@ namespace FenwaldHunt;
 internal static class DesktopShell
 {
     /// <summary>
-    /// True when a window can be opened; otherwise writes one line naming the ways to run without one and returns
-    /// false (checked before anything else starts, so a failed start leaves nothing behind).
+    /// True when a window can be opened and the screenshot (if any) can be saved where asked; otherwise writes one
+    /// line and returns false. Checked before anything else starts, so a failed start leaves nothing behind.
     /// </summary>
-    public static bool CanOpenWindow()
+    public static bool CanStart(LaunchOptions options)
     {
-        if (DisplayProbe.Problem() is not { } problem)
+        if (DisplayProbe.Problem() is { } problem)
         {
-            return true;
+            Console.Error.WriteLine($"Fenwald Hunt cannot open its window: {problem}. Run it with --headless, or under xvfb-run -a.");
+            return false;
         }
-        Console.Error.WriteLine($"Fenwald Hunt cannot open its window: {problem}. Run it with --headless, or under xvfb-run -a.");
-        return false;
+        if (options.ScreenshotPath != null && PngWriter.TargetProblem(options.ScreenshotPath) is { } target)
+        {
+            Console.Error.WriteLine($"Fenwald Hunt will not save the screenshot: {target}.");
+            return false;
+        }
+        return true;
     }
 
     public static int Run(GameRuntime runtime, LaunchOptions options)

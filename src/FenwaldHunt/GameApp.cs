@@ -26,7 +26,7 @@ internal static class GameApp
             Console.Error.WriteLine($"A game data file is damaged: {e.Message}");
             return 1;
         }
-        if (!options.Headless && !DesktopShell.CanOpenWindow())
+        if (!options.Headless && !DesktopShell.CanStart(options))
         {
             return 1;
         }
@@ -46,7 +46,7 @@ internal static class GameApp
             return 1;
         }
         using (folderLock)
-        using (var store = new FileStore(folder))
+        using (var store = new FileStore(folder, flushFolder: Fenwald.Engine.Desktop.Files.UnixFiles.FlushFolder))
         {
             GameRuntime runtime = CreateRuntime(options, store, folder);
             if (options.Autoplay)
