@@ -83,6 +83,41 @@ public sealed class AppShellTests
         Assert.False(Directory.Exists(dir));
     }
 
+    [WindowedTheory]
+    [InlineData("link")]
+    [InlineData("pipe")]
+    public async Task A_screenshot_target_that_is_not_a_file_is_refused_in_one_line_and_left_alone(string kind)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-shot-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string precious = Path.Combine(dir, "precious.txt");
+        await File.WriteAllTextAsync(precious, "keep me");
+        string target = Path.Combine(dir, "shot.png");
+        if (kind == "link")
+        {
+            File.CreateSymbolicLink(target, precious);
+        }
+        else
+        {
+            using Process mkfifo = Process.Start("mkfifo", target);
+            await mkfifo.WaitForExitAsync();
+        }
+        try
+        {
+            (int code, string output) = await ChildProcess.RunAsync(GameAssembly,
+                ["--data-dir", Path.Combine(dir, "data"), "--frames", "2", "--screenshot", target], TimeSpan.FromSeconds(60));
+            Assert.Equal(1, code);
+            string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"{target} is a {(kind == "link" ? "symbolic link" : "named pipe")}, not a file", line);
+            Assert.Equal("keep me", await File.ReadAllTextAsync(precious));
+            Assert.Equal(kind == "link", new FileInfo(target).LinkTarget != null);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task Version_prints_and_exits_0_without_opening_anything()
     {
