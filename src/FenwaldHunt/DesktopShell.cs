@@ -1,6 +1,7 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Desktop;
 using Fenwald.Engine.Desktop.Graphics;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt;
 
@@ -30,7 +31,7 @@ internal static class DesktopShell
     {
         using var host = new DesktopHost(runtime, new DesktopHostOptions
         {
-            Title = "Fenwald Hunt",
+            Title = GameIdentity.Title,
             Width = options.Width,
             Height = options.Height,
             FullScreen = options.FullScreen,
