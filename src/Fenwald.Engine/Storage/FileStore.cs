@@ -44,6 +44,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     private bool backupFailing;
     private bool writesBlocked;
     private bool savingToBackup;
+    private bool backupBlocked;
     private bool disposed;
     private readonly Action<string>? flushFolder;
 
@@ -257,6 +258,10 @@ public sealed class FileStore : IKeyValueStore, IDisposable
 
     private void WriteBackup(byte[] bytes)
     {
+        if (backupBlocked)
+        {
+            return;
+        }
         try
         {
             DurableFile.Replace(BackupPath, bytes, flushFolder);
@@ -478,8 +483,9 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                     : $"is {(backup.Kind == CandidateKind.Unreadable ? "unreadable" : "damaged")} ({backup.Reason})";
                 if (moved == null)
                 {
-                    store.backupFailing = true;
-                    notes.Add($"The last good copy {store.BackupPath} {what} and could not be moved aside ({moveError}); it is left as it is and not refreshed.");
+                    // Never write over a copy that could not be kept.
+                    store.backupBlocked = true;
+                    notes.Add($"The last good copy {store.BackupPath} {what} and could not be moved aside ({moveError}); it is left as it is and not refreshed this session.");
                     return;
                 }
                 notes.Add($"The last good copy {store.BackupPath} {what}; moved it to {moved} and wrote a fresh one from {store.FilePath}.");
