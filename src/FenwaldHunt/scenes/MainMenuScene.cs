@@ -316,7 +316,7 @@ public sealed class MainMenuScene : SceneBuilder
     private static Button EnvButton(UiBuilder ui, Transform parent, string name, bool open, int unlockLevel, Vector2 position, Action onClick)
     {
         GameObject go = ui.Group(parent, "Env" + name, Pin.Center, position, new Vector2(230f, 120f));
-        Text title = ui.Label(go.Transform, "Name", name.ToUpperInvariant(), UiStyle.Small + 2f, Color.White, Pin.Top, new Vector2(0f, -14f), new Vector2(220f, 40f), bold: true);
+        Text title = ui.Label(go.Transform, "Name", name.ToUpperInvariant(), UiStyle.Small, Color.White, Pin.Top, new Vector2(0f, -14f), new Vector2(220f, 40f), bold: true);
         title.RaycastTarget = false;
         string state = open ? "OPEN" : "REACH LEVEL " + (unlockLevel + 1).ToString(CultureInfo.InvariantCulture);
         ui.Label(go.Transform, "State", state, UiStyle.Small, open ? UiStyle.TextDim : new Color(1f, 0.55f, 0.45f), Pin.Bottom, new Vector2(0f, 14f), new Vector2(220f, 34f)).RaycastTarget = false;
