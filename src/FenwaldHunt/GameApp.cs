@@ -84,6 +84,7 @@ internal static class GameApp
             MM_Script_fenwald.SelectedEnviornment = env;
             MM_Script_fenwald.env = env;
         }
+        Animals.HitZoneOverlay.Shown = options.Zones;
         if (options.Scene == null || !runtime.Scenes.LoadScene(options.Scene))
         {
             runtime.Scenes.LoadScene(first);
