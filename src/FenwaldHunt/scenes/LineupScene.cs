@@ -139,11 +139,11 @@ public sealed class LineupPager : Behaviour
             }
             float sx = ((clip.X / clip.W) * 0.5f) + 0.5f, sy = 0.5f - ((clip.Y / clip.W) * 0.5f);
             float row = all ? (i % 2) * 22f : 0f;
-            var at = new Vector2((sx * screen.X * scale) - 90f, (sy * 720f) - 30f - row);
+            var at = new Vector2((sx * screen.X * scale) - 90f, -((sy * 720f) - 34f - row));
             Fenwald.Engine.UI.Text t = ui!.Label(canvas!, animal.Name + " label", animal.Name, all ? 13f : 17f, Color.White, Pin.TopLeft, at, new Vector2(180f, 26f), bold: true);
             shown.Add(t.GameObject);
         }
         string title = $"Line-up page {index + 1} of {LineupScene.Pages.Count}   (Left/Right: page, F3: hit zones)";
-        shown.Add(ui!.Label(canvas!, "Lineup title", title, 18f, Color.White, Pin.TopLeft, new Vector2(20f, 12f), new Vector2(900f, 30f), Fenwald.Engine.UI.TextAnchor.MiddleLeft).GameObject);
+        shown.Add(ui!.Label(canvas!, "Lineup title", title, 18f, Color.White, Pin.TopLeft, new Vector2(20f, -22f), new Vector2(900f, 30f), Fenwald.Engine.UI.TextAnchor.MiddleLeft).GameObject);
     }
 }

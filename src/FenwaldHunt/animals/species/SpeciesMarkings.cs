@@ -348,7 +348,9 @@ internal static class SpeciesMarkings
     {
         BodyData b = sp.Body;
         float h = b.Height * 2.4f * m.Size;
-        s.Ellipsoid(rig.Body, new Vector3(0f, b.Height * 0.35f, -b.Length * 0.02f), new Vector3(b.Width * 0.06f, h * 2f, b.Length * 0.8f), m.Color);
+        // The membrane's lower edge stays inside the back, so nothing of it shows below the belly.
+        float mid = (b.Height * 0.5f) + (h * 0.5f);
+        s.Ellipsoid(rig.Body, new Vector3(0f, mid, -b.Length * 0.02f), new Vector3(b.Width * 0.06f, h * 1.6f, b.Length * 0.8f), m.Color);
         if (!s.Near)
         {
             return;
@@ -357,7 +359,7 @@ internal static class SpeciesMarkings
         {
             float t = -0.9f + (1.8f * i / 8f);
             float z = t * b.Length * 0.4f;
-            float top = b.Height * 0.35f + (h * MathF.Sqrt(MathF.Max(0f, 1f - (t * t))));
+            float top = mid + (h * 0.8f * MathF.Sqrt(MathF.Max(0f, 1f - (t * t))));
             s.Segment(rig.Body, new Vector3(0f, b.Height * 0.3f, z), new Vector3(0f, top + 0.02f, z), b.Width * 0.025f, b.Width * 0.01f, sp.Colors.Dark);
         }
     }
