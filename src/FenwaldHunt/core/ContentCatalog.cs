@@ -16,6 +16,7 @@ public static class ContentCatalog
     public static IReadOnlyList<Kind> Kinds { get; } =
     [
         new(RifleContent.FileName, "the armory's rifles", path => RifleContent.Load(path)),
+        new(Animals.Species.SpeciesContent.FileName, "the 28 animal species", path => Animals.Species.SpeciesContent.Load(path)),
     ];
 
     /// <summary>
