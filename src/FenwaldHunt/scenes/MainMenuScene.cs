@@ -77,9 +77,9 @@ public sealed class MainMenuScene : SceneBuilder
         cam.AddComponent<Camera>().FieldOfView = 50f;
         cam.AddComponent<AudioListener>();
 
-        GameObject? stag = Backdrop(rt, AssetType.STAG, Ground(spot + new Vector3(3.2f, 0f, 9f)), 210f);
+        GameObject? stag = Backdrop(rt, AssetType.STAG, Ground(spot + new Vector3(2.5f, 0f, 8f)), 230f);
         stag?.AddComponent<dearmainmenu>();
-        GameObject? dino = Backdrop(rt, AssetType.Tyrannosaurus_Rex, Ground(spot + new Vector3(8f, 0f, 24f)), 230f);
+        GameObject? dino = Backdrop(rt, AssetType.Tyrannosaurus_Rex, Ground(spot + new Vector3(20f, 0f, 30f)), 200f);
 
         GameObject control = rt.CreateObject("MainMenu");
         MM_Script_fenwald menu = control.AddComponent<MM_Script_fenwald>();
