@@ -48,7 +48,7 @@ public sealed partial class Gun
     private bool ViewCameraEnabled => NormalCamera is { Enabled: true };
 
     private (Vector3 RotationDif, Vector3 Direction, Vector3 Velocity) ViewMotion() =>
-        (FPSmotor!.rotationDif, FPSmotor.direction, FPSmotor.motor?.controller?.Velocity ?? Vector3.Zero);
+        (FPSmotor!.TurnPerReferenceFrame, FPSmotor.direction, FPSmotor.motor?.controller?.Velocity ?? Vector3.Zero);
 
     /// <summary>The aim ray of the view camera; found on the view camera at start when not set.</summary>
     public camRAy? CamRay;

@@ -110,8 +110,9 @@ public sealed partial class Gun : IRifleZoomState
     private float CurrentZoomFov => ZoomFOVLists[Math.Clamp(IndexZoom, 0, ZoomFOVLists.Length - 1)];
 
     /// <summary>
-    /// Eases the view camera's field of view: while scoped 1/20 of the way to the level's field of view per frame
-    /// (and the scoped sensitivity follows the level), otherwise 1/10 of the way back to the resting view.
+    /// Eases the view camera's field of view: while scoped 1/20 of the way to the level's field of view per 60 fps
+    /// frame (and the scoped sensitivity follows the level), otherwise 1/10 of the way back to the resting view; a
+    /// frame of another length eases as much as the 60 fps frames it spans (<see cref="FrameEase"/>).
     /// </summary>
     private void StepFieldOfView()
     {
@@ -123,11 +124,11 @@ public sealed partial class Gun : IRifleZoomState
         {
             float target = CurrentZoomFov;
             MouseSensitiveZoom = target * MouseSensitive * 0.016f;
-            NormalCamera.FieldOfView += (target - NormalCamera.FieldOfView) / 20f;
+            NormalCamera.FieldOfView += (target - NormalCamera.FieldOfView) * FrameEase.Fraction(1f / 20f, Time.UnscaledDeltaTime);
         }
         else if (!Zooming)
         {
-            NormalCamera.FieldOfView += (fovTemp - NormalCamera.FieldOfView) / 10f;
+            NormalCamera.FieldOfView += (fovTemp - NormalCamera.FieldOfView) * FrameEase.Fraction(1f / 10f, Time.UnscaledDeltaTime);
         }
     }
 }
