@@ -138,6 +138,7 @@ public sealed partial class Gun : Behaviour
         {
             mainSlider.Value = 0f;
         }
+        ShowZoomLevel();
         if (HideGunWhileZooming && HasViewController && ViewCameraEnabled)
         {
             HideGunModel(!Zooming);
