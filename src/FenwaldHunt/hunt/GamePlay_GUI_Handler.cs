@@ -457,11 +457,12 @@ public sealed partial class GamePlay_GUI_Handler
 
     /// <summary>
     /// Esc (or pad B) toggles the pause: it pauses a running hunt and resumes from the pause panel. On the other
-    /// panels (objective, completion, failure) it does nothing.
+    /// panels (objective, completion, failure) it does nothing, and while an interstitial covers the screen Esc
+    /// belongs to the ad (it closes it).
     /// </summary>
     private void HandlePauseKey()
     {
-        if (!Runtime.Input.GetButtonDown("Cancel"))
+        if (!Runtime.Input.GetButtonDown("Cancel") || Runtime.Platform.Ads is LocalAdNetwork { Showing: not null })
         {
             return;
         }
