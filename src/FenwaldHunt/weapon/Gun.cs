@@ -119,7 +119,10 @@ public sealed partial class Gun : Behaviour
         }
         FindViewController();
         CamRay ??= NormalCamera?.GetComponent<camRAy>();
-        Zooming = false;
+        if (Zooming)
+        {
+            LeaveScope();
+        }
         audiosource = GetComponent<AudioSource>();
         if (NormalCamera != null)
         {

@@ -61,11 +61,11 @@ public sealed class FPSController : Behaviour
     private bool restPoseTaken;
 
     /// <summary>Real seconds of sway not yet stepped (at most a few steps, so a stalled frame does not jerk the scope).</summary>
-    private float swayClock;
+    private double swayClock;
 
     private Vector3 turnPerReferenceFrame;
 
-    private const float MaxSwayBacklog = 6f * FrameEase.ReferenceFrameSeconds;
+    private const double SwayStep = 1.0 / 60.0, MaxSwayBacklog = 6.0 * SwayStep;
 
     protected override void Awake() => GameObject.GetOrAddComponent<CharacterMotor>();
 
@@ -164,11 +164,12 @@ public sealed class FPSController : Behaviour
     /// </summary>
     private void StepSway(float frame, float timeScale)
     {
-        swayClock = MathF.Min(swayClock + frame, MaxSwayBacklog);
-        float t = Time.Time;
-        while (swayClock >= FrameEase.ReferenceFrameSeconds)
+        swayClock = Math.Min(swayClock + frame, MaxSwayBacklog);
+        while (swayClock >= SwayStep - 1e-7)
         {
-            swayClock -= FrameEase.ReferenceFrameSeconds;
+            swayClock -= SwayStep;
+            // The step's own moment of game time, so every step sees the same pull whatever frame it falls in.
+            float t = (float)(Time.TimeAsDouble - (Math.Max(0.0, swayClock) * timeScale));
             int r1 = Runtime.Random.Range(-10, 10);
             int r2 = Runtime.Random.Range(-10, 10);
             noisedeltaX += timeScale * ((noiseX * MathF.Cos(t) * r1 / 5f) - noisedeltaX) / 100f;
