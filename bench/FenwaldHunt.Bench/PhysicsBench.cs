@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Bench;
 
@@ -25,8 +26,8 @@ internal sealed class PhysicsBench : IBenchmark
         int mismatches = 0;
         foreach ((Vector3 o, Vector3 d) in rays)
         {
-            bool a = world.Raycast(o, d, out RaycastHit h, 2000f, LayerMasks.IgnoreWalkThru);
-            bool b = level.BruteRaycast(o, d, 2000f, LayerMasks.IgnoreWalkThru, out float bd);
+            bool a = world.Raycast(o, d, out RaycastHit h, 2000f, GameLayers.IgnoreWalkThru);
+            bool b = level.BruteRaycast(o, d, 2000f, GameLayers.IgnoreWalkThru, out float bd);
             if (a != b || (a && MathF.Abs(h.Distance - bd) > 1e-3f))
             {
                 mismatches++;
@@ -37,12 +38,12 @@ internal sealed class PhysicsBench : IBenchmark
         double indexed = Measure.NanosPerCall(() =>
         {
             (Vector3 o, Vector3 d) = rays[next++ & 1023];
-            hits += world.Raycast(o, d, out _, 2000f, LayerMasks.IgnoreWalkThru) ? 1 : 0;
+            hits += world.Raycast(o, d, out _, 2000f, GameLayers.IgnoreWalkThru) ? 1 : 0;
         });
         double brute = Measure.NanosPerCall(() =>
         {
             (Vector3 o, Vector3 d) = rays[next++ & 1023];
-            hits += level.BruteRaycast(o, d, 2000f, LayerMasks.IgnoreWalkThru, out _) ? 1 : 0;
+            hits += level.BruteRaycast(o, d, 2000f, GameLayers.IgnoreWalkThru, out _) ? 1 : 0;
         });
         yield return $"nearest raycast 2000 m: {1e9 / indexed:N0}/s ({indexed / 1000:0.00} µs); scan of every collider {1e9 / brute:N0}/s ({brute / 1000:0.00} µs); speed-up {Measure.Ratio(brute, indexed)}";
 

@@ -5,7 +5,8 @@ namespace Fenwald.Engine.Desktop;
 /// <summary>How the desktop host opens its window and when it stops.</summary>
 public sealed class DesktopHostOptions
 {
-    public string Title { get; set; } = "Fenwald Hunt";
+    /// <summary>The window's title bar text.</summary>
+    public string Title { get; set; } = "";
 
     /// <summary>Window size in pixels when not in full screen.</summary>
     public int Width { get; set; } = 1280;

@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Desktop;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt;
 
@@ -10,7 +11,7 @@ internal static class DesktopShell
     {
         using var host = new DesktopHost(runtime, new DesktopHostOptions
         {
-            Title = "Fenwald Hunt",
+            Title = GameIdentity.Title,
             Width = options.Width,
             Height = options.Height,
             FullScreen = options.FullScreen,

@@ -19,14 +19,14 @@ internal static class GameApp
         try
         {
             // Every data file is read and checked before anything opens, so a broken one stops the game with its name.
-            _ = Weapon.Rifles.RifleCatalog.All;
+            ContentCatalog.CheckAll();
         }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"A game data file is damaged: {e.Message}");
             return 1;
         }
-        string folder = DataFolder.Resolve(options.DataDir);
+        string folder = DataFolder.Resolve(GameIdentity.DataFolderName, options.DataDir);
         try
         {
             Directory.CreateDirectory(folder);

@@ -18,7 +18,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var options = new DesktopHostOptions { Title = "Fenwald Hunt" };
+        var options = new DesktopHostOptions { Title = "Fenwald smoke scene" };
         uint seed = 7;
         bool drop = false;
         Rect? viewport = null;

@@ -11,9 +11,6 @@ public static class LayerMasks
     /// <summary>Every layer but 2; the mask a query uses when none is given.</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
-    /// <summary>Every layer except 2, 4, 26, 27 and 29 (bit mask 0xD3FFFFEB): the aim ray and the bullet sweep use it.</summary>
-    public const int IgnoreWalkThru = -738197525;
-
     /// <summary>A mask with exactly the given layers (each 0–31).</summary>
     public static int Of(params ReadOnlySpan<int> layers)
     {

@@ -2,21 +2,18 @@ using System.Runtime.InteropServices;
 
 namespace Fenwald.Engine.Storage;
 
-/// <summary>Where the game keeps its progress on this machine.</summary>
+/// <summary>Where a program keeps its per-user data on this machine.</summary>
 public static class DataFolder
 {
-    /// <summary>The folder name under the platform's per-user data directory.</summary>
-    public const string AppFolderName = "FenwaldHunt";
-
     /// <summary>
     /// Returns the absolute data folder: <paramref name="overrideDir"/> when it is given (a leading <c>~</c> means
-    /// the home folder; null, empty or blank means no override), otherwise <c>$XDG_DATA_HOME/FenwaldHunt</c>
-    /// (or <c>~/.local/share/FenwaldHunt</c> when that is unset or not absolute) on Linux and other Unixes,
-    /// <c>%APPDATA%\FenwaldHunt</c> on Windows, <c>~/Library/Application Support/FenwaldHunt</c> on macOS.
+    /// the home folder; null, empty or blank means no override), otherwise the folder <paramref name="appFolderName"/>
+    /// under <c>$XDG_DATA_HOME</c> (or <c>~/.local/share</c> when that is unset or not absolute) on Linux and other
+    /// Unixes, under <c>%APPDATA%</c> on Windows, under <c>~/Library/Application Support</c> on macOS.
     /// Does not create the folder (<see cref="FileStore"/> and <see cref="DataFolderLock"/> do).
     /// </summary>
-    public static string Resolve(string? overrideDir) =>
-        Resolve(overrideDir, CurrentPlatform(), Environment.GetEnvironmentVariable,
+    public static string Resolve(string appFolderName, string? overrideDir) =>
+        Resolve(appFolderName, overrideDir, CurrentPlatform(), Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     internal enum Platform
@@ -27,8 +24,9 @@ public static class DataFolder
     }
 
     /// <summary>The rule itself, with the platform and environment passed in so every platform's answer can be tested anywhere.</summary>
-    internal static string Resolve(string? overrideDir, Platform platform, Func<string, string?> env, string userProfile)
+    internal static string Resolve(string appFolderName, string? overrideDir, Platform platform, Func<string, string?> env, string userProfile)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         string home = NonEmpty(env(platform == Platform.Windows ? "USERPROFILE" : "HOME")) ?? NonEmpty(userProfile)
             ?? Directory.GetCurrentDirectory();
         if (!string.IsNullOrWhiteSpace(overrideDir))
@@ -46,7 +44,7 @@ public static class DataFolder
             Platform.MacOS => Path.Join(home, "Library", "Application Support"),
             _ => Absolute(env("XDG_DATA_HOME")) ?? Path.Join(home, ".local", "share"),
         };
-        return Path.Join(baseDir, AppFolderName);
+        return Path.Join(baseDir, appFolderName);
     }
 
     private static Platform CurrentPlatform() =>

@@ -126,7 +126,7 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            byte[] text = Encoding.UTF8.GetBytes($"Fenwald Hunt data folder lock, held by process {Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}\n");
+            byte[] text = Encoding.UTF8.GetBytes($"Data folder lock, held by process {Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}\n");
             fs.SetLength(0);
             fs.Write(text);
             fs.Flush();

@@ -3,24 +3,19 @@ using Fenwald.Engine.Animation;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Animals;
 
 /// <summary>
 /// The range's target dummy, a stand-in for the huntable species: a four-legged figure on a stand, tagged "Huntable",
-/// with one collider per hit zone (body, head, brain, heart, lungs) on <see cref="ZoneLayer"/> and a plain stand
+/// with one collider per hit zone (body, head, brain, heart, lungs) on <see cref="GameLayers.AnimalZones"/> and a plain stand
 /// collider, a <see cref="DamageManager"/> with three dead-body variants (0 body kill, 1 spare, 2 vital-zone kill), an
 /// outline for the aim ray, and steel-plate hit sounds. Its head points along +Z; its flank faces ±X.
 /// </summary>
 public static class TargetDummy
 {
-    /// <summary>The layer of animal zone colliders: seen by the aim ray, the bullet sweep and the look-aheads.</summary>
-    public const int ZoneLayer = 9;
-
-    /// <summary>The tag of prey.</summary>
-    public const string HuntableTag = "Huntable";
-
     /// <summary>Hit points and base score of a dummy.</summary>
     public const int HitPoints = 20, BaseScore = 10;
 
@@ -38,7 +33,7 @@ public static class TargetDummy
     public static GameObject Build(GameRuntime rt)
     {
         GameObject root = rt.CreateObject("TargetDummy");
-        root.Tag = HuntableTag;
+        root.Tag = GameTags.Huntable;
         DamageManager damage = root.AddComponent<DamageManager>();
         damage.hp = HitPoints;
         damage.Score = BaseScore;
@@ -53,7 +48,7 @@ public static class TargetDummy
         Zone<Hit_Normal>(stand, null);
 
         GameObject body = Part(root, "Body", DummyArt.Body, DummyArt.BodyJoint);
-        body.Layer = ZoneLayer;
+        body.Layer = GameLayers.AnimalZones;
         Box(body, Vector3.Zero, DummyArt.TorsoSize);
         Zone<Hit_Body>(body, "Body");
 
@@ -61,12 +56,12 @@ public static class TargetDummy
         Inner<Hit_Lungs>(body, "Lungs", DummyArt.LungsCenter, DummyArt.LungsSize);
 
         GameObject head = Part(body, "Head", DummyArt.Head, DummyArt.HeadJoint);
-        head.Layer = ZoneLayer;
+        head.Layer = GameLayers.AnimalZones;
         Box(head, Vector3.Zero, DummyArt.HeadSize);
         Zone<Hit_Head>(head, "Head");
 
         GameObject brain = head.CreateChild("Brain");
-        brain.Layer = ZoneLayer;
+        brain.Layer = GameLayers.AnimalZones;
         brain.Transform.LocalPosition = DummyArt.BrainCenter;
         brain.AddComponent<SphereCollider>().Radius = DummyArt.BrainRadius;
         Zone<Hit_Brain>(brain, "Brain");
@@ -96,7 +91,7 @@ public static class TargetDummy
     private static void Inner<T>(GameObject body, string tag, Vector3 center, Vector3 size) where T : AS_BulletHiter, new()
     {
         GameObject go = body.CreateChild(tag);
-        go.Layer = ZoneLayer;
+        go.Layer = GameLayers.AnimalZones;
         go.Transform.LocalPosition = center;
         Box(go, Vector3.Zero, size);
         Zone<T>(go, tag);

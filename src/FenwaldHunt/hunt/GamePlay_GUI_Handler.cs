@@ -10,7 +10,6 @@ using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Platform;
-using FenwaldHunt.Scenes;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.World;
 
@@ -99,7 +98,7 @@ public sealed partial class GamePlay_GUI_Handler
         {
             joyStick?.SetActive(false);
         }
-        if (MM_Script_fenwald.env == 4)
+        if (MM_Script_fenwald.env == Environments.Zombie)
         {
             Fenwald.Engine.Rendering.RenderSettings look = GameObject.Scene.RenderSettings;
             look.FogEnabled = false;

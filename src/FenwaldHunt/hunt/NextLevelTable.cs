@@ -1,4 +1,4 @@
-using FenwaldHunt.Scenes;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
 

@@ -328,7 +328,7 @@ public sealed class AutoplayBot : Behaviour
     {
         Target? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(TargetDummy.HuntableTag))
+        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable))
         {
             if (animal.GetComponent<DamageManager>() is not { isDead: false, hp: > 0 })
             {

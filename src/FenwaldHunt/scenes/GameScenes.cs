@@ -1,4 +1,5 @@
 using Fenwald.Engine.Scenes;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Scenes;
 

@@ -10,6 +10,7 @@ using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Platform;
+using FenwaldHunt.UI;
 using FenwaldHunt.World;
 
 namespace FenwaldHunt.Scenes;
@@ -26,7 +27,7 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
     private EnvironmentLook? look;
 
     /// <summary>The environment this scene shows: the chosen one, or the zombie mountains for the zombie scene.</summary>
-    public static int EnvironmentFor(bool zombieScene) => zombieScene ? 4 : MM_Script_fenwald.SelectedEnviornment is 1 or 2 ? MM_Script_fenwald.SelectedEnviornment : 0;
+    public static int EnvironmentFor(bool zombieScene) => zombieScene ? Environments.Zombie : MM_Script_fenwald.SelectedEnviornment is Environments.Snow or Environments.Desert ? MM_Script_fenwald.SelectedEnviornment : Environments.Forest;
 
     public override void Prepare(IProgress<float> progress)
     {

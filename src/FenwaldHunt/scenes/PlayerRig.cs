@@ -4,7 +4,9 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
+using FenwaldHunt.Weapon.Rifles;
 
 namespace FenwaldHunt.Scenes;
 
@@ -19,12 +21,6 @@ public static class PlayerRig
 {
     /// <summary>Eye height above the feet, metres.</summary>
     public const float EyeHeight = 1.7f;
-
-    /// <summary>Layer of the first-person rifle models: only the rifle camera draws it.</summary>
-    public const int FirstPersonLayer = 8;
-
-    /// <summary>Layer of the player's body: 2 ("ignore raycast"), so the aim ray and bullets leaving the eye never meet the shooter.</summary>
-    public const int BodyLayer = 2;
 
     /// <summary>How far the bob lifts the view above its rest pose while standing (the bob's cosine term at rest).</summary>
     private const float BobRestLift = 0.3f;
@@ -49,8 +45,8 @@ public static class PlayerRig
         // One build scope: every component wakes after all are in place, in the order added below.
         using GameRuntime.BuildScope build = rt.BeginBuild();
         GameObject player = rt.CreateObject("Player");
-        player.Tag = "Player";
-        player.Layer = BodyLayer;
+        player.Tag = GameTags.Player;
+        player.Layer = GameLayers.IgnoreRaycast;
         player.Transform.Position = position + new Vector3(0f, EyeHeight, 0f);
         player.Transform.Rotation = Rotation.Euler(0f, float.IsFinite(yaw) ? yaw : 0f, 0f);
 
@@ -67,13 +63,13 @@ public static class PlayerRig
         camera.FieldOfView = 60f;
         camera.NearClip = 0.1f;
         camera.FarClip = 800f;
-        camera.CullingMask = ~(1 << FirstPersonLayer);
+        camera.CullingMask = ~(1 << GameLayers.FirstPerson);
 
         GameObject gunViewObject = view.CreateChild("GunCamera");
         Camera gunView = gunViewObject.AddComponent<Camera>();
         gunView.Depth = 1f;
         gunView.ClearFlags = CameraClearFlags.DepthOnly;
-        gunView.CullingMask = 1 << FirstPersonLayer;
+        gunView.CullingMask = 1 << GameLayers.FirstPerson;
         gunView.FieldOfView = 55f;
         gunView.NearClip = 0.02f;
         gunView.FarClip = 10f;
@@ -85,8 +81,8 @@ public static class PlayerRig
         lowering.AddTransition("Idle", "Zoom").When("zoom", AnimatorConditionMode.If).Duration = 0.05f;
         lowering.AddTransition("Zoom", "Idle").When("zoom", AnimatorConditionMode.IfNot).Duration = 0.15f;
 
-        GameObject rack = gunViewObject.CreateChild("GunRack");
-        rack.Layer = FirstPersonLayer;
+        GameObject rack = gunViewObject.CreateChild(RifleRig.MountName);
+        rack.Layer = GameLayers.FirstPerson;
 
         // The input mapping first: it updates before the view controller, so a frame's input shows in that frame.
         player.AddComponent<FPSInputController>();
@@ -97,8 +93,4 @@ public static class PlayerRig
         look.GunView = gunView;
         return player;
     }
-
-    /// <summary>The rifle mount of a rig built by <see cref="Build"/>.</summary>
-    public static Transform GunRack(GameObject player) =>
-        player.Transform.FindDeep("GunRack") ?? throw new ArgumentException($"'{player.Name}' is not a player rig: it has no GunRack.", nameof(player));
 }

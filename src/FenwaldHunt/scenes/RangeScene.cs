@@ -7,6 +7,7 @@ using Fenwald.Engine.Scenes;
 using Fenwald.Engine.Terrain;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Hunt;
+using FenwaldHunt.UI;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.World;
 

@@ -4,7 +4,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Hunt;
-using FenwaldHunt.Scenes;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Weapon;
 

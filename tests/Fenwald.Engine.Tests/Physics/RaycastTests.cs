@@ -7,17 +7,19 @@ namespace Fenwald.Engine.Tests.Physics;
 
 public sealed class RaycastTests
 {
+    /// <summary>A mask that leaves out a handful of layers, as a game's "walk through" mask does.</summary>
+    private const int SkipsFive = unchecked((int)0xD3FFFFEB);
+
     [Fact]
     public void Named_layer_masks_have_the_documented_bits()
     {
-        Assert.Equal(unchecked((int)0xD3FFFFEB), LayerMasks.IgnoreWalkThru);
-        Assert.Equal(LayerMasks.IgnoreWalkThru, ~LayerMasks.Of(2, 4, 26, 27, 29));
+        Assert.Equal(SkipsFive, ~LayerMasks.Of(2, 4, 26, 27, 29));
         Assert.Equal(LayerMasks.DefaultRaycastLayers, ~LayerMasks.Of(2));
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerMasks.Of(32));
     }
 
     [Theory]
-    [InlineData(LayerMasks.IgnoreWalkThru, new[] { "L0", "L5", "L31" })]
+    [InlineData(SkipsFive, new[] { "L0", "L5", "L31" })]
     [InlineData(LayerMasks.DefaultRaycastLayers, new[] { "L0", "L4", "L5", "L26", "L27", "L29", "L31" })]
     [InlineData(LayerMasks.AllLayers, new[] { "L0", "L2", "L4", "L5", "L26", "L27", "L29", "L31" })]
     [InlineData(1 << 27, new[] { "L27" })]

@@ -32,15 +32,15 @@ public sealed class DataFolderTests
             ["XDG_DATA_HOME"] = xdg,
             ["APPDATA"] = appData,
         };
-        string actual = DataFolder.Resolve(overrideDir, Enum.Parse<DataFolder.Platform>(platform), k => env.GetValueOrDefault(k), "/fallback");
+        string actual = DataFolder.Resolve("FenwaldHunt", overrideDir, Enum.Parse<DataFolder.Platform>(platform), k => env.GetValueOrDefault(k), "/fallback");
         Assert.Equal(expected, actual);
     }
 
     [Fact]
-    public void A_relative_override_is_made_absolute_and_the_default_ends_in_the_games_folder()
+    public void A_relative_override_is_made_absolute_and_the_default_ends_in_the_named_folder()
     {
-        Assert.Equal(Path.GetFullPath("save-here"), DataFolder.Resolve("save-here"));
-        string normal = DataFolder.Resolve(null);
+        Assert.Equal(Path.GetFullPath("save-here"), DataFolder.Resolve("FenwaldHunt", "save-here"));
+        string normal = DataFolder.Resolve("FenwaldHunt", null);
         Assert.True(Path.IsPathFullyQualified(normal));
         Assert.Equal("FenwaldHunt", Path.GetFileName(normal));
     }

@@ -1,9 +1,7 @@
 using Fenwald.Engine.Core;
-using Fenwald.Engine.Tests.Support;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
-using FenwaldHunt.Scenes;
 using FenwaldHunt.Weapon;
 using AutoplaySetup = FenwaldHunt.Platform.Autoplay;
 
@@ -50,7 +48,7 @@ public sealed class AutoplayRangeTests
 
         Assert.True(f.RunUntil(() => f.Shown(f.Hunt.Hunt.LevelUpPanel)), $"no completion panel; the bot was {f.Bot.activity}");
         Assert.Equal(5, DamageManager.KilledAnimal);
-        Assert.Empty(f.Runtime.Scenes.FindObjectsWithTag(TargetDummy.HuntableTag));
+        Assert.Empty(f.Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable));
         Assert.True(f.Hunt.Clock.time > 0f, "the clock ran out");
         Assert.Equal(1250, f.Hunt.Store.GetInt(StoredKeys.Coins));
         Assert.Equal(1, f.Hunt.Store.GetInt(StoredKeys.LevelUnlock(1)));
@@ -126,28 +124,5 @@ public sealed class AutoplayRangeTests
         Assert.True(f.RunUntil(() => f.Hunt.Count("Level_Restart") == 1, 1), $"no restart; the bot was {f.Bot.activity}");
         Assert.Equal(1, f.Hunt.Count("Level_Fail"));
         Assert.True(f.RunUntil(() => f.Hunt.Count("Level_Complete_Mode_") == 1), "the restarted level was not won");
-    }
-
-    [Fact]
-    public async Task The_game_run_with_autoplay_wins_the_range_and_keeps_the_reward()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-autoplay-{Guid.NewGuid():N}");
-        try
-        {
-            string game = ChildProcess.BuiltAssembly(Path.Combine("src", "FenwaldHunt"), "FenwaldHunt");
-            (int code, string output) = await ChildProcess.RunAsync(game, ["--headless", "--scene", "Range", "--autoplay", "--frames", "9000", "--data-dir", dir], TimeSpan.FromSeconds(120));
-            Assert.True(code == 0, output);
-            List<string> events = AnalyticsLog.ReadEvents(Path.Combine(dir, AnalyticsLog.FileName));
-            Assert.Contains(events, e => e.StartsWith("Level_Complete_Mode_", StringComparison.Ordinal));
-            string store = File.ReadAllText(Path.Combine(dir, "store.json"));
-            Assert.Matches("\"Coins\":\\s*\\{\\s*\"int\":\\s*1000\\s*\\}", store);
-        }
-        finally
-        {
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-        }
     }
 }

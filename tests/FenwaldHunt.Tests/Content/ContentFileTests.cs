@@ -13,9 +13,11 @@ public sealed class ContentFileTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void Every_content_file_shipped_with_the_game_loads()
+    public void Every_content_file_shipped_with_the_game_is_registered_and_loads()
     {
-        Assert.NotEmpty(Directory.GetFiles(ContentFiles.Folder, "*.json"));
+        Assert.Empty(ContentCatalog.Unregistered());
+        IReadOnlyList<string> loaded = ContentCatalog.CheckAll();
+        Assert.Contains(RifleContent.FileName, loaded);
         IReadOnlyList<RifleSpec> rifles = RifleContent.Load(Path.Combine(ContentFiles.Folder, RifleContent.FileName));
         Assert.Equal(Enumerable.Range(0, 11), rifles.Select(r => r.Number));
         Assert.Equal(0, rifles[0].Price);
@@ -78,5 +80,30 @@ public sealed class ContentFileTests : IDisposable
         File.WriteAllText(path, "{ \"palette\": ");
         ContentException e = Assert.Throws<ContentException>(() => RifleContent.Load(path));
         Assert.StartsWith("rifles.json: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("rifles.json", "rifles.json", true)]
+    [InlineData("rifles.json", "old/rifles.json", false)]
+    [InlineData("species/*.json", "species/stag.json", true)]
+    [InlineData("species/*.json", "species/deep/stag.json", false)]
+    [InlineData("species/*.json", "speciesx/stag.json", false)]
+    [InlineData("species/*.json", "species/stag.txt", false)]
+    [InlineData("levels/mode0/*.json", "levels/mode0/Lev (1).json", true)]
+    public void A_catalogue_pattern_claims_its_file_or_the_files_of_its_folder(string pattern, string relative, bool claimed) =>
+        Assert.Equal(claimed, ContentCatalog.Matches(pattern, relative));
+
+    [Fact]
+    public void A_stray_file_is_reported_unregistered_and_a_missing_registered_file_is_a_fault()
+    {
+        File.Copy(Path.Combine(ContentFiles.Folder, RifleContent.FileName), Path.Combine(dir, RifleContent.FileName));
+        Directory.CreateDirectory(Path.Combine(dir, "notes"));
+        File.WriteAllText(Path.Combine(dir, "notes", "todo.json"), "{}");
+        Assert.Equal(["notes/todo.json"], ContentCatalog.Unregistered(dir));
+        Assert.Contains(RifleContent.FileName, ContentCatalog.CheckAll(dir));
+
+        File.Delete(Path.Combine(dir, RifleContent.FileName));
+        ContentException e = Assert.Throws<ContentException>(() => ContentCatalog.CheckAll(dir));
+        Assert.Equal(RifleContent.FileName, e.File);
     }
 }

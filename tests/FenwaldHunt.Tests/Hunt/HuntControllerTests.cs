@@ -2,7 +2,6 @@ using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Hunt;
-using FenwaldHunt.Scenes;
 
 namespace FenwaldHunt.Tests.Hunt;
 

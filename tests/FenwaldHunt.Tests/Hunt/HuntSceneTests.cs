@@ -1,4 +1,4 @@
-using FenwaldHunt.Scenes;
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Tests.Hunt;

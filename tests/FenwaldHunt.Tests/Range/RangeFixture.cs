@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
 using FenwaldHunt.Animals;
+using FenwaldHunt.Core;
 using FenwaldHunt.Scenes;
 using FenwaldHunt.Weapon;
 

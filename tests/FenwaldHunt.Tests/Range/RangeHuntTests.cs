@@ -11,7 +11,7 @@ public sealed class RangeHuntTests
     {
         var f = new RangeFixture();
         Assert.Equal(5, f.Hunt.Hunt.TotalTargets);
-        Assert.Equal(5, f.Runtime.Scenes.FindObjectsWithTag(TargetDummy.HuntableTag).Count);
+        Assert.Equal(5, f.Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable).Count);
         foreach (float d in new[] { 25f, 50f, 100f, 150f, 300f })
         {
             Assert.Equal(6, f.Dummy(d).GetComponentsInChildren<Fenwald.Engine.Physics.Collider>().Count);

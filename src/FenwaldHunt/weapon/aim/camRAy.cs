@@ -6,6 +6,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Animals;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -49,7 +50,7 @@ public sealed class camRAy : AS_ActionPreset
         PhysicsWorld physics = Runtime.Physics;
         Vector3 origin = Transform.Position;
         Vector3 forward = Transform.Forward;
-        if (!physics.Raycast(origin, forward, out RaycastHit nearest, Reach, LayerMasks.IgnoreWalkThru))
+        if (!physics.Raycast(origin, forward, out RaycastHit nearest, Reach, GameLayers.IgnoreWalkThru))
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
 using FenwaldHunt.Animals;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -26,7 +27,7 @@ public sealed partial class AS_Bullet
 
     /// <summary>
     /// Sweeps the stretch just flown (the launch sweep: <see cref="FirstRaylength"/> ahead of the muzzle) on the
-    /// <see cref="LayerMasks.IgnoreWalkThru"/> layers, accepts new colliders inside the launch cone whose tags are not
+    /// <see cref="GameLayers.IgnoreWalkThru"/> layers, accepts new colliders inside the launch cone whose tags are not
     /// ignored, and processes them nearest first. Returns whether it processed a hit.
     /// </summary>
     public bool RayShoot(bool first)
@@ -51,7 +52,7 @@ public sealed partial class AS_Bullet
         Vector3 origin = first ? initialPosition : position - (d * length);
         DrawDebugLine(origin, d, length);
 
-        Runtime.Physics.RaycastAll(origin, d, sweepHits, length + ThroughAnimalReach, LayerMasks.IgnoreWalkThru);
+        Runtime.Physics.RaycastAll(origin, d, sweepHits, length + ThroughAnimalReach, GameLayers.IgnoreWalkThru);
         accepted.Clear();
         enteredAnimals.Clear();
         for (int i = 0; i < sweepHits.Count; i++)

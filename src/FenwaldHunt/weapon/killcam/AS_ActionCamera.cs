@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -37,7 +38,7 @@ public sealed partial class AS_ActionCamera : Behaviour
     public float Damping = 10f;
     public bool CollisionEnabled = true;
     public bool onWallCollision;
-    public int IgnoreCameraLayer = 11;
+    public int IgnoreCameraLayer = GameLayers.KillCameraIgnore;
     public float ColliderOffset = 1f;
     public float TimeDuration = 2f;
     public float timeTemp;

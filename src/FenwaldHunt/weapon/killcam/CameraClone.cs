@@ -1,13 +1,13 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
 /// <summary>Makes this object's camera a copy of <see cref="Source"/> each physics step (pose, culling mask, optionally field of view).</summary>
 public sealed class CameraClone : Behaviour
 {
-    /// <summary>Layer of small details that this camera culls beyond <see cref="DetailCullDistance"/> metres.</summary>
-    public const int DetailLayer = 10;
+    /// <summary>Small details (layer <see cref="GameLayers.KillCameraDetail"/>) are culled beyond this many metres.</summary>
     public const float DetailCullDistance = 15f;
 
     public Camera? Source;
@@ -20,7 +20,7 @@ public sealed class CameraClone : Behaviour
         if (own != null)
         {
             Array.Clear(own.LayerCullDistances);
-            own.LayerCullDistances[DetailLayer] = DetailCullDistance;
+            own.LayerCullDistances[GameLayers.KillCameraDetail] = DetailCullDistance;
         }
     }
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Fenwald.Engine.Audio;
 using Fenwald.Engine.Audio.Synthesis;
+using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon.Rifles;
 
@@ -14,9 +15,6 @@ namespace FenwaldHunt.Weapon.Rifles;
 /// </summary>
 public static class Casing
 {
-    /// <summary>The layer casings live on: ignored by the aim ray and the bullet's sweep.</summary>
-    public const int Layer = 2;
-
     public const float Length = 0.05f, Radius = 0.0065f;
 
     private static readonly Lazy<Mesh> MeshLazy = new(() =>
@@ -50,7 +48,7 @@ public static class Casing
     public static GameObject Build(GameRuntime rt)
     {
         GameObject go = rt.CreateObject("Shell");
-        go.Layer = Layer;
+        go.Layer = GameLayers.IgnoreRaycast;
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.Mesh = Mesh;
         r.Material = MaterialLazy.Value;

@@ -52,41 +52,34 @@ public static class RifleContent
         for (int i = 0; i < data.Rifles.Length; i++)
         {
             RifleData r = data.Rifles[i];
-            string entry = $"rifle {i} ({r.Name})";
-            void Check(bool ok, string field, string problem)
-            {
-                if (!ok)
-                {
-                    throw new ContentException(file, entry, field, problem);
-                }
-            }
-            Check(r.Number == i, "number", $"is {r.Number}; rifles are listed in armory order, so this one must be {i}");
-            Check(!string.IsNullOrWhiteSpace(r.Name), "name", "is empty");
-            Check(r.Price >= 0, "price", "is negative");
-            Check(i != 0 || r.Price == 0, "price", "rifle 0 is owned from the start and costs nothing");
+            var check = new ContentCheck(file, $"rifle {i} ({r.Name})");
+            check.That(r.Number == i, "number", $"is {r.Number}; rifles are listed in armory order, so this one must be {i}");
+            check.NotBlank(r.Name, "name");
+            check.That(r.Price >= 0, "price", "is negative");
+            check.That(i != 0 || r.Price == 0, "price", "rifle 0 is owned from the start and costs nothing");
             foreach ((string field, int value) in new[] { ("power", r.Power), ("scope", r.Scope), ("infrared", r.Infrared), ("accuracy", r.Accuracy) })
             {
-                Check(value is >= 0 and <= 100, field, $"is {value}; ratings run from 0 to 100");
+                check.That(value is >= 0 and <= 100, field, $"is {value}; ratings run from 0 to 100");
             }
-            Check(r.ZoomFovs.Length >= 1, "zoomFovs", "needs at least one zoom level");
+            check.That(r.ZoomFovs.Length >= 1, "zoomFovs", "needs at least one zoom level");
             for (int z = 0; z < r.ZoomFovs.Length; z++)
             {
-                Check(r.ZoomFovs[z] is > 0f and < 90f, "zoomFovs", $"level {z} has a field of view of {r.ZoomFovs[z].ToString(CultureInfo.InvariantCulture)}°; it must be between 0 and 90");
-                Check(z == 0 || r.ZoomFovs[z] < r.ZoomFovs[z - 1], "zoomFovs", "must narrow from the weakest level to the strongest");
+                check.That(r.ZoomFovs[z] is > 0f and < 90f, "zoomFovs", $"level {z} has a field of view of {r.ZoomFovs[z].ToString(CultureInfo.InvariantCulture)}°; it must be between 0 and 90");
+                check.That(z == 0 || r.ZoomFovs[z] < r.ZoomFovs[z - 1], "zoomFovs", "must narrow from the weakest level to the strongest");
             }
-            Check(r.FireRate > 0f, "fireRate", "must be positive");
-            Check(r.CooldownTime >= 0f, "cooldownTime", "is negative");
-            Check(r.ClipSize >= 1, "clipSize", "must hold at least one cartridge");
-            Check(r.Spread >= 0, "spread", "is negative");
-            Check(r.BoltSeconds >= 0f && r.ReloadSeconds > 0f, "boltSeconds/reloadSeconds", "must be positive");
-            Check(r.Damage > 0, "damage", "must be positive");
-            Check(r.Look.BarrelLength > 0f && r.Look.StockLength > 0f && r.Look.ReceiverLength > 0f, "look", "lengths must be positive");
+            check.That(r.FireRate > 0f, "fireRate", "must be positive");
+            check.That(r.CooldownTime >= 0f, "cooldownTime", "is negative");
+            check.That(r.ClipSize >= 1, "clipSize", "must hold at least one cartridge");
+            check.That(r.Spread >= 0, "spread", "is negative");
+            check.That(r.BoltSeconds >= 0f && r.ReloadSeconds > 0f, "boltSeconds/reloadSeconds", "must be positive");
+            check.That(r.Damage > 0, "damage", "must be positive");
+            check.That(r.Look.BarrelLength > 0f && r.Look.StockLength > 0f && r.Look.ReceiverLength > 0f, "look", "lengths must be positive");
             EngineColor Colour(string field, string name)
             {
-                Check(palette.ContainsKey(name), "look." + field, $"names the colour '{name}', which the palette does not have");
+                check.That(palette.ContainsKey(name), "look." + field, $"names the colour '{name}', which the palette does not have");
                 return palette[name];
             }
-            Check(r.Voice.BodyHz > 0f && r.Voice.CrackHz > 0f && r.Voice.TailSeconds > 0f, "voice", "frequencies and the tail must be positive");
+            check.That(r.Voice.BodyHz > 0f && r.Voice.CrackHz > 0f && r.Voice.TailSeconds > 0f, "voice", "frequencies and the tail must be positive");
             var look = new RifleLook(r.Look.StockLength, r.Look.ReceiverLength, r.Look.BarrelLength, r.Look.BarrelRadius, r.Look.ScopeLength,
                 r.Look.ScopeRadius, r.Look.MagazineDepth, r.Look.Thumbhole, r.Look.MuzzleBrake, r.Look.Bipod,
                 Colour("wood", r.Look.Wood), Colour("metal", r.Look.Metal), Colour("scopeColor", r.Look.ScopeColor));

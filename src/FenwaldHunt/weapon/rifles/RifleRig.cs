@@ -4,8 +4,9 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
-using FenwaldHunt.Scenes;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Weapon.Rifles;
 
@@ -19,6 +20,9 @@ public static class RifleRig
     /// <summary>Where a rifle model rests in front of the eye, in the mount's space: low and to the right.</summary>
     public static readonly Vector3 HipPosition = new(0.17f, -0.2f, 0.55f);
 
+    /// <summary>The name of the player's rifle mount under the view camera; the rack hangs from it.</summary>
+    public const string MountName = "GunRack";
+
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record Parts(GunHanddle Rack, Gun[] Guns, ScopeOverlay.Parts Scope, SoundsEffects Sounds, TimeManager Time, ArmyMan Figure);
 
@@ -26,8 +30,12 @@ public static class RifleRig
     public sealed record Options(Func<RifleSpec, Func<GameRuntime, GameObject>?>? BulletFor = null, Camera? GunCamera = null, Camera? FollowCamera = null,
         GamePlay_GUI_Handler? Hunt = null, int Layer = 0);
 
+    /// <summary>The rifle mount of a player rig.</summary>
+    private static Transform Mount(GameObject player) =>
+        player.Transform.FindDeep(MountName) ?? throw new ArgumentException($"'{player.Name}' is not a player rig: it has no {MountName}.", nameof(player));
+
     /// <summary>
-    /// Arms a player built by <see cref="PlayerRig"/>: the rack under its "GunRack" on the first-person layer, the
+    /// Arms a first-person player rig: the rack under its <see cref="MountName"/> on the first-person layer, the
     /// bullet camera parked under the view camera, and the aim ray on the view camera turning the hip crosshair red.
     /// </summary>
     public static Parts ArmPlayer(GameRuntime rt, GameObject player, GamePlay_GUI_Handler? hunt)
@@ -48,8 +56,8 @@ public static class RifleRig
             followObject.AddComponent<AudioListener>().Enabled = false;
             followObject.AddComponent<SmoothFollow>().Enabled = false;
 
-            var options = new Options(spec => r => BulletTemplates.Build(r, spec.Damage), look.GunView, follow, hunt, PlayerRig.FirstPersonLayer);
-            Parts parts = BuildInScope(rt, PlayerRig.GunRack(player), view, options);
+            var options = new Options(spec => r => BulletTemplates.Build(r, spec.Damage), look.GunView, follow, hunt, GameLayers.FirstPerson);
+            Parts parts = BuildInScope(rt, Mount(player), view, options);
             camRAy aim = view.GameObject.GetOrAddComponent<camRAy>();
             aim.simpleAim = parts.Scope.HipCrosshair;
             foreach (Gun g in parts.Guns)

@@ -1,6 +1,6 @@
 using Fenwald.Engine.Scenes;
 
-namespace FenwaldHunt.Scenes;
+namespace FenwaldHunt.Core;
 
 /// <summary>
 /// The game's one scene table: every scene name and build index the game loads. A name listed here but not yet
@@ -15,8 +15,12 @@ public static class SceneTable
     public const string MainMenuHome = "MainMenu_fenwald";
     public const string PlayGround = "PlayGround_Fenwalds";
     public const string Zombie = "Zombie_Fenwald";
-    public const string GamePlay = "Game_Play";
-    public const string DinoBriefing = "Game_Play_fenwald";
+
+    /// <summary>The dinosaur briefing: the menu's Play leads here through the level map; its hunt button loads <see cref="JungleHunt"/>.</summary>
+    public const string DinoBriefing = "Game_Play";
+
+    /// <summary>The jungle hunting ground of the dinosaur levels.</summary>
+    public const string JungleHunt = "Game_Play_fenwald";
 
     /// <summary>Developer shooting range: reachable only from the command line.</summary>
     public const string Range = "Range";
@@ -25,8 +29,8 @@ public static class SceneTable
     public const int MainMenuIndex = 1;
     public const int PlayGroundIndex = 2;
     public const int ZombieIndex = 3;
-    public const int GamePlayIndex = 4;
-    public const int DinoBriefingIndex = 5;
+    public const int DinoBriefingIndex = 4;
+    public const int JungleHuntIndex = 5;
     public const int RangeIndex = 6;
 
     /// <summary>Registers every scene whose builder exists; returns the name of the scene a plain start opens.</summary>
@@ -35,7 +39,7 @@ public static class SceneTable
         (string Name, int Index)[] table =
         [
             (Splash, SplashIndex), (MainMenu, MainMenuIndex), (PlayGround, PlayGroundIndex), (Zombie, ZombieIndex),
-            (GamePlay, GamePlayIndex), (DinoBriefing, DinoBriefingIndex), (Range, RangeIndex),
+            (DinoBriefing, DinoBriefingIndex), (JungleHunt, JungleHuntIndex), (Range, RangeIndex),
         ];
         string? first = null;
         foreach ((string name, int index) in table)

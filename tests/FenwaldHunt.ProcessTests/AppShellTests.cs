@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Fenwald.Engine.Tests.Support;
 
-namespace FenwaldHunt.Tests;
+namespace FenwaldHunt.ProcessTests;
 
 /// <summary>The game started as a real process: the data-folder lock and wrong arguments.</summary>
 public sealed class AppShellTests

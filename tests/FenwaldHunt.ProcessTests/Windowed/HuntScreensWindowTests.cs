@@ -1,6 +1,6 @@
 using Fenwald.Engine.Tests.Support;
 
-namespace FenwaldHunt.Tests.Windowed;
+namespace FenwaldHunt.ProcessTests.Windowed;
 
 /// <summary>
 /// Opens the game in a real window (a child process) on each hunt screen and checks the saved picture: not blank,

@@ -2,7 +2,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 
-namespace FenwaldHunt.Scenes;
+namespace FenwaldHunt.UI;
 
 /// <summary>
 /// The HUD's sprites, drawn in code once per process: a rounded panel (nine-sliced), a round button, a soft
