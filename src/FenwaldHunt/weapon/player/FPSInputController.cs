@@ -87,7 +87,8 @@ public sealed class FPSInputController : Behaviour
         bool shift = input.GetKey(KeyCode.LeftShift);
         if (motor != null)
         {
-            motor.inputJump = input.GetButton("Jump");
+            // Space skips a running bullet camera; it must not make the player jump as well.
+            motor.inputJump = input.GetButton("Jump") && !BulletCameraSkip.CameraRunning(Runtime);
             if (shift)
             {
                 motor.boostMults = BoostWhileHeld;
