@@ -105,6 +105,23 @@ public sealed class LookFeelTests
         Assert.True((at60 - at144).Length() <= 0.03f * at60.Length(), $"60 fps drifted {at60}, 144 fps {at144}");
     }
 
+    [Fact]
+    public void Behind_the_pause_panel_the_scope_holds_still()
+    {
+        (RangeFixture f, FPSController view, Gun gun) = Range();
+        gun.Zoom();
+        f.Frames(50);
+        f.Hunt.Hunt.OnTapPause();
+        f.Frames(50); // the breath settles
+        Vector2 before = new(view.rotationX, view.rotationY);
+        f.Hunt.Host.RunFor(20);
+        Vector2 after = new(view.rotationX, view.rotationY);
+        Assert.True((after - before).Length() < 0.01f, $"the scope wandered {(after - before).Length()}° while paused");
+        f.Hunt.Hunt.OnTapResume();
+        f.Frames(100);
+        Assert.Equal(1f, view.breathHolderVal, 2);
+    }
+
     public static TheoryData<int> FrameRates => [30, 60, 144];
 
     /// <summary>Half a second of each per-frame easing at a frame rate: the scope's field of view, the recoil, the breath, the look.</summary>

@@ -73,8 +73,10 @@ public sealed class FPSInputController : Behaviour
         CharacterMotor? motor = FPSmotor.motor ?? GetComponent<CharacterMotor>();
         if (!hunting)
         {
-            // Panels are up: the view holds still and the player stands.
+            // Panels are up: the view holds still and the player stands. The breath is held too, so a scope left
+            // up behind the pause panel does not wander off while the player cannot correct it.
             FPSmotor.mouseDirection = Vector2.Zero;
+            FPSmotor.breathHolderValtarget = 0f;
             FPSmotor.Move(Vector3.Zero);
             if (motor != null)
             {
