@@ -39,6 +39,8 @@ public sealed class LookFeelTests
         (RangeFixture f, FPSController view, _) = Range();
         float perPixel = TurnFor(f, view, 10f) / 10f;
         Assert.InRange(perPixel, 0.1f, 0.15f);
+        // What the bot (and anything else driving the mouse) is told one pixel turns.
+        Assert.Equal(perPixel, FPSInputController.DegreesPerPixel(view, PlayerSettings.LookSensitivity(f.Runtime.Store)).X, 4);
     }
 
     [Fact]

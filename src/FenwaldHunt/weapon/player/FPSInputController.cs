@@ -163,6 +163,17 @@ public sealed class FPSInputController : Behaviour
         return ((pixels * perPixel) + others) * playerSensitivity;
     }
 
+    /// <summary>
+    /// Degrees one mouse pixel turns <paramref name="view"/> on each axis now: the desktop mouse scale times the
+    /// rifle's current multiplier and the player's sensitivity (what a bot driving the mouse needs to know).
+    /// </summary>
+    public static Vector2 DegreesPerPixel(FPSController view, float playerSensitivity)
+    {
+        // The mouse scale is set against the yaw sensitivity; pitch keeps the view's own ratio of the two.
+        float pitchRatio = view.sensitivityX > 0f ? view.sensitivityY / view.sensitivityX : 0f;
+        return new Vector2(view.sensitivityXMult, view.sensitivityYMult * pitchRatio) * (MouseDegreesPerPixel * playerSensitivity);
+    }
+
     /// <summary>The rack on this object, or the scene's live rack when it was added elsewhere or later.</summary>
     private GunHanddle? Rack()
     {
