@@ -14,5 +14,9 @@ public static class GameScenes
     };
 
     /// <summary>Registers the game's scenes; returns the scene a plain start opens.</summary>
-    public static string Register(SceneManager scenes) => SceneTable.Register(scenes, Builders);
+    public static string Register(SceneManager scenes)
+    {
+        PanelPreviewScene.Register(scenes);
+        return SceneTable.Register(scenes, Builders);
+    }
 }

@@ -19,7 +19,7 @@ namespace FenwaldHunt.Scenes;
 public static class LevelMapPanel
 {
     /// <summary>Cards per row of the grid.</summary>
-    public const int Columns = 5;
+    public const int Columns = 4;
 
     /// <summary>Rows of the grid.</summary>
     public const int Rows = (LevelCards.LevelCount + Columns - 1) / Columns;
@@ -170,15 +170,10 @@ public static class LevelMapPanel
         GameObject track = rt.CreateObject("Scrollbar", parent);
         RectTransform trackRect = track.AddComponent<RectTransform>();
         trackRect.Set(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-40f, (GridBottom - GridTop) / 2f), new Vector2(18f, -(GridTop + GridBottom)));
-        Image trackImage = track.AddComponent<Image>();
-        trackImage.Sprite = UiArt.Rounded;
-        trackImage.Type = ImageType.Sliced;
-        trackImage.Color = new Color(1f, 1f, 1f, 0.12f);
+        track.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.12f);
         GameObject area = ui.Fill(track.Transform, "SlidingArea", 2f);
         GameObject handle = ui.Fill(area.Transform, "Handle");
         Image handleImage = handle.AddComponent<Image>();
-        handleImage.Sprite = UiArt.Rounded;
-        handleImage.Type = ImageType.Sliced;
         handleImage.Color = UiStyle.Gold;
         Scrollbar bar = track.AddComponent<Scrollbar>();
         bar.TargetGraphic = handleImage;
@@ -208,13 +203,11 @@ public static class LevelMapPanel
         button.Colors = new ColorBlock(Color.White, new Color(1.25f, 1.25f, 1.25f), new Color(0.8f, 0.8f, 0.8f), new Color(0.55f, 0.55f, 0.55f, 0.9f));
         button.OnClick.Add(() => map.SelectLevel(level));
 
-        Image icon = ui.Image(card.Transform, "Icon", data.levelImage, UiStyle.Gold, Pin.TopLeft, new Vector2(12f, -12f), new Vector2(30f, 30f));
+        Image icon = ui.Image(card.Transform, "Icon", data.levelImage, UiStyle.Gold, Pin.TopLeft, new Vector2(12f, -12f), new Vector2(28f, 28f));
         icon.RaycastTarget = false;
-        Text number = ui.Label(card.Transform, "Number", "LEVEL " + Num(level + 1), 28f, Color.White, Pin.Top, new Vector2(12f, -8f), new Vector2(150f, 38f), bold: true);
-        number.RaycastTarget = false;
-        string line = data.animalName.Length > 0 ? data.animalName : "Targets shown in the hunt";
-        Text animals = ui.Label(card.Transform, "Animals", line, UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 10f), new Vector2(180f, 74f));
-        animals.RaycastTarget = false;
+        ui.Label(card.Transform, "Number", "LEVEL " + Num(level + 1), 26f, Color.White, Pin.TopLeft, new Vector2(48f, -7f), new Vector2(130f, 38f), TextAnchor.MiddleLeft, bold: true);
+        ui.Label(card.Transform, "Time", LevelCards.TimeLimit(level), UiStyle.Small, UiStyle.Gold, Pin.TopRight, new Vector2(-14f, -7f), new Vector2(64f, 38f), TextAnchor.MiddleRight);
+        Text animals = ui.Label(card.Transform, "Animals", data.animalName, 19f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(16f, 8f), new Vector2(200f, 76f), TextAnchor.UpperLeft);
         animals.LineSpacing = 0.95f;
 
         if (level == 0)
@@ -229,7 +222,7 @@ public static class LevelMapPanel
         shade.Type = ImageType.Sliced;
         shade.Color = new Color(0.02f, 0.03f, 0.03f, 0.72f);
         shade.RaycastTarget = false;
-        ui.Image(cover.Transform, "Padlock", MenuArt.Padlock, new Color(0.85f, 0.85f, 0.82f), Pin.Center, new Vector2(0f, -8f), new Vector2(44f, 44f)).RaycastTarget = false;
+        ui.Image(cover.Transform, "Padlock", MenuArt.Padlock, new Color(0.85f, 0.85f, 0.82f), Pin.BottomRight, new Vector2(-14f, 12f), new Vector2(40f, 40f)).RaycastTarget = false;
         map.Lock[level - 1] = cover;
         map.levelButtons[level - 1] = button;
     }
