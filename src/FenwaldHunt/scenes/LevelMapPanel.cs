@@ -177,8 +177,9 @@ public static class LevelMapPanel
         handleImage.Color = UiStyle.Gold;
         Scrollbar bar = track.AddComponent<Scrollbar>();
         bar.TargetGraphic = handleImage;
-        bar.HandleRect = handle.GetComponent<RectTransform>();
+        // The direction first: setting the handle lays it out along the current direction's axis.
         bar.Direction = SliderDirection.BottomToTop;
+        bar.HandleRect = handle.GetComponent<RectTransform>();
         // The list starts at its top, so the bar does too; the map then moves both to the furthest level.
         bar.SetValueWithoutNotify(1f);
         scroll.VerticalScrollbar = bar;
