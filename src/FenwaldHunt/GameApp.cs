@@ -65,6 +65,7 @@ internal static class GameApp
         PlatformServices platform = runtime.Platform;
         platform.Network = new OsNetworkStatus();
         platform.Analytics = dataFolder != null ? new AnalyticsLog(dataFolder) : new MemoryAnalytics();
+        platform.Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener();
         return runtime;
     }
 

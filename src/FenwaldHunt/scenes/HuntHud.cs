@@ -90,6 +90,7 @@ public static class HuntHud
         panel.AddComponent<HuntBriefing>().message = objectiveLine;
         Button ok = ui.Button(card.Transform, "OK", "OK", UiStyle.Go, hunt.OnObjectiveOk, Pin.Bottom, new Vector2(0f, 34f), new Vector2(260f, 78f), UiStyle.Heading);
         ok.GameObject.SetActive(false);
+        UiBuilder.Focus(panel, ok);
         hunt.ObjectivePanel = panel;
         hunt.ObjectivePanelButton = ok.GameObject;
 
@@ -153,7 +154,7 @@ public static class HuntHud
         headCounter.scoreuihead = head;
         headCounter.Enabled = false;
 
-        ui.Button(card.Transform, "Next", "NEXT", UiStyle.Go, hunt.OnTapNext, Pin.Bottom, new Vector2(0f, 36f), new Vector2(300f, 80f), UiStyle.Heading);
+        UiBuilder.Focus(panel, ui.Button(card.Transform, "Next", "NEXT", UiStyle.Go, hunt.OnTapNext, Pin.Bottom, new Vector2(0f, 36f), new Vector2(300f, 80f), UiStyle.Heading));
         panel.SetActive(false);
         hunt.LevelUpPanel = panel;
     }
@@ -181,7 +182,7 @@ public static class HuntHud
         hunt.totalCoinsText_Success = ui.Label(card.Transform, "TotalCoins", "0", 48f, UiStyle.Gold, Pin.Center, new Vector2(180f, 40f), new Vector2(200f, 60f), bold: true);
         ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-235f, 40f), new Vector2(200f, 76f));
         ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart_Success, Pin.Bottom, new Vector2(0f, 40f), new Vector2(220f, 76f));
-        ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(235f, 40f), new Vector2(220f, 76f));
+        UiBuilder.Focus(panel, ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(235f, 40f), new Vector2(220f, 76f)));
         panel.SetActive(false);
         hunt.successPanel = panel;
     }
@@ -193,7 +194,7 @@ public static class HuntHud
         ui.Label(card.Transform, "Title", "MISSION FAILED", UiStyle.Title, new Color(1f, 0.4f, 0.32f), Pin.Top, new Vector2(0f, -30f), new Vector2(660f, 70f), bold: true);
         ui.Label(card.Transform, "Line", "The quarry got away. Try again?", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, 30f), new Vector2(620f, 50f));
         ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-140f, 40f), new Vector2(240f, 80f));
-        ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Go, hunt.OnTapRestart, Pin.Bottom, new Vector2(140f, 40f), new Vector2(240f, 80f));
+        UiBuilder.Focus(panel, ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Go, hunt.OnTapRestart, Pin.Bottom, new Vector2(140f, 40f), new Vector2(240f, 80f)));
         panel.SetActive(false);
         hunt.failedPanel = panel;
     }
@@ -205,7 +206,8 @@ public static class HuntHud
         ui.Label(card.Transform, "Title", "PAUSED", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -28f), new Vector2(520f, 70f), bold: true);
         hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Center, new Vector2(0f, -10f), new Vector2(500f, 40f)).GameObject;
         GameObject buttons = ui.Group(card.Transform, "PauseButtons", Pin.Center, new Vector2(0f, -40f), new Vector2(520f, 320f));
-        ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, -10f), new Vector2(320f, 80f), UiStyle.Heading);
+        // Esc on the pause screen is the hunt's own pause key, so the scope names no back action.
+        UiBuilder.Focus(buttons, ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, -10f), new Vector2(320f, 80f), UiStyle.Heading));
         ui.Button(buttons.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart, Pin.Center, new Vector2(0f, 4f), new Vector2(320f, 72f));
         ui.Button(buttons.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(0f, 28f), new Vector2(320f, 72f));
         buttons.SetActive(false);
