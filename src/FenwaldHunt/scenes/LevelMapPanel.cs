@@ -146,6 +146,7 @@ public static class LevelMapPanel
         contentRect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, (Rows * RowPitch) + 8f));
         scroll.Content = contentRect;
         scroll.Viewport = viewRect;
+        viewport.AddComponent<ScrollFollowsFocus>().scroll = scroll;
 
         // The alternative layout of the list: a taller view without the top trail, taken when the list switches.
         GameObject tall = rt.CreateObject("TallLayout", parent);

@@ -30,8 +30,9 @@ internal sealed class MenuPanelsFixture
         Runtime.Platform.Analytics = Analytics;
         Runtime.Platform.Network = new FixedNetworkStatus(NetworkReachability.ReachableViaLocalAreaNetwork);
         GameScenes.Register(Runtime.Scenes);
+        PanelHostScene.Register(Runtime.Scenes);
         Host = new HeadlessHost(Runtime, 0.02);
-        Runtime.Scenes.LoadScene(openArmory ? PanelPreviewScene.Armory : PanelPreviewScene.LevelMap);
+        Runtime.Scenes.LoadScene(openArmory ? PanelHostScene.Armory : PanelHostScene.LevelMap);
         Host.Step();
         Host.Step();
         LevelMapPanel = Find("LevelSelection");

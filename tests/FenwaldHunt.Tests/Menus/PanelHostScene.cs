@@ -3,22 +3,22 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Scenes;
+using FenwaldHunt.Scenes;
 using FenwaldHunt.UI;
 
-namespace FenwaldHunt.Scenes;
+namespace FenwaldHunt.Tests.Menus;
 
 /// <summary>
-/// A developer scene that hosts the level map and the armory panels on a plain canvas, the way the main menu hangs
-/// them, and opens one of them: "LevelMapPreview" opens the level map, "ArmoryPreview" the armory. Reachable only
-/// with <c>--scene</c>; used for screenshots of the two screens and by their tests. Back on either panel returns to
-/// the other, so both can be walked through by hand.
+/// A small test scene that hosts the level map and the armory panels on a plain canvas, the way the main menu hangs
+/// them, and opens one of them: "LevelMapHost" opens the level map, "ArmoryHost" the armory. Back on either panel
+/// returns to the other.
 /// </summary>
-public static class PanelPreviewScene
+internal static class PanelHostScene
 {
-    public const string LevelMap = "LevelMapPreview";
-    public const string Armory = "ArmoryPreview";
+    public const string LevelMap = "LevelMapHost";
+    public const string Armory = "ArmoryHost";
 
-    /// <summary>Build indices of the two developer scenes, outside the game's own table.</summary>
+    /// <summary>Build indices of the two test scenes, outside the game's own table.</summary>
     public const int LevelMapIndex = 90, ArmoryIndex = 91;
 
     /// <summary>The two panels of a preview scene.</summary>

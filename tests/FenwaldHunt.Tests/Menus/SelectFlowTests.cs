@@ -34,9 +34,9 @@ public sealed class SelectFlowTests
             Shown(shop.loadingAdsText);
             f.RunGameSeconds(0.1);
             Hidden(shop.loadingAdsText);
-            Assert.Equal(PanelPreviewSceneName, f.Runtime.Scenes.ActiveScene.Name);
+            Assert.Equal(PanelHostSceneName, f.Runtime.Scenes.ActiveScene.Name);
             f.RunGameSeconds(0.9);
-            Assert.Equal(PanelPreviewSceneName, f.Runtime.Scenes.ActiveScene.Name);
+            Assert.Equal(PanelHostSceneName, f.Runtime.Scenes.ActiveScene.Name);
             f.RunGameSeconds(0.1);
             f.Host.Step();
             Assert.Equal(scene, f.Runtime.Scenes.ActiveScene.Name);
@@ -50,7 +50,7 @@ public sealed class SelectFlowTests
         }
     }
 
-    private const string PanelPreviewSceneName = Scenes.PanelPreviewScene.Armory;
+    private const string PanelHostSceneName = PanelHostScene.Armory;
 
     [Fact]
     public void A_second_select_while_loading_changes_nothing()
