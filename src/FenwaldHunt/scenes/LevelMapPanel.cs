@@ -49,8 +49,8 @@ public static class LevelMapPanel
             map.GunSelectionPanel = armoryPanel;
             map.GunsModels = armoryPanel?.GetComponent<GunSelection>()?.GunModelsHolder;
 
-            ui.Label(panel.Transform, "Title", "SELECT LEVEL", 50f, UiStyle.Gold, Pin.Top, new Vector2(0f, -16f), new Vector2(700f, 62f), bold: true);
-            ui.Label(panel.Transform, "Subtitle", "One ladder for every mode and hunting ground", UiStyle.Small, UiStyle.TextDim, Pin.Top, new Vector2(0f, -76f), new Vector2(700f, 28f));
+            // The title keeps to the left: the menu's top banner has the middle of the top edge.
+            ui.Label(panel.Transform, "Title", "SELECT LEVEL", 36f, UiStyle.Gold, Pin.TopLeft, new Vector2(36f, -22f), new Vector2(300f, 56f), TextAnchor.MiddleLeft, bold: true);
             map.cash = CoinChip(ui, panel.Transform, "0");
 
             BuildTrail(ui, panel.Transform);
@@ -59,7 +59,7 @@ public static class LevelMapPanel
             BuildGrid(ui, panel.Transform, map, info);
 
             ui.Button(panel.Transform, "Back", "BACK", UiStyle.Neutral, onBack, Pin.BottomLeft, new Vector2(30f, 26f), new Vector2(200f, 64f));
-            ui.Label(panel.Transform, "Hint", "Pick an open level, then choose your rifle", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 44f), new Vector2(560f, 30f));
+            ui.Label(panel.Transform, "Hint", "Pick an open level, then your rifle · progress is shared by every mode", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(115f, 44f), new Vector2(760f, 30f));
             panel.SetActive(false);
             return panel;
         }
@@ -87,7 +87,10 @@ public static class LevelMapPanel
         return 1f - Math.Clamp(offset / (content - view), 0f, 1f);
     }
 
-    /// <summary>A band under the title with a marker per level, slid to the level being played.</summary>
+    /// <summary>
+    /// A band under the title with a marker per level (open ones green, the furthest gold with a star), slid to the
+    /// level last chosen by the <see cref="ForLevelsIndication"/>. The markers show the store as the menu opened.
+    /// </summary>
     private static void BuildTrail(UiBuilder ui, Transform parent)
     {
         GameRuntime rt = ui.Runtime;
@@ -111,11 +114,11 @@ public static class LevelMapPanel
         for (int i = 0; i < LevelCards.LevelCount; i++)
         {
             bool open = i == 0 || StoredKeys.IsLevelUnlocked(rt.Store, i);
-            bool here = i == Global_Scripts.CurrLevelIndex;
+            bool here = i == furthest;
             GameObject m = ui.Group(strip.Transform, "Marker" + Num(i + 1), Pin.Left, new Vector2(14f + (i * TrailPitch), 0f), new Vector2(TrailPitch - 24f, 40f));
             Color face = here ? UiStyle.PanelEdge : open ? new Color(0.2f, 0.3f, 0.22f, 0.95f) : new Color(0.16f, 0.17f, 0.18f, 0.9f);
             ui.Backdrop(m.Transform, "Face", UiArt.Rounded, face);
-            string caption = (here ? "▶ " : "") + "LEVEL " + Num(i + 1) + (i == furthest ? " ★" : "");
+            string caption = "LEVEL " + Num(i + 1) + (here ? " ★" : "");
             Color ink = here ? new Color(0.1f, 0.08f, 0.02f) : open ? Color.White : new Color(0.6f, 0.62f, 0.6f);
             ui.Label(m.Transform, "Caption", caption, UiStyle.Small, ink, Pin.Center, Vector2.Zero, new Vector2(TrailPitch - 30f, 36f), bold: here);
             if (i < LevelCards.LevelCount - 1)
