@@ -26,6 +26,10 @@ internal static class GameApp
             Console.Error.WriteLine($"A game data file is damaged: {e.Message}");
             return 1;
         }
+        if (!options.Headless && !DesktopShell.CanStart(options))
+        {
+            return 1;
+        }
         string folder = DataFolder.Resolve(GameIdentity.DataFolderName, options.DataDir);
         try
         {
@@ -42,7 +46,7 @@ internal static class GameApp
             return 1;
         }
         using (folderLock)
-        using (var store = new FileStore(folder))
+        using (var store = new FileStore(folder, flushFolder: Fenwald.Engine.Desktop.Files.UnixFiles.FlushFolder))
         {
             GameRuntime runtime = CreateRuntime(options, store, folder);
             if (options.Autoplay)
@@ -70,8 +74,8 @@ internal static class GameApp
     }
 
     /// <summary>
-    /// Registers the scenes and queues the first one: the one named by --scene, or the game's opening scene when that
-    /// name is not in the scene table (the scene manager says so in one line).
+    /// Registers the scenes and queues the first one: the one named by --scene (checked against the scene table when
+    /// the arguments were read), or the game's opening scene.
     /// </summary>
     public static void StartScene(GameRuntime runtime, LaunchOptions options)
     {
@@ -85,10 +89,7 @@ internal static class GameApp
             MM_Script_fenwald.SelectedEnviornment = env;
             MM_Script_fenwald.env = env;
         }
-        if (options.Scene == null || !runtime.Scenes.LoadScene(options.Scene))
-        {
-            runtime.Scenes.LoadScene(first);
-        }
+        runtime.Scenes.LoadScene(options.Scene ?? first);
         if (options.ShowPanel is ShowcasePanel panel)
         {
             void Show(Fenwald.Engine.Scenes.Scene scene)

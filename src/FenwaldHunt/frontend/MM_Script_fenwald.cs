@@ -235,11 +235,13 @@ public sealed partial class MM_Script_fenwald
         env = index;
         for (int k = 0; k < envSelectionButtons.Length; k++)
         {
+            ref EnvSelectionButtonInfo info = ref envSelectionButtons[k];
+            // Previews sit in button order; the numbers skip 3, so the preview follows the button's number, not its slot
+            // (by slot, the zombie mountains' preview would never show).
             if (k < EnvirImage.Length)
             {
-                EnvirImage[k]?.SetActive(k == index);
+                EnvirImage[k]?.SetActive(info.enviornmentIndex == index);
             }
-            ref EnvSelectionButtonInfo info = ref envSelectionButtons[k];
             Transform? button = info.enviornmentButton?.Transform;
             if (info.enviornmentIndex == index)
             {

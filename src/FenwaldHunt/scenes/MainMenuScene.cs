@@ -150,10 +150,13 @@ public sealed class MainMenuScene : SceneBuilder
     private static void BuildMain(UiBuilder ui, Transform root, MM_Script_fenwald menu, GameRuntime rt)
     {
         GameObject panel = ui.Fill(root, "MainMenuPanel");
-        GameObject column = ui.Group(panel.Transform, "Column", Pin.TopLeft, Vector2.Zero, new Vector2(520f, 720f));
+        // A dark band down the left edge behind the column, the full height of any window.
+        GameObject column = ui.Runtime.CreateObject("Column", panel.Transform);
+        column.GetOrAddComponent<RectTransform>().Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(520f, 0f));
         ui.Backdrop(column.Transform, "Shade", UiArt.Gradient, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
-        ui.Label(panel.Transform, "Title", "FENWALD HUNT", 44f, UiStyle.Gold, Pin.TopLeft, new Vector2(50f, -40f), new Vector2(370f, 60f), TextAnchor.MiddleLeft, bold: true);
-        ui.Label(panel.Transform, "Subtitle", "Sniper hunts in four wild lands", UiStyle.Small, UiStyle.TextDim, Pin.TopLeft, new Vector2(52f, -104f), new Vector2(460f, 30f), TextAnchor.MiddleLeft);
+        // Below the top banner's strip, which the ad network draws over the middle of the top edge.
+        ui.Label(panel.Transform, "Title", "FENWALD HUNT", 46f, UiStyle.Gold, Pin.TopLeft, new Vector2(50f, -82f), new Vector2(430f, 60f), TextAnchor.MiddleLeft, bold: true);
+        ui.Label(panel.Transform, "Subtitle", "Sniper hunts in four wild lands", UiStyle.Small, UiStyle.TextDim, Pin.TopLeft, new Vector2(52f, -140f), new Vector2(460f, 30f), TextAnchor.MiddleLeft);
 
         int level = Global_Scripts.CurrLevelIndex + 1;
         (string Name, string Caption, Color Face, Action Do)[] buttons =
@@ -170,7 +173,7 @@ public sealed class MainMenuScene : SceneBuilder
         {
             (string name, string caption, Color face, Action act) = buttons[i];
             bool main = i == 0;
-            Button b = ui.Button(panel.Transform, name, caption, face, act, Pin.TopLeft, new Vector2(50f, -156f - (i * 80f) - (main ? 0f : 14f)),
+            Button b = ui.Button(panel.Transform, name, caption, face, act, Pin.TopLeft, new Vector2(50f, -184f - (i * 78f) - (main ? 0f : 14f)),
                 new Vector2(420f, main ? 80f : 64f), main ? UiStyle.Heading : UiStyle.Small + 2f);
             play ??= b;
         }
@@ -213,7 +216,7 @@ public sealed class MainMenuScene : SceneBuilder
     private static void BuildModes(UiBuilder ui, Transform root, MM_Script_fenwald menu)
     {
         GameObject panel = ui.Shade(root, "ModeSelection", 0.82f);
-        ui.Label(panel.Transform, "Title", "CHOOSE YOUR HUNT", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -60f), new Vector2(900f, 70f), bold: true);
+        ui.Label(panel.Transform, "Title", "CHOOSE YOUR HUNT", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -90f), new Vector2(900f, 70f), bold: true);
         var infos = new ModeSelectionButtonInfo[Modes.Length];
         Button? first = null;
         for (int i = 0; i < Modes.Length; i++)
@@ -248,7 +251,7 @@ public sealed class MainMenuScene : SceneBuilder
     private static void BuildEnvironments(UiBuilder ui, Transform root, MM_Script_fenwald menu, GameRuntime rt)
     {
         GameObject panel = ui.Shade(root, "EnviornmentSelection", 0.82f);
-        ui.Label(panel.Transform, "Title", "CHOOSE THE LAND", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -30f), new Vector2(900f, 70f), bold: true);
+        ui.Label(panel.Transform, "Title", "CHOOSE THE LAND", 44f, UiStyle.Gold, Pin.Top, new Vector2(0f, -84f), new Vector2(900f, 56f), bold: true);
 
         var previews = new GameObject?[Environments.Length];
         var infos = new EnvSelectionButtonInfo[Environments.Length];
@@ -296,7 +299,7 @@ public sealed class MainMenuScene : SceneBuilder
     /// <summary>A painted view of the land: its sky above its ground, with the name; one shows at a time.</summary>
     private static GameObject Preview(UiBuilder ui, Transform parent, string name, EnvironmentLook look)
     {
-        GameObject frame = ui.Group(parent, "Preview" + name, Pin.Top, new Vector2(0f, -115f), new Vector2(760f, 230f));
+        GameObject frame = ui.Group(parent, "Preview" + name, Pin.Top, new Vector2(0f, -146f), new Vector2(760f, 190f));
         ui.Backdrop(frame.Transform, "Rim", UiArt.Rounded, UiStyle.PanelEdge);
         GameObject sky = ui.Fill(frame.Transform, "Sky", 5f);
         sky.AddComponent<Image>().Color = look.Sky.Top;
