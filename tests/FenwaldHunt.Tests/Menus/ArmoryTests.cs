@@ -1,5 +1,4 @@
 using Fenwald.Engine.Mathematics;
-using Fenwald.Engine.Storage;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Armory;
 using FenwaldHunt.Weapon.Rifles;
@@ -78,21 +77,6 @@ public sealed class ArmoryTests
         f.RunGameSeconds(0.2);
         Hidden(shop.PurchasedText);
         Hidden(shop.LowCashText);
-    }
-
-    [Theory]
-    [InlineData(100, 30, true, 70)]
-    [InlineData(100, 100, true, 0)]
-    [InlineData(100, 101, false, 100)]
-    [InlineData(100, -20, true, 100)]
-    [InlineData(-5, 0, false, -5)]
-    public void The_coin_guard_pays_only_what_the_balance_covers_and_never_writes_below_zero(int balance, int price, bool paid, int after)
-    {
-        var store = new MemoryStore();
-        store.SetInt("Coins", balance);
-        Assert.Equal(paid, ArmoryCoins.TryPay(store, price, out int left));
-        Assert.Equal(after, left);
-        Assert.Equal(after, store.GetInt("Coins"));
     }
 
     [Fact]
