@@ -89,6 +89,7 @@ internal static class GameApp
             MM_Script_fenwald.SelectedEnviornment = env;
             MM_Script_fenwald.env = env;
         }
+        Animals.HitZoneOverlay.Shown = options.Zones;
         runtime.Scenes.LoadScene(options.Scene ?? first);
         if (options.ShowPanel is ShowcasePanel panel)
         {

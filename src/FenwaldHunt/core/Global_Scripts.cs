@@ -24,5 +24,6 @@ public static class Global_Scripts
         Hunt.GamePlay_GUI_Handler.ResetStatics();
         Weapon.Gun.ResetStatics();
         Weapon.BallisticsStatics.Reset();
+        Animals.HitZoneOverlay.ResetStatics();
     }
 }

@@ -25,6 +25,9 @@ public static class SceneTable
     /// <summary>Developer shooting range: reachable only from the command line.</summary>
     public const string Range = "Range";
 
+    /// <summary>Developer line-up of every species (command line only).</summary>
+    public const string Lineup = "Lineup";
+
     /// <summary>The greeting scene a plain start opens; it hands over to build index 1.</summary>
     public const int SplashIndex = 0;
 
@@ -40,6 +43,7 @@ public static class SceneTable
     /// </summary>
     public const int PlayGroundIndex = 5;
     public const int RangeIndex = 6;
+    public const int LineupIndex = 7;
 
     /// <summary>What Continue and New Game load.</summary>
     public const int ContinueIndex = PlayGroundIndex;
@@ -48,7 +52,7 @@ public static class SceneTable
     public static IReadOnlyList<(string Name, int Index)> Entries { get; } =
     [
         (Splash, SplashIndex), (MainMenu, MainMenuIndex), (DinoBriefing, DinoBriefingIndex), (JungleHunt, JungleHuntIndex),
-        (Zombie, ZombieIndex), (PlayGround, PlayGroundIndex), (Range, RangeIndex),
+        (Zombie, ZombieIndex), (PlayGround, PlayGroundIndex), (Range, RangeIndex), (Lineup, LineupIndex),
     ];
 
     /// <summary>Registers every scene whose builder exists; returns the name of the scene a plain start opens.</summary>

@@ -15,6 +15,7 @@ public static class GameScenes
         [SceneTable.PlayGround] = () => new HuntScene(zombie: false),
         [SceneTable.Zombie] = () => new HuntScene(zombie: true),
         [SceneTable.Range] = () => new RangeScene(),
+        [SceneTable.Lineup] = () => new LineupScene(),
     };
 
     /// <summary>
