@@ -125,23 +125,9 @@ public static class ArmoryPanel
         shape.Transform.LocalScale = new Vector3(k, k, k);
         // Centre the body on the turntable's axis.
         shape.Transform.LocalPosition = -Vector3.Transform(b.Center * k, shape.Transform.LocalRotation);
-        var material = new Material("armory rifle " + spec.Number, Color.White);
-        Renderer(shape, parts.Body, material);
-        GameObject bolt = shape.CreateChild("Bolt");
-        bolt.Transform.LocalPosition = parts.BoltPivot;
-        Renderer(bolt, parts.Bolt, material);
-        GameObject magazine = shape.CreateChild("Magazine");
-        magazine.Transform.LocalPosition = parts.MagazineSeat;
-        Renderer(magazine, parts.Magazine, material);
+        RifleModels.Dress(shape, parts, new Material("armory rifle " + spec.Number, Color.White));
         root.SetActive(false);
         return root;
-    }
-
-    private static void Renderer(GameObject go, Mesh mesh, Material material)
-    {
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
     }
 
     /// <summary>The left card: name, description and the four rating bars.</summary>
