@@ -77,9 +77,9 @@ public sealed class MainMenuScene : SceneBuilder
         cam.AddComponent<Camera>().FieldOfView = 50f;
         cam.AddComponent<AudioListener>();
 
-        GameObject? stag = Backdrop(rt, AssetType.STAG, Ground(spot + new Vector3(3.2f, 0f, 9f)), 210f);
+        GameObject? stag = Backdrop(rt, AssetType.STAG, Ground(spot + new Vector3(2.5f, 0f, 8f)), 230f);
         stag?.AddComponent<dearmainmenu>();
-        GameObject? dino = Backdrop(rt, AssetType.Tyrannosaurus_Rex, Ground(spot + new Vector3(8f, 0f, 24f)), 230f);
+        GameObject? dino = Backdrop(rt, AssetType.Tyrannosaurus_Rex, Ground(spot + new Vector3(20f, 0f, 30f)), 200f);
 
         GameObject control = rt.CreateObject("MainMenu");
         MM_Script_fenwald menu = control.AddComponent<MM_Script_fenwald>();
@@ -316,7 +316,7 @@ public sealed class MainMenuScene : SceneBuilder
     private static Button EnvButton(UiBuilder ui, Transform parent, string name, bool open, int unlockLevel, Vector2 position, Action onClick)
     {
         GameObject go = ui.Group(parent, "Env" + name, Pin.Center, position, new Vector2(230f, 120f));
-        Text title = ui.Label(go.Transform, "Name", name.ToUpperInvariant(), UiStyle.Small + 2f, Color.White, Pin.Top, new Vector2(0f, -14f), new Vector2(220f, 40f), bold: true);
+        Text title = ui.Label(go.Transform, "Name", name.ToUpperInvariant(), UiStyle.Small, Color.White, Pin.Top, new Vector2(0f, -14f), new Vector2(220f, 40f), bold: true);
         title.RaycastTarget = false;
         string state = open ? "OPEN" : "REACH LEVEL " + (unlockLevel + 1).ToString(CultureInfo.InvariantCulture);
         ui.Label(go.Transform, "State", state, UiStyle.Small, open ? UiStyle.TextDim : new Color(1f, 0.55f, 0.45f), Pin.Bottom, new Vector2(0f, 14f), new Vector2(220f, 34f)).RaycastTarget = false;

@@ -99,6 +99,7 @@ public sealed class FocusNavigator : EngineSystem
         }
         if (scope == null)
         {
+            SetFocus(null);
             UpdateRing();
             return;
         }

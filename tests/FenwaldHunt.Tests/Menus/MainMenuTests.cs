@@ -217,4 +217,22 @@ public sealed class MainMenuTests
         Assert.True(f.Menu.MainMenuPanel!.ActiveSelf);
         Assert.False(f.Menu.ModeSelection!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_backdrop_stag_turns_from_horn_attack_to_idle_every_4_s_after_2_s_and_nothing_hunts_it()
+    {
+        var f = new MenuFixture(SceneTable.MainMenu);
+        dearmainmenu stag = f.Runtime.Scenes.FindObjectsOfType<dearmainmenu>().Single();
+        Fenwald.Engine.Animation.Animation anim = stag.GetComponentInChildren<Fenwald.Engine.Animation.Animation>()!;
+        f.Run(1.9);
+        Assert.Equal("", stag.current);
+        f.Run(0.2);
+        Assert.Equal(dearmainmenu.Attack, stag.current);
+        Assert.True(anim.IsPlaying(dearmainmenu.Attack));
+        f.Run(4);
+        Assert.Equal(dearmainmenu.Idle, stag.current);
+        f.Run(4);
+        Assert.Equal(dearmainmenu.Attack, stag.current);
+        Assert.Empty(f.Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable));
+    }
 }
