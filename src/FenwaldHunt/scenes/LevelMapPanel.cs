@@ -88,7 +88,7 @@ public static class LevelMapPanel
     }
 
     /// <summary>
-    /// A band under the title with a marker per level (open ones green, the furthest gold with a star), slid to the
+    /// A band under the title with a marker per level (open ones green, won ones ticked, the furthest gold with a star), slid to the
     /// level last chosen by the <see cref="ForLevelsIndication"/>. The markers show the store as the menu opened.
     /// </summary>
     private static void BuildTrail(UiBuilder ui, Transform parent)
@@ -118,7 +118,7 @@ public static class LevelMapPanel
             GameObject m = ui.Group(strip.Transform, "Marker" + Num(i + 1), Pin.Left, new Vector2(14f + (i * TrailPitch), 0f), new Vector2(TrailPitch - 24f, 40f));
             Color face = here ? UiStyle.PanelEdge : open ? new Color(0.2f, 0.3f, 0.22f, 0.95f) : new Color(0.16f, 0.17f, 0.18f, 0.9f);
             ui.Backdrop(m.Transform, "Face", UiArt.Rounded, face);
-            string caption = "LEVEL " + Num(i + 1) + (here ? " ★" : "");
+            string caption = "LEVEL " + Num(i + 1) + (here ? " ★" : Won(rt, i) ? " ✓" : "");
             Color ink = here ? new Color(0.1f, 0.08f, 0.02f) : open ? Color.White : new Color(0.6f, 0.62f, 0.6f);
             ui.Label(m.Transform, "Caption", caption, UiStyle.Small, ink, Pin.Center, Vector2.Zero, new Vector2(TrailPitch - 30f, 36f), bold: here);
             if (i < LevelCards.LevelCount - 1)
@@ -208,8 +208,15 @@ public static class LevelMapPanel
         button.Colors = new ColorBlock(Color.White, new Color(1.25f, 1.25f, 1.25f), new Color(0.8f, 0.8f, 0.8f), new Color(0.55f, 0.55f, 0.55f, 0.9f));
         button.OnClick.Add(() => map.SelectLevel(level));
 
-        Image icon = ui.Image(card.Transform, "Icon", data.levelImage, UiStyle.Gold, Pin.TopLeft, new Vector2(12f, -12f), new Vector2(28f, 28f));
-        icon.RaycastTarget = false;
+        if (Won(rt, level))
+        {
+            // A won level shows a tick where the others show the target.
+            ui.Label(card.Transform, "Won", "✓", 30f, new Color(0.55f, 0.95f, 0.45f), Pin.TopLeft, new Vector2(10f, -8f), new Vector2(32f, 36f), bold: true);
+        }
+        else
+        {
+            ui.Image(card.Transform, "Icon", data.levelImage, UiStyle.Gold, Pin.TopLeft, new Vector2(12f, -12f), new Vector2(28f, 28f)).RaycastTarget = false;
+        }
         ui.Label(card.Transform, "Number", "LEVEL " + Num(level + 1), 26f, Color.White, Pin.TopLeft, new Vector2(48f, -7f), new Vector2(130f, 38f), TextAnchor.MiddleLeft, bold: true);
         ui.Label(card.Transform, "Time", LevelCards.TimeLimit(level), UiStyle.Small, UiStyle.Gold, Pin.TopRight, new Vector2(-14f, -7f), new Vector2(64f, 38f), TextAnchor.MiddleRight);
         Text animals = ui.Label(card.Transform, "Animals", data.animalName, 19f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(16f, 8f), new Vector2(200f, 76f), TextAnchor.UpperLeft);
@@ -231,6 +238,13 @@ public static class LevelMapPanel
         map.Lock[level - 1] = cover;
         map.levelButtons[level - 1] = button;
     }
+
+    /// <summary>
+    /// A level is won once the level after it is unlocked. The last level has no tick: its win writes "LEVEL60", which
+    /// the map does not read.
+    /// </summary>
+    public static bool Won(GameRuntime rt, int levelIndex) =>
+        levelIndex < LevelCards.LevelCount - 1 && StoredKeys.IsLevelUnlocked(rt.Store, levelIndex + 1);
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

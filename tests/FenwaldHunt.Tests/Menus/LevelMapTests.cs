@@ -168,6 +168,23 @@ public sealed class LevelMapTests
     }
 
     [Fact]
+    public void Cards_of_won_levels_carry_a_tick_the_next_open_one_and_the_last_do_not()
+    {
+        var f = new MenuPanelsFixture(seed: s =>
+        {
+            foreach (int i in new[] { 0, 1, 2, 3, 59, 60 })
+            {
+                s.SetInt(StoredKeys.LevelUnlock(i), 1);
+            }
+        });
+        bool Ticked(int level) => f.LevelButton(level).Transform.Find("Won") != null;
+        Assert.True(Ticked(0) && Ticked(1) && Ticked(2));
+        Assert.False(Ticked(3));
+        Assert.True(Ticked(58)); // level 59 is open
+        Assert.False(Ticked(59)); // "LEVEL60" is not read
+    }
+
+    [Fact]
     public void Every_scroll_value_lies_in_the_bars_range_and_never_scrolls_back_up_the_ladder()
     {
         for (int i = 1; i < LevelCards.LevelCount; i++)
