@@ -44,7 +44,7 @@ public sealed class AutoplayMenuTourTests
             Assert.True(code == 0, output);
             Assert.Contains("the menu tour is back in the main menu", output, StringComparison.Ordinal);
             List<string> events = AnalyticsLog.ReadEvents(Path.Combine(dir, AnalyticsLog.FileName));
-            string[] milestones = ["Selected Mode: Static", "Selected Level: 0", "GunSelect", "GPStart_Mode_Static_Forest_Level_0", "Level_Pause_Mode_Static_Forest_Level_0", "Level_Home_Static_Forest_Level_0"];
+            string[] milestones = ["Selected Mode: Static", "Selected Playground: 0", "Selected Level: 0", "GunSelect", "GPStart_Mode_Static_Forest_Level_0", "Level_Pause_Mode_Static_Forest_Level_0", "Level_Home_Static_Forest_Level_0"];
             int at = -1;
             foreach (string m in milestones)
             {

@@ -129,9 +129,12 @@ public sealed partial class MM_Script_fenwald
 
     public void Setenv(string modeName) => Runtime.Store.SetString(StoredKeys.ModeEnvironment, modeName);
 
+    /// <summary>The level map's component, which records the hunt's mode and playground.</summary>
+    private MissionSelection? Map => LevelSelection?.GetComponent<MissionSelection>();
+
     /// <summary>
-    /// A mode button: its name labels the analytics ("Mode") and sets how the hunt plays ("GameMode", as the level
-    /// map's mode buttons do, with their "Selected Mode: " event).
+    /// A mode button: its name labels the analytics ("Mode") and, through the level map's <c>SelectMode</c>, sets how
+    /// the hunt plays ("GameMode", with its "Selected Mode: " event).
     /// </summary>
     public void ChooseMode(int buttonIndex)
     {
@@ -141,8 +144,7 @@ public sealed partial class MM_Script_fenwald
         }
         string name = modeSelectionButons[buttonIndex].modeName;
         SetMode(name);
-        Runtime.Store.SetString(StoredKeys.GameMode, name);
-        LogEvent(AnalyticsEvents.SelectedMode(name));
+        Map?.SelectMode(name);
         ClickSound();
         ModeSelection?.SetActive(false);
         OpenEnvironments();
@@ -155,10 +157,14 @@ public sealed partial class MM_Script_fenwald
         EnviornmentSelectionClick(SelectedEnviornment);
     }
 
-    /// <summary>The environment panel's Next: its name labels the analytics ("Mode_") and the level map opens.</summary>
+    /// <summary>
+    /// The environment panel's Next: the chosen land's name labels the analytics ("Mode_"), the level map's
+    /// <c>SelectPlayGround</c> records it (with its "Selected Playground: " event) and the level map opens.
+    /// </summary>
     public void OnEnvironmentNext()
     {
         Setenv(GetEnviornmentNameUsingIndex(SelectedEnviornment) ?? "");
+        Map?.SelectPlayGround(SelectedEnviornment);
         EnviornmentSelection?.SetActive(false);
         LevelSelection?.SetActive(true);
         ClickSound();

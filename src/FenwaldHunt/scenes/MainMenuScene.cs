@@ -208,9 +208,7 @@ public sealed class MainMenuScene : SceneBuilder
         GameObject chip = ui.Group(parent, "Rank", Pin.TopRight, new Vector2(-30f, -28f), new Vector2(250f, 74f));
         ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Label(chip.Transform, "RankText", "RANK " + rank.ToString(CultureInfo.InvariantCulture), UiStyle.Body, UiStyle.Gold, Pin.Top, new Vector2(0f, -6f), new Vector2(230f, 36f), bold: true);
-        Image fill = SplashScene.LoadingBar(ui, chip.Transform, new Vector2(0f, -18f), 200f);
-        fill.FillAmount = xp;
-        fill.GameObject.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(200f, 12f);
+        SplashScene.LoadingBar(ui, chip.Transform, new Vector2(0f, -18f), 200f, 12f).FillAmount = xp;
     }
 
     private static void BuildModes(UiBuilder ui, Transform root, MM_Script_fenwald menu)

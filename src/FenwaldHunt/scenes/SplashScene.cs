@@ -76,9 +76,9 @@ public sealed class SplashScene : SceneBuilder
     }
 
     /// <summary>A rounded track with a gold horizontal fill (starting empty) centred at <paramref name="position"/>.</summary>
-    public static Image LoadingBar(UiBuilder ui, Transform parent, Vector2 position, float width)
+    public static Image LoadingBar(UiBuilder ui, Transform parent, Vector2 position, float width, float height = 30f)
     {
-        GameObject bar = ui.Group(parent, "Bar", Pin.Center, position, new Vector2(width, 30f));
+        GameObject bar = ui.Group(parent, "Bar", Pin.Center, position, new Vector2(width, height));
         ui.Backdrop(bar.Transform, "Track", UiArt.Rounded, new Color(1f, 1f, 1f, 0.15f));
         Image fill = ui.Backdrop(bar.Transform, "Fill", null, UiStyle.Gold);
         fill.Type = ImageType.Filled;
