@@ -2,7 +2,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Storage;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
+using FenwaldHunt.Hunt;
 using FenwaldHunt.Platform;
 using FenwaldHunt.Scenes;
 
@@ -16,6 +16,12 @@ internal static class GameApp
 {
     public static int Run(LaunchOptions options)
     {
+        if (HuntLaunch.Check(options.Scene, options.Level) is { } wrong)
+        {
+            Console.Error.WriteLine("error: " + wrong);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
         try
         {
             // Every data file is read and checked before anything opens, so a broken one stops the game with its name.
@@ -75,19 +81,13 @@ internal static class GameApp
     public static void StartScene(GameRuntime runtime, LaunchOptions options)
     {
         string first = GameScenes.Register(runtime.Scenes);
-        if (options.Level is int level)
+        string wanted = options.Scene != null && runtime.Scenes.IsRegistered(options.Scene) ? options.Scene : first;
+        if (options.Scene != null && wanted != options.Scene)
         {
-            Global_Scripts.CurrLevelIndex = level - 1;
+            runtime.Scenes.LoadScene(options.Scene); // says in one line that the scene is unknown
         }
-        if (options.Environment is int env)
-        {
-            MM_Script_fenwald.SelectedEnviornment = env;
-            MM_Script_fenwald.env = env;
-        }
-        if (options.Scene == null || !runtime.Scenes.LoadScene(options.Scene))
-        {
-            runtime.Scenes.LoadScene(first);
-        }
+        // Level, environment and the stored mode names, as the menu would set them for this hunt.
+        runtime.Scenes.LoadScene(HuntLaunch.Apply(runtime.Store, wanted, options.Level, options.Environment, Console.Out));
         if (options.ShowPanel is ShowcasePanel panel)
         {
             void Show(Fenwald.Engine.Scenes.Scene scene)

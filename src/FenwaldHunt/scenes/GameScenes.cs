@@ -8,8 +8,10 @@ public static class GameScenes
 {
     public static IReadOnlyDictionary<string, Func<SceneBuilder>> Builders { get; } = new Dictionary<string, Func<SceneBuilder>>(StringComparer.Ordinal)
     {
-        [SceneTable.PlayGround] = () => new HuntScene(zombie: false),
-        [SceneTable.Zombie] = () => new HuntScene(zombie: true),
+        [SceneTable.PlayGround] = () => new HuntScene(HuntGroundKind.PlayGround),
+        [SceneTable.Zombie] = () => new HuntScene(HuntGroundKind.Zombie),
+        [SceneTable.DinoBriefing] = () => new DinoBriefingScene(),
+        [SceneTable.JungleHunt] = () => new HuntScene(HuntGroundKind.Jungle),
         [SceneTable.Range] = () => new RangeScene(),
     };
 
