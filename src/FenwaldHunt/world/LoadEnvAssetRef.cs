@@ -25,7 +25,7 @@ public sealed class LoadEnvAssetRef : Behaviour, IDecorStages
 
     private AssetRefTemplates? catalogue;
 
-    // Pieces asked for so far; the start piece is entry 0 of _completed only when there is one.
+    // From an entry of _completed to its piece: the start piece, when there is one, is entry 0 (so piece k is entry k + 1).
     private int offset;
     private AssetLoadOperation? pending;
 
@@ -47,13 +47,13 @@ public sealed class LoadEnvAssetRef : Behaviour, IDecorStages
         }
         if (startPiece != null)
         {
+            offset = -1;
             pending = AssetRefLoader.CreateAssetAddToList(this, startPiece, _completed);
             Invoke(nameof(SetParentOfStart), CheckSeconds);
         }
         else
         {
             Log.Write("Level builder: no start piece is set; the level's pieces are placed without one.");
-            offset = -1;
             RequestPiece();
         }
     }
