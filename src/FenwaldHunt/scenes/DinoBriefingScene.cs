@@ -112,7 +112,7 @@ public sealed class DinoBriefingScene : SceneBuilder
             b.Encapsulate(r.Bounds);
         }
         float size = MathF.Max(2f, b.Size.Length());
-        Vector3 eye = b.Center + (Vector3.Normalize(new Vector3(-0.75f, 0.28f, -1f)) * size * 1.35f);
+        Vector3 eye = b.Center + (Vector3.Normalize(new Vector3(-0.75f, 0.28f, -1f)) * size * 1.7f);
         eye.Y = MathF.Max(eye.Y, 1.2f);
         camera.Position = eye;
         camera.Rotation = Rotation.LookRotation(b.Center - eye, Vector3.UnitY);
