@@ -63,6 +63,11 @@ public sealed class DesktopHost : IDisposable
         {
             return true;
         }
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Log.Write($"The game window could not be opened: {noDisplay} (on a machine without a display use xvfb-run -a).");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);

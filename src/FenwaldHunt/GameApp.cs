@@ -16,12 +16,6 @@ internal static class GameApp
 {
     public static int Run(LaunchOptions options)
     {
-        if (HuntLaunch.Check(options.Scene, options.Level) is { } wrong)
-        {
-            Console.Error.WriteLine("error: " + wrong);
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
-        }
         try
         {
             // Every data file is read and checked before anything opens, so a broken one stops the game with its name.
@@ -30,6 +24,10 @@ internal static class GameApp
         catch (ContentException e)
         {
             Console.Error.WriteLine($"A game data file is damaged: {e.Message}");
+            return 1;
+        }
+        if (!options.Headless && !DesktopShell.CanStart(options))
+        {
             return 1;
         }
         string folder = DataFolder.Resolve(GameIdentity.DataFolderName, options.DataDir);
@@ -48,7 +46,7 @@ internal static class GameApp
             return 1;
         }
         using (folderLock)
-        using (var store = new FileStore(folder))
+        using (var store = new FileStore(folder, flushFolder: Fenwald.Engine.Desktop.Files.UnixFiles.FlushFolder))
         {
             GameRuntime runtime = CreateRuntime(options, store, folder);
             if (options.Autoplay)
@@ -75,19 +73,14 @@ internal static class GameApp
     }
 
     /// <summary>
-    /// Registers the scenes and queues the first one: the one named by --scene, or the game's opening scene when that
-    /// name is not in the scene table (the scene manager says so in one line).
+    /// Registers the scenes and queues the first one: the one named by --scene (checked against the scene table when
+    /// the arguments were read), or the game's opening scene.
     /// </summary>
     public static void StartScene(GameRuntime runtime, LaunchOptions options)
     {
         string first = GameScenes.Register(runtime.Scenes);
-        string wanted = options.Scene != null && runtime.Scenes.IsRegistered(options.Scene) ? options.Scene : first;
-        if (options.Scene != null && wanted != options.Scene)
-        {
-            runtime.Scenes.LoadScene(options.Scene); // says in one line that the scene is unknown
-        }
         // Level, environment and the stored mode names, as the menu would set them for this hunt.
-        runtime.Scenes.LoadScene(HuntLaunch.Apply(runtime.Store, wanted, options.Level, options.Environment, Console.Out));
+        runtime.Scenes.LoadScene(HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out));
         if (options.ShowPanel is ShowcasePanel panel)
         {
             void Show(Fenwald.Engine.Scenes.Scene scene)

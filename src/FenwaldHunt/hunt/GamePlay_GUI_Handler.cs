@@ -177,7 +177,7 @@ public sealed partial class GamePlay_GUI_Handler
         }
         Global_Scripts.GameStarted = false;
         Global_Scripts.timeOver = true;
-        Runtime.Store.SetInt(StoredKeys.Coins, Runtime.Store.GetInt(StoredKeys.Coins) + LevelReward);
+        CoinPurse.Pay(Runtime.Store, LevelReward);
         if (Global_Scripts.CurrLevelIndex <= 59)
         {
             Invoke(nameof(Level_Completed), 5f);
@@ -376,7 +376,7 @@ public sealed partial class GamePlay_GUI_Handler
     {
         Time.TimeScale = 1f;
         SetText(rewardCoinsText_Success, Num(totalScoreErened));
-        SetText(totalCoinsText_Success, Num(Runtime.Store.GetInt(StoredKeys.Coins)));
+        SetText(totalCoinsText_Success, Num(CoinPurse.Balance(Runtime.Store)));
         LevelUpPanel?.SetActive(false);
         successPanel?.SetActive(true);
         bodycounts = 0;

@@ -208,5 +208,9 @@ public sealed class MissionTests
         Assert.Null(HuntLaunch.Check(SceneTable.DinoBriefing, 21));
         Assert.NotNull(HuntLaunch.Check(SceneTable.DinoBriefing, 22));
         Assert.Null(HuntLaunch.Check(SceneTable.PlayGround, 60));
+        var error = new StringWriter();
+        Assert.Null(LaunchOptions.Parse(["--scene", SceneTable.DinoBriefing, "--level", "22"], TextWriter.Null, error, out int code));
+        Assert.Equal(2, code);
+        Assert.Contains("dinosaur level from 1 to 21", error.ToString());
     }
 }
