@@ -24,5 +24,8 @@ public static class Global_Scripts
         Hunt.GamePlay_GUI_Handler.ResetStatics();
         Weapon.Gun.ResetStatics();
         Weapon.BallisticsStatics.Reset();
+        World.AssetRefTemplates.instance = null;
+        World.AssetRefObjectData.instance = null;
+        Hunt.LevelsHandler.instance = null;
     }
 }

@@ -80,14 +80,6 @@ public sealed class LoadAssetAtPosition : Behaviour
             index = 0;
             typeIndex++;
             SkipEmptyEntries();
-            if (typeIndex >= typeAndItsPositions.Length)
-            {
-                running = false;
-                Done = true;
-                Enabled = false;
-                stages?.Next();
-                return;
-            }
         }
         LoadCurrent();
     }
@@ -104,7 +96,7 @@ public sealed class LoadAssetAtPosition : Behaviour
     {
         if (typeIndex >= typeAndItsPositions.Length)
         {
-            // Nothing to place at all: the stage is done at once.
+            // Every position is filled (or there was none to fill): this spawner is done and hands on.
             running = false;
             Done = true;
             Enabled = false;

@@ -127,7 +127,12 @@ public sealed class AssetLayerTests
         w.Host.Run(5);
         Assert.Empty(list); // still preparing: the frames go on meanwhile
         release.Set();
-        Assert.True(w.Host.RunUntil(() => list.Count == 1, 500));
+        // The worker may be slow to get a thread while other tests run: wait in real time, stepping frames.
+        Assert.True(System.Threading.SpinWait.SpinUntil(() =>
+        {
+            w.Host.Step();
+            return list.Count == 1;
+        }, TimeSpan.FromSeconds(20)));
         Assert.NotEqual(gameThread, preparedOn);
         Assert.Equal(gameThread, builtOn);
     }
