@@ -79,6 +79,7 @@ internal static class GameApp
     public static void StartScene(GameRuntime runtime, LaunchOptions options)
     {
         string first = GameScenes.Register(runtime.Scenes);
+        Animals.HitZoneOverlay.Shown = options.Zones;
         // Level, environment and the stored mode names, as the menu would set them for this hunt.
         runtime.Scenes.LoadScene(HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out));
         if (options.ShowPanel is ShowcasePanel panel)

@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     public ulong? Seed { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>Developer aid: the animals' hit zones are drawn from the start.</summary>
+    public bool Zones { get; init; }
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -28,7 +31,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--show-panel NAME]";
+        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--show-panel NAME] [--zones]";
 
     /// <summary>Frames a screenshot run takes when no --frames is given, enough for a scene to settle.</summary>
     public const int DefaultScreenshotFrames = 120;
@@ -51,9 +54,10 @@ public sealed record LaunchOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
+        var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F3 toggles)" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless, showPanel,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless, showPanel, zones,
         };
 
         ParseResult result = root.Parse(args);
@@ -88,6 +92,7 @@ public sealed record LaunchOptions
                 Level = result.GetValue(level),
                 Environment = result.GetValue(env),
                 Autoplay = result.GetValue(autoplay),
+                Zones = result.GetValue(zones),
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),

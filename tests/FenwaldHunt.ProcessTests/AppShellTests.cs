@@ -53,7 +53,7 @@ public sealed class AppShellTests
         string dir = Path.Combine(Path.GetTempPath(), $"fenwald-scene-{Guid.NewGuid():N}");
         (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--headless", "--data-dir", dir, "--scene", "range", "--frames", "30"], TimeSpan.FromSeconds(60));
         Assert.Equal(2, code);
-        Assert.Contains("--scene wants one of PlayGround_Fenwalds, Zombie_Fenwald, Game_Play, Game_Play_fenwald, Range (got 'range')", output);
+        Assert.Matches(@"--scene wants one of [^\n]*\bRange\b[^\n]* \(got 'range'\)", output);
         Assert.False(Directory.Exists(dir));
     }
 

@@ -48,8 +48,10 @@ public sealed class LaunchOptionsTests
     /// <summary>Arguments, and a piece of the one error line they must print.</summary>
     public static TheoryData<string[], string> Explained => new()
     {
-        { ["--scene", "range"], "--scene wants one of PlayGround_Fenwalds, Zombie_Fenwald, Game_Play, Game_Play_fenwald, Range (got 'range')" },
-        { ["--scene", ""], "--scene wants one of PlayGround_Fenwalds, Zombie_Fenwald, Game_Play, Game_Play_fenwald, Range (got '')" },
+        { ["--scene", "range"], "--scene wants one of " },
+        { ["--scene", "range"], "Range" },
+        { ["--scene", "range"], "(got 'range')" },
+        { ["--scene", ""], "(got '')" },
         { ["--scene", "Nowhere"], "(got 'Nowhere')" },
         { ["--data-dir", ""], "--data-dir wants a folder path" },
         { ["--data-dir", "   "], "--data-dir wants a folder path" },

@@ -24,6 +24,7 @@ public static class Global_Scripts
         Hunt.GamePlay_GUI_Handler.ResetStatics();
         Weapon.Gun.ResetStatics();
         Weapon.BallisticsStatics.Reset();
+        Animals.HitZoneOverlay.ResetStatics();
         World.AssetRefTemplates.instance = null;
         World.AssetRefObjectData.instance = null;
         Hunt.LevelsHandler.instance = null;

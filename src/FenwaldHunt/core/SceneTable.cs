@@ -25,6 +25,9 @@ public static class SceneTable
     /// <summary>Developer shooting range: reachable only from the command line.</summary>
     public const string Range = "Range";
 
+    /// <summary>Developer line-up of every species (command line only).</summary>
+    public const string Lineup = "Lineup";
+
     public const int SplashIndex = 0;
     public const int MainMenuIndex = 1;
     public const int PlayGroundIndex = 2;
@@ -32,6 +35,7 @@ public static class SceneTable
     public const int DinoBriefingIndex = 4;
     public const int JungleHuntIndex = 5;
     public const int RangeIndex = 6;
+    public const int LineupIndex = 7;
 
     /// <summary>Registers every scene whose builder exists; returns the name of the scene a plain start opens.</summary>
     public static string Register(SceneManager scenes, IReadOnlyDictionary<string, Func<SceneBuilder>> builders)
@@ -40,6 +44,7 @@ public static class SceneTable
         [
             (Splash, SplashIndex), (MainMenu, MainMenuIndex), (PlayGround, PlayGroundIndex), (Zombie, ZombieIndex),
             (DinoBriefing, DinoBriefingIndex), (JungleHunt, JungleHuntIndex), (Range, RangeIndex),
+            (Lineup, LineupIndex),
         ];
         string? first = null;
         foreach ((string name, int index) in table)

@@ -337,14 +337,14 @@ public sealed class AutoplayBot : Behaviour
     private readonly record struct Target(string Name, Vector3 Point, float Radius);
 
     /// <summary>
-    /// The nearest live huntable and the point to aim at: its head when near, otherwise its heart — or, with a rifle
+    /// The nearest live animal (prey or predator) and the point to aim at: its head when near, otherwise its heart — or, with a rifle
     /// that scatters its shots, the middle of the body, where a scattered shot still strikes.
     /// </summary>
     private Target? NearestTarget(Vector3 eye, bool scatters)
     {
         Target? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable))
+        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable).Concat(Runtime.Scenes.FindObjectsWithTag(GameTags.Predator)))
         {
             if (animal.GetComponent<DamageManager>() is not { isDead: false, hp: > 0 })
             {

@@ -13,6 +13,7 @@ public static class GameScenes
         [SceneTable.DinoBriefing] = () => new DinoBriefingScene(),
         [SceneTable.JungleHunt] = () => new HuntScene(HuntGroundKind.Jungle),
         [SceneTable.Range] = () => new RangeScene(),
+        [SceneTable.Lineup] = () => new LineupScene(),
     };
 
     /// <summary>Registers the game's scenes; returns the scene a plain start opens.</summary>

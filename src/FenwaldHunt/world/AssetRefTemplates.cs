@@ -99,7 +99,8 @@ public sealed class AssetRefTemplates : Behaviour
     /// </summary>
     public void UseGameTemplates(Fenwald.Engine.Mathematics.Color foliage)
     {
-        AssetReference? Animal(AssetType type) => SpeciesLibrary.Template(type) is { } t ? new AssetReference(type.ToString(), t) : null;
+        // The species' meshes, clips and calls are made once per kind by the reference's preparation, off the game thread.
+        AssetReference? Animal(AssetType type) => SpeciesLibrary.Template(type) is { } t ? new AssetReference(type.ToString(), t, () => SpeciesModel.Prepare(type)) : null;
         STAG = Animal(AssetType.STAG);
         crocodile_01 = Animal(AssetType.CROCODILE);
         BEAR = Animal(AssetType.BEAR);
