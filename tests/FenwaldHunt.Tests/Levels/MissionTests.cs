@@ -130,7 +130,7 @@ public sealed class MissionTests
         {
             Vector3 p = animal.Transform.Position;
             Assert.Equal(ground.HeightField!.HeightAt(p.X, p.Z), p.Y, 2);
-            Assert.True(spots.Visible(eye, p + new Vector3(0f, GroundSpots.ChestHeight, 0f)), $"{animal.Name} at {p} is hidden from the hunter at {eye}");
+            Assert.True(spots.Visible(eye, p + new Vector3(0f, GroundSpots.SightHeight, 0f)), $"{animal.Name} at {p} is hidden from the hunter at {eye}");
             Assert.InRange(Vector3.Distance(eye, p), 15f, 260f);
         }
     }

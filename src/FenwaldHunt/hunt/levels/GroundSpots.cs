@@ -18,10 +18,15 @@ public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isW
     /// <summary>Distance kept from the ground's edge, metres.</summary>
     public const float EdgeMargin = 12f;
 
-    /// <summary>Height of the hunter's eye and of an animal's chest above the ground, metres.</summary>
-    public const float EyeHeight = 1.7f, ChestHeight = 0.9f;
+    /// <summary>
+    /// Height of the hunter's eye, and the height above the ground that must be in sight: the vitals of the lowest
+    /// animal (a crocodile's heart is about 0.45 m up), so no animal stands with its vitals behind a rise.
+    /// </summary>
+    public const float EyeHeight = 1.7f, SightHeight = 0.35f;
 
     public HeightField Field { get; } = field;
+
+    private static readonly float[] Sides = [0f, 5f, -5f, 10f, -10f];
 
     /// <summary>The ground point under a start point.</summary>
     public Vector3 Ground(float x, float z)
@@ -42,15 +47,17 @@ public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isW
     {
         Vector3 from = Ground(start.x, start.z);
         Vector3 eye = from + new Vector3(0f, EyeHeight, 0f);
-        Vector3 dir = Direction(start.yaw, offset.bearing);
-        Vector3 best = Settle(from + (dir * offset.distance));
-        // Pull in along the line until the hunter can see it; keep the nearest-to-wanted spot if none is clear.
+        Vector3 best = Settle(from + (Direction(start.yaw, offset.bearing) * offset.distance));
+        // Pull in along the line, and a little to either side, until the hunter can see it; keep the wanted spot if none is clear.
         for (float k = 1f; k >= 0.4f; k -= 0.08f)
         {
-            Vector3 spot = Settle(from + (dir * offset.distance * k));
-            if (Visible(eye, spot + new Vector3(0f, ChestHeight, 0f)))
+            foreach (float side in Sides)
             {
-                return spot;
+                Vector3 spot = Settle(from + (Direction(start.yaw, offset.bearing + side) * offset.distance * k));
+                if (Visible(eye, spot + new Vector3(0f, SightHeight, 0f)))
+                {
+                    return spot;
+                }
             }
         }
         return best;
