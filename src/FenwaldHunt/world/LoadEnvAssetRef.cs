@@ -58,36 +58,23 @@ public sealed class LoadEnvAssetRef : Behaviour, IDecorStages
         }
     }
 
-    public void SetParentOfStart()
-    {
-        if (!Arrived())
-        {
-            Invoke(nameof(SetParentOfStart), CheckSeconds);
-            return;
-        }
-        Attach(_completed[index], startPos);
-        index++;
-        CancelInvoke(nameof(SetParentOfStart));
-        RequestPiece();
-    }
+    /// <summary>Puts the arrived start piece under <see cref="startPos"/> and asks for the first level piece; re-checks in 0.5 s until it is there.</summary>
+    public void SetParentOfStart() => PlaceArrived(startPos, nameof(SetParentOfStart));
 
-    public void SetParentOfLevel()
+    /// <summary>Puts the arrived piece under this object and asks for the next; after the last one, starts the decor stages.</summary>
+    public void SetParentOfLevel() => PlaceArrived(Transform, nameof(SetParentOfLevel));
+
+    private void PlaceArrived(Transform? parent, string recheck)
     {
         if (!Arrived())
         {
-            Invoke(nameof(SetParentOfLevel), CheckSeconds);
+            Invoke(recheck, CheckSeconds);
             return;
         }
-        Attach(_completed[index], Transform);
+        Attach(_completed[index], parent);
         index++;
-        if (index + offset < enviorenmnet.Count)
-        {
-            RequestPiece();
-            return;
-        }
-        Done = true;
         CancelInvoke();
-        Next();
+        RequestPiece();
     }
 
     /// <summary>Asks for the next piece and checks for it in 0.5 s; a level with no pieces goes straight to its stages.</summary>
@@ -97,6 +84,7 @@ public sealed class LoadEnvAssetRef : Behaviour, IDecorStages
         if (piece >= enviorenmnet.Count)
         {
             Done = true;
+            CancelInvoke();
             Next();
             return;
         }
