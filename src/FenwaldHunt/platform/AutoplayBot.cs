@@ -4,7 +4,6 @@ using Fenwald.Engine.Input;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Weapon;
@@ -337,29 +336,32 @@ public sealed class AutoplayBot : Behaviour
     private readonly record struct Target(string Name, Vector3 Point, float Radius);
 
     /// <summary>
-    /// The nearest live animal (prey or predator) and the point to aim at: its head when near, otherwise its heart — or, with a rifle
+    /// The nearest live animal (prey, predator or hostile creature, a near hostile first) and the point to aim at: its head when near, otherwise its heart — or, with a rifle
     /// that scatters its shots, the middle of the body, where a scattered shot still strikes.
     /// </summary>
     private Target? NearestTarget(Vector3 eye, bool scatters)
     {
         Target? best = null;
+        GameObject? chosen = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable).Concat(Runtime.Scenes.FindObjectsWithTag(GameTags.Predator)))
+        foreach (GameObject animal in AutoplayHostiles.Quarry(Runtime.Scenes))
         {
-            if (animal.GetComponent<DamageManager>() is not { isDead: false, hp: > 0 })
-            {
-                continue;
-            }
+            float rank = AutoplayHostiles.Rank(animal, eye, lastQuarry);
             float d = Vector3.Distance(eye, animal.Transform.Position);
-            if (d >= bestDistance || AimPoint(animal, d, scatters) is not { } point)
+            if (rank >= bestDistance || AimPoint(animal, d, scatters) is not { } point)
             {
                 continue;
             }
-            bestDistance = d;
+            bestDistance = rank;
+            chosen = animal;
             best = point;
         }
+        lastQuarry = chosen;
         return best;
     }
+
+    /// <summary>The animal the bot aimed at last, kept while it stays a fair choice.</summary>
+    private GameObject? lastQuarry;
 
     private static Target? AimPoint(GameObject animal, float distance, bool scatters)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Navigation;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Scenes;
 using FenwaldHunt.Ads;
@@ -43,6 +44,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
     private Placed[] starts = [];
     private Placed[][] anchors = [];
     private (DecorStage Stage, Placed[] Spots)[] decor = [];
+    private NavSurface? walkable;
 
     private readonly record struct Placed(Vector3 Position, Quaternion Rotation);
 
@@ -74,6 +76,8 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         anchors = [.. map.anchors.Select((offsets, level) => Resolve(spots, map.starts[level], offsets))];
         StartPoint here = map.starts[Math.Clamp(Global_Scripts.CurrLevelIndex, 0, map.starts.Count - 1)];
         decor = [.. map.decor.Select(d => (d, Resolve(spots, here, d.positions)))];
+        // The ground animals and hostile creatures walk on: 2 m cells over the heightfield.
+        walkable = new NavSurface(ground.Field, new NavSurfaceSettings { CellSize = 2f, AgentRadius = 0.6f });
         progress.Report(1f);
     }
 
@@ -143,12 +147,34 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         hunt.zombieparticle = zombieParticles;
 
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, objectiveLine: null);
+        rt.Navigation.Surface = walkable;
+        Hurtable(player, hud);
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
         ShooterRig.KillCamera(rt, viewCamera);
         BuildAssets(rt, g, l, player, start);
-        BuildLevel(rt, g, level);
+        // The ladder's zombie levels are objective sequences on the mountains; every other hunt uses the animal spawner.
+        if (kind == HuntGroundKind.Zombie && ObjectiveContent.For(level) is { } night)
+        {
+            ZombieNight.Build(rt, new GroundSpots(g.Field), map!.starts[level], night, player, hud, hunt);
+        }
+        else
+        {
+            BuildLevel(rt, g, level);
+        }
         EnsureAdsManager(rt);
+    }
+
+    /// <summary>The player's health: bites and blows wear it down on the HUD's bar, and its end fails the level once.</summary>
+    private static void Hurtable(GameObject player, HuntHud.Parts hud)
+    {
+        AudioSource voice = player.AddComponent<AudioSource>();
+        voice.Volume = 0.8f;
+        Animals.Hostile.DamageCharacter health = player.AddComponent<Animals.Hostile.DamageCharacter>();
+        health.HealthBar = hud.HealthBar;
+        health.audioSource = voice;
+        health.hitsound = Animals.Species.SpeciesCalls.FleshHit;
+        health.deadSound = Animals.Species.SpeciesCalls.FleshHit;
     }
 
     /// <summary>The catalogue, the hunt's asset data with the ground as its environment model, the player placement and the decor stages.</summary>
