@@ -50,7 +50,7 @@ public sealed class PlayerHealthTests
         Assert.False(panel.ActiveSelf);
         health.ApplyDamage(5f);
         health.Damage(30f);
-        f.RunGameSeconds(5);
+        f.RunGameSeconds(f.Clock.time + 5f); // past the clock's end: frozen by the death, it fails nothing more
         Assert.Equal(1, f.Count("Level_Fail_Mode_"));
         Assert.True(f.Hunt.failedPanel!.ActiveSelf);
     }

@@ -10,7 +10,8 @@ namespace FenwaldHunt.Animals.Hostile;
 /// Health that attacks wear down, on the player (tag "Player") and on hostile creatures (tag "Enemy"). A bar image
 /// shows the health left; its panel (the bar's parent's parent) shows while the character is hurt. When the health
 /// runs out <see cref="Death"/> runs: the player's death fails the level once (<see cref="PlayerDied"/>), an enemy's
-/// is reported to the level's objectives.
+/// is reported to the level's objectives. The player's death also freezes the clock (as success does), so a clock
+/// running out afterwards cannot fail the level again.
 /// </summary>
 public sealed class DamageCharacter : Behaviour
 {
@@ -108,6 +109,10 @@ public sealed class DamageCharacter : Behaviour
                 audioSource?.PlayOneShot(deadSound);
             }
             Log.Write("Hunt: the hunter was killed; the level is failed.");
+            // The hunt is over: the clock freezes as it does on success, so running out later cannot fail the level
+            // a second time, and the creatures stop.
+            Global_Scripts.GameStarted = false;
+            Global_Scripts.timeOver = true;
             GamePlay_GUI_Handler.Instance?.Level_Failed();
             PlayerDied = true;
         }
