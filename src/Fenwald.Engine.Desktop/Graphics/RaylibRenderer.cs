@@ -16,9 +16,12 @@ namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
 /// Draws each frame of a runtime with raylib: per camera (in depth order) the clear or sky gradient, the lit meshes
-/// and the instanced groups of the frame's draw list, the camera's colour grading, then its outline highlights (over
-/// the graded picture, so the line keeps its exact colour); after all cameras the screen-space
-/// <see cref="Overlays"/> and the GUI pass. Create it after the window is open, on the window's thread.
+/// and the instanced groups of the frame's draw list, then its outline highlights (over the graded picture, so the
+/// line keeps its exact colour); after all cameras the screen-space <see cref="Overlays"/> and the GUI pass. Create it
+/// after the window is open, on the window's thread.
+/// <para>A camera's colour grading is applied inside the sky and lit shaders as each pixel is written (and to a
+/// solid clear colour on the CPU), not as a second pass over a copy of the view: on software GL that round trip
+/// through a texture cost about a quarter of the frame.</para>
 /// <para>Budget rules of the software GL driver are kept: meshes are uploaded once per version, every repeated
 /// mesh type is one instanced draw over the instances that survived CPU culling, and there is one lit shader.</para>
 /// </summary>
@@ -28,7 +31,6 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly ShaderProgram lit;
     private readonly ShaderProgram litInstanced;
     private readonly ShaderProgram sky;
-    private readonly ShaderProgram grading;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial instancedMaterial;
     private readonly GpuTexture white;
@@ -37,11 +39,9 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly List<OutlineHighlight> outlines = [];
     private readonly OutlinePass outlinePass;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    private RenderTexture2D target;
     private string? pendingScreenshot;
     private int drawCalls, triangles, instances;
     private bool disposed;
-    private bool inTextureMode;
 
     /// <summary>Creates the renderer; <paramref name="overlays"/> is used as <see cref="Overlays"/> when given (the host shares its list).</summary>
     public RaylibRenderer(List<Action<GameRuntime>>? overlays = null)
@@ -50,11 +50,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         litInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced lit");
         sky = new ShaderProgram(null, ShaderSources.SkyFragment, "sky");
-        grading = new ShaderProgram(null, ShaderSources.GradingFragment, "colour grading");
         unsafe
         {
             // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
             litInstanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
+            // The grading LUT rides in the material's second map, which raylib binds to texture unit 1 for each draw.
+            lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lit.Location("lut");
+            litInstanced.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = litInstanced.Location("lut");
         }
         white = new GpuTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         outlinePass = new OutlinePass(meshes);
@@ -131,11 +133,6 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         finally
         {
             // A fault mid-view must not leave GL state behind for the overlays and the next frame.
-            if (inTextureMode)
-            {
-                Raylib.EndTextureMode();
-                inTextureMode = false;
-            }
             outlinePass.Discard();
             Rlgl.DisableDepthTest();
             Rlgl.DisableScissorTest();
@@ -169,13 +166,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         int glY = fbH - y - h;
-        ColorGrading? grade = null;
+        ColorGrading? grading = null;
         outlines.Clear();
         foreach (ScreenEffect e in view.Effects)
         {
-            if (e is ColorGrading g && grade == null)
+            if (e is ColorGrading g && grading == null)
             {
-                grade = g;
+                grading = g;
             }
             else if (e is OutlineHighlight o)
             {
@@ -192,42 +189,32 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             PrepareOutline(o, view, frame, viewport, fbW, fbH);
         }
         Rlgl.DrawRenderBatchActive();
-        if (grade != null)
-        {
-            EnsureTarget(fbW, fbH);
-            Raylib.BeginTextureMode(target);
-            inTextureMode = true;
-        }
+        Grade grade = GradeOf(grading);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Sky:
-                Raylib.ClearBackground(ToRl(frame.Settings.SkyHorizon));
-                DrawSky(view, frame.Settings, x, y, w, h, glY);
+                Raylib.ClearBackground(ToRl(grade.Apply(frame.Settings.SkyHorizon)));
+                DrawSky(view, frame.Settings, grade, x, y, w, h, glY);
                 break;
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                Raylib.ClearBackground(ToRl(grade.Apply(cam.BackgroundColor)));
                 break;
             default:
-                if (grade != null)
-                {
-                    // Transparent, so the graded picture lays over the cameras drawn before.
-                    Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-                }
-                else
-                {
-                    Rlgl.ColorMask(false, false, false, false);
-                    Rlgl.ClearScreenBuffers();
-                    Rlgl.ColorMask(true, true, true, true);
-                }
+                // Depth only: the cameras drawn before show through, ungraded by this one.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
                 break;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableDepthTest();
-        SetFrameUniforms(lit, view, frame);
-        SetFrameUniforms(litInstanced, view, frame);
+        SetFrameUniforms(lit, view, frame, grade);
+        SetFrameUniforms(litInstanced, view, frame, grade);
+        SetLut(litMaterial, grade);
+        SetLut(instancedMaterial, grade);
         Material? last = null;
         foreach (DrawItem item in view.Items)
         {
@@ -241,12 +228,6 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbW, fbH);
         Rlgl.DisableScissorTest();
-        if (grade != null)
-        {
-            Raylib.EndTextureMode();
-            inTextureMode = false;
-            Composite(grade, x, y, w, h, glY);
-        }
         outlinePass.Finish(fbH);
     }
 
@@ -263,7 +244,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
     }
 
-    private void DrawSky(CameraView view, RenderSettings s, int x, int y, int w, int h, int glY)
+    private void DrawSky(CameraView view, RenderSettings s, Grade grade, int x, int y, int w, int h, int glY)
     {
         Camera cam = view.Camera;
         float t = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
@@ -278,13 +259,20 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         sky.Set("skyBottom", Rgb(s.SkyBottom));
         sky.Set("fogColor", Rgb(s.FogColor));
         sky.Set("fogHaze", s.FogEnabled ? 1f : 0f);
+        sky.Set("gradeParams", grade.Params);
         Raylib.BeginShaderMode(sky.Shader);
+        if (grade.Lut is { } lut)
+        {
+            // After BeginShaderMode: raylib forgets extra samplers whenever it flushes its batch.
+            Raylib.SetShaderValueTexture(sky.Shader, sky.Location("lut"), lut);
+        }
         Raylib.DrawRectangle(x, y, w, h, RlColor.White);
         Raylib.EndShaderMode();
     }
 
-    private static void SetFrameUniforms(ShaderProgram p, CameraView view, RenderFrame frame)
+    private static void SetFrameUniforms(ShaderProgram p, CameraView view, RenderFrame frame, Grade grade)
     {
+        p.Set("gradeParams", grade.Params);
         RenderSettings s = frame.Settings;
         Light? light = frame.Light;
         Vector3 dir = light != null ? Mathx.SafeNormalize(light.Direction) : -Vector3.UnitY;
@@ -358,38 +346,34 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         p.Set("unlit", m.Unlit ? 1f : 0f);
     }
 
-    private void Composite(ColorGrading g, int x, int y, int w, int h, int glY)
+    /// <summary>The shader-side form of a camera's grading; a LUT of the wrong shape is reported once and left out.</summary>
+    private Grade GradeOf(ColorGrading? g)
     {
-        Texture2D? lut = ColorGrading.IsValidLut(g.Lut) ? g.Lut : null;
+        if (g == null)
+        {
+            return Grade.None;
+        }
+        Texture2D? lut = g.EffectiveLut;
         if (g.Lut != null && lut == null)
         {
             Log.WriteOnce($"Renderer: the colour-grading LUT '{g.Lut.Name}' is {g.Lut.Width}×{g.Lut.Height}, not N²×N; grading uses brightness only.");
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(grading.Shader);
-        grading.Set("brightness", float.IsFinite(g.Brightness) ? MathF.Max(0f, g.Brightness) : 1f);
-        grading.Set("useLut", lut != null ? 1f : 0f);
-        grading.Set("lutSize", lut?.Height ?? 2);
-        if (lut != null)
-        {
-            // After BeginShaderMode: raylib forgets extra samplers whenever it flushes its batch.
-            Raylib.SetShaderValueTexture(grading.Shader, grading.Location("lut"), Textures.Get(lut));
-        }
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(x, glY, w, -h), new Vector2(x, y), RlColor.White);
-        Raylib.EndShaderMode();
+        return new Grade(g, new Vector3(g.EffectiveBrightness, lut?.Height ?? 2, lut != null ? 1f : 0f), lut != null ? Textures.Get(lut) : null);
     }
 
-    private void EnsureTarget(int w, int h)
+    private unsafe void SetLut(RlMaterial target, Grade grade) =>
+        target.Maps[(int)MaterialMapIndex.Metalness].Texture = grade.Lut ?? white;
+
+    /// <summary>
+    /// A camera's grading as the shaders take it: <see cref="Params"/> is their <c>gradeParams</c> (brightness, LUT
+    /// size, 1 when a LUT is bound); <see cref="None"/> only clamps, as the frame buffer would anyway.
+    /// </summary>
+    private readonly record struct Grade(ColorGrading? Source, Vector3 Params, GpuTexture? Lut)
     {
-        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h)
-        {
-            return;
-        }
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-        target = Raylib.LoadRenderTexture(w, h);
+        public static Grade None => new(null, new Vector3(1f, 2f, 0f), null);
+
+        /// <summary>A colour graded on the CPU exactly as the shaders grade a pixel (for clear colours).</summary>
+        public EngineColor Apply(EngineColor c) => Source?.Evaluate(c) ?? c;
     }
 
     private unsafe void Capture(string path, int w, int h)
@@ -470,10 +454,6 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         outlinePass.Dispose();
         meshes.Dispose();
         Textures.Dispose();
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
         unsafe
         {
             Raylib.MemFree(litMaterial.Maps);
@@ -482,6 +462,5 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         lit.Dispose();
         litInstanced.Dispose();
         sky.Dispose();
-        grading.Dispose();
     }
 }

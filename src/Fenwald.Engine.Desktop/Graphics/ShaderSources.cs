@@ -2,8 +2,9 @@ namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
 /// GLSL 330 sources of the renderer: one lit shader (directional light, ambient, linear distance fog, vertex colour ×
-/// material colour × texture) in a per-draw and an instanced variant, the sky gradient and the colour-grading pass.
-/// Attribute and uniform names follow raylib's defaults so raylib binds them itself.
+/// material colour × texture) in a per-draw and an instanced variant, and the sky gradient. Both fragment stages end
+/// with the camera's colour grading (<see cref="GradeFunction"/>), so a graded camera needs no second pass over its
+/// picture. Attribute and uniform names follow raylib's defaults so raylib binds them itself.
 /// </summary>
 internal static class ShaderSources
 {
@@ -47,8 +48,9 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    public const string LitFragment = "#version 330\n" + GradeFunction + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -75,14 +77,15 @@ internal static class ShaderSources
             {
                 fog = clamp((distance(fragPos, cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             }
-            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+            finalColor = vec4(grade(mix(color, fogColor, fog)), albedo.a);
         }
         """;
 
     // Drawn as one rectangle over the camera's viewport with raylib's default vertex shader. The view direction of
     // each pixel comes from the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
-    public const string SkyFragment = """
-        #version 330
+    public const string SkyFragment = "#version 330\n" + GradeFunction + SkyFragmentBody;
+
+    private const string SkyFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform vec4 viewport;
@@ -104,41 +107,37 @@ internal static class ShaderSources
                 ? mix(skyHorizon, skyTop, smoothstep(0.0, 0.65, y))
                 : mix(skyHorizon, skyBottom, smoothstep(0.0, 0.25, -y));
             c = mix(c, fogColor, fogHaze * (1.0 - smoothstep(0.0, 0.2, abs(y))));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(grade(c), 1.0);
         }
         """;
 
-    // The lookup mirrors ColorGrading.Evaluate: brightness, clamp, then two bilinear taps in neighbouring blue tiles.
-    public const string GradingFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
+    // The camera's colour grading, mirroring ColorGrading.Evaluate: brightness, clamp, then two bilinear taps in
+    // neighbouring blue tiles of the LUT strip. gradeParams = (brightness, LUT size, 1 when a LUT is bound); an
+    // ungraded camera passes (1, 2, 0), which only clamps, as the frame buffer would.
+    public const string GradeFunction = """
         uniform sampler2D lut;
-        uniform float brightness;
-        uniform float lutSize;
-        uniform float useLut;
-        out vec4 finalColor;
-        vec3 tile(float b, vec2 rg)
+        uniform vec3 gradeParams;
+        vec3 lutTile(float b, vec2 rg)
         {
-            float n = lutSize;
+            float n = gradeParams.y;
             vec2 uv = vec2((b * n + rg.x + 0.5) / (n * n), (rg.y + 0.5) / n);
             return texture(lut, uv).rgb;
         }
-        void main()
+        vec3 grade(vec3 color)
         {
-            vec4 src = texture(texture0, fragTexCoord);
-            vec3 c = clamp(src.rgb * brightness, 0.0, 1.0);
-            if (useLut > 0.5)
+            // A lit pixel may exceed 1 before it is stored; grading works on the stored (clamped) colour.
+            vec3 c = clamp(clamp(color, 0.0, 1.0) * gradeParams.x, 0.0, 1.0);
+            if (gradeParams.z > 0.5)
             {
-                float m = lutSize - 1.0;
+                float m = gradeParams.y - 1.0;
                 float b = c.b * m;
                 float b0 = floor(b);
                 float b1 = min(b0 + 1.0, m);
                 vec2 rg = c.rg * m;
-                c = mix(tile(b0, rg), tile(b1, rg), b - b0);
+                c = mix(lutTile(b0, rg), lutTile(b1, rg), b - b0);
             }
-            finalColor = vec4(c, src.a);
+            return c;
         }
+
         """;
 }
