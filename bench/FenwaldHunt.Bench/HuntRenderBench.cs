@@ -62,6 +62,22 @@ internal sealed class HuntRenderBench : IBenchmark
             lines.Add($"same ground, grading off / on (alternating blocks): {ungraded:0.00} / {graded:0.00} ms/frame; grading costs {graded - ungraded:0.00} ms " +
                 $"({Measure.Ratio(graded, ungraded)} the ungraded frame); graded {Measure.Ratio(graded, emptyMs)} the empty frame");
         }
+        // Where the rest goes: the UI drawn over the view, and the sky gradient against a plain clear.
+        List<Action<GameRuntime>> overlays = [.. host.Overlays];
+        (double noUi, double withUi) = Compare(host, on =>
+        {
+            host.Overlays.Clear();
+            if (on)
+            {
+                host.Overlays.AddRange(overlays);
+            }
+        });
+        lines.Add($"same ground, UI off / on: {noUi:0.00} / {withUi:0.00} ms/frame; the UI costs {withUi - noUi:0.00} ms");
+        if (runtime.Rendering.MainCamera is { ClearFlags: CameraClearFlags.Sky } view)
+        {
+            (double plain, double sky) = Compare(host, on => view.ClearFlags = on ? CameraClearFlags.Sky : CameraClearFlags.SolidColor);
+            lines.Add($"same ground, solid clear / sky gradient: {plain:0.00} / {sky:0.00} ms/frame; the sky costs {sky - plain:0.00} ms");
+        }
         return lines;
     }
 

@@ -49,7 +49,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         Overlays = overlays ?? [];
         lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         litInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced lit");
-        sky = new ShaderProgram(null, ShaderSources.SkyFragment, "sky");
+        sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         unsafe
         {
             // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
@@ -196,7 +196,6 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             case CameraClearFlags.Sky:
                 Raylib.ClearBackground(ToRl(grade.Apply(frame.Settings.SkyHorizon)));
-                DrawSky(view, frame.Settings, grade, x, y, w, h, glY);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(grade.Apply(cam.BackgroundColor)));
@@ -209,21 +208,33 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
                 break;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableDepthTest();
         SetFrameUniforms(lit, view, frame, grade);
         SetFrameUniforms(litInstanced, view, frame, grade);
         SetLut(litMaterial, grade);
         SetLut(instancedMaterial, grade);
+        Rlgl.Viewport(x, glY, w, h);
         Material? last = null;
-        foreach (DrawItem item in view.Items)
+        for (int i = 0; i < view.OpaqueCount; i++)
         {
-            DrawItemNow(item, ref last);
+            DrawItemNow(view.Items[i], ref last);
         }
         last = null;
         foreach (InstanceBatch batch in view.Batches)
         {
             DrawBatch(batch, ref last);
+        }
+        if (cam.ClearFlags == CameraClearFlags.Sky)
+        {
+            // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are shaded.
+            Rlgl.Viewport(0, 0, fbW, fbH);
+            DrawSky(view, frame.Settings, grade, x, y, w, h, glY);
+            Rlgl.Viewport(x, glY, w, h);
+        }
+        last = null;
+        for (int i = view.OpaqueCount; i < view.Items.Count; i++)
+        {
+            DrawItemNow(view.Items[i], ref last);
         }
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbW, fbH);

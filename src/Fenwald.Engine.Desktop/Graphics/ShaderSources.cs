@@ -81,7 +81,26 @@ internal static class ShaderSources
         }
         """;
 
-    // Drawn as one rectangle over the camera's viewport with raylib's default vertex shader. The view direction of
+    // raylib's default vertex stage, with the rectangle pushed onto the far plane: drawn after the opaque scene with
+    // the depth test on, the sky is shaded only where nothing else was drawn.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
+        }
+        """;
+
+    // Drawn as one rectangle over the camera's viewport. The view direction of
     // each pixel comes from the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
     public const string SkyFragment = "#version 330\n" + GradeFunction + SkyFragmentBody;
 
