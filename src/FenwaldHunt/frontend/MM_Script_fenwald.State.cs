@@ -1,4 +1,5 @@
 using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Frontend;
 
@@ -30,6 +31,6 @@ public sealed partial class MM_Script_fenwald : Behaviour
         SelectedMode = 0;
         NextLevel = false;
         index = 0;
-        instance = null;
+        SceneSingleton.Reset(ref instance);
     }
 }

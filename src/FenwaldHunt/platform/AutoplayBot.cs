@@ -89,7 +89,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Decide()
     {
-        if (GamePlay_GUI_Handler.Instance is not { IsAlive: true } hunt || hunt.Runtime != Runtime)
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is not { } hunt)
         {
             activity = "no hunt in this scene";
             return;
@@ -209,8 +209,8 @@ public sealed class AutoplayBot : Behaviour
 
     private void Hunt()
     {
-        Gun? gun = Gun.instance is { IsAlive: true } g ? g : null;
-        FPSController? view = FPSController.instance is { IsAlive: true } v ? v : null;
+        Gun? gun = SceneSingleton.Live(Gun.instance, Runtime);
+        FPSController? view = SceneSingleton.Live(FPSController.instance, Runtime);
         if (gun == null || view?.FPSCamera is not { IsAlive: true } camera)
         {
             activity = "no rifle";

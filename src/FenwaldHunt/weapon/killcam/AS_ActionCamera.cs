@@ -59,11 +59,11 @@ public sealed partial class AS_ActionCamera : Behaviour
 
     private float Now => Time.UnscaledTime;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneSingleton.Publish(ref instance, this);
 
     protected override void Start()
     {
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         foreach (AS_ActionPreset preset in ActionPresets)
         {
             preset?.Initialize();
@@ -73,18 +73,12 @@ public sealed partial class AS_ActionCamera : Behaviour
         cameraPosition = Transform.Position;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     /// <summary>The live kill camera of <paramref name="runtime"/>, or null when the scene has none.</summary>
     public static AS_ActionCamera? Find(GameRuntime runtime)
     {
-        if (instance is { IsAlive: true } live && live.GameObject.Runtime == runtime)
+        if (SceneSingleton.Live(instance, runtime) is { } live)
         {
             return live;
         }
@@ -259,7 +253,7 @@ public sealed partial class AS_ActionCamera : Behaviour
 
     internal static void ResetStatics()
     {
-        instance = null;
+        SceneSingleton.Reset(ref instance);
         initialFixedTimeStep = 1f;
     }
 }

@@ -76,7 +76,7 @@ public sealed class FPSInputController : Behaviour
             }
             return;
         }
-        if (input.GetButtonDown("Cancel") && GamePlay_GUI_Handler.Instance is { IsAlive: true } hunt)
+        if (input.GetButtonDown("Cancel") && SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt)
         {
             hunt.OnTapPause();
             return;
@@ -154,7 +154,7 @@ public sealed class FPSInputController : Behaviour
         {
             return gunHanddle;
         }
-        gunHanddle = GetComponent<GunHanddle>() ?? (GunHanddle.instance is { IsAlive: true } live ? live : null);
+        gunHanddle = GetComponent<GunHanddle>() ?? SceneSingleton.Live(GunHanddle.instance, Runtime);
         return gunHanddle;
     }
 }
