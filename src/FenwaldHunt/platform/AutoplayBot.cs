@@ -69,6 +69,7 @@ public sealed class AutoplayBot : Behaviour
     private Vector3 lastForward;
     private long nextTapFrame;
     private long fireHeldUntil = -1;
+    private string? activityWhat, activityName;
 
     protected override void OnDisable() => ReleaseAll();
 
@@ -216,7 +217,7 @@ public sealed class AutoplayBot : Behaviour
             activity = "no rifle";
             return;
         }
-        if (Time.TimeScale < 1f || Runtime.Scenes.FindObjectsOfType<AS_Bullet>().Count > 0)
+        if (Time.TimeScale < 1f || Runtime.Live<AS_Bullet>().Count > 0)
         {
             // A bullet is in the air (perhaps in slow motion behind the bullet camera): keep still until it lands.
             activity = "watching the bullet";
@@ -250,7 +251,7 @@ public sealed class AutoplayBot : Behaviour
         float size = AutoplayAim.Size(error);
         if (size > TurnUnscopedAbove)
         {
-            activity = "turning to " + target.Name;
+            SetActivity("turning to ", target.Name);
             if (gun.Zooming)
             {
                 Tap(KeyCode.Mouse1);
@@ -262,7 +263,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!gun.Zooming)
         {
-            activity = "scoping in on " + target.Name;
+            SetActivity("scoping in on ", target.Name);
             Tap(KeyCode.Mouse1);
             Look(view, error);
             ResetSteady();
@@ -295,10 +296,10 @@ public sealed class AutoplayBot : Behaviour
         lastForward = eye.Forward;
         steady = size < tolerance && motion < tolerance * 0.25f ? steady + 1 : 0;
         bool breathSettled = !float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds;
-        activity = "aiming at " + target.Name;
+        SetActivity("aiming at ", target.Name);
         if (steady >= steadyFrames && breathSettled && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
         {
-            activity = "firing at " + target.Name;
+            SetActivity("firing at ", target.Name);
             want.Add(KeyCode.Mouse0);
             fireHeldUntil = Runtime.Time.FrameCount + 1;
             nextTapFrame = Runtime.Time.FrameCount + 10;
@@ -322,20 +323,21 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>
     /// The nearest live huntable and the point to aim at: its head when near, otherwise its heart — or, with a rifle
-    /// that scatters its shots, the middle of the body, where a scattered shot still strikes.
+    /// that scatters its shots, the middle of the body, where a scattered shot still strikes. The animals come from
+    /// the runtime's live set of damage receivers, not from a search of the scene.
     /// </summary>
     private Target? NearestTarget(Vector3 eye, bool scatters)
     {
         Target? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable))
+        foreach (DamageManager animal in Runtime.Live<DamageManager>())
         {
-            if (animal.GetComponent<DamageManager>() is not { isDead: false, hp: > 0 })
+            if (animal is not { isDead: false, hp: > 0 } || !animal.CompareTag(GameTags.Huntable))
             {
                 continue;
             }
             float d = Vector3.Distance(eye, animal.Transform.Position);
-            if (d >= bestDistance || AimPoint(animal, d, scatters) is not { } point)
+            if (d >= bestDistance || AimPoint(animal.GameObject, d, scatters) is not { } point)
             {
                 continue;
             }
@@ -345,12 +347,17 @@ public sealed class AutoplayBot : Behaviour
         return best;
     }
 
-    private static Target? AimPoint(GameObject animal, float distance, bool scatters)
+    private static readonly string[] NearOrder = ["Brain", "Head", "Heart", "Lungs", "Body"];
+    private static readonly string[] ScatterOrder = ["Body", "Heart", "Lungs", "Brain", "Head"];
+    private static readonly string[] FarOrder = ["Heart", "Lungs", "Body", "Brain", "Head"];
+
+    // Reused each frame, so looking over the animals allocates nothing.
+    private readonly List<Collider> zones = [];
+
+    private Target? AimPoint(GameObject animal, float distance, bool scatters)
     {
-        string[] order = distance < HeadShotRange ? ["Brain", "Head", "Heart", "Lungs", "Body"]
-            : scatters ? ["Body", "Heart", "Lungs", "Brain", "Head"]
-            : ["Heart", "Lungs", "Body", "Brain", "Head"];
-        List<Collider> zones = animal.GetComponentsInChildren<Collider>();
+        string[] order = distance < HeadShotRange ? NearOrder : scatters ? ScatterOrder : FarOrder;
+        animal.GetComponentsInChildren(zones);
         foreach (string tag in order)
         {
             foreach (Collider c in zones)
@@ -365,6 +372,17 @@ public sealed class AutoplayBot : Behaviour
             }
         }
         return null;
+    }
+
+    /// <summary>Sets <see cref="activity"/> to what + name, building the text only when it changes.</summary>
+    private void SetActivity(string what, string name)
+    {
+        if (!ReferenceEquals(activityWhat, what) || activityName != name)
+        {
+            activityWhat = what;
+            activityName = name;
+            activity = what + name;
+        }
     }
 
     private void Look(FPSController view, Vector2 error)

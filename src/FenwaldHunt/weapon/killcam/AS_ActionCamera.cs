@@ -82,8 +82,7 @@ public sealed partial class AS_ActionCamera : Behaviour
         {
             return live;
         }
-        List<AS_ActionCamera> found = runtime.Scenes.FindObjectsOfType<AS_ActionCamera>();
-        return found.Count > 0 ? found[0] : null;
+        return runtime.Live<AS_ActionCamera>().First;
     }
 
     /// <summary>The preset for a new bullet: <see cref="PresetIndex"/> when not random and in range, else a random one; null without presets.</summary>

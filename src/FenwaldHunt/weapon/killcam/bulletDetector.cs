@@ -38,8 +38,7 @@ public sealed class bulletDetector : Behaviour
         {
             return live;
         }
-        List<bulletDetector> found = runtime.Scenes.FindObjectsOfType<bulletDetector>();
-        return found.Count > 0 ? found[0] : null;
+        return runtime.Live<bulletDetector>().First;
     }
 
     /// <summary>Slow motion at <paramref name="timeValue"/> (the physics step follows the time scale).</summary>
