@@ -88,6 +88,8 @@ internal static class GameApp
         {
             runtime.Scenes.LoadScene(first);
         }
+        // The scene is built at the end of the first frame: until then the window shows the loading screen.
+        UI.LoadingScreen.ShowUntilNextScene(runtime);
         if (options.ShowPanel is ShowcasePanel panel)
         {
             void Show(Fenwald.Engine.Scenes.Scene scene)
