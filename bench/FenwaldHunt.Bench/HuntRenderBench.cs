@@ -11,15 +11,28 @@ namespace FenwaldHunt.Bench;
 
 /// <summary>
 /// Frame time of the game's own forest hunting ground at 1280×720 in a real window (run under <c>xvfb-run -a</c>),
-/// UI included, next to an empty frame (one camera clearing the screen) measured in the same window, and next to the
-/// same ground with its colour grading switched off, so the cost of the grading shows as a difference in one run.
-/// The hunt runs with the autoplay bot (it confirms the objective), unpaced.
+/// UI included, next to an empty frame (one camera clearing the screen) measured in the same window; then, on the same
+/// ground in alternating blocks, what the colour grading, the sky and the UI cost. The hunt runs with the autoplay bot
+/// (it confirms the objective), unpaced.
+/// <para>Each figure is given twice: wall-clock time, and the CPU time of the whole process (the software GL driver's
+/// worker threads included). On a machine shared with other work the wall clock of a multi-threaded rasteriser swings
+/// with the load; the CPU time measures the work itself and moves much less.</para>
 /// </summary>
 internal sealed class HuntRenderBench : IBenchmark
 {
     private const int MeasuredFrames = 300;
 
     public string Name => "hunt-render";
+
+    /// <summary>Milliseconds per frame: wall clock and process CPU time.</summary>
+    private readonly record struct Cost(double Wall, double Cpu)
+    {
+        public override string ToString() => $"{Wall:0.00} ms ({Cpu:0.00} ms CPU)";
+
+        public string Ratio(Cost baseline) => $"{Measure.Ratio(Wall, baseline.Wall)} ({Measure.Ratio(Cpu, baseline.Cpu)} in CPU time)";
+
+        public string Minus(Cost other) => $"{Wall - other.Wall:0.00} ms ({Cpu - other.Cpu:0.00} ms CPU)";
+    }
 
     public IEnumerable<string> Run()
     {
@@ -36,7 +49,7 @@ internal sealed class HuntRenderBench : IBenchmark
         }
         GameObject empty = runtime.CreateObject("clear only");
         empty.AddComponent<Camera>().ClearFlags = CameraClearFlags.SolidColor;
-        double emptyMs = MillisPerFrame(host, MeasuredFrames);
+        Cost emptyFrame = PerFrame(host, MeasuredFrames);
         runtime.DestroyImmediate(empty);
 
         MM_Script_fenwald.SelectedEnviornment = Environments.Forest;
@@ -50,21 +63,25 @@ internal sealed class HuntRenderBench : IBenchmark
             host.RunFrame();
         }
         runtime.Screen.TargetFrameRate = -1;
-        List<ColorGrading> grades = runtime.Scenes.FindObjectsOfType<ColorGrading>();
-        double forestMs = MillisPerFrame(host, MeasuredFrames);
+        Cost forest = PerFrame(host, MeasuredFrames);
         var stats = host.Renderer!.LastStats;
-        lines.Add($"empty frame (clear only): {emptyMs:0.00} ms/frame");
-        lines.Add($"forest hunting ground: {forestMs:0.00} ms/frame ({1000.0 / forestMs:0} fps), {Measure.Ratio(forestMs, emptyMs)} the empty frame; " +
+        lines.Add($"empty frame (clear only): {emptyFrame}");
+        lines.Add($"forest hunting ground: {forest} ({1000.0 / forest.Wall:0} fps), {forest.Ratio(emptyFrame)} the empty frame; " +
             $"{stats.DrawCalls} draw calls, {stats.Triangles:N0} triangles, {stats.Instances} instances");
+
+        List<ColorGrading> grades = runtime.Scenes.FindObjectsOfType<ColorGrading>();
         if (grades.Count > 0)
         {
-            (double ungraded, double graded) = Compare(host, on => grades.ForEach(g => g.Enabled = on));
-            lines.Add($"same ground, grading off / on (alternating blocks): {ungraded:0.00} / {graded:0.00} ms/frame; grading costs {graded - ungraded:0.00} ms " +
-                $"({Measure.Ratio(graded, ungraded)} the ungraded frame); graded {Measure.Ratio(graded, emptyMs)} the empty frame");
+            (Cost off, Cost on) = Compare(host, enabled => grades.ForEach(g => g.Enabled = enabled));
+            lines.Add($"  grading off / on: {off} / {on}; the grading costs {on.Minus(off)}");
         }
-        // Where the rest goes: the UI drawn over the view, and the sky gradient against a plain clear.
+        if (runtime.Rendering.MainCamera is { ClearFlags: CameraClearFlags.Sky } view)
+        {
+            (Cost plain, Cost sky) = Compare(host, on => view.ClearFlags = on ? CameraClearFlags.Sky : CameraClearFlags.SolidColor);
+            lines.Add($"  solid clear / sky gradient: {plain} / {sky}; the sky costs {sky.Minus(plain)}");
+        }
         List<Action<GameRuntime>> overlays = [.. host.Overlays];
-        (double noUi, double withUi) = Compare(host, on =>
+        (Cost noUi, Cost withUi) = Compare(host, on =>
         {
             host.Overlays.Clear();
             if (on)
@@ -72,48 +89,51 @@ internal sealed class HuntRenderBench : IBenchmark
                 host.Overlays.AddRange(overlays);
             }
         });
-        lines.Add($"same ground, UI off / on: {noUi:0.00} / {withUi:0.00} ms/frame; the UI costs {withUi - noUi:0.00} ms");
-        if (runtime.Rendering.MainCamera is { ClearFlags: CameraClearFlags.Sky } view)
-        {
-            (double plain, double sky) = Compare(host, on => view.ClearFlags = on ? CameraClearFlags.Sky : CameraClearFlags.SolidColor);
-            lines.Add($"same ground, solid clear / sky gradient: {plain:0.00} / {sky:0.00} ms/frame; the sky costs {sky - plain:0.00} ms");
-        }
+        lines.Add($"  UI off / on: {noUi} / {withUi}; the UI costs {withUi.Minus(noUi)}");
         return lines;
     }
 
-    /// <summary>Frame times with <paramref name="set"/>(false) and (true) in alternating blocks; the median of each.</summary>
-    private static (double Off, double On) Compare(DesktopHost host, Action<bool> set)
+    /// <summary>Frame costs with <paramref name="set"/>(false) and (true) in alternating blocks; the median of each.</summary>
+    private static (Cost Off, Cost On) Compare(DesktopHost host, Action<bool> set)
     {
-        var off = new List<double>();
-        var on = new List<double>();
+        var off = new List<Cost>();
+        var on = new List<Cost>();
         for (int b = 0; b < 16; b++)
         {
             bool enabled = (b & 1) == 1;
             set(enabled);
-            (enabled ? on : off).Add(MillisPerFrame(host, MeasuredFrames / 4, warmUp: 5));
+            (enabled ? on : off).Add(PerFrame(host, MeasuredFrames / 4, warmUp: 5));
         }
         set(true);
         return (Median(off), Median(on));
     }
 
-    private static double Median(List<double> values)
+    private static Cost Median(List<Cost> values)
     {
-        values.Sort();
-        int n = values.Count;
-        return n % 2 == 1 ? values[n / 2] : (values[(n / 2) - 1] + values[n / 2]) * 0.5;
+        static double Mid(List<double> v)
+        {
+            v.Sort();
+            int n = v.Count;
+            return n % 2 == 1 ? v[n / 2] : (v[(n / 2) - 1] + v[n / 2]) * 0.5;
+        }
+        return new Cost(Mid([.. values.Select(c => c.Wall)]), Mid([.. values.Select(c => c.Cpu)]));
     }
 
-    private static double MillisPerFrame(DesktopHost host, int frames, int warmUp = 30)
+    private static Cost PerFrame(DesktopHost host, int frames, int warmUp = 30)
     {
         for (int i = 0; i < warmUp; i++)
         {
             host.RunFrame();
         }
+        using var self = Process.GetCurrentProcess();
+        TimeSpan cpu0 = self.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             host.RunFrame();
         }
-        return sw.Elapsed.TotalMilliseconds / frames;
+        double wall = sw.Elapsed.TotalMilliseconds / frames;
+        self.Refresh();
+        return new Cost(wall, (self.TotalProcessorTime - cpu0).TotalMilliseconds / frames);
     }
 }

@@ -270,7 +270,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         sky.Set("skyBottom", Rgb(s.SkyBottom));
         sky.Set("fogColor", Rgb(s.FogColor));
         sky.Set("fogHaze", s.FogEnabled ? 1f : 0f);
-        sky.Set("gradeParams", grade.Params);
+        SetGradeUniforms(sky, grade);
         Raylib.BeginShaderMode(sky.Shader);
         if (grade.Lut is { } lut)
         {
@@ -283,7 +283,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     private static void SetFrameUniforms(ShaderProgram p, CameraView view, RenderFrame frame, Grade grade)
     {
-        p.Set("gradeParams", grade.Params);
+        SetGradeUniforms(p, grade);
         RenderSettings s = frame.Settings;
         Light? light = frame.Light;
         Vector3 dir = light != null ? Mathx.SafeNormalize(light.Direction) : -Vector3.UnitY;
@@ -357,7 +357,11 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         p.Set("unlit", m.Unlit ? 1f : 0f);
     }
 
-    /// <summary>The shader-side form of a camera's grading; a LUT of the wrong shape is reported once and left out.</summary>
+    /// <summary>
+    /// The shader-side form of a camera's grading: brightness only, a LUT that holds an affine grading (computed in the
+    /// shaders, see <see cref="AffineGrade"/>), or any other LUT (read as a texture). A LUT of the wrong shape is
+    /// reported once and left out.
+    /// </summary>
     private Grade GradeOf(ColorGrading? g)
     {
         if (g == null)
@@ -369,7 +373,26 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             Log.WriteOnce($"Renderer: the colour-grading LUT '{g.Lut.Name}' is {g.Lut.Width}×{g.Lut.Height}, not N²×N; grading uses brightness only.");
         }
-        return new Grade(g, new Vector3(g.EffectiveBrightness, lut?.Height ?? 2, lut != null ? 1f : 0f), lut != null ? Textures.Get(lut) : null);
+        if (lut == null)
+        {
+            return new Grade(g, new Vector3(g.EffectiveBrightness, 2f, 0f), null, null);
+        }
+        AffineGrade? affine = g.AffineLut;
+        return affine != null
+            ? new Grade(g, new Vector3(g.EffectiveBrightness, lut.Height, 2f), null, affine)
+            : new Grade(g, new Vector3(g.EffectiveBrightness, lut.Height, 1f), Textures.Get(lut), null);
+    }
+
+    private static void SetGradeUniforms(ShaderProgram p, Grade grade)
+    {
+        p.Set("gradeParams", grade.Params);
+        if (grade.Affine is { } a)
+        {
+            p.Set("gradeColR", a.Column(0));
+            p.Set("gradeColG", a.Column(1));
+            p.Set("gradeColB", a.Column(2));
+            p.Set("gradeOffset", a.Offset);
+        }
     }
 
     private unsafe void SetLut(RlMaterial target, Grade grade) =>
@@ -377,11 +400,12 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     /// <summary>
     /// A camera's grading as the shaders take it: <see cref="Params"/> is their <c>gradeParams</c> (brightness, LUT
-    /// size, 1 when a LUT is bound); <see cref="None"/> only clamps, as the frame buffer would anyway.
+    /// size, mode); <see cref="Lut"/> is bound in mode 1, <see cref="Affine"/> is used in mode 2; <see cref="None"/>
+    /// only clamps, as the frame buffer would anyway.
     /// </summary>
-    private readonly record struct Grade(ColorGrading? Source, Vector3 Params, GpuTexture? Lut)
+    private readonly record struct Grade(ColorGrading? Source, Vector3 Params, GpuTexture? Lut, AffineGrade? Affine)
     {
-        public static Grade None => new(null, new Vector3(1f, 2f, 0f), null);
+        public static Grade None => new(null, new Vector3(1f, 2f, 0f), null, null);
 
         /// <summary>A colour graded on the CPU exactly as the shaders grade a pixel (for clear colours).</summary>
         public EngineColor Apply(EngineColor c) => Source?.Evaluate(c) ?? c;

@@ -130,23 +130,59 @@ internal static class ShaderSources
         }
         """;
 
-    // The camera's colour grading, mirroring ColorGrading.Evaluate: brightness, clamp, then two bilinear taps in
-    // neighbouring blue tiles of the LUT strip. gradeParams = (brightness, LUT size, 1 when a LUT is bound); an
-    // ungraded camera passes (1, 2, 0), which only clamps, as the frame buffer would.
+    // The camera's colour grading, mirroring ColorGrading.Evaluate: brightness, clamp, then the LUT. gradeParams =
+    // (brightness, LUT size, mode): mode 0 grades by brightness only (an ungraded camera passes (1, 2, 0), which only
+    // clamps, as the frame buffer would); mode 1 reads the LUT strip, two bilinear taps in neighbouring blue tiles;
+    // mode 2 computes a LUT that holds an affine grading (AffineGrade.Apply) from its columns, without reading it.
     public const string GradeFunction = """
         uniform sampler2D lut;
         uniform vec3 gradeParams;
+        uniform vec3 gradeColR;
+        uniform vec3 gradeColG;
+        uniform vec3 gradeColB;
+        uniform vec3 gradeOffset;
         vec3 lutTile(float b, vec2 rg)
         {
             float n = gradeParams.y;
             vec2 uv = vec2((b * n + rg.x + 0.5) / (n * n), (rg.y + 0.5) / n);
             return texture(lut, uv).rgb;
         }
+        vec3 affineRaw(vec3 c)
+        {
+            return gradeColR * c.r + gradeColG * c.g + gradeColB * c.b + gradeOffset;
+        }
+        vec3 affineTable(vec3 c)
+        {
+            float m = gradeParams.y - 1.0;
+            vec3 cell = min(floor(c * m), vec3(m - 1.0));
+            vec3 sr = gradeColR / m;
+            vec3 sg = gradeColG / m;
+            vec3 sb = gradeColB / m;
+            vec3 corner = affineRaw(cell / m);
+            vec3 lo = corner + min(sr, 0.0) + min(sg, 0.0) + min(sb, 0.0);
+            vec3 hi = corner + max(sr, 0.0) + max(sg, 0.0) + max(sb, 0.0);
+            if (all(greaterThanEqual(lo, vec3(0.0))) && all(lessThanEqual(hi, vec3(1.0))))
+            {
+                return affineRaw(c);
+            }
+            // The cell holds clamped entries: interpolate its eight corners as the table's lookup would.
+            vec3 t = c * m - cell;
+            vec3 g0 = mix(mix(clamp(corner, 0.0, 1.0), clamp(corner + sr, 0.0, 1.0), t.r),
+                          mix(clamp(corner + sg, 0.0, 1.0), clamp(corner + sr + sg, 0.0, 1.0), t.r), t.g);
+            vec3 up = corner + sb;
+            vec3 g1 = mix(mix(clamp(up, 0.0, 1.0), clamp(up + sr, 0.0, 1.0), t.r),
+                          mix(clamp(up + sg, 0.0, 1.0), clamp(up + sr + sg, 0.0, 1.0), t.r), t.g);
+            return mix(g0, g1, t.b);
+        }
         vec3 grade(vec3 color)
         {
             // A lit pixel may exceed 1 before it is stored; grading works on the stored (clamped) colour.
             vec3 c = clamp(clamp(color, 0.0, 1.0) * gradeParams.x, 0.0, 1.0);
-            if (gradeParams.z > 0.5)
+            if (gradeParams.z > 1.5)
+            {
+                c = affineTable(c);
+            }
+            else if (gradeParams.z > 0.5)
             {
                 float m = gradeParams.y - 1.0;
                 float b = c.b * m;

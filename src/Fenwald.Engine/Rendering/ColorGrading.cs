@@ -57,6 +57,33 @@ public sealed class ColorGrading : ScreenEffect
     /// <summary>A LUT that leaves every colour as it is.</summary>
     public static Texture2D CreateIdentityLut(int size = 16) => CreateLut(static c => c, size, "identity lut");
 
+    /// <summary>
+    /// The LUT in its affine form, when it is one within <see cref="AffineGrade.DefaultTolerance"/> (see
+    /// <see cref="AffineGrade.Fit"/>); the renderer then applies it as a few multiply-adds per pixel instead of two
+    /// texture reads. Null without a valid LUT or for a LUT of another form. Refitted when the LUT changes.
+    /// </summary>
+    public AffineGrade? AffineLut
+    {
+        get
+        {
+            Texture2D? lut = EffectiveLut;
+            if (lut == null)
+            {
+                return null;
+            }
+            if (fittedId != lut.Id || fittedVersion != lut.Version)
+            {
+                fitted = AffineGrade.Fit(lut);
+                fittedId = lut.Id;
+                fittedVersion = lut.Version;
+            }
+            return fitted;
+        }
+    }
+
+    private AffineGrade? fitted;
+    private int fittedId = -1, fittedVersion = -1;
+
     /// <summary>The graded colour of <paramref name="input"/> (alpha kept), as the renderer computes it for each pixel.</summary>
     public Color Evaluate(Color input)
     {
@@ -66,6 +93,13 @@ public sealed class ColorGrading : ScreenEffect
         {
             return new Color(c.X, c.Y, c.Z, input.A);
         }
+        Vector3 o = AffineLut is { } affine ? affine.Apply(c) : Lookup(lut, c);
+        return new Color(o.X, o.Y, o.Z, input.A);
+    }
+
+    /// <summary>The LUT's own lookup of <paramref name="c"/>: linear in all three channels, as a GPU samples it.</summary>
+    public static Vector3 Lookup(Texture2D lut, Vector3 c)
+    {
         int n = lut.Height;
         float max = n - 1;
         float bf = c.Z * max;
@@ -73,8 +107,7 @@ public sealed class ColorGrading : ScreenEffect
         float bt = bf - b0;
         Vector3 s0 = SampleTile(lut, n, b0, c.X * max, c.Y * max);
         Vector3 s1 = SampleTile(lut, n, b1, c.X * max, c.Y * max);
-        Vector3 o = Vector3.Lerp(s0, s1, bt);
-        return new Color(o.X, o.Y, o.Z, input.A);
+        return Vector3.Lerp(s0, s1, bt);
     }
 
     private static Vector3 SampleTile(Texture2D lut, int n, int tile, float x, float y)
