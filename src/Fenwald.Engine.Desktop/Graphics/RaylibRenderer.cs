@@ -5,6 +5,7 @@ using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using Raylib_cs;
 using EngineColor = Fenwald.Engine.Mathematics.Color;
+using EngineMesh = Fenwald.Engine.Rendering.Mesh;
 using GpuMeshPart = Raylib_cs.Mesh;
 using GpuTexture = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
@@ -33,6 +34,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly ShaderProgram sky;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial instancedMaterial;
+    private readonly RlMaterial skyMaterial;
+    private readonly EngineMesh skyGrid = SkyGrid(12, 48);
     private readonly GpuTexture white;
     private readonly GuiContext gui = new();
     private readonly HashSet<Type> reportedEffects = [];
@@ -57,11 +60,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             // The grading LUT rides in the material's second map, which raylib binds to texture unit 1 for each draw.
             lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lit.Location("lut");
             litInstanced.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = litInstanced.Location("lut");
+            sky.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = sky.Location("lut");
         }
         white = new GpuTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         outlinePass = new OutlinePass(meshes);
         litMaterial = MakeMaterial(lit.Shader);
         instancedMaterial = MakeMaterial(litInstanced.Shader);
+        skyMaterial = MakeMaterial(sky.Shader);
     }
 
     /// <summary>Screen-space drawing after the 3D pass and effects, inside the frame, in list order (the UI renderer goes here).</summary>
@@ -226,10 +231,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         if (cam.ClearFlags == CameraClearFlags.Sky)
         {
-            // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are shaded.
-            Rlgl.Viewport(0, 0, fbW, fbH);
-            DrawSky(view, frame.Settings, grade, x, y, w, h, glY);
-            Rlgl.Viewport(x, glY, w, h);
+            // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are drawn.
+            DrawSky(view, frame.Settings, grade, w, h);
         }
         last = null;
         for (int i = view.OpaqueCount; i < view.Items.Count; i++)
@@ -255,13 +258,16 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
     }
 
-    private void DrawSky(CameraView view, RenderSettings s, Grade grade, int x, int y, int w, int h, int glY)
+    private void DrawSky(CameraView view, RenderSettings s, Grade grade, int w, int h)
     {
+        if (meshes.Get(skyGrid) is not [GpuMeshPart grid])
+        {
+            return;
+        }
         Camera cam = view.Camera;
         float t = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
         float aspect = (float)w / h;
         Quaternion rot = cam.Transform.Rotation;
-        sky.Set("viewport", new Vector4(x, glY, w, h));
         sky.Set("camRight", Vector3.Transform(Vector3.UnitX, rot) * (t * aspect));
         sky.Set("camUp", Vector3.Transform(Vector3.UnitY, rot) * t);
         sky.Set("camForward", Vector3.Transform(Vector3.UnitZ, rot));
@@ -271,14 +277,45 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         sky.Set("fogColor", Rgb(s.FogColor));
         sky.Set("fogHaze", s.FogEnabled ? 1f : 0f);
         SetGradeUniforms(sky, grade);
-        Raylib.BeginShaderMode(sky.Shader);
-        if (grade.Lut is { } lut)
+        SetLut(skyMaterial, grade);
+        Raylib.DrawMesh(grid, skyMaterial, Matrix4x4.Identity);
+        drawCalls++;
+        triangles += grid.TriangleCount;
+    }
+
+    /// <summary>
+    /// The sky's grid over a viewport: positions (u, v, 0) from 0 to 1 with v upward, <paramref name="columns"/> ×
+    /// <paramref name="rows"/> cells. The gradient changes fastest across rows (near the horizon), so rows are finer.
+    /// </summary>
+    private static EngineMesh SkyGrid(int columns, int rows)
+    {
+        var vertices = new Vector3[(columns + 1) * (rows + 1)];
+        for (int r = 0; r <= rows; r++)
         {
-            // After BeginShaderMode: raylib forgets extra samplers whenever it flushes its batch.
-            Raylib.SetShaderValueTexture(sky.Shader, sky.Location("lut"), lut);
+            for (int c = 0; c <= columns; c++)
+            {
+                vertices[(r * (columns + 1)) + c] = new Vector3((float)c / columns, (float)r / rows, 0f);
+            }
         }
-        Raylib.DrawRectangle(x, y, w, h, RlColor.White);
-        Raylib.EndShaderMode();
+        var indices = new int[columns * rows * 6];
+        int k = 0;
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                int a = (r * (columns + 1)) + c, b = a + 1, d = a + columns + 1, e = d + 1;
+                // Clockwise as seen on screen: the winding the engine's meshes face the camera with.
+                indices[k++] = a;
+                indices[k++] = e;
+                indices[k++] = b;
+                indices[k++] = a;
+                indices[k++] = d;
+                indices[k++] = e;
+            }
+        }
+        var mesh = new EngineMesh("sky grid") { Vertices = vertices, Normals = new Vector3[vertices.Length], Indices = indices };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     private static void SetFrameUniforms(ShaderProgram p, CameraView view, RenderFrame frame, Grade grade)
@@ -493,6 +530,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             Raylib.MemFree(litMaterial.Maps);
             Raylib.MemFree(instancedMaterial.Maps);
+            Raylib.MemFree(skyMaterial.Maps);
         }
         lit.Dispose();
         litInstanced.Dispose();

@@ -2,9 +2,9 @@ namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
 /// GLSL 330 sources of the renderer: one lit shader (directional light, ambient, linear distance fog, vertex colour ×
-/// material colour × texture) in a per-draw and an instanced variant, and the sky gradient. Both fragment stages end
-/// with the camera's colour grading (<see cref="GradeFunction"/>), so a graded camera needs no second pass over its
-/// picture. Attribute and uniform names follow raylib's defaults so raylib binds them itself.
+/// material colour × texture) in a per-draw and an instanced variant, and the sky gradient. Both end with the
+/// camera's colour grading (<see cref="GradeFunction"/>: per pixel for lit surfaces, per vertex for the smooth sky),
+/// so a graded camera needs no second pass over its picture. Attribute and uniform names follow raylib's defaults so raylib binds them itself.
 /// </summary>
 internal static class ShaderSources
 {
@@ -81,33 +81,15 @@ internal static class ShaderSources
         }
         """;
 
-    // raylib's default vertex stage, with the rectangle pushed onto the far plane: drawn after the opaque scene with
-    // the depth test on, the sky is shaded only where nothing else was drawn.
-    public const string SkyVertex = """
-        #version 330
+    // The sky is a grid over the camera's viewport (positions 0..1, see SkyGrid) on the far plane: drawn after the
+    // opaque scene with the depth test on, it covers only what nothing else drew. Its gradient is computed and graded
+    // per vertex and interpolated, so each sky pixel costs no more than a flat colour; the grid is fine enough that
+    // the interpolated gradient stays within a step of the exact one. The view direction of each vertex comes from
+    // the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
+    public const string SkyVertex = "#version 330\n" + GradeFunction + SkyVertexBody;
+
+    private const string SkyVertexBody = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            gl_Position.z = gl_Position.w;
-        }
-        """;
-
-    // Drawn as one rectangle over the camera's viewport. The view direction of
-    // each pixel comes from the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
-    public const string SkyFragment = "#version 330\n" + GradeFunction + SkyFragmentBody;
-
-    private const string SkyFragmentBody = """
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 viewport;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -116,17 +98,28 @@ internal static class ShaderSources
         uniform vec3 skyBottom;
         uniform vec3 fogColor;
         uniform float fogHaze;
-        out vec4 finalColor;
+        out vec3 skyColor;
         void main()
         {
-            vec2 ndc = ((gl_FragCoord.xy - viewport.xy) / viewport.zw) * 2.0 - 1.0;
+            vec2 ndc = vertexPosition.xy * 2.0 - 1.0;
             vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             float y = dir.y;
             vec3 c = y >= 0.0
                 ? mix(skyHorizon, skyTop, smoothstep(0.0, 0.65, y))
                 : mix(skyHorizon, skyBottom, smoothstep(0.0, 0.25, -y));
             c = mix(c, fogColor, fogHaze * (1.0 - smoothstep(0.0, 0.2, abs(y))));
-            finalColor = vec4(grade(c), 1.0);
+            skyColor = grade(c);
+            gl_Position = vec4(ndc, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 
@@ -145,7 +138,7 @@ internal static class ShaderSources
         {
             float n = gradeParams.y;
             vec2 uv = vec2((b * n + rg.x + 0.5) / (n * n), (rg.y + 0.5) / n);
-            return texture(lut, uv).rgb;
+            return textureLod(lut, uv, 0.0).rgb;
         }
         vec3 affineRaw(vec3 c)
         {
