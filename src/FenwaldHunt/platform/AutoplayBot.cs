@@ -322,9 +322,9 @@ public sealed class AutoplayBot : Behaviour
     private readonly record struct Target(string Name, Vector3 Point, float Radius);
 
     /// <summary>
-    /// The nearest live huntable and the point to aim at: its head when near, otherwise its heart — or, with a rifle
-    /// that scatters its shots, the middle of the body, where a scattered shot still strikes. The animals come from
-    /// the runtime's live set of damage receivers, not from a search of the scene.
+    /// The nearest live animal (prey or predator) and the point to aim at: its head when near, otherwise its heart — or,
+    /// with a rifle that scatters its shots, the middle of the body, where a scattered shot still strikes. The animals
+    /// come from the runtime's live set of damage receivers, not from a search of the scene.
     /// </summary>
     private Target? NearestTarget(Vector3 eye, bool scatters)
     {
@@ -332,7 +332,7 @@ public sealed class AutoplayBot : Behaviour
         float bestDistance = float.PositiveInfinity;
         foreach (DamageManager animal in Runtime.Live<DamageManager>())
         {
-            if (animal is not { isDead: false, hp: > 0 } || !animal.CompareTag(GameTags.Huntable))
+            if (animal is not { isDead: false, hp: > 0 } || !(animal.CompareTag(GameTags.Huntable) || animal.CompareTag(GameTags.Predator)))
             {
                 continue;
             }
@@ -387,8 +387,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Look(FPSController view, Vector2 error)
     {
-        float perUnit = Runtime.Input.MouseSensitivity;
-        var degreesPerPixel = new Vector2(perUnit * view.sensitivityX * view.sensitivityXMult, perUnit * view.sensitivityY * view.sensitivityYMult);
+        Vector2 degreesPerPixel = FPSInputController.DegreesPerPixel(view, PlayerSettings.LookSensitivity(Runtime.Store));
         Runtime.Input.Next.MouseDelta += AutoplayAim.MouseDelta(error, degreesPerPixel);
     }
 

@@ -4,6 +4,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
+using FenwaldHunt.Hunt;
 
 namespace FenwaldHunt.Weapon;
 
@@ -41,7 +42,7 @@ public sealed class FPSInputControllerMobile : Behaviour
 
     protected override void Start()
     {
-        Runtime.Screen.TargetFrameRate = FPSInputController.TargetFrameRate;
+        PlayerSettings.ApplyFrameCap(Runtime);
         touchMove.ImgBG ??= TouchArt.Ring;
         touchShoot.ImgBG ??= TouchArt.Disc;
         touchZoom.ImgBG ??= TouchArt.Disc;
