@@ -71,7 +71,7 @@ public sealed partial class GunSelection
         GunsBuy?.SetActive(false);
         Runtime.Store.SetInt(StoredKeys.GunOwned(0), 1);
         GunModelsHolder?.SetActive(true);
-        SetText(cash, "$" + Num(ArmoryCoins.Balance(Runtime.Store)));
+        SetText(cash, "$" + Num(CoinPurse.Balance(Runtime.Store)));
         g_no = Math.Clamp(g_no, 0, LastRifle);
         ShowOnly(g_no);
         GunCheck();
@@ -236,14 +236,14 @@ public sealed partial class GunSelection
     public void buy_Guns()
     {
         int price = skinGUI_info?.gunPrice ?? 0;
-        if (!ArmoryCoins.TryPay(Runtime.Store, price, out int balance))
+        if (!CoinPurse.TrySpend(Runtime.Store, price))
         {
             LowCashText?.SetActive(true);
         }
         else
         {
             Runtime.Store.SetInt(StoredKeys.GunOwned(g_no), 1);
-            SetText(cash, "$ " + Num(balance));
+            SetText(cash, "$ " + Num(CoinPurse.Balance(Runtime.Store)));
             GunsBuy?.SetActive(false);
             PurchasedText?.SetActive(true);
             Selectbtn?.SetActive(true);

@@ -21,7 +21,7 @@ public sealed class RifleStage : Behaviour
     public float modelLength = 1.1f;
 
     /// <summary>Share of the stage's width (or height) the rifle may take.</summary>
-    public float fill = 0.86f;
+    public float fill = 0.7f;
 
     protected override void LateUpdate()
     {

@@ -39,5 +39,8 @@ public static class Global_Scripts
         SceneSingleton.Reset(ref Weapon.GunHanddle.instance);
         SceneSingleton.Reset(ref Weapon.FPSController.instance);
         SceneSingleton.Reset(ref Weapon.CameraShake.instance);
+        SceneSingleton.Reset(ref World.AssetRefTemplates.instance);
+        SceneSingleton.Reset(ref World.AssetRefObjectData.instance);
+        SceneSingleton.Reset(ref Hunt.LevelsHandler.instance);
     }
 }

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Text;
+using FenwaldHunt.Hunt;
 using FenwaldHunt.World;
 
 namespace FenwaldHunt.Frontend;
-
-/// <summary>One kind of animal a level asks for, and how many of it.</summary>
-public readonly record struct LevelTarget(AssetType Type, int Count);
 
 /// <summary>
 /// What the level map's cards say about each level: the animals it asks for. The cards read the level data through
@@ -16,36 +14,48 @@ public static class LevelCards
     /// <summary>Levels on the ladder (index 0 to 59).</summary>
     public const int LevelCount = 60;
 
-    /// <summary>
-    /// The animals level <paramref name="levelIndex"/> asks for, in the order of its definition. Until the game has
-    /// its level definitions this is empty, and a card shows only the level's number.
-    /// </summary>
-    public static IReadOnlyList<LevelTarget> Targets(int levelIndex) => [];
+    /// <summary>The animals level <paramref name="levelIndex"/> (0 to 59) asks for, in the order of its definition.</summary>
+    public static IReadOnlyList<TypeAndCount> Targets(int levelIndex) => LevelLibrary.Get(levelIndex).typeAndCount;
 
-    /// <summary>A species as the player reads it: the kind's name with spaces for underscores ("AFRICAN TIGER").</summary>
-    public static string SpeciesName(AssetType type) => type.ToString().Replace('_', ' ');
+    /// <summary>The time limit of level <paramref name="levelIndex"/> as the card shows it, minutes and seconds ("2:40").</summary>
+    public static string TimeLimit(int levelIndex)
+    {
+        int seconds = Math.Max(0, (int)MathF.Ceiling(LevelLibrary.Get(levelIndex).time));
+        return (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("D2", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A species as the player reads it: the kind's name in words with capitals ("AFRICAN_TIGER" is "African Tiger").</summary>
+    public static string SpeciesName(AssetType type)
+    {
+        string[] words = type.ToString().Split('_', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < words.Length; i++)
+        {
+            words[i] = char.ToUpperInvariant(words[i][0]) + words[i][1..].ToLowerInvariant();
+        }
+        return string.Join(' ', words);
+    }
 
     /// <summary>
-    /// The card line of a level's targets, one kind per line, e.g. "3 × STAG\n1 × WOLF"; kinds listed twice are
+    /// The card line of a level's targets, one kind per line, e.g. "3 × Stag\n1 × Wolf"; kinds listed twice are
     /// added up, decor kinds (pipes, grass) and non-positive counts are left out.
     /// </summary>
-    public static string Describe(IReadOnlyList<LevelTarget> targets)
+    public static string Describe(IReadOnlyList<TypeAndCount> targets)
     {
         var totals = new List<(AssetType Type, int Count)>();
-        foreach (LevelTarget t in targets)
+        foreach (TypeAndCount t in targets)
         {
-            if (t.Count <= 0 || !AssetTypes.IsAnimal(t.Type))
+            if (t.count <= 0 || !AssetTypes.IsAnimal(t.animalType))
             {
                 continue;
             }
-            int at = totals.FindIndex(x => x.Type == t.Type);
+            int at = totals.FindIndex(x => x.Type == t.animalType);
             if (at >= 0)
             {
-                totals[at] = (t.Type, totals[at].Count + t.Count);
+                totals[at] = (t.animalType, totals[at].Count + t.count);
             }
             else
             {
-                totals.Add((t.Type, t.Count));
+                totals.Add((t.animalType, t.count));
             }
         }
         var sb = new StringBuilder();

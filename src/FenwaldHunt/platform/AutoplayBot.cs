@@ -93,6 +93,7 @@ public sealed class AutoplayBot : Behaviour
         if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is not { } hunt)
         {
             activity = "no hunt in this scene";
+            ConfirmBriefing();
             return;
         }
         if (HandlePanels(hunt))
@@ -178,6 +179,21 @@ public sealed class AutoplayBot : Behaviour
         }
         shownPanel = null;
         return Shown(hunt.beforeGameCompletePanel) != null || Shown(hunt.beforeGameOverPanel) != null || Shown(hunt.pausedPanel) != null;
+    }
+
+    /// <summary>On a dinosaur briefing, reads it and presses its HUNT button once.</summary>
+    private void ConfirmBriefing()
+    {
+        if (Runtime.Live<Animalhandler>() is not { Count: 1, First: { } briefing } || briefing.Loading is { ActiveSelf: true })
+        {
+            return;
+        }
+        activity = "reading the briefing";
+        if (Read(briefing.GameObject))
+        {
+            Runtime.Scenes.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == "Hunt")?.Press();
+            shownPanel = null;
+        }
     }
 
     private static GameObject? Shown(GameObject? panel) => panel is { IsDestroyed: false, ActiveInHierarchy: true } ? panel : null;

@@ -25,6 +25,9 @@ public static class ArmoryPanel
     private const float Top = 100f;
     private const float Bottom = 108f;
 
+    /// <summary>Button face that stands out on the light stage.</summary>
+    private static readonly Color DarkFace = new(0.13f, 0.17f, 0.16f);
+
     /// <summary>The panel's root object; <paramref name="onBack"/> is what its Back button does.</summary>
     public static GameObject Build(UiBuilder ui, Transform canvasRoot, Action onBack)
     {
@@ -46,10 +49,13 @@ public static class ArmoryPanel
             BuildInfo(ui, panel.Transform, shop);
             BuildStageControls(ui, stage.Transform, shop);
 
-            ui.Button(panel.Transform, "Back", "BACK", UiStyle.Neutral, onBack, Pin.BottomLeft, new Vector2(30f, 26f), new Vector2(200f, 64f));
+            ui.Button(panel.Transform, "Back", "BACK", DarkFace, onBack, Pin.BottomLeft, new Vector2(30f, 26f), new Vector2(200f, 64f));
             shop.GunsBuy = ui.Button(panel.Transform, "Buy", "BUY", new Color(0.85f, 0.6f, 0.12f), shop.buy_Guns, Pin.BottomRight, new Vector2(-30f, 26f), new Vector2(240f, 64f), UiStyle.Heading).GameObject;
             shop.Selectbtn = ui.Button(panel.Transform, "Select", "SELECT", UiStyle.Go, shop.onSelect, Pin.BottomRight, new Vector2(-30f, 26f), new Vector2(240f, 64f), UiStyle.Heading).GameObject;
-            shop.CashRequired = ui.Label(panel.Transform, "CashRequired", "", UiStyle.Heading, UiStyle.Gold, Pin.BottomRight, new Vector2(-290f, 26f), new Vector2(220f, 64f), TextAnchor.MiddleRight, bold: true);
+            // The price of a rifle not owned, on a dark chip left of the Buy button that shows and hides with it.
+            GameObject priceChip = ui.Group(shop.GunsBuy.Transform, "Price", Pin.Left, new Vector2(-226f, 0f), new Vector2(210f, 64f));
+            ui.Backdrop(priceChip.Transform, "Chip", UiArt.Rounded, new Color(0.07f, 0.09f, 0.08f, 0.85f)).RaycastTarget = false;
+            shop.CashRequired = ui.Label(priceChip.Transform, "CashRequired", "", UiStyle.Heading, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(190f, 60f), bold: true);
             shop.GunsBuy.SetActive(false);
 
             BuildLoading(ui, panel.Transform, shop);
@@ -78,7 +84,7 @@ public static class ArmoryPanel
         view.FarClip = 30f;
         view.Depth = 10f;
         view.ClearFlags = CameraClearFlags.SolidColor;
-        view.BackgroundColor = new Color(0.07f, 0.1f, 0.09f);
+        view.BackgroundColor = new Color(0.34f, 0.4f, 0.38f);
         RifleStage framing = holder.AddComponent<RifleStage>();
         framing.view = view;
         framing.pivot = pivot.Transform;
@@ -119,30 +125,17 @@ public static class ArmoryPanel
         shape.Transform.LocalScale = new Vector3(k, k, k);
         // Centre the body on the turntable's axis.
         shape.Transform.LocalPosition = -Vector3.Transform(b.Center * k, shape.Transform.LocalRotation);
-        var material = new Material("armory rifle " + spec.Number, Color.White);
-        Renderer(shape, parts.Body, material);
-        GameObject bolt = shape.CreateChild("Bolt");
-        bolt.Transform.LocalPosition = parts.BoltPivot;
-        Renderer(bolt, parts.Bolt, material);
-        GameObject magazine = shape.CreateChild("Magazine");
-        magazine.Transform.LocalPosition = parts.MagazineSeat;
-        Renderer(magazine, parts.Magazine, material);
+        RifleModels.Dress(shape, parts, new Material("armory rifle " + spec.Number, Color.White));
         root.SetActive(false);
         return root;
-    }
-
-    private static void Renderer(GameObject go, Mesh mesh, Material material)
-    {
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
     }
 
     /// <summary>The left card: name, description and the four rating bars.</summary>
     private static void BuildInfo(UiBuilder ui, Transform parent, GunSelection shop)
     {
         GameObject card = ui.Runtime.CreateObject("GunInfo", parent);
-        card.AddComponent<RectTransform>().Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(30f, (Bottom - Top) / 2f), new Vector2(InfoWidth, -(Top + Bottom)));
+        // A card of its own height, centred in the column between the title and the bottom buttons.
+        card.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, (Bottom - Top) / 2f), new Vector2(InfoWidth, 456f));
         ui.Backdrop(card.Transform, "Back", UiArt.Rounded, UiStyle.PanelBack);
 
         shop.gunName = ui.Label(card.Transform, "GunName", "", UiStyle.Heading, Color.White, Pin.Top, new Vector2(0f, -18f), new Vector2(InfoWidth - 40f, 46f), TextAnchor.MiddleLeft, bold: true);
@@ -180,8 +173,8 @@ public static class ArmoryPanel
     /// <summary>Previous and Next beside the rifle, the lock sign over a rifle not owned and the shop notices.</summary>
     private static void BuildStageControls(UiBuilder ui, Transform stage, GunSelection shop)
     {
-        ui.Button(stage, "Previous", "◀", UiStyle.Neutral, shop.PreviousModleBtn, Pin.Left, new Vector2(8f, 0f), new Vector2(72f, 96f), UiStyle.Heading);
-        ui.Button(stage, "Next", "▶", UiStyle.Neutral, shop.NextModleBtn, Pin.Right, new Vector2(-8f, 0f), new Vector2(72f, 96f), UiStyle.Heading);
+        ui.Button(stage, "Previous", "◀", DarkFace, shop.PreviousModleBtn, Pin.Left, new Vector2(8f, 0f), new Vector2(72f, 96f), UiStyle.Heading);
+        ui.Button(stage, "Next", "▶", DarkFace, shop.NextModleBtn, Pin.Right, new Vector2(-8f, 0f), new Vector2(72f, 96f), UiStyle.Heading);
 
         GameObject sign = ui.Group(stage, "LockImage", Pin.Top, new Vector2(0f, -6f), new Vector2(300f, 56f));
         ui.Backdrop(sign.Transform, "Chip", UiArt.Rounded, new Color(0.45f, 0.08f, 0.06f, 0.85f));

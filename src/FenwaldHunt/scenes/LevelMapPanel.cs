@@ -19,7 +19,7 @@ namespace FenwaldHunt.Scenes;
 public static class LevelMapPanel
 {
     /// <summary>Cards per row of the grid.</summary>
-    public const int Columns = 5;
+    public const int Columns = 4;
 
     /// <summary>Rows of the grid.</summary>
     public const int Rows = (LevelCards.LevelCount + Columns - 1) / Columns;
@@ -49,8 +49,8 @@ public static class LevelMapPanel
             map.GunSelectionPanel = armoryPanel;
             map.GunsModels = armoryPanel?.GetComponent<GunSelection>()?.GunModelsHolder;
 
-            ui.Label(panel.Transform, "Title", "SELECT LEVEL", 50f, UiStyle.Gold, Pin.Top, new Vector2(0f, -16f), new Vector2(700f, 62f), bold: true);
-            ui.Label(panel.Transform, "Subtitle", "One ladder for every mode and hunting ground", UiStyle.Small, UiStyle.TextDim, Pin.Top, new Vector2(0f, -76f), new Vector2(700f, 28f));
+            // The title keeps to the left: the menu's top banner has the middle of the top edge.
+            ui.Label(panel.Transform, "Title", "SELECT LEVEL", 36f, UiStyle.Gold, Pin.TopLeft, new Vector2(36f, -22f), new Vector2(300f, 56f), TextAnchor.MiddleLeft, bold: true);
             map.cash = CoinChip(ui, panel.Transform, "0");
 
             BuildTrail(ui, panel.Transform);
@@ -59,7 +59,7 @@ public static class LevelMapPanel
             BuildGrid(ui, panel.Transform, map, info);
 
             ui.Button(panel.Transform, "Back", "BACK", UiStyle.Neutral, onBack, Pin.BottomLeft, new Vector2(30f, 26f), new Vector2(200f, 64f));
-            ui.Label(panel.Transform, "Hint", "Pick an open level, then choose your rifle", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 44f), new Vector2(560f, 30f));
+            ui.Label(panel.Transform, "Hint", "Pick an open level, then your rifle · progress is shared by every mode", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(115f, 44f), new Vector2(760f, 30f));
             panel.SetActive(false);
             return panel;
         }
@@ -87,7 +87,10 @@ public static class LevelMapPanel
         return 1f - Math.Clamp(offset / (content - view), 0f, 1f);
     }
 
-    /// <summary>A band under the title with a marker per level, slid to the level being played.</summary>
+    /// <summary>
+    /// A band under the title with a marker per level (open ones green, won ones ticked, the furthest gold with a star), slid to the
+    /// level last chosen by the <see cref="ForLevelsIndication"/>. The markers show the store as the menu opened.
+    /// </summary>
     private static void BuildTrail(UiBuilder ui, Transform parent)
     {
         GameRuntime rt = ui.Runtime;
@@ -111,11 +114,11 @@ public static class LevelMapPanel
         for (int i = 0; i < LevelCards.LevelCount; i++)
         {
             bool open = i == 0 || StoredKeys.IsLevelUnlocked(rt.Store, i);
-            bool here = i == Global_Scripts.CurrLevelIndex;
+            bool here = i == furthest;
             GameObject m = ui.Group(strip.Transform, "Marker" + Num(i + 1), Pin.Left, new Vector2(14f + (i * TrailPitch), 0f), new Vector2(TrailPitch - 24f, 40f));
             Color face = here ? UiStyle.PanelEdge : open ? new Color(0.2f, 0.3f, 0.22f, 0.95f) : new Color(0.16f, 0.17f, 0.18f, 0.9f);
             ui.Backdrop(m.Transform, "Face", UiArt.Rounded, face);
-            string caption = (here ? "▶ " : "") + "LEVEL " + Num(i + 1) + (i == furthest ? " ★" : "");
+            string caption = "LEVEL " + Num(i + 1) + (here ? " ★" : Won(rt, i) ? " ✓" : "");
             Color ink = here ? new Color(0.1f, 0.08f, 0.02f) : open ? Color.White : new Color(0.6f, 0.62f, 0.6f);
             ui.Label(m.Transform, "Caption", caption, UiStyle.Small, ink, Pin.Center, Vector2.Zero, new Vector2(TrailPitch - 30f, 36f), bold: here);
             if (i < LevelCards.LevelCount - 1)
@@ -146,6 +149,7 @@ public static class LevelMapPanel
         contentRect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, (Rows * RowPitch) + 8f));
         scroll.Content = contentRect;
         scroll.Viewport = viewRect;
+        viewport.AddComponent<ScrollFollowsFocus>().scroll = scroll;
 
         // The alternative layout of the list: a taller view without the top trail, taken when the list switches.
         GameObject tall = rt.CreateObject("TallLayout", parent);
@@ -170,20 +174,16 @@ public static class LevelMapPanel
         GameObject track = rt.CreateObject("Scrollbar", parent);
         RectTransform trackRect = track.AddComponent<RectTransform>();
         trackRect.Set(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-40f, (GridBottom - GridTop) / 2f), new Vector2(18f, -(GridTop + GridBottom)));
-        Image trackImage = track.AddComponent<Image>();
-        trackImage.Sprite = UiArt.Rounded;
-        trackImage.Type = ImageType.Sliced;
-        trackImage.Color = new Color(1f, 1f, 1f, 0.12f);
+        track.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.12f);
         GameObject area = ui.Fill(track.Transform, "SlidingArea", 2f);
         GameObject handle = ui.Fill(area.Transform, "Handle");
         Image handleImage = handle.AddComponent<Image>();
-        handleImage.Sprite = UiArt.Rounded;
-        handleImage.Type = ImageType.Sliced;
         handleImage.Color = UiStyle.Gold;
         Scrollbar bar = track.AddComponent<Scrollbar>();
         bar.TargetGraphic = handleImage;
-        bar.HandleRect = handle.GetComponent<RectTransform>();
+        // The direction first: setting the handle lays it out along the current direction's axis.
         bar.Direction = SliderDirection.BottomToTop;
+        bar.HandleRect = handle.GetComponent<RectTransform>();
         // The list starts at its top, so the bar does too; the map then moves both to the furthest level.
         bar.SetValueWithoutNotify(1f);
         scroll.VerticalScrollbar = bar;
@@ -208,13 +208,18 @@ public static class LevelMapPanel
         button.Colors = new ColorBlock(Color.White, new Color(1.25f, 1.25f, 1.25f), new Color(0.8f, 0.8f, 0.8f), new Color(0.55f, 0.55f, 0.55f, 0.9f));
         button.OnClick.Add(() => map.SelectLevel(level));
 
-        Image icon = ui.Image(card.Transform, "Icon", data.levelImage, UiStyle.Gold, Pin.TopLeft, new Vector2(12f, -12f), new Vector2(30f, 30f));
-        icon.RaycastTarget = false;
-        Text number = ui.Label(card.Transform, "Number", "LEVEL " + Num(level + 1), 28f, Color.White, Pin.Top, new Vector2(12f, -8f), new Vector2(150f, 38f), bold: true);
-        number.RaycastTarget = false;
-        string line = data.animalName.Length > 0 ? data.animalName : "Targets shown in the hunt";
-        Text animals = ui.Label(card.Transform, "Animals", line, UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 10f), new Vector2(180f, 74f));
-        animals.RaycastTarget = false;
+        if (Won(rt, level))
+        {
+            // A won level shows a tick where the others show the target.
+            ui.Label(card.Transform, "Won", "✓", 30f, new Color(0.55f, 0.95f, 0.45f), Pin.TopLeft, new Vector2(10f, -8f), new Vector2(32f, 36f), bold: true);
+        }
+        else
+        {
+            ui.Image(card.Transform, "Icon", data.levelImage, UiStyle.Gold, Pin.TopLeft, new Vector2(12f, -12f), new Vector2(28f, 28f)).RaycastTarget = false;
+        }
+        ui.Label(card.Transform, "Number", "LEVEL " + Num(level + 1), 26f, Color.White, Pin.TopLeft, new Vector2(48f, -7f), new Vector2(130f, 38f), TextAnchor.MiddleLeft, bold: true);
+        ui.Label(card.Transform, "Time", LevelCards.TimeLimit(level), UiStyle.Small, UiStyle.Gold, Pin.TopRight, new Vector2(-14f, -7f), new Vector2(64f, 38f), TextAnchor.MiddleRight);
+        Text animals = ui.Label(card.Transform, "Animals", data.animalName, 19f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(16f, 8f), new Vector2(200f, 76f), TextAnchor.UpperLeft);
         animals.LineSpacing = 0.95f;
 
         if (level == 0)
@@ -229,10 +234,17 @@ public static class LevelMapPanel
         shade.Type = ImageType.Sliced;
         shade.Color = new Color(0.02f, 0.03f, 0.03f, 0.72f);
         shade.RaycastTarget = false;
-        ui.Image(cover.Transform, "Padlock", MenuArt.Padlock, new Color(0.85f, 0.85f, 0.82f), Pin.Center, new Vector2(0f, -8f), new Vector2(44f, 44f)).RaycastTarget = false;
+        ui.Image(cover.Transform, "Padlock", MenuArt.Padlock, new Color(0.85f, 0.85f, 0.82f), Pin.BottomRight, new Vector2(-14f, 12f), new Vector2(40f, 40f)).RaycastTarget = false;
         map.Lock[level - 1] = cover;
         map.levelButtons[level - 1] = button;
     }
+
+    /// <summary>
+    /// A level is won once the level after it is unlocked. The last level has no tick: its win writes "LEVEL60", which
+    /// the map does not read.
+    /// </summary>
+    public static bool Won(GameRuntime rt, int levelIndex) =>
+        levelIndex < LevelCards.LevelCount - 1 && StoredKeys.IsLevelUnlocked(rt.Store, levelIndex + 1);
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
