@@ -3,8 +3,8 @@ using Fenwald.Engine.Tests.Support;
 namespace FenwaldHunt.ProcessTests.Windowed;
 
 /// <summary>
-/// The scene the game opens is built at the end of its first frame, so that frame used to be a black window (the
-/// hunting ground arrived on frame 2). It shows the loading screen instead: the gold title on the dark backdrop.
+/// A hunting ground the game opens with is generated at the end of its first frame, so that frame used to be a black
+/// window (the ground arrived on frame 2). It shows the loading screen instead: the gold title on the dark backdrop.
 /// </summary>
 public sealed class FirstFrameWindowTests
 {
@@ -18,7 +18,7 @@ public sealed class FirstFrameWindowTests
         {
             string exe = ChildProcess.BuiltAssembly(Path.Combine("src", "FenwaldHunt"), "FenwaldHunt");
             (int code, string output) = await ChildProcess.RunAsync(exe,
-                ["--data-dir", dir, "--env", "0", "--frames", "1", "--screenshot", shot, "--seed", "3"], TimeSpan.FromSeconds(180));
+                ["--data-dir", dir, "--scene", "PlayGround_Fenwalds", "--env", "0", "--frames", "1", "--screenshot", shot, "--seed", "3"], TimeSpan.FromSeconds(180));
             Assert.True(code == 0, $"the game exited with {code}:\n{output}");
             PngImage img = Png.Read(shot);
             int gold = 0;
