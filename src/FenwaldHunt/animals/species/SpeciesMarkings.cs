@@ -290,12 +290,20 @@ internal static class SpeciesMarkings
         }
     }
 
+    /// <summary>
+    /// A single hump (a dromedary's): one broad dome over the middle of the back, as long as most of the back, as a
+    /// centre and diameters in the torso's frame. The builder covers it with a body zone too.
+    /// </summary>
+    internal static (Vector3 Centre, Vector3 Size) SingleHump(BodyData b, float size) =>
+        (new Vector3(0f, b.Height * 0.4f, -b.Length * 0.02f), new Vector3(b.Width * 0.84f, b.Height * 0.85f * size, b.Length * 0.72f));
+
     private static void Hump(SpeciesSculptor s, SpeciesRig rig, SpeciesDef sp, Marking m)
     {
         BodyData b = sp.Body;
         if (m.Count == 1)
         {
-            s.Ellipsoid(rig.Body, new Vector3(0f, b.Height * 0.42f, -b.Length * 0.02f), new Vector3(b.Width * 0.78f, b.Height * 0.95f * m.Size, b.Length * 0.5f), m.Color);
+            (Vector3 centre, Vector3 size) = SingleHump(b, m.Size);
+            s.Ellipsoid(rig.Body, centre, size, m.Color);
             return;
         }
         s.Ellipsoid(rig.Body, new Vector3(0f, b.Height * 0.36f, b.Length * 0.27f), new Vector3(b.Width * 0.7f, b.Height * (0.4f + (0.5f * m.Size)), b.Length * 0.38f), m.Color);
