@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using Fenwald.Engine.Mathematics;
@@ -19,7 +20,8 @@ namespace FenwaldHunt.Scenes;
 /// by side and is framed close, so they fill the picture: 1 the deer and moose, 2 the cougar, jaguar, leopard, lion and
 /// lioness, 3 the wolf and the three tigers, 4 zebra, buffalo, boar, bear and crocodile, 5 dromedary, rhinoceros,
 /// hippopotamus and elephant, 6 the dinosaurs, 7 all 28 in three rows (the shortest in front) seen from higher.
-/// <c>--level N</c> picks the first page, Left and Right turn pages, F3 (or <c>--zones</c>) shows the hit zones.
+/// <c>--level N</c> picks the first page, Left and Right turn pages, F3 (or <c>--zones</c>) shows the hit zones. A page
+/// plays its animals' calls once in turn, left to right, as it opens; C plays them again.
 /// </summary>
 public sealed class LineupScene : SceneBuilder
 {
@@ -66,13 +68,15 @@ public sealed class LineupScene : SceneBuilder
         light.Color = look.Sun;
         light.Intensity = look.SunIntensity;
         PlaceMeadow(rt);
+        LineupPager pager = rt.CreateObject("Lineup").AddComponent<LineupPager>();
         GameObject cam = rt.CreateObject("Lineup camera");
         cam.Tag = "MainCamera";
         Camera camera = cam.AddComponent<Camera>();
         camera.FarClip = MeadowHalf * 1.5f;
+        cam.AddComponent<AudioListener>();
+        pager.calls = cam.AddComponent<AudioSource>();
         var ui = new UiBuilder(rt);
         Fenwald.Engine.UI.Canvas canvas = ui.Canvas("Lineup labels", 10);
-        LineupPager pager = rt.CreateObject("Lineup").AddComponent<LineupPager>();
         pager.camera = camera;
         pager.ui = ui;
         pager.canvas = canvas.Transform;
@@ -96,18 +100,24 @@ public sealed class LineupScene : SceneBuilder
     }
 }
 
-/// <summary>Stands one page of the line-up and frames it close; Left and Right turn pages.</summary>
+/// <summary>Stands one page of the line-up, frames it close and plays its calls in turn; Left and Right turn pages.</summary>
 public sealed class LineupPager : Behaviour
 {
     /// <summary>Gap between two animals of a row, and the least depth between two rows, in metres.</summary>
     private const float Gap = 0.8f, RowGap = 2f;
 
+    /// <summary>Pause between one call's end and the next.</summary>
+    private const float CallGap = 0.6f;
+
     public Camera? camera;
+    public AudioSource? calls;
     public UiBuilder? ui;
     public Transform? canvas;
     public int page;
     private readonly List<GameObject> shown = [];
+    private readonly Queue<AudioClip> pending = new();
     private int built = -1;
+    private float nextCall;
 
     protected override void Update()
     {
@@ -123,6 +133,27 @@ public sealed class LineupPager : Behaviour
         {
             Show(page);
         }
+        if (Runtime.Input.GetKeyDown(KeyCode.C))
+        {
+            QueueCalls();
+        }
+        if (calls != null && pending.Count > 0 && Time.Time >= nextCall)
+        {
+            AudioClip clip = pending.Dequeue();
+            calls.PlayOneShot(clip);
+            nextCall = Time.Time + clip.Length + CallGap;
+        }
+    }
+
+    /// <summary>Queues the calls of the animals shown, in the order they stand, to play one after another.</summary>
+    private void QueueCalls()
+    {
+        pending.Clear();
+        foreach (AssetType kind in LineupScene.RowsOf(built).SelectMany(r => r))
+        {
+            pending.Enqueue(SpeciesModel.Get(kind).Call);
+        }
+        nextCall = Time.Time;
     }
 
     private void Show(int index)
@@ -163,6 +194,7 @@ public sealed class LineupPager : Behaviour
             // The next row far enough back that this one hides none of it at the camera's pitch.
             z += deepest + MathF.Max(RowGap, tallest / MathF.Tan(pitch) * 0.75f);
         }
+        QueueCalls();
         if (camera == null)
         {
             return;

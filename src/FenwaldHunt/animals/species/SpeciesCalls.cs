@@ -32,7 +32,9 @@ public static class SpeciesCalls
             one = one.Tremolo(c.TremoloHz, c.TremoloDepth);
         }
         one = one.LowPass(c.LowPassHz);
-        Wave all = one;
+        // Appending mixes into the wave it is called on, so the repeats go onto a copy: appending the call to itself
+        // would double it each time (three repeats came out as four, four as eight).
+        Wave all = one.Clone();
         for (int i = 1; i < c.Repeats; i++)
         {
             all = all.Append(one, c.GapSeconds);
