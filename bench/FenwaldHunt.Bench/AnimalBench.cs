@@ -35,6 +35,7 @@ internal sealed class AnimalBench : IBenchmark
     public IEnumerable<string> Run()
     {
         var lines = new List<string>();
+        lines.Add(MeshSizes());
         lines.AddRange(Headless());
         var runtime = new GameRuntime();
         runtime.Screen.TargetFrameRate = -1;
@@ -117,6 +118,15 @@ internal sealed class AnimalBench : IBenchmark
             list.Add(b);
         }
         return list;
+    }
+
+    /// <summary>Triangles of the near and far meshes over the 28 species: the mean and the largest.</summary>
+    private static string MeshSizes()
+    {
+        SpeciesModel[] all = [.. Enum.GetValues<AssetType>().Where(AssetTypes.IsAnimal).Select(SpeciesModel.Get)];
+        SpeciesModel nearMost = all.MaxBy(m => m.Near.TriangleCount)!, farMost = all.MaxBy(m => m.Far.TriangleCount)!;
+        return $"meshes of the 28 species: near {all.Average(m => m.Near.TriangleCount):0} triangles on average (most {nearMost.Near.TriangleCount}, {nearMost.Def.Kind}), " +
+            $"far {all.Average(m => m.Far.TriangleCount):0} (most {farMost.Far.TriangleCount}, {farMost.Def.Kind})";
     }
 
     private static IEnumerable<string> Headless()
