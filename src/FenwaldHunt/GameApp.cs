@@ -66,6 +66,7 @@ internal static class GameApp
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         runtime.Screen.FullScreen = options.FullScreen;
+        Hunt.PlayerSettings.ApplyFrameCap(runtime);
         PlatformServices platform = runtime.Platform;
         platform.Network = new OsNetworkStatus();
         platform.Analytics = dataFolder != null ? new AnalyticsLog(dataFolder) : new MemoryAnalytics();

@@ -26,12 +26,18 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
 
+    /// <summary>Frames per second to pace the window to for this run (0: no cap); null follows the stored frame cap.</summary>
+    public int? Fps { get; init; }
+
     /// <summary>Developer aid: drive the hunt scene to one of its screens (for screenshots).</summary>
     public Scenes.ShowcasePanel? ShowPanel { get; init; }
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--show-panel NAME] [--zones]";
+        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones]";
+
+    /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
+    public const int MinFps = 10, MaxFps = 1000;
 
     /// <summary>Frames a screenshot run takes when no --frames is given, enough for a scene to settle.</summary>
     public const int DefaultScreenshotFrames = 120;
@@ -53,11 +59,12 @@ public sealed record LaunchOptions
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var fps = new Option<int?>("--fps") { Description = "Pace the window to N frames per second (0: no cap)" };
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
         var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F3 toggles)" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless, showPanel, zones,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless, fps, showPanel, zones,
         };
 
         ParseResult result = root.Parse(args);
@@ -96,6 +103,7 @@ public sealed record LaunchOptions
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),
+                Fps = result.GetValue(fps),
             };
             string? size = result.GetValue(windowed);
             if (size != null)
@@ -227,6 +235,10 @@ public sealed record LaunchOptions
         if (o.Frames is < 1)
         {
             yield return $"--frames wants a number of 1 or more (got {o.Frames}).";
+        }
+        if (o.Fps is not (null or 0 or (>= MinFps and <= MaxFps)))
+        {
+            yield return $"--fps wants a frame rate from {MinFps} to {MaxFps}, or 0 for no cap (got {o.Fps}).";
         }
         if (o.Level is < 1 or > 60)
         {

@@ -9,6 +9,9 @@ public static class KeyMap
     /// <summary>Keyboard keys, letter for letter.</summary>
     public static IReadOnlyDictionary<KeyCode, KeyboardKey> Keyboard { get; } = BuildKeyboard();
 
+    /// <summary>The engine's key for each mapped raylib keyboard key.</summary>
+    public static IReadOnlyDictionary<KeyboardKey, KeyCode> FromKeyboard { get; } = Keyboard.ToDictionary(kv => kv.Value, kv => kv.Key);
+
     /// <summary>Mouse buttons 0 left, 1 right, 2 middle.</summary>
     public static IReadOnlyDictionary<KeyCode, MouseButton> Mouse { get; } = new Dictionary<KeyCode, MouseButton>
     {

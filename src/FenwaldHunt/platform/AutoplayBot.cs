@@ -369,8 +369,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Look(FPSController view, Vector2 error)
     {
-        float perUnit = Runtime.Input.MouseSensitivity;
-        var degreesPerPixel = new Vector2(perUnit * view.sensitivityX * view.sensitivityXMult, perUnit * view.sensitivityY * view.sensitivityYMult);
+        Vector2 degreesPerPixel = FPSInputController.DegreesPerPixel(view, PlayerSettings.LookSensitivity(Runtime.Store));
         Runtime.Input.Next.MouseDelta += AutoplayAim.MouseDelta(error, degreesPerPixel);
     }
 

@@ -14,7 +14,7 @@ public sealed class HuntScreensWindowTests
     {
         { "objective", 380, 180, 600, 240 }, // "MISSION"
         { "hud", 520, 20, 760, 84 }, // the clock
-        { "pause", 520, 150, 760, 215 }, // "PAUSED"
+        { "pause", 520, 70, 760, 135 }, // "PAUSED"
         { "failed", 420, 185, 860, 245 }, // "MISSION FAILED"
         { "complete", 400, 130, 880, 190 }, // "LEVEL COMPLETE"
     };
