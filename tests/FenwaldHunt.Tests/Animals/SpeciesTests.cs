@@ -258,6 +258,25 @@ public sealed class SpeciesTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_down_into_the_dromedarys_hump_hits_the_body_at_the_humps_surface()
+    {
+        (GameRuntime rt, HeadlessHost host) = World();
+        GameObject camel = rt.Instantiate(SpeciesLibrary.Template(AssetType.DROMADER)!);
+        host.Step();
+        RigidSkin skin = camel.GetComponent<RigidSkin>()!;
+        Assert.True(skin.SkinFor(null));
+        Vector3[] v = camel.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+        // The hump's crest: the highest point over the middle of the back.
+        Collider body = camel.GetComponentsInChildren<Collider>().First(c => c.GameObject.Name == SpeciesRig.BodyJoint);
+        float mid = body.Bounds.Center.Z, half = body.Bounds.Size.Z * 0.2f;
+        Vector3 crest = v.Where(p => MathF.Abs(p.Z - mid) < half && MathF.Abs(p.X) < 0.1f).MaxBy(p => p.Y);
+        Assert.True(crest.Y > body.Bounds.Max.Y + 0.15f, $"the hump's crest {crest.Y} does not rise over the back {body.Bounds.Max.Y}");
+        Assert.True(rt.Physics.Raycast(crest + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f, 1 << GameLayers.AnimalZones));
+        Assert.Equal(GameTags.Body, hit.Tag);
+        Assert.InRange(hit.Point.Y, crest.Y - 0.2f, crest.Y + 0.01f);
+    }
+
+    [Fact]
     public void The_skin_is_one_draw_per_animal_follows_the_pose_and_switches_to_the_coarse_mesh_far_away()
     {
         (GameRuntime rt, HeadlessHost host) = World();
