@@ -24,8 +24,8 @@ namespace FenwaldHunt.Bench;
 internal sealed class AnimalBench : IBenchmark
 {
     private const int WarmUpFrames = 20;
-    private const int MeasuredFrames = 120;
-    private const int Rounds = 6;
+    private const int MeasuredFrames = 60;
+    private const int Rounds = 12;
 
     public string Name => "animals";
 

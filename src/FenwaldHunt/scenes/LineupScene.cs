@@ -19,7 +19,9 @@ namespace FenwaldHunt.Scenes;
 /// that runs to the fogged horizon, with their names above. Each page holds the animals a player must tell apart side
 /// by side and is framed close, so they fill the picture: 1 the deer and moose, 2 the cougar, jaguar, leopard, lion and
 /// lioness, 3 the wolf and the three tigers, 4 zebra, buffalo, boar, bear and crocodile, 5 dromedary, rhinoceros,
-/// hippopotamus and elephant, 6 the dinosaurs, 7 all 28 in three rows (the shortest in front) seen from higher.
+/// hippopotamus and elephant, 6 velociraptor, dimetrodon and stegosaurus, 7 tyrannosaurus and brachiosaurus (apart, so
+/// the small dinosaurs are not framed to the brachiosaurus' size), 8 all 28 in four rows (the shortest in front) seen
+/// from higher.
 /// <c>--level N</c> picks the first page, Left and Right turn pages, F3 (or <c>--zones</c>) shows the hit zones. A page
 /// plays its animals' calls once in turn, left to right, as it opens; C plays them again.
 /// </summary>
@@ -33,7 +35,8 @@ public sealed class LineupScene : SceneBuilder
         [AssetType.WOLF, AssetType.AFRICAN_TIGER, AssetType.BANGAL_TIGER, AssetType.WHITE_TIGER],
         [AssetType.ZEBRA, AssetType.BUFFALO, AssetType.BOAR, AssetType.BEAR, AssetType.CROCODILE],
         [AssetType.DROMADER, AssetType.RHINOCEROS, AssetType.HIPPOPOTAMUS, AssetType.ELEPHANT],
-        [AssetType.Velociraptor, AssetType.Dimetrodon, AssetType.Stegosaurus, AssetType.Tyrannosaurus_Rex, AssetType.Brachiosaurus],
+        [AssetType.Velociraptor, AssetType.Dimetrodon, AssetType.Stegosaurus],
+        [AssetType.Tyrannosaurus_Rex, AssetType.Brachiosaurus],
     ];
 
     /// <summary>Number of pages: one per group, then all of them.</summary>
@@ -45,7 +48,7 @@ public sealed class LineupScene : SceneBuilder
     private static readonly Color Meadow = new(0.36f, 0.5f, 0.24f);
 
     /// <summary>
-    /// The rows a page stands: its group, or for the last page the groups two by two in three rows, the shortest row
+    /// The rows a page stands: its group, or for the last page the groups two by two in four rows, the shortest row
     /// in front.
     /// </summary>
     public static IReadOnlyList<IReadOnlyList<AssetType>> RowsOf(int page) =>
