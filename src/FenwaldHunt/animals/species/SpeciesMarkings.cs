@@ -115,8 +115,11 @@ internal static class SpeciesMarkings
         float radius = MathF.Min(b.Width, b.Height) * 0.075f * m.Size;
         for (int i = 0; i < n; i++)
         {
-            float z = (-0.4f + (0.8f * Frac(i * 0.618034f))) * b.Length;
-            float angle = (0.12f + (0.5f * Frac((i * 0.381966f) + 0.2f))) * MathF.PI * (i % 2 == 0 ? 1f : -1f);
+            // Even spots on one flank, odd on the other; along each flank a two-dimensional low-discrepancy sequence
+            // spreads them evenly over length and height (one golden-ratio step for both axes lined them up).
+            int k = i / 2;
+            float z = (-0.4f + (0.8f * Frac((k * 0.7548777f) + 0.5f))) * b.Length;
+            float angle = (0.12f + (0.5f * Frac((k * 0.5698403f) + 0.5f))) * MathF.PI * (i % 2 == 0 ? 1f : -1f);
             Vector2 r = Outer(b, z);
             var p = new Vector3(r.X * MathF.Sin(angle), r.Y * MathF.Cos(angle), z);
             var normal = Vector3.Normalize(new Vector3(p.X / MathF.Max(r.X * r.X, 1e-4f), p.Y / MathF.Max(r.Y * r.Y, 1e-4f), 0f));
