@@ -292,6 +292,15 @@ public sealed class SpeciesTests : IDisposable
         Assert.Equal(model.Near.VertexCount, near.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
         Assert.Equal(model.Far.VertexCount, far.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
         Assert.True(model.Far.TriangleCount * 2 < model.Near.TriangleCount, $"far {model.Far.TriangleCount} near {model.Near.TriangleCount}");
+        // Through a scope (a 6× narrower view) the 150 m zebra is as big as one at 25 m: it gets the full mesh back.
+        Camera lens = cam.GetComponent<Camera>()!;
+        lens.FieldOfView = 2f * MathF.Atan(MathF.Tan(30f * MathF.PI / 180f) / 6f) * 180f / MathF.PI;
+        far.GetComponent<Animation>()!.Play("run");
+        host.Step();
+        Assert.Equal(model.Near.VertexCount, far.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
+        lens.FieldOfView = 60f;
+        host.Step();
+        Assert.Equal(model.Far.VertexCount, far.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
 
         // Turning the head moves the head's vertices and nothing else.
         Mesh mesh = near.GetComponent<MeshRenderer>()!.Mesh!;
