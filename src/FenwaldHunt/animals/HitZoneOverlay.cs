@@ -28,6 +28,7 @@ public sealed class HitZoneOverlay : Behaviour
     private static readonly Dictionary<Material, Material> Ghosts = [];
     private static readonly HashSet<string> Wired = new(StringComparer.Ordinal) { GameTags.Body, GameTags.Lungs, GameTags.Head };
     private static readonly Mesh Cube = MeshFactory.Box(System.Numerics.Vector3.One);
+    private static readonly Dictionary<System.Numerics.Vector3, Mesh> WireBoxes = [];
     private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 10, 6);
     private static long toggledFrame = -1;
 
@@ -136,6 +137,11 @@ public sealed class HitZoneOverlay : Behaviour
     /// </summary>
     internal static Mesh WireBox(System.Numerics.Vector3 size)
     {
+        // One mesh per size, kept: every animal of a species shares it, and toggling builds nothing new.
+        if (WireBoxes.TryGetValue(size, out Mesh? known))
+        {
+            return known;
+        }
         float t = MathF.Max(0.015f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.025f);
         System.Numerics.Vector3 h = size * 0.5f;
         var builder = new MeshBuilder();
@@ -159,7 +165,7 @@ public sealed class HitZoneOverlay : Behaviour
                 builder.Append(Cube, at, System.Numerics.Quaternion.Identity, bar);
             }
         }
-        return builder.Build("zone wire box");
+        return WireBoxes[size] = builder.Build("zone wire box");
     }
 
     private static Material Unlit(string name, Color color) => new(name, color) { Unlit = true };
