@@ -109,7 +109,7 @@ public sealed class LineupPager : Behaviour
     /// <summary>Gap between two animals of a row, and the least depth between two rows, in metres.</summary>
     private const float Gap = 0.8f, RowGap = 2f;
 
-    /// <summary>Pause between one call's end and the next.</summary>
+    /// <summary>Pause between one call's end and the next, in seconds.</summary>
     private const float CallGap = 0.6f;
 
     public Camera? camera;
@@ -140,11 +140,20 @@ public sealed class LineupPager : Behaviour
         {
             QueueCalls();
         }
-        if (calls != null && pending.Count > 0 && Time.Time >= nextCall)
+        if (calls == null || pending.Count == 0)
         {
-            AudioClip clip = pending.Dequeue();
-            calls.PlayOneShot(clip);
-            nextCall = Time.Time + clip.Length + CallGap;
+            return;
+        }
+        // The next call waits until the last one has finished playing (the device's clock, not the frame clock, which
+        // runs ahead with --frames), then a short pause.
+        if (calls.IsPlaying)
+        {
+            nextCall = Time.Time + CallGap;
+        }
+        else if (Time.Time >= nextCall)
+        {
+            calls.PlayOneShot(pending.Dequeue());
+            nextCall = Time.Time + CallGap;
         }
     }
 

@@ -77,6 +77,7 @@ public sealed class SpeciesTests : IDisposable
         { "run slower than walk", "species 9 (WOLF)", "behaviour.runSpeed" },
         { "hunter with prey rules", "species 15 (LION)", "behaviour.aggression" },
         { "bad waveform", "species 4 (ELEPHANT)", "call.waveform" },
+        { "peak below hearing", "species 9 (WOLF)", "call.peakHz" },
         { "legs too thick", "species 10 (BUFFALO)", "body.legThickness" },
         { "unknown field", "species[5]", "wings" },
     };
@@ -101,6 +102,7 @@ public sealed class SpeciesTests : IDisposable
             case "run slower than walk": Entry("WOLF")["behaviour"]!["runSpeed"] = 1; break;
             case "hunter with prey rules": Entry("LION")["behaviour"]!["preyOrPredator"] = 1; break;
             case "bad waveform": Entry("ELEPHANT")["call"]!["waveform"] = "kazoo"; break;
+            case "peak below hearing": Entry("WOLF")["call"]!["peakHz"] = 5; break;
             case "legs too thick": Entry("BUFFALO")["body"]!["legThickness"] = 0.5; break;
             case "unknown field": list[5]!["wings"] = 2; break;
         }
