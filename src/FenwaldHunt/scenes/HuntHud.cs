@@ -16,7 +16,11 @@ public static class HuntHud
     /// <summary>Scene objects the rest of the hunt scene (rifle, controls) needs from the HUD.</summary>
     public sealed record Parts(Canvas Hud, GameObject ControlsPanel, GameObject Joystick, GameObject Crosshair, Text ZoomText, Text Timer, Button PauseButton);
 
-    public static Parts Build(UiBuilder ui, GamePlay_GUI_Handler hunt, Hunt.Timer clock, string objectiveLine)
+    /// <summary>
+    /// Builds the screens. <paramref name="objectiveLine"/> is typed into the objective panel at start; pass null when
+    /// the scene's level spawner types its own mission line.
+    /// </summary>
+    public static Parts Build(UiBuilder ui, GamePlay_GUI_Handler hunt, Hunt.Timer clock, string? objectiveLine)
     {
         Canvas hud = ui.Canvas("HUD", 0);
         Transform root = hud.Transform;
@@ -98,7 +102,7 @@ public static class HuntHud
         readouts.offset = offset;
     }
 
-    private static void BuildObjectivePanel(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt, string objectiveLine)
+    private static void BuildObjectivePanel(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt, string? objectiveLine)
     {
         GameObject panel = ui.Shade(root, "ObjectivePanel", 0.45f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(720f, 420f));
@@ -106,9 +110,13 @@ public static class HuntHud
         Text objective = ui.Label(card.Transform, "Objective", "", UiStyle.Heading, Color.White, Pin.Center, new Vector2(0f, 40f), new Vector2(640f, 130f));
         TypingText typing = panel.AddComponent<TypingText>();
         typing.DlgBar_Text = objective;
-        panel.AddComponent<HuntBriefing>().message = objectiveLine;
+        if (objectiveLine != null)
+        {
+            panel.AddComponent<HuntBriefing>().message = objectiveLine;
+        }
         Button ok = ui.Button(card.Transform, "OK", "OK", UiStyle.Go, hunt.OnObjectiveOk, Pin.Bottom, new Vector2(0f, 34f), new Vector2(260f, 78f), UiStyle.Heading);
         ok.GameObject.SetActive(false);
+        UiBuilder.Focus(panel, ok);
         hunt.ObjectivePanel = panel;
         hunt.ObjectivePanelButton = ok.GameObject;
 
@@ -172,7 +180,7 @@ public static class HuntHud
         headCounter.scoreuihead = head;
         headCounter.Enabled = false;
 
-        ui.Button(card.Transform, "Next", "NEXT", UiStyle.Go, hunt.OnTapNext, Pin.Bottom, new Vector2(0f, 36f), new Vector2(300f, 80f), UiStyle.Heading);
+        UiBuilder.Focus(panel, ui.Button(card.Transform, "Next", "NEXT", UiStyle.Go, hunt.OnTapNext, Pin.Bottom, new Vector2(0f, 36f), new Vector2(300f, 80f), UiStyle.Heading));
         panel.SetActive(false);
         hunt.LevelUpPanel = panel;
     }
@@ -200,7 +208,7 @@ public static class HuntHud
         hunt.totalCoinsText_Success = ui.Label(card.Transform, "TotalCoins", "0", 48f, UiStyle.Gold, Pin.Center, new Vector2(180f, 40f), new Vector2(200f, 60f), bold: true);
         ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-235f, 40f), new Vector2(200f, 76f));
         ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart_Success, Pin.Bottom, new Vector2(0f, 40f), new Vector2(220f, 76f));
-        ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(235f, 40f), new Vector2(220f, 76f));
+        UiBuilder.Focus(panel, ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(235f, 40f), new Vector2(220f, 76f)));
         panel.SetActive(false);
         hunt.successPanel = panel;
     }
@@ -212,7 +220,7 @@ public static class HuntHud
         ui.Label(card.Transform, "Title", "MISSION FAILED", UiStyle.Title, new Color(1f, 0.4f, 0.32f), Pin.Top, new Vector2(0f, -30f), new Vector2(660f, 70f), bold: true);
         ui.Label(card.Transform, "Line", "The quarry got away. Try again?", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, 30f), new Vector2(620f, 50f));
         ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-140f, 40f), new Vector2(240f, 80f));
-        ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Go, hunt.OnTapRestart, Pin.Bottom, new Vector2(140f, 40f), new Vector2(240f, 80f));
+        UiBuilder.Focus(panel, ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Go, hunt.OnTapRestart, Pin.Bottom, new Vector2(140f, 40f), new Vector2(240f, 80f)));
         panel.SetActive(false);
         hunt.failedPanel = panel;
     }
@@ -224,7 +232,7 @@ public static class HuntHud
         ui.Label(card.Transform, "Title", "PAUSED", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -28f), new Vector2(520f, 70f), bold: true);
         hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Top, new Vector2(0f, -200f), new Vector2(500f, 40f)).GameObject;
         GameObject buttons = ui.Group(card.Transform, "PauseButtons", Pin.Top, new Vector2(0f, -100f), new Vector2(520f, 290f));
-        ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, 0f), new Vector2(320f, 80f), UiStyle.Heading);
+        Button resume = ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, 0f), new Vector2(320f, 80f), UiStyle.Heading);
         ui.Button(buttons.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart, Pin.Center, new Vector2(0f, -5f), new Vector2(320f, 72f));
         ui.Button(buttons.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(0f, 0f), new Vector2(320f, 72f));
         buttons.SetActive(false);
@@ -233,6 +241,9 @@ public static class HuntHud
         PauseSettings settings = card.AddComponent<PauseSettings>();
         settings.lookValue = SettingRow(ui, card.Transform, "LookSensitivity", "LOOK SPEED", "-", "+", settings.LookDown, settings.LookUp, 100f);
         settings.frameCapValue = SettingRow(ui, card.Transform, "FrameCap", "FRAME CAP", "\u25C0", "\u25B6", settings.FrameCapPrevious, settings.FrameCapNext, 34f);
+        // The keys reach the settings at once and Resume once the buttons show; Esc stays the hunt's own pause key,
+        // so the scope names no back action.
+        UiBuilder.Focus(panel, resume);
         panel.SetActive(false);
         hunt.pausedPanel = panel;
         hunt.pauseGO = buttons;
