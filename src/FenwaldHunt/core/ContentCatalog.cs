@@ -16,6 +16,7 @@ public static class ContentCatalog
     public static IReadOnlyList<Kind> Kinds { get; } =
     [
         new(RifleContent.FileName, "the armory's rifles", path => RifleContent.Load(path)),
+        new(World.EnvironmentContent.FileName, "the hunting grounds' looks, vegetation and landforms", path => World.EnvironmentContent.Load(path)),
     ];
 
     /// <summary>

@@ -32,8 +32,8 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
     public override void Prepare(IProgress<float> progress)
     {
         int env = EnvironmentFor(zombie);
-        look = EnvironmentLook.For(env);
-        ground = HuntGround.Generate(look, seed: 1000 + (env * 97) + Global_Scripts.CurrLevelIndex);
+        ground = HuntGround.ForEnvironment(env, seed: 1000 + (env * 97));
+        look = ground.Look;
         progress.Report(1f);
     }
 
@@ -46,7 +46,7 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         g.Place(rt);
 
         GameObject sun = rt.CreateObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(48f, -35f, 0f);
+        sun.Transform.Rotation = l.SunRotation;
         Light light = sun.AddComponent<Light>();
         light.Color = l.Sun;
         light.Intensity = l.SunIntensity;
