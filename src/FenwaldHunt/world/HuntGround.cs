@@ -108,7 +108,7 @@ public sealed class HuntGround
 
     /// <summary>True where open water covers the ground (a frozen lake is not water: it can be walked on).</summary>
     public bool IsWater(float x, float z) =>
-        WaterMesh != null && WaterLevel is float level && InLake(x, z) && HeightAt(x, z) < level - 0.05f;
+        LookData.Water != null && WaterLevel is float level && InLake(x, z) && HeightAt(x, z) < level - 0.05f;
 
     /// <summary>True where the slope is steeper than <paramref name="maxDegrees"/> (default: steeper than an animal climbs).</summary>
     public bool IsTooSteep(float x, float z, float maxDegrees = 32f) => SlopeAt(x, z) > maxDegrees;
@@ -116,6 +116,93 @@ public sealed class HuntGround
     /// <summary>True when an animal can stand at (x, z): on the ground, out of open water, not too steep.</summary>
     public bool IsStandable(float x, float z) =>
         MathF.Abs(x) < (Size / 2f) - 8f && MathF.Abs(z) < (Size / 2f) - 8f && !IsWater(x, z) && !IsTooSteep(x, z);
+
+    /// <summary>
+    /// True when nothing of the ground stands between <paramref name="eye"/> and <paramref name="target"/>: the terrain
+    /// (sampled every 2 m) and the trees, rocks and formations that grow in this look, each taken as a thin trunk
+    /// under a crown (two upright cylinders), so a sight line may pass under a broadleaf's crown but not through a
+    /// pine's low branches. For placing targets the hunter can see; it scans the tall decor once per call.
+    /// </summary>
+    public bool IsInView(Vector3 eye, Vector3 target)
+    {
+        Vector3 d = target - eye;
+        int steps = Math.Max(1, (int)(d.Length() / 2f));
+        for (int i = 1; i < steps; i++)
+        {
+            Vector3 p = eye + (d * (i / (float)steps));
+            if (p.Y < HeightAt(p.X, p.Z) - 0.05f)
+            {
+                return false;
+            }
+        }
+        var a = new Vector2(eye.X, eye.Z);
+        Vector2 ab = new Vector2(target.X, target.Z) - a;
+        float lengthSquared = MathF.Max(ab.LengthSquared(), 1e-6f);
+        foreach (Blocker k in Blockers)
+        {
+            float t = Vector2.Dot(k.At - a, ab) / lengthSquared;
+            // The end points themselves (an animal beside a tree) do not count as hidden.
+            if (t is <= 0.01f or >= 0.99f)
+            {
+                continue;
+            }
+            float miss = Vector2.Distance(a + (ab * t), k.At);
+            float y = eye.Y + (d.Y * t);
+            if ((miss < k.Trunk && y < k.Top) || (miss < k.Crown && y >= k.CrownBottom && y < k.Top))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A tall piece of decor as the sight-line test sees it: a trunk of radius <see cref="Trunk"/> to <see cref="Top"/>, a crown of radius <see cref="Crown"/> from <see cref="CrownBottom"/>.</summary>
+    public readonly record struct Blocker(Vector2 At, float Trunk, float Crown, float CrownBottom, float Top);
+
+    /// <summary>The tall decor of this look, for <see cref="IsInView"/>.</summary>
+    public IReadOnlyList<Blocker> Blockers { get; private set; } = [];
+
+    private void CollectBlockers()
+    {
+        var list = new List<Blocker>();
+        void Add(IEnumerable<StaticInstance> placed, ItemData item)
+        {
+            if (item.Height < 2.5f || item.Shape == "disc")
+            {
+                return;
+            }
+            // Fractions of the height: trunk radius, crown radius, crown bottom (see VegetationShapes).
+            (float trunk, float crown, float bottom) = item.Shape switch
+            {
+                "conifer" => (0.03f, 0.2f, 0.16f),
+                "broadleaf" => (0.045f, 0.3f, 0.45f),
+                "birch" => (0.025f, 0.15f, 0.4f),
+                "acacia" => (0.04f, 0.6f, 0.82f),
+                "palm" => (0.035f, 0.45f, 0.85f),
+                "cactus" => (0.09f, 0.09f, 0f),
+                "deadTree" => (0.05f, 0.05f, 0.35f),
+                _ => (0.3f, 0.3f, 0f), // rocks, cliffs, formations: solid
+            };
+            foreach (StaticInstance s in placed)
+            {
+                float h = item.Height * new Vector3(s.World.M11, s.World.M12, s.World.M13).Length();
+                Vector3 p = s.World.Translation;
+                list.Add(new Blocker(new Vector2(p.X, p.Z), h * trunk, h * crown, p.Y + (h * bottom), p.Y + h));
+            }
+        }
+        foreach (Group g in Groups)
+        {
+            if (GroupTexture(LookData, g.Key) != null && (LookData.Environment != Environments.Snow || !g.Key.StartsWith("single", StringComparison.Ordinal)))
+            {
+                Add(g.Instances, Catalog.Items[g.Item]);
+            }
+        }
+        foreach (SideItem s in SideItems.Where(s => s.Data.Textures.ContainsKey(LookData.Id)))
+        {
+            Add(s.Instances, s.Item);
+        }
+        Blockers = list;
+    }
 
     private bool InLake(float x, float z) =>
         LookData.Landform.Lake is { } lake && Vector2.Distance(new Vector2(x, z), new Vector2(lake.X, lake.Z)) < lake.Radius;
@@ -156,9 +243,9 @@ public sealed class HuntGround
         var groups = new List<Group>
         {
             MakeGroup("cliff", "cliff", Scatter(rng, s.Cliffs, (0.8f, 1.5f), (x, z) => SlopeAt(x, z) > 24f && Away(x, z, 60f), sink: 3f, tilt: 0.1f)),
-            MakeGroup("texFased", "boulder", Scatter(rng, s.Boulders, (0.5f, 1.3f), (x, z) => Away(x, z, StartClearing) && !InLake(x, z), sink: 0.6f)),
+            MakeGroup("texFased", "boulder", Scatter(rng, s.Boulders, (0.5f, 1.3f), (x, z) => Away(x, z, 50f) && !InLake(x, z), sink: 0.6f, thin: (x, z) => rng.Value < Meadow(0.2f, Dist(x, z)))),
             MakeGroup("groundBrush", "grass", Scatter(rng, s.Brush, (0.8f, 1.6f), (x, z) => Away(x, z, 6f) && !InLake(x, z) && SlopeAt(x, z) < 30f, sink: 0.05f)),
-            MakeGroup("trees", "broadleaf", Scatter(rng, s.RimTrees, (0.8f, 1.4f), (x, z) => Radial(x, z) > 0.8f && SlopeAt(x, z) < 35f, sink: 0.3f)),
+            MakeGroup("trees", "broadleaf", Scatter(rng, s.RimTrees, (0.8f, 1.4f), (x, z) => Radial(x, z) > 0.97f && SlopeAt(x, z) < 35f, sink: 0.3f)),
             MakeGroup("singleRocks06", "formation", Scatter(rng, s.Formations, (0.7f, 1.3f), (x, z) => Away(x, z, 90f) && !InLake(x, z) && SlopeAt(x, z) < 20f, sink: 1f)),
             MakeGroup("singleTrees", "acacia", Scatter(rng, s.LoneTrees, (1.1f, 1.5f), (x, z) => Away(x, z, 50f) && Radial(x, z) < 0.7f && !InLake(x, z), sink: 0.2f)),
         };
@@ -180,17 +267,18 @@ public sealed class HuntGround
         foreach (SideItemData d in Map.SideItems)
         {
             ItemData item = Catalog.Items[d.Item];
-            List<StaticInstance> placed = d.Band == "lake" ? LakeSheet() : Scatter(rng, d.Count, (d.Scale[0], d.Scale[1]), (x, z) => Accepts(d, x, z, rng, noise),
-                sink: item.Shape is "disc" ? -3f : 0.15f, tilt: item.Shape is "disc" or "drift" ? 0f : 0.05f);
+            List<StaticInstance> placed = d.Band == "lake" ? LakeSheet() : Scatter(rng, d.Count, (d.Scale[0], d.Scale[1]), (x, z) => Accepts(d, x, z, noise),
+                sink: item.Shape is "disc" ? -3f : 0.15f, tilt: item.Shape is "disc" or "drift" ? 0f : 0.05f, thin: (x, z) => rng.Value < Meadow(d.Meadow, Dist(x, z)));
             (Mesh near, Mesh? far) = VegetationShapes.Build(item.Shape, item.Height, d.Name.Length);
             items.Add(new SideItem(d, item, StaticCells.Bake(near, far, placed, Origin, CellSize, d.Name), placed));
         }
         SideItems = items;
+        CollectBlockers();
         RimMesh = Landforms.Rim(LookData.Landform, seed, RimColor);
         if (LookData.Landform.Lake is { } lake && WaterLevel is float level)
         {
             WaterMesh = Landforms.Disc(new Vector3(lake.X, level, lake.Z), lake.Radius, 28, "water");
-            ShoreMesh = Landforms.Shore(Field, new Vector2(lake.X, lake.Z), lake.Radius * 0.92f, lake.Radius * 1.22f, 36);
+            ShoreMesh = Landforms.Shore(Field, new Vector2(lake.X, lake.Z), lake.Radius * 0.97f, lake.Radius * 1.3f, 40);
         }
     }
 
@@ -214,8 +302,8 @@ public sealed class HuntGround
         return [new StaticInstance(m, Color.White)];
     }
 
-    /// <summary>Whether a side item may grow at (x, z): clearing, slope, band, groves and the open start area.</summary>
-    private bool Accepts(SideItemData d, float x, float z, RandomSource rng, ValueNoise noise)
+    /// <summary>Whether a side item may grow at (x, z): clearing, slope, band and groves.</summary>
+    private bool Accepts(SideItemData d, float x, float z, ValueNoise noise)
     {
         float r = MathF.Sqrt((x * x) + (z * z));
         if (r < d.Clearing || SlopeAt(x, z) > d.MaxSlope)
@@ -234,24 +322,41 @@ public sealed class HuntGround
         {
             return false;
         }
-        // Thin the trees around the hunter so lines of sight reach out to 300 m.
-        float keep = Mathx.Lerp(d.Meadow, 1f, Mathx.InverseLerp(150f, 300f, r));
-        return rng.Value < keep;
+        return true;
     }
+
+    /// <summary>
+    /// How much of an item's density survives at <paramref name="r"/> metres from the start: within the 300 m the hunter
+    /// shoots over only <paramref name="meadow"/> of it, so lines of sight stay open; the full density at the rim.
+    /// </summary>
+    private static float Meadow(float meadow, float r) => Mathx.Lerp(meadow, 1f, Mathx.InverseLerp(300f, 370f, r));
+
+    private static float Dist(float x, float z) => MathF.Sqrt((x * x) + (z * z));
 
     private static bool Away(float x, float z, float radius) => (x * x) + (z * z) > radius * radius;
 
     /// <summary>Distance from the middle as a fraction of half the ground's side (1 at the middle of an edge).</summary>
     private static float Radial(float x, float z) => MathF.Sqrt((x * x) + (z * z)) / (Size / 2f);
 
-    private List<StaticInstance> Scatter(RandomSource rng, int count, (float Min, float Max) scale, Func<float, float, bool> accept, float sink, float tilt = 0.04f)
+    /// <summary>
+    /// Places up to <paramref name="count"/> instances where <paramref name="accept"/> allows; a place that passes but
+    /// that <paramref name="thin"/> turns down still counts, so thinning lowers the density instead of pushing the
+    /// instances elsewhere.
+    /// </summary>
+    private List<StaticInstance> Scatter(RandomSource rng, int count, (float Min, float Max) scale, Func<float, float, bool> accept, float sink, float tilt = 0.04f, Func<float, float, bool>? thin = null)
     {
         var list = new List<StaticInstance>(count);
         float edge = (Size / 2f) - 4f;
-        for (int attempt = 0; attempt < count * 8 && list.Count < count; attempt++)
+        int placed = 0;
+        for (int attempt = 0; attempt < count * 8 && placed < count; attempt++)
         {
             float x = rng.Range(-edge, edge), z = rng.Range(-edge, edge);
-            if (accept(x, z))
+            if (!accept(x, z))
+            {
+                continue;
+            }
+            placed++;
+            if (thin == null || thin(x, z))
             {
                 list.Add(Put(x, z, rng.Range(scale.Min, scale.Max), rng, sink, tilt));
             }

@@ -13,6 +13,9 @@ namespace FenwaldHunt.World;
 /// </summary>
 public static class Landforms
 {
+    /// <summary>How far the start area stands above the land around it.</summary>
+    public const float StandRise = 3f;
+
     /// <summary>The height field and the lake's water level (null without a lake).</summary>
     public static (HeightField Field, float? WaterLevel) Build(LandformData l, int seed)
     {
@@ -30,7 +33,8 @@ public static class Landforms
                 field[i, j] = BaseHeight(l, noise, warp, x, z);
             }
         }
-        float startHeight = field.HeightAt(0f, 0f);
+        // The hunter's stand is a low knoll, so the view reaches over the grass and down onto the lake.
+        float startHeight = field.HeightAt(0f, 0f) + StandRise;
         float? water = null;
         if (l.Lake is { } lake)
         {
@@ -41,7 +45,7 @@ public static class Landforms
                 float a = k * MathF.Tau / 32f;
                 rim = MathF.Min(rim, field.HeightAt(lake.X + (MathF.Cos(a) * lake.Radius), lake.Z + (MathF.Sin(a) * lake.Radius)));
             }
-            water = rim - 0.4f;
+            water = MathF.Min(rim - 0.4f, startHeight - 2f);
         }
         for (int j = 0; j < n; j++)
         {
@@ -56,9 +60,10 @@ public static class Landforms
                     {
                         h = MathF.Min(h, level - (basin.Depth * (1f - (d * d))) - 0.3f);
                     }
-                    else if (d < 1.5f)
+                    else if (d < 2f)
                     {
-                        h = MathF.Max(h, Mathx.Lerp(level + 0.3f, h, Mathx.InverseLerp(1f, 1.5f, d)));
+                        // A shore that slopes from the water's edge up (or down) to the land around.
+                        h = Mathx.Lerp(level + 0.3f, h, Mathx.SmoothStep(0f, 1f, Mathx.InverseLerp(1f, 2f, d)));
                     }
                 }
                 // Level the hunter's stand and ease it into the land around.
@@ -79,7 +84,8 @@ public static class Landforms
         float ridged = 1f - MathF.Abs((2f * noise.Fractal((x * l.HillFrequency * 0.7f) + 50f, (z * l.HillFrequency * 0.7f) + 50f, 4)) - 1f);
         float shape = Mathx.LerpUnclamped(hills, ridged * ridged, l.Ridged);
         // Low hills around the hunter, bigger ones farther out, so the view stays open.
-        float h = shape * l.Hills * (0.35f + (0.65f * Mathx.Clamp01(r * 1.3f)));
+        float near = Mathx.Clamp01(r * 1.15f);
+        float h = shape * l.Hills * (0.15f + (0.85f * near * near));
         float bowl = MathF.Min(r, 1.25f);
         h += bowl * bowl * l.Rim;
         if (l.Dunes > 0f)
@@ -89,7 +95,7 @@ public static class Landforms
             float f = w - MathF.Floor(w);
             float profile = f < 0.75f ? f / 0.75f : (1f - f) / 0.25f;
             float strength = 0.5f + warp.Fractal((x * 0.01f) + 9f, (z * 0.01f) - 4f, 2);
-            h += profile * profile * l.Dunes * strength;
+            h += profile * profile * l.Dunes * strength * (0.15f + (0.85f * near * near));
         }
         return h;
     }
