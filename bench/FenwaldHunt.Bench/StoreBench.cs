@@ -30,13 +30,17 @@ internal sealed class StoreBench : IBenchmark
     {
         var memory = new MemoryStore();
         using var store = new FileStore(folder);
+        string flushedFolder = Path.Combine(folder, "flushed");
+        using var flushed = new FileStore(flushedFolder, flushFolder: Fenwald.Engine.Desktop.Files.UnixFiles.FlushFolder);
         Fill(memory);
         Fill(store);
+        Fill(flushed);
         string text = File.ReadAllText(store.FilePath, Encoding.UTF8);
         string plainPath = Path.Combine(folder, "plain.json");
 
         int n = 0;
         double durable = FenwaldHunt.Bench.Measure.NanosPerCall(() => store.SetInt("Coins", n++), 2.0);
+        double withFolderFlush = FenwaldHunt.Bench.Measure.NanosPerCall(() => flushed.SetInt("Coins", n++), 2.0);
         double inMemory = FenwaldHunt.Bench.Measure.NanosPerCall(() => memory.SetInt("Coins", n++));
         double plain = FenwaldHunt.Bench.Measure.NanosPerCall(() => File.WriteAllText(plainPath, text), 2.0);
         byte[] bytes = Encoding.UTF8.GetBytes(text);
@@ -47,6 +51,7 @@ internal sealed class StoreBench : IBenchmark
         [
             $"store file: {store.Snapshot().Count} entries, {bytes.Length} bytes, in {folder}",
             $"FileStore.SetInt (durable: file + last good copy, each temp + flush to disk + rename): {durable / 1000:0.0} µs",
+            $"FileStore.SetInt as the game opens it, the folder flushed after each rename: {withFolderFlush / 1000:0.0} µs  → ratio {FenwaldHunt.Bench.Measure.Ratio(withFolderFlush, durable)} of the store without folder flushes",
             $"baseline MemoryStore.SetInt: {inMemory:0.0} ns  → ratio {FenwaldHunt.Bench.Measure.Ratio(durable, inMemory)}",
             $"baseline File.WriteAllText of the same content (not durable): {plain / 1000:0.0} µs  → ratio {FenwaldHunt.Bench.Measure.Ratio(durable, plain)}",
             $"for reference, one durable file replace (temp + flush + rename): {oneDurable / 1000:0.0} µs  → ratio {FenwaldHunt.Bench.Measure.Ratio(durable, oneDurable)}",

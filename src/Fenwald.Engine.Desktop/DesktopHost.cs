@@ -12,7 +12,8 @@ namespace Fenwald.Engine.Desktop;
 /// <see cref="InputSystem.Next"/>, apply the requested cursor lock and full-screen state, publish the window size in
 /// <see cref="GameRuntime.Screen"/>, step the runtime by the real time that passed (the <see cref="RaylibRenderer"/>
 /// presents inside the step), call the services' <see cref="IDesktopService.FrameEnded"/>, then pace to
-/// <see cref="ScreenInfo.TargetFrameRate"/>. It stops when the window is closed, the game calls
+/// <see cref="DesktopHostOptions.FrameRate"/> when set, else to <see cref="ScreenInfo.TargetFrameRate"/> (0: the
+/// display's refresh with vsync, or 60 fps when the display's rate is unknown; negative: unpaced). It stops when the window is closed, the game calls
 /// <see cref="GameRuntime.Quit"/>, or <see cref="DesktopHostOptions.Frames"/> frames have run.
 /// <para>The host does not touch audio: an audio service joins through <see cref="Services"/>. raylib allows one
 /// window per process.</para>
@@ -23,7 +24,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch clock = new();
     private double lastTime;
     private bool cursorLocked;
-    private int appliedFrameRate = int.MinValue;
+    private FramePace? appliedPace;
     private bool open;
     private bool fullScreen;
 
@@ -62,6 +63,11 @@ public sealed class DesktopHost : IDisposable
         if (open)
         {
             return true;
+        }
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Log.Write($"The game window could not be opened: {noDisplay} (on a machine without a display use xvfb-run -a).");
+            return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -255,14 +261,26 @@ public sealed class DesktopHost : IDisposable
         fullScreen = want;
     }
 
+    /// <summary>The pace in force: the frame cap (0: none) and whether frames wait for the display's refresh.</summary>
+    public (int TargetFps, bool VSync) Pace => appliedPace is { } p ? (p.TargetFps, p.VSync) : (0, false);
+
     private void ApplyFrameRate()
     {
-        int fps = Runtime.Screen.TargetFrameRate;
-        if (fps == appliedFrameRate)
+        int requested = Options.FrameRate ?? Runtime.Screen.TargetFrameRate;
+        FramePace pace = FramePace.For(requested, requested == 0 ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0);
+        if (pace == appliedPace)
         {
             return;
         }
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
-        appliedFrameRate = fps;
+        if (pace.VSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else if (appliedPace is { VSync: true })
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        Raylib.SetTargetFPS(pace.TargetFps);
+        appliedPace = pace;
     }
 }

@@ -28,6 +28,12 @@ public sealed class DesktopHostOptions
     /// </summary>
     public double? FixedFrameDelta { get; set; }
 
+    /// <summary>
+    /// When set, the host paces to this frame rate whatever the game asks in <see cref="Core.ScreenInfo.TargetFrameRate"/>
+    /// (same meaning: positive caps, 0 the display's rate, negative unpaced). Null follows the game.
+    /// </summary>
+    public int? FrameRate { get; set; }
+
     /// <summary>Parses "WxH" (for example "1280x720"); both sides must be 64 to 16384.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)
     {

@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Desktop;
+using Fenwald.Engine.Desktop.Graphics;
 using FenwaldHunt.Core;
 
 namespace FenwaldHunt;
@@ -7,6 +8,25 @@ namespace FenwaldHunt;
 /// <summary>Runs the game in a desktop window with its UI and sound.</summary>
 internal static class DesktopShell
 {
+    /// <summary>
+    /// True when a window can be opened and the screenshot (if any) can be saved where asked; otherwise writes one
+    /// line and returns false. Checked before anything else starts, so a failed start leaves nothing behind.
+    /// </summary>
+    public static bool CanStart(LaunchOptions options)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"Fenwald Hunt cannot open its window: {problem}. Run it with --headless, or under xvfb-run -a.");
+            return false;
+        }
+        if (options.ScreenshotPath != null && PngWriter.TargetProblem(options.ScreenshotPath) is { } target)
+        {
+            Console.Error.WriteLine($"Fenwald Hunt will not save the screenshot: {target}.");
+            return false;
+        }
+        return true;
+    }
+
     public static int Run(GameRuntime runtime, LaunchOptions options)
     {
         using var host = new DesktopHost(runtime, new DesktopHostOptions
@@ -19,8 +39,21 @@ internal static class DesktopShell
             ScreenshotPath = options.ScreenshotPath,
             // A counted run shows the same moment on any machine: each frame is 1/60 s of game time.
             FixedFrameDelta = options.Frames.HasValue ? 1.0 / 60.0 : null,
+            FrameRate = FrameRateFor(options),
         });
         using StandardServices services = StandardServices.AddTo(host);
         return host.Run();
     }
+
+    /// <summary>
+    /// The pace the command line imposes: --fps N for this run (0 lifts the cap); a counted run (--frames) without
+    /// --fps goes as fast as it can, since its clock steps 1/60 s a frame anyway. Otherwise null: the stored frame
+    /// cap decides.
+    /// </summary>
+    internal static int? FrameRateFor(LaunchOptions options) => options.Fps switch
+    {
+        0 => -1,
+        int n => n,
+        null => options.Frames.HasValue ? -1 : null,
+    };
 }

@@ -26,6 +26,10 @@ internal static class GameApp
             Console.Error.WriteLine($"A game data file is damaged: {e.Message}");
             return 1;
         }
+        if (!options.Headless && !DesktopShell.CanStart(options))
+        {
+            return 1;
+        }
         string folder = DataFolder.Resolve(GameIdentity.DataFolderName, options.DataDir);
         try
         {
@@ -42,7 +46,7 @@ internal static class GameApp
             return 1;
         }
         using (folderLock)
-        using (var store = new FileStore(folder))
+        using (var store = new FileStore(folder, flushFolder: Fenwald.Engine.Desktop.Files.UnixFiles.FlushFolder))
         {
             GameRuntime runtime = CreateRuntime(options, store, folder);
             if (options.Autoplay)
@@ -62,15 +66,17 @@ internal static class GameApp
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         runtime.Screen.FullScreen = options.FullScreen;
+        Hunt.PlayerSettings.ApplyFrameCap(runtime);
         PlatformServices platform = runtime.Platform;
         platform.Network = new OsNetworkStatus();
         platform.Analytics = dataFolder != null ? new AnalyticsLog(dataFolder) : new MemoryAnalytics();
+        platform.Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener();
         return runtime;
     }
 
     /// <summary>
-    /// Registers the scenes and queues the first one: the one named by --scene, or the game's opening scene when that
-    /// name is not in the scene table (the scene manager says so in one line).
+    /// Registers the scenes and queues the first one: the one named by --scene (checked against the scene table when
+    /// the arguments were read), or the game's opening scene.
     /// </summary>
     public static void StartScene(GameRuntime runtime, LaunchOptions options)
     {
@@ -84,10 +90,8 @@ internal static class GameApp
             MM_Script_fenwald.SelectedEnviornment = env;
             MM_Script_fenwald.env = env;
         }
-        if (options.Scene == null || !runtime.Scenes.LoadScene(options.Scene))
-        {
-            runtime.Scenes.LoadScene(first);
-        }
+        Animals.HitZoneOverlay.Shown = options.Zones;
+        runtime.Scenes.LoadScene(options.Scene ?? first);
         if (options.ShowPanel is ShowcasePanel panel)
         {
             void Show(Fenwald.Engine.Scenes.Scene scene)

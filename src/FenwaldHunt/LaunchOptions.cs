@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 
 namespace FenwaldHunt;
 
@@ -16,24 +18,33 @@ public sealed record LaunchOptions
     public ulong? Seed { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>Developer aid: the animals' hit zones are drawn from the start.</summary>
+    public bool Zones { get; init; }
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
 
+    /// <summary>Frames per second to pace the window to for this run (0: no cap); null follows the stored frame cap.</summary>
+    public int? Fps { get; init; }
+
     /// <summary>Developer aid: drive the hunt scene to one of its screens (for screenshots).</summary>
     public Scenes.ShowcasePanel? ShowPanel { get; init; }
 
     public const string Usage =
-        "usage: FenwaldHunt [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--show-panel NAME]";
+        "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
+        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones]";
+
+    /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
+    public const int MinFps = 10, MaxFps = 1000;
 
     /// <summary>Frames a screenshot run takes when no --frames is given, enough for a scene to settle.</summary>
     public const int DefaultScreenshotFrames = 120;
 
     /// <summary>
-    /// Parses the arguments. Returns the options, or null with an exit code: 0 after --help, 2 after a wrong argument
-    /// (the error and the usage line have been written to <paramref name="error"/>).
+    /// Parses the arguments. Returns the options, or null with an exit code: 0 after --help or --version, 2 after a
+    /// wrong argument (the error and the usage line have been written to <paramref name="error"/>).
     /// </summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
     {
@@ -48,10 +59,12 @@ public sealed record LaunchOptions
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var fps = new Option<int?>("--fps") { Description = "Pace the window to N frames per second (0: no cap)" };
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
+        var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F3 toggles)" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless, showPanel,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless, fps, showPanel, zones,
         };
 
         ParseResult result = root.Parse(args);
@@ -68,7 +81,13 @@ public sealed record LaunchOptions
             }
             return null;
         }
-        var problems = result.Errors.Select(e => e.Message).ToList();
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"Fenwald Hunt {Version}");
+            return null;
+        }
+        var problems = OptionNamesTakenAsValues(args, root).ToList();
+        problems.AddRange(result.Errors.Select(e => Describe(e, root)).OfType<string>());
         var options = new LaunchOptions();
         if (problems.Count == 0)
         {
@@ -80,9 +99,11 @@ public sealed record LaunchOptions
                 Level = result.GetValue(level),
                 Environment = result.GetValue(env),
                 Autoplay = result.GetValue(autoplay),
+                Zones = result.GetValue(zones),
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),
+                Fps = result.GetValue(fps),
             };
             string? size = result.GetValue(windowed);
             if (size != null)
@@ -139,11 +160,85 @@ public sealed record LaunchOptions
         return options;
     }
 
+    /// <summary>The game's version as the build stamped it (the informational version, with the commit when known).</summary>
+    public static string Version =>
+        typeof(LaunchOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(LaunchOptions).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    /// <summary>
+    /// An option that wants a value followed by another option name (<c>--data-dir --headless</c>) would take that
+    /// name as its value and drop the option the player meant; it is an error instead.
+    /// </summary>
+    private static IEnumerable<string> OptionNamesTakenAsValues(IReadOnlyList<string> args, RootCommand root)
+    {
+        var names = root.Options.SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
+        var wantsValue = root.Options.Where(o => o.Arity.MinimumNumberOfValues > 0).SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (wantsValue.Contains(args[i]) && names.Contains(args[i + 1]))
+            {
+                yield return $"{args[i]} wants a value before {args[i + 1]}.";
+            }
+        }
+    }
+
+    /// <summary>
+    /// The parser's message in the game's words: an option's error names the option and the value, never a .NET
+    /// type. Null when the value is another option's name (already reported by <see cref="OptionNamesTakenAsValues"/>).
+    /// </summary>
+    private static string? Describe(ParseError e, RootCommand root)
+    {
+        Option? option = e.SymbolResult switch
+        {
+            OptionResult o => o.Option,
+            ArgumentResult { Parent: OptionResult o } => o.Option,
+            _ => null,
+        };
+        if (option == null)
+        {
+            return e.Message;
+        }
+        string? value = e.SymbolResult?.Tokens is [.., Token last] ? last.Value : null;
+        if (value == null)
+        {
+            return $"{option.Name} wants a value after it.";
+        }
+        if (root.Options.Any(o => o.Name == value || o.Aliases.Contains(value)))
+        {
+            return null;
+        }
+        Type type = Nullable.GetUnderlyingType(option.ValueType) ?? option.ValueType;
+        if (type != typeof(int))
+        {
+            return e.Message;
+        }
+        string digits = value.TrimStart('-');
+        return digits.Length > 0 && digits.All(char.IsAsciiDigit)
+            ? $"{option.Name} wants a smaller whole number (got '{value}')."
+            : $"{option.Name} wants a whole number (got '{value}').";
+    }
+
     private static IEnumerable<string> Check(LaunchOptions o)
     {
+        if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir))
+        {
+            yield return "--data-dir wants a folder path; it was given a blank one.";
+        }
+        if (o.Scene != null && !Scenes.GameScenes.Builders.ContainsKey(o.Scene))
+        {
+            yield return $"--scene wants one of {string.Join(", ", Scenes.GameScenes.Builders.Keys)} (got '{o.Scene}').";
+        }
+        if (o.ScreenshotPath is { Length: > 0 } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            yield return $"--screenshot saves a PNG picture; give a file name ending in .png (got '{shot}').";
+        }
         if (o.Frames is < 1)
         {
             yield return $"--frames wants a number of 1 or more (got {o.Frames}).";
+        }
+        if (o.Fps is not (null or 0 or (>= MinFps and <= MaxFps)))
+        {
+            yield return $"--fps wants a frame rate from {MinFps} to {MaxFps}, or 0 for no cap (got {o.Fps}).";
         }
         if (o.Level is < 1 or > 60)
         {

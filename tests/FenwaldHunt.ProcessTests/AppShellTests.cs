@@ -48,15 +48,69 @@ public sealed class AppShellTests
     }
 
     [Fact]
-    public async Task An_unknown_scene_is_reported_in_one_line_and_the_game_opens_its_first_scene()
+    public async Task An_unknown_scene_lists_the_scene_names_and_exits_2_without_starting()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"fenwald-scene-{Guid.NewGuid():N}");
+        (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--headless", "--data-dir", dir, "--scene", "range", "--frames", "30"], TimeSpan.FromSeconds(60));
+        Assert.Equal(2, code);
+        Assert.Matches(@"--scene wants one of [^\n]*\bRange\b[^\n]* \(got 'range'\)", output);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    /// <summary>DISPLAY for the child (null removes it), and the reason the one line must give.</summary>
+    public static TheoryData<string?, string> NoDisplay => new()
+    {
+        { null, "there is no display (DISPLAY is not set)" },
+        { ":4711", "the display :4711 cannot be reached" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplay))]
+    public async Task A_windowed_start_without_a_display_says_how_to_run_and_exits_1(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // Windows and macOS desktops always have a display.
+        }
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-nodisplay-{Guid.NewGuid():N}");
+        (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--data-dir", dir, "--frames", "2"], TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, code);
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [WindowedTheory]
+    [InlineData("link")]
+    [InlineData("pipe")]
+    public async Task A_screenshot_target_that_is_not_a_file_is_refused_in_one_line_and_left_alone(string kind)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-shot-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string precious = Path.Combine(dir, "precious.txt");
+        await File.WriteAllTextAsync(precious, "keep me");
+        string target = Path.Combine(dir, "shot.png");
+        if (kind == "link")
+        {
+            File.CreateSymbolicLink(target, precious);
+        }
+        else
+        {
+            using Process mkfifo = Process.Start("mkfifo", target);
+            await mkfifo.WaitForExitAsync();
+        }
         try
         {
-            (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--headless", "--data-dir", dir, "--scene", "Nowhere", "--frames", "30"], TimeSpan.FromSeconds(60));
-            Assert.Equal(0, code);
-            Assert.Single(output.Split('\n'), l => l.Contains("'Nowhere' is not in the scene table"));
-            Assert.Contains(AnalyticsStart(dir), l => l.StartsWith("GPStart_Mode_", StringComparison.Ordinal));
+            (int code, string output) = await ChildProcess.RunAsync(GameAssembly,
+                ["--data-dir", Path.Combine(dir, "data"), "--frames", "2", "--screenshot", target], TimeSpan.FromSeconds(60));
+            Assert.Equal(1, code);
+            string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"{target} is a {(kind == "link" ? "symbolic link" : "named pipe")}, not a file", line);
+            Assert.Equal("keep me", await File.ReadAllTextAsync(precious));
+            Assert.Equal(kind == "link", new FileInfo(target).LinkTarget != null);
         }
         finally
         {
@@ -64,5 +118,11 @@ public sealed class AppShellTests
         }
     }
 
-    private static List<string> AnalyticsStart(string dir) => FenwaldHunt.Platform.AnalyticsLog.ReadEvents(Path.Combine(dir, FenwaldHunt.Platform.AnalyticsLog.FileName));
+    [Fact]
+    public async Task Version_prints_and_exits_0_without_opening_anything()
+    {
+        (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--version"], TimeSpan.FromSeconds(60));
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Fenwald Hunt \d+\.\d+\.\d+\S*\n$", output);
+    }
 }

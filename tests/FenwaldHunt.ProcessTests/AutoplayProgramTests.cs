@@ -29,3 +29,38 @@ public sealed class AutoplayProgramTests
         }
     }
 }
+
+/// <summary>The bot's tour of the menus, run as the program from a plain start.</summary>
+public sealed class AutoplayMenuTourTests
+{
+    [Fact]
+    public async Task Autoplay_from_a_plain_start_goes_splash_menu_modes_land_level_map_armory_hunt_pause_home_and_menu()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-tour-{Guid.NewGuid():N}");
+        try
+        {
+            string game = ChildProcess.BuiltAssembly(Path.Combine("src", "FenwaldHunt"), "FenwaldHunt");
+            (int code, string output) = await ChildProcess.RunAsync(game, ["--headless", "--autoplay", "--seed", "4", "--data-dir", dir], TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, output);
+            Assert.Contains("the menu tour is back in the main menu", output, StringComparison.Ordinal);
+            List<string> events = AnalyticsLog.ReadEvents(Path.Combine(dir, AnalyticsLog.FileName));
+            string[] milestones = ["Selected Mode: Static", "Selected Playground: 0", "Selected Level: 0", "GunSelect", "GPStart_Mode_Static_Forest_Level_0", "Level_Pause_Mode_Static_Forest_Level_0", "Level_Home_Static_Forest_Level_0"];
+            int at = -1;
+            foreach (string m in milestones)
+            {
+                int next = events.IndexOf(m, at + 1);
+                Assert.True(next > at, $"'{m}' missing or out of order in: {string.Join(", ", events)}");
+                at = next;
+            }
+            // Back in the menu: its start asks for the interstitial and the top banner again.
+            Assert.Equal(["Veltro_Gameplay_Interstitial_Requested", "Small_Banner_Requested_And_Showed"], events[^2..]);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+}

@@ -33,6 +33,11 @@ internal sealed class GpuMeshCache : IDisposable
             {
                 return e.Parts;
             }
+            if (DynamicBuffers.TryRefresh(e.Dynamic, mesh))
+            {
+                e.Version = mesh.Version;
+                return e.Parts;
+            }
             Unload(e);
             entries.Remove(mesh.Id);
         }
@@ -42,11 +47,12 @@ internal sealed class GpuMeshCache : IDisposable
         {
             Log.WriteOnce($"Renderer: not drawing mesh '{mesh.Name}': {fault}");
         }
-        else if (mesh.TriangleCount > 0)
+        DynamicBuffers? dynamic = null;
+        if (fault == null && mesh.TriangleCount > 0)
         {
-            parts = Upload(mesh);
+            (parts, dynamic) = mesh.IsDynamic ? DynamicBuffers.Upload(mesh) : (Upload(mesh), null);
         }
-        entries[mesh.Id] = new Entry { Version = mesh.Version, Parts = parts, LastUsed = frame };
+        entries[mesh.Id] = new Entry { Version = mesh.Version, Parts = parts, LastUsed = frame, Dynamic = dynamic };
         return parts;
     }
 
@@ -102,7 +108,7 @@ internal sealed class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    private static unsafe GpuMeshPart UploadPart(MeshPartData d)
+    internal static unsafe GpuMeshPart UploadPart(MeshPartData d, bool dynamic = false)
     {
         var m = new GpuMeshPart { VertexCount = d.VertexCount, TriangleCount = d.Indices.Length / 3 };
         // raylib keeps and later frees the index array (it decides indexed drawing by it), so it lives in raylib's heap.
@@ -115,7 +121,7 @@ internal sealed class GpuMeshCache : IDisposable
             m.Normals = pn;
             m.TexCoords = pt;
             m.Colors = pc;
-            Raylib.UploadMesh(ref m, false);
+            Raylib.UploadMesh(ref m, dynamic);
             // The vertex data now lives on the GPU; the managed arrays are not raylib's to free.
             m.Vertices = null;
             m.Normals = null;
@@ -130,6 +136,7 @@ internal sealed class GpuMeshCache : IDisposable
         public int Version;
         public GpuMeshPart[]? Parts;
         public long LastUsed;
+        public DynamicBuffers? Dynamic;
     }
 }
 

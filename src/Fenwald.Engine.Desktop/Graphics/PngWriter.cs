@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Fenwald.Engine.Desktop.Files;
+using Fenwald.Engine.Storage;
 
 namespace Fenwald.Engine.Desktop.Graphics;
 
@@ -9,7 +11,9 @@ public static class PngWriter
     /// <summary>
     /// Writes <paramref name="pixels"/> (rows top to bottom, <paramref name="channels"/> bytes per pixel: 3 for RGB,
     /// 4 for RGBA) to <paramref name="path"/>, creating its folder. The file is written next to the target and renamed
-    /// over it, so a reader never sees half a picture.
+    /// over it, so a reader never sees half a picture. Only a regular file or nothing may be at the path (see
+    /// <see cref="TargetProblem"/>); anything else is refused with an <see cref="IOException"/>, because the rename
+    /// would replace it.
     /// </summary>
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> pixels, int channels)
     {
@@ -18,18 +22,31 @@ public static class PngWriter
             throw new ArgumentException($"Cannot write a {width}×{height} picture with {channels} channels from {pixels.Length} bytes.");
         }
         string full = Path.GetFullPath(path);
+        if (TargetProblem(full) is { } problem)
+        {
+            throw new IOException(problem);
+        }
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
-        string temp = full + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
-        {
-            Encode(file, width, height, pixels, channels);
-            file.Flush(true);
-        }
-        File.Move(temp, full, overwrite: true);
+        using var picture = new MemoryStream();
+        Encode(picture, width, height, pixels, channels);
+        DurableFile.Replace(full, picture.GetBuffer().AsSpan(0, (int)picture.Length));
+    }
+
+    /// <summary>
+    /// Null when a picture may be saved at <paramref name="path"/> (nothing is there, or a regular file); otherwise
+    /// why not. A symbolic link, a named pipe, a device or a folder there would be replaced by the picture (think of
+    /// <c>/dev/stdout</c>), so each is refused.
+    /// </summary>
+    public static string? TargetProblem(string path)
+    {
+        PathKind kind = UnixFiles.KindOf(Path.GetFullPath(path));
+        return kind is PathKind.Missing or PathKind.RegularFile
+            ? null
+            : $"{path} is {UnixFiles.Describe(kind)}, not a file; a picture is only saved as a new file or over an old one";
     }
 
     /// <summary>Encodes a PNG into <paramref name="output"/>.</summary>

@@ -30,6 +30,16 @@ internal sealed class DeviceInput
                 deviceNow.Add(key);
             }
         }
+        // A tap shorter than a frame (pressed and let go between two polls) is not down any more when the keys are
+        // read; raylib queues it as pressed, so it counts as held for this one frame instead of being lost. The slower
+        // the frame cap, the more taps this saves.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.FromKeyboard.TryGetValue((KeyboardKey)k, out KeyCode tapped))
+            {
+                deviceNow.Add(tapped);
+            }
+        }
         foreach ((KeyCode key, MouseButton rl) in KeyMap.Mouse)
         {
             if (Raylib.IsMouseButtonDown(rl))

@@ -9,6 +9,9 @@ public static class KeyMap
     /// <summary>Keyboard keys, letter for letter.</summary>
     public static IReadOnlyDictionary<KeyCode, KeyboardKey> Keyboard { get; } = BuildKeyboard();
 
+    /// <summary>The engine's key for each mapped raylib keyboard key.</summary>
+    public static IReadOnlyDictionary<KeyboardKey, KeyCode> FromKeyboard { get; } = Keyboard.ToDictionary(kv => kv.Value, kv => kv.Key);
+
     /// <summary>Mouse buttons 0 left, 1 right, 2 middle.</summary>
     public static IReadOnlyDictionary<KeyCode, MouseButton> Mouse { get; } = new Dictionary<KeyCode, MouseButton>
     {
@@ -19,7 +22,7 @@ public static class KeyMap
 
     /// <summary>
     /// Gamepad buttons in the usual order: 0 south (A), 1 east (B), 2 west (X), 3 north (Y), 4 left shoulder,
-    /// 5 right shoulder, 6 back, 7 start, 8 left stick press, 9 right stick press.
+    /// 5 right shoulder, 6 back, 7 start, 8 left stick press, 9 right stick press; then the direction pad.
     /// </summary>
     public static IReadOnlyDictionary<KeyCode, GamepadButton> Gamepad { get; } = new Dictionary<KeyCode, GamepadButton>
     {
@@ -33,6 +36,10 @@ public static class KeyMap
         [KeyCode.JoystickButton7] = GamepadButton.MiddleRight,
         [KeyCode.JoystickButton8] = GamepadButton.LeftThumb,
         [KeyCode.JoystickButton9] = GamepadButton.RightThumb,
+        [KeyCode.JoystickDpadUp] = GamepadButton.LeftFaceUp,
+        [KeyCode.JoystickDpadDown] = GamepadButton.LeftFaceDown,
+        [KeyCode.JoystickDpadLeft] = GamepadButton.LeftFaceLeft,
+        [KeyCode.JoystickDpadRight] = GamepadButton.LeftFaceRight,
     };
 
     private static Dictionary<KeyCode, KeyboardKey> BuildKeyboard()

@@ -317,6 +317,9 @@ public sealed class ScreenInfo
     public int Height { get; set; } = 720;
     public bool FullScreen { get; set; }
 
-    /// <summary>The frame rate the host paces to; -1 means as fast as possible.</summary>
+    /// <summary>
+    /// The frame rate the host paces to: a positive number caps frames at that rate, 0 paces to the display's refresh
+    /// rate, a negative number (-1) runs as fast as possible. A headless host ignores it.
+    /// </summary>
     public int TargetFrameRate { get; set; } = 60;
 }

@@ -45,6 +45,9 @@ public sealed class InputSystem
 
     public Vector2 MouseDelta => current.MouseDelta;
 
+    /// <summary>The first gamepad's left stick this frame, each axis -1..1 (y up).</summary>
+    public Vector2 LeftStick => current.LeftStick;
+
     public int TouchCount => current.Touches.Count;
 
     public string TypedText => current.TypedText;

@@ -14,6 +14,9 @@ public enum KeyCode
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3,
     JoystickButton4, JoystickButton5, JoystickButton6, JoystickButton7,
     JoystickButton8, JoystickButton9,
+
+    /// <summary>The gamepad's direction pad.</summary>
+    JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
 }
 
 /// <summary>Phase of a touch in the current frame.</summary>

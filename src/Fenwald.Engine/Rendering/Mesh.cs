@@ -120,6 +120,12 @@ public sealed class Mesh
     /// <summary>The local-space box around the vertices, as of the last <see cref="RecalculateBounds"/> (done by the factory and builder).</summary>
     public Bounds Bounds { get; set; }
 
+    /// <summary>
+    /// A hint for the backend: positions and normals are rewritten often (a skinned figure), while colours, texture
+    /// coordinates and triangles stay. The backend then keeps its buffers and refreshes only those two arrays.
+    /// </summary>
+    public bool IsDynamic { get; set; }
+
     public int VertexCount => vertices.Length;
 
     public int TriangleCount => indices.Length / 3;

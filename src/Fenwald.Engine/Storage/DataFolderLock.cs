@@ -59,8 +59,20 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(full);
-            // FileShare.None takes an exclusive OS lock on the handle (flock on Unix, a share lock on Windows).
-            fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+            if (NotAPlainFile(path) is { } what)
+            {
+                // Opening it would lock, and then overwrite, whatever it points to.
+                Log.Write($"The lock file {path} is {what}, not a file; it is left alone and the game runs without the guard against a second copy.");
+                held = Register(new DataFolderLock(full, null));
+                return true;
+            }
+            // FileShare.None takes an exclusive OS lock on the handle (flock on Unix, a share lock on Windows). A new
+            // lock file is created exclusively, which fails rather than follow a link that appeared meanwhile.
+            fs = OpenLockFile(path);
+            if (NotAPlainFile(path) != null)
+            {
+                throw new IOException($"{path} was replaced by a link while it was being opened.");
+            }
             if (!OperatingSystem.IsMacOS())
             {
                 // A record lock as well, so the hold works even where the runtime's flock is switched off.
@@ -111,6 +123,30 @@ public sealed class DataFolderLock : IDisposable
             // Closing the handle below releases it anyway.
         }
         fs.Dispose();
+    }
+
+    private static FileStream OpenLockFile(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+        }
+        catch (IOException) when (File.Exists(path) && NotAPlainFile(path) == null)
+        {
+            // It is there already (the usual case, or another copy starting at the same moment): open it as it is.
+            return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+        }
+    }
+
+    /// <summary>Null for a regular file or nothing at <paramref name="path"/>; otherwise what is there, for the message.</summary>
+    private static string? NotAPlainFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null)
+        {
+            return "a symbolic link";
+        }
+        return Directory.Exists(path) ? "a folder" : null;
     }
 
     private static DataFolderLock Register(DataFolderLock hold)

@@ -1,19 +1,24 @@
 namespace Fenwald.Engine.Storage;
 
 /// <summary>Whole-file writes that are either fully there or not there at all, even if the process dies midway.</summary>
-internal static class DurableFile
+public static class DurableFile
 {
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/>: writes a temporary file beside it, flushes it
-    /// to the disk, then renames it over the target. A reader (or the next run after a crash) sees either the old
-    /// file or the new one, never a mix. Throws the underlying I/O error on failure and leaves the target untouched.
+    /// to the disk, renames it over the target, then lets <paramref name="flushFolder"/> (when given) flush the
+    /// folder, so the rename itself survives a power cut. A reader (or the next run after a crash) sees either the
+    /// old file or the new one, never a mix. Throws the underlying I/O error on failure and leaves the target
+    /// untouched.
+    /// <para>The temporary file is created exclusively, never opened through whatever is already at its name: a
+    /// leftover file or a symbolic link there is removed first (the link itself, not what it points to), and when a
+    /// folder holds the name the next free name <c>NAME.tmp-N</c> is used instead.</para>
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    public static void Replace(string path, ReadOnlySpan<byte> bytes, Action<string>? flushFolder = null)
     {
-        string temp = path + ".tmp";
+        string temp = CreateTemp(path, out FileStream fs);
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            using (fs)
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -24,6 +29,33 @@ internal static class DurableFile
         {
             TryDelete(temp);
             throw;
+        }
+        if (flushFolder != null && Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder)
+        {
+            flushFolder(folder);
+        }
+    }
+
+    /// <summary>The temporary name <see cref="Replace"/> writes through first: <c>NAME.tmp</c>, or when a folder holds it, <c>NAME.tmp-N</c>.</summary>
+    public static string TempPath(string path) => path + ".tmp";
+
+    private static string CreateTemp(string path, out FileStream stream)
+    {
+        for (int n = 0; ; n++)
+        {
+            string temp = n == 0 ? TempPath(path) : $"{TempPath(path)}-{n}";
+            var existing = new FileInfo(temp);
+            if (existing.Attributes != (FileAttributes)(-1) && existing.Attributes.HasFlag(FileAttributes.Directory) && existing.LinkTarget == null)
+            {
+                continue;
+            }
+            if (existing.Exists || existing.LinkTarget != null)
+            {
+                File.Delete(temp);
+            }
+            // CreateNew fails on anything at the name, a link included, so nothing is ever written through one.
+            stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+            return temp;
         }
     }
 

@@ -6,15 +6,21 @@ namespace Fenwald.Engine.Storage;
 /// The desktop store: one human-readable JSON file (<c>store.json</c>) in a data folder, written through on every
 /// change. What a caller can rely on:
 /// <list type="bullet">
-/// <item>When a Set or Delete returns, the change is on disk (temporary file, flush to disk, atomic rename), so the
-/// process may be killed at any moment without losing a change that returned. Setting a key to the value it
-/// already holds writes nothing.</item>
+/// <item>When a Set or Delete returns, the change is on disk (temporary file created exclusively, flush to disk,
+/// atomic rename, and the folder flushed when a <c>flushFolder</c> is given), so the process may be killed, or the
+/// power cut, at any moment without losing a change that returned. Setting a key to the value it already holds
+/// writes nothing.</item>
 /// <item>Types are kept exactly: an int reads back as an int, a float bit for bit (NaN payloads included), a
 /// string exactly.</item>
 /// <item>A last good copy (<c>store.json.bak</c>) is kept beside the file. A damaged file (truncated, not JSON,
-/// wrong types, unsupported version) is moved aside to <c>store.json.damaged-N</c>, the last good copy is used,
-/// and one line goes to <see cref="Log"/>. Entries of an unknown type in an otherwise valid file are left out, the
-/// rest kept, and a copy of the file is put aside the same way.</item>
+/// wrong shape, unsupported version) is moved aside to <c>store.json.damaged-N</c>, the last good copy is used,
+/// and one line goes to <see cref="Log"/>. An entry that cannot be read (a value of the wrong type, an unknown type
+/// tag) is left out alone: the rest are kept, its value is taken from the last good copy when that has one, and a
+/// copy of the file is put aside the same way. A damaged last good copy is set aside too before a fresh one is
+/// written.</item>
+/// <item>When a folder sits where <c>store.json</c> should be, the last good copy carries the progress (it is read
+/// at open and written on every change) until the folder is gone; a folder at the temporary file's name is
+/// stepped around. Each of these costs one line.</item>
 /// <item>Nothing here throws at the game for I/O reasons: if the folder cannot be created or written, changes
 /// stay in memory (<see cref="IsDurable"/> turns false), one line says progress cannot be saved, and every later
 /// change retries the save.</item>
@@ -37,14 +43,20 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     private bool saveFailing;
     private bool backupFailing;
     private bool writesBlocked;
+    private bool savingToBackup;
+    private bool backupBlocked;
     private bool disposed;
+    private readonly Action<string>? flushFolder;
 
     /// <summary>
     /// Opens (or starts) the store in <paramref name="folder"/>, creating the folder when it does not exist, and
     /// recovers from a damaged file as described on the type. Never throws for I/O reasons.
+    /// <paramref name="flushFolder"/>, when given, is called with the folder after every rename so the new directory
+    /// entry reaches the disk (the desktop backend has one; a managed program cannot flush a folder by itself).
     /// </summary>
-    public FileStore(string folder, string fileName = DefaultFileName)
+    public FileStore(string folder, string fileName = DefaultFileName, Action<string>? flushFolder = null)
     {
+        this.flushFolder = flushFolder;
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
         if (fileName.IndexOfAny(['/', '\\']) >= 0 || fileName is "." or "..")
@@ -175,7 +187,10 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         _ => false,
     };
 
-    /// <summary>Writes the whole map to the file, then to the last good copy. Called with the gate held.</summary>
+    /// <summary>
+    /// Writes the whole map to the file, then to the last good copy; while a folder holds the file's name, to the
+    /// last good copy alone (the next open reads it from there). Called with the gate held.
+    /// </summary>
     private void Save()
     {
         unsaved = true;
@@ -184,6 +199,16 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             return;
         }
         byte[] bytes = StoreFileFormat.Serialize(values);
+        if (savingToBackup && !Directory.Exists(FilePath))
+        {
+            savingToBackup = false;
+            Log.Write($"Progress store: {FilePath} is a file again; saving there once more.");
+        }
+        if (savingToBackup || Directory.Exists(FilePath))
+        {
+            SaveToBackupInstead(bytes);
+            return;
+        }
         try
         {
             WriteCreatingFolder(FilePath, bytes);
@@ -207,11 +232,39 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         WriteBackup(bytes);
     }
 
-    private void WriteBackup(byte[] bytes)
+    private void SaveToBackupInstead(byte[] bytes)
     {
+        if (!savingToBackup)
+        {
+            savingToBackup = true;
+            Log.Write($"Progress store: {FilePath} is a folder, not a file; progress is saved to the last good copy {BackupPath} until it is removed.");
+        }
         try
         {
-            DurableFile.Replace(BackupPath, bytes);
+            DurableFile.Replace(BackupPath, bytes, flushFolder);
+            unsaved = false;
+            saveFailing = false;
+        }
+        catch (Exception e)
+        {
+            if (!saveFailing)
+            {
+                saveFailing = true;
+                Log.Write($"Progress cannot be saved: writing {BackupPath} failed ({StoreFileFormat.OneLine(e.Message)}); "
+                    + "changes are kept in memory and saving is retried on every change.");
+            }
+        }
+    }
+
+    private void WriteBackup(byte[] bytes)
+    {
+        if (backupBlocked)
+        {
+            return;
+        }
+        try
+        {
+            DurableFile.Replace(BackupPath, bytes, flushFolder);
             backupFailing = false;
         }
         catch (Exception e)
@@ -229,13 +282,13 @@ public sealed class FileStore : IKeyValueStore, IDisposable
     {
         try
         {
-            DurableFile.Replace(path, bytes);
+            DurableFile.Replace(path, bytes, flushFolder);
         }
         catch (DirectoryNotFoundException)
         {
             // The folder vanished (or could not be created at open); make it and try once more.
             Directory.CreateDirectory(Folder);
-            DurableFile.Replace(path, bytes);
+            DurableFile.Replace(path, bytes, flushFolder);
         }
     }
 
@@ -253,22 +306,23 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             {
                 return Line();
             }
+            NoteTempFolders();
             Candidate main = Read(store.FilePath);
             switch (main.Kind)
             {
                 case CandidateKind.Good:
                     Use(main);
-                    if (!BackupMatches(main.Bytes!))
-                    {
-                        RefreshBackup(main.Bytes!);
-                    }
+                    CheckBackup(main.Bytes!);
                     break;
                 case CandidateKind.Partial:
+                    IReadOnlyList<DroppedEntry> dropped = main.Result!.Dropped;
                     string? copy = SetAside(store.FilePath, move: false, out string? copyError);
-                    notes.Add($"{store.FilePath} holds {Entries(main.Result!.UnknownKeys.Count)} of an unknown type ({KeyList(main.Result.UnknownKeys)}), "
-                        + $"left out; kept the other {Entries(main.Result.Entries.Count)} and "
-                        + (copy != null ? $"put a copy of the file at {copy}." : $"could not copy the file aside ({copyError}), so it is not rewritten this session."));
                     Use(main);
+                    int restored = RestoreFromBackup(dropped);
+                    notes.Add($"{store.FilePath} has {Entries(dropped.Count)} that cannot be read ({DroppedList(dropped)}), left out"
+                        + (restored > 0 ? $" ({restored} taken from the last good copy instead)" : "")
+                        + $"; kept the other {Entries(main.Result.Entries.Count)} and "
+                        + (copy != null ? $"put a copy of the file at {copy}." : $"could not copy the file aside ({copyError}), so it is not rewritten this session."));
                     if (copy != null)
                     {
                         SaveRecovered();
@@ -277,6 +331,11 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                     {
                         store.writesBlocked = true;
                     }
+                    break;
+                case CandidateKind.Folder:
+                    store.savingToBackup = true;
+                    RecoverFromBackup($"{store.FilePath} is a folder, not a file", quietWhenNoBackup: false);
+                    notes.Add($"Progress is saved to the last good copy {store.BackupPath} until that folder is removed.");
                     break;
                 case CandidateKind.Missing:
                     RecoverFromBackup($"{store.FilePath} is missing", quietWhenNoBackup: true);
@@ -333,7 +392,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                 case CandidateKind.Partial:
                     string? copy = SetAside(store.BackupPath, move: false, out string? copyError);
                     notes.Add($"{what}; restored {Entries(backup.Result!.Entries.Count)} from the last good copy {store.BackupPath}, "
-                        + $"leaving out {Entries(backup.Result.UnknownKeys.Count)} of an unknown type ({KeyList(backup.Result.UnknownKeys)}); "
+                        + $"leaving out {Entries(backup.Result.Dropped.Count)} that cannot be read ({DroppedList(backup.Result.Dropped)}); "
                         + (copy != null ? $"a copy of it is at {copy}." : $"it could not be copied aside ({copyError})."));
                     if (copy == null)
                     {
@@ -370,6 +429,11 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                 store.unsaved = true;
                 return;
             }
+            if (store.savingToBackup)
+            {
+                // The recovered state came from the last good copy, which is where it is saved from now on.
+                return;
+            }
             byte[] bytes = StoreFileFormat.Serialize(store.values);
             try
             {
@@ -390,7 +454,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         {
             try
             {
-                DurableFile.Replace(store.BackupPath, bytes);
+                DurableFile.Replace(store.BackupPath, bytes, store.flushFolder);
             }
             catch (Exception e)
             {
@@ -400,16 +464,65 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             }
         }
 
-        private bool BackupMatches(byte[] bytes)
+        /// <summary>
+        /// Makes the last good copy match a good store file: quietly when it is missing or merely older, after
+        /// setting it aside (with a note) when it is damaged, so no copy of the progress is overwritten unseen.
+        /// </summary>
+        private void CheckBackup(byte[] bytes)
         {
-            try
+            Candidate backup = Read(store.BackupPath);
+            if (backup.Bytes != null && backup.Bytes.AsSpan().SequenceEqual(bytes))
             {
-                byte[]? backup = File.Exists(store.BackupPath) ? DurableFile.ReadAll(store.BackupPath, MaxFileBytes) : null;
-                return backup != null && backup.AsSpan().SequenceEqual(bytes);
+                return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (backup.Kind is CandidateKind.Damaged or CandidateKind.Partial or CandidateKind.Unreadable)
             {
-                return false;
+                string? moved = SetAside(store.BackupPath, move: true, out string? moveError);
+                string what = backup.Kind == CandidateKind.Partial
+                    ? $"has {Entries(backup.Result!.Dropped.Count)} that cannot be read ({DroppedList(backup.Result.Dropped)})"
+                    : $"is {(backup.Kind == CandidateKind.Unreadable ? "unreadable" : "damaged")} ({backup.Reason})";
+                if (moved == null)
+                {
+                    // Never write over a copy that could not be kept.
+                    store.backupBlocked = true;
+                    notes.Add($"The last good copy {store.BackupPath} {what} and could not be moved aside ({moveError}); it is left as it is and not refreshed this session.");
+                    return;
+                }
+                notes.Add($"The last good copy {store.BackupPath} {what}; moved it to {moved} and wrote a fresh one from {store.FilePath}.");
+            }
+            RefreshBackup(bytes);
+        }
+
+        /// <summary>Takes the entries a store file could not give from the last good copy, where it has them; returns how many.</summary>
+        private int RestoreFromBackup(IReadOnlyList<DroppedEntry> dropped)
+        {
+            Candidate backup = Read(store.BackupPath);
+            if (backup.Kind is not (CandidateKind.Good or CandidateKind.Partial))
+            {
+                return 0;
+            }
+            int restored = 0;
+            foreach (DroppedEntry d in dropped)
+            {
+                if (backup.Result!.Entries.TryGetValue(d.Key, out object? value))
+                {
+                    store.values[d.Key] = value;
+                    restored++;
+                }
+            }
+            return restored;
+        }
+
+        /// <summary>A folder left at a temporary file's name no longer blocks saving, but it is worth one note.</summary>
+        private void NoteTempFolders()
+        {
+            foreach (string path in new[] { store.FilePath, store.BackupPath })
+            {
+                string temp = DurableFile.TempPath(path);
+                if (Directory.Exists(temp))
+                {
+                    notes.Add($"A folder {temp} stands where saves put their temporary file; saves write through a free name beside it instead.");
+                }
             }
         }
 
@@ -461,6 +574,10 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             byte[]? bytes;
             try
             {
+                if (Directory.Exists(path))
+                {
+                    return new Candidate(CandidateKind.Folder, null, null, "it is a folder");
+                }
                 if (!File.Exists(path))
                 {
                     return new Candidate(CandidateKind.Missing, null, null, "");
@@ -497,8 +614,8 @@ public sealed class FileStore : IKeyValueStore, IDisposable
 
         private static string Entries(int n) => n == 1 ? "1 entry" : $"{n} entries";
 
-        private static string KeyList(IReadOnlyList<string> keys) =>
-            string.Join(", ", keys.Take(3).Select(k => $"\"{StoreFileFormat.OneLine(k)}\"")) + (keys.Count > 3 ? $" and {keys.Count - 3} more" : "");
+        private static string DroppedList(IReadOnlyList<DroppedEntry> dropped) =>
+            string.Join("; ", dropped.Take(3).Select(d => $"{StoreFileFormat.Quote(d.Key)} {d.Problem}")) + (dropped.Count > 3 ? $"; and {dropped.Count - 3} more" : "");
     }
 
     private enum CandidateKind
@@ -508,6 +625,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
         Partial,
         Damaged,
         Unreadable,
+        Folder,
     }
 
     private sealed record Candidate(CandidateKind Kind, StoreFileReadResult? Result, byte[]? Bytes, string Reason);

@@ -136,14 +136,15 @@ internal static class StoreFileFormat
     }
 
     /// <summary>
-    /// Reads a store file. Never throws: a file that is not JSON, has the wrong shape, an unsupported version or a
-    /// value that does not match its type tag comes back as <see cref="StoreFileStatus.Damaged"/> with a reason;
-    /// entries whose type tag is unknown are left out and named, and the rest are kept.
+    /// Reads a store file. Never throws: a file that is not JSON, has the wrong shape or an unsupported version
+    /// comes back as <see cref="StoreFileStatus.Damaged"/> with a reason. A single entry that cannot be read (an
+    /// unknown type tag, a value that does not match its tag, no tag) is left out and named with its problem, and
+    /// the rest are kept: one bad entry must not cost the whole store.
     /// </summary>
     public static StoreFileReadResult Parse(ReadOnlySpan<byte> bytes)
     {
         var entries = new Dictionary<string, object>(StringComparer.Ordinal);
-        var unknown = new List<string>();
+        var dropped = new List<DroppedEntry>();
         try
         {
             if (bytes.IsEmpty)
@@ -171,10 +172,9 @@ internal static class StoreFileFormat
             }
             foreach (JsonProperty entry in list.EnumerateObject())
             {
-                string? problem = ReadEntry(entry, entries, unknown);
-                if (problem != null)
+                if (ReadEntry(entry, entries) is { } problem)
                 {
-                    return StoreFileReadResult.Damaged($"entry \"{entry.Name}\" {problem}");
+                    dropped.Add(new DroppedEntry(entry.Name, problem));
                 }
             }
         }
@@ -186,11 +186,11 @@ internal static class StoreFileFormat
         {
             return StoreFileReadResult.Damaged($"it cannot be read ({OneLine(e.Message)})");
         }
-        return unknown.Count == 0 ? StoreFileReadResult.Good(entries) : StoreFileReadResult.Partial(entries, unknown);
+        return dropped.Count == 0 ? StoreFileReadResult.Good(entries) : StoreFileReadResult.Partial(entries, dropped);
     }
 
-    /// <summary>Returns null when the entry was read (or set aside as unknown), else what is wrong with it.</summary>
-    private static string? ReadEntry(JsonProperty entry, Dictionary<string, object> entries, List<string> unknown)
+    /// <summary>Returns null when the entry was read, else what is wrong with it.</summary>
+    private static string? ReadEntry(JsonProperty entry, Dictionary<string, object> entries)
     {
         JsonElement e = entry.Value;
         if (e.ValueKind != JsonValueKind.Object)
@@ -240,8 +240,7 @@ internal static class StoreFileFormat
                 entries[entry.Name] = s;
                 return null;
             default:
-                unknown.Add(entry.Name);
-                return null;
+                return $"has the unknown type tag {Quote(tagged.Name)}";
         }
     }
 
@@ -309,7 +308,49 @@ internal static class StoreFileFormat
     };
 
     internal static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>
+    /// A key (or any text from a file) in double quotes, safe to print inside one log line: quotes, backslashes,
+    /// control characters (newlines and terminal escape sequences included), line and paragraph separators and
+    /// direction overrides are written as JSON escapes, so the text can neither break the line nor restyle it.
+    /// </summary>
+    internal static string Quote(string text)
+    {
+        var sb = new StringBuilder(text.Length + 2).Append('"');
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '"':
+                    sb.Append("\\\"");
+                    break;
+                case '\\':
+                    sb.Append("\\\\");
+                    break;
+                case '\n':
+                    sb.Append("\\n");
+                    break;
+                case '\t':
+                    sb.Append("\\t");
+                    break;
+                default:
+                    if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069'))
+                    {
+                        sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        sb.Append(c);
+                    }
+                    break;
+            }
+        }
+        return sb.Append('"').ToString();
+    }
 }
+
+/// <summary>An entry of a store file that could not be read, and why.</summary>
+internal readonly record struct DroppedEntry(string Key, string Problem);
 
 internal enum StoreFileStatus
 {
@@ -318,14 +359,14 @@ internal enum StoreFileStatus
     Damaged,
 }
 
-/// <summary>What reading a store file found: its entries, the keys set aside as unknown, or why it is damaged.</summary>
+/// <summary>What reading a store file found: its entries, the entries left out and why, or why the file is damaged.</summary>
 internal sealed class StoreFileReadResult
 {
-    private StoreFileReadResult(StoreFileStatus status, Dictionary<string, object> entries, IReadOnlyList<string> unknownKeys, string reason)
+    private StoreFileReadResult(StoreFileStatus status, Dictionary<string, object> entries, IReadOnlyList<DroppedEntry> dropped, string reason)
     {
         Status = status;
         Entries = entries;
-        UnknownKeys = unknownKeys;
+        Dropped = dropped;
         Reason = reason;
     }
 
@@ -333,14 +374,14 @@ internal sealed class StoreFileReadResult
 
     public Dictionary<string, object> Entries { get; }
 
-    public IReadOnlyList<string> UnknownKeys { get; }
+    public IReadOnlyList<DroppedEntry> Dropped { get; }
 
     public string Reason { get; }
 
     public static StoreFileReadResult Good(Dictionary<string, object> entries) => new(StoreFileStatus.Good, entries, [], "");
 
-    public static StoreFileReadResult Partial(Dictionary<string, object> entries, IReadOnlyList<string> unknown) =>
-        new(StoreFileStatus.Partial, entries, unknown, "");
+    public static StoreFileReadResult Partial(Dictionary<string, object> entries, IReadOnlyList<DroppedEntry> dropped) =>
+        new(StoreFileStatus.Partial, entries, dropped, "");
 
     public static StoreFileReadResult Damaged(string reason) =>
         new(StoreFileStatus.Damaged, new Dictionary<string, object>(StringComparer.Ordinal), [], reason);

@@ -104,6 +104,12 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>True while a press that began on the widget is held.</summary>
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>
+    /// True while keyboard or gamepad navigation rests on the widget; it then shows its highlighted look as if hovered.
+    /// The game's navigator sets it.
+    /// </summary>
+    public bool IsFocused { get; set; }
+
     /// <summary><see cref="Interactable"/>, and no enclosing <see cref="CanvasGroup"/> turns interaction off.</summary>
     public bool IsInteractable() => Interactable && CanvasGroup.Combined(Transform).Interactable;
 
@@ -164,7 +170,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         {
             return SelectionState.Pressed;
         }
-        return IsPointerInside ? SelectionState.Highlighted : SelectionState.Normal;
+        return IsPointerInside || IsFocused ? SelectionState.Highlighted : SelectionState.Normal;
     }
 
     private void ShowState(bool instant, bool advance = false)

@@ -80,6 +80,59 @@ public static class TextMarkup
         return sb.ToString();
     }
 
+    /// <summary>How many characters of <paramref name="content"/> show once its (valid) markup is taken out.</summary>
+    public static int VisibleLength(string? content) => StripTags(content).Length;
+
+    /// <summary>
+    /// The markup that shows the first <paramref name="visible"/> characters of <paramref name="content"/> in their
+    /// final style, for a typewriter: valid tags are never cut (each comes whole, with the character after it), and
+    /// every tag still open at the cut is closed, so no tag ever shows as raw text on the way. Text that is not
+    /// valid markup is typed character by character, as it finally shows.
+    /// </summary>
+    public static string Reveal(string? content, int visible)
+    {
+        if (string.IsNullOrEmpty(content) || visible <= 0)
+        {
+            return "";
+        }
+        List<Token> tokens = Tokenize(content);
+        Match(tokens);
+        var sb = new StringBuilder(content.Length + 16);
+        var open = new Stack<string>();
+        int left = visible;
+        foreach (Token t in tokens)
+        {
+            if (t.Matched && t.Kind == TokenKind.Close)
+            {
+                sb.Append(t.Source);
+                open.Pop();
+                continue;
+            }
+            if (left <= 0)
+            {
+                break;
+            }
+            if (t.Matched)
+            {
+                sb.Append(t.Source);
+                open.Push(t.Name);
+                continue;
+            }
+            int take = Math.Min(left, t.Source.Length);
+            if (take < t.Source.Length && char.IsHighSurrogate(t.Source[take - 1]))
+            {
+                take++; // a character outside the basic plane is one character to the reader
+            }
+            sb.Append(t.Source, 0, take);
+            left -= take;
+        }
+        while (open.Count > 0)
+        {
+            sb.Append("</").Append(open.Pop()).Append('>');
+        }
+        return sb.ToString();
+    }
+
     private static void Flush(List<TextSpan> spans, StringBuilder pending, (float? Size, Color? Color, bool Bold) style)
     {
         if (pending.Length == 0)

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace FenwaldHunt.Ads;
 
 /// <summary>
@@ -21,9 +19,7 @@ public sealed record AdSettings(string AppId, string TopBannerId, string MediumB
     /// <summary>The settings compiled into this build.</summary>
     public static AdSettings FromBuild()
     {
-        var meta = typeof(AdSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .ToDictionary(a => a.Key, a => a.Value ?? "", StringComparer.Ordinal);
-        string Get(string key, string fallback) => meta.TryGetValue(key, out string? v) && v.Length > 0 ? v : fallback;
+        static string Get(string key, string fallback) => Core.BuildSettings.Get(key, fallback);
         return new AdSettings(
             Get("FenwaldAdAppId", "fenwald-local"),
             Get("FenwaldAdTopBannerId", "fenwald-top-banner"),

@@ -7,4 +7,13 @@ public sealed partial class GunSelection : Behaviour
 {
     /// <summary>Number (0 to 10, armory order) of the chosen rifle.</summary>
     public static int g_no;
+
+    /// <summary>The live armory, if a menu scene is loaded.</summary>
+    public static GunSelection? instance;
+
+    internal static void ResetStatics()
+    {
+        g_no = 0;
+        instance = null;
+    }
 }

@@ -15,7 +15,8 @@ public sealed class ContentException(string file, string entry, string field, st
 
 /// <summary>
 /// The game's data files in <c>content/</c> beside the program. JSON is read strictly: unknown fields, missing
-/// required fields and values of the wrong type are errors, reported with the file and the place.
+/// required fields, values of the wrong type, a field given twice in one entry and null anywhere (an optional field
+/// is left out instead) are errors, reported with the file and the place.
 /// </summary>
 public static class ContentFiles
 {
@@ -47,11 +48,60 @@ public static class ContentFiles
         }
         try
         {
+            using (JsonDocument doc = JsonDocument.Parse(text, DocumentOptions))
+            {
+                CheckValues(name, doc.RootElement, "");
+            }
             return JsonSerializer.Deserialize<T>(text, Strict) ?? throw new ContentException(name, "file", "-", "is empty");
         }
         catch (JsonException e)
         {
             throw Describe(name, e);
+        }
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowDuplicateProperties = true, // found by CheckValues, which names the entry and the field
+    };
+
+    /// <summary>
+    /// Finds what the typed reader lets through or reports badly: a field given twice in one entry (the reader
+    /// would keep the last silently) and null, which would reach the game as a missing value.
+    /// </summary>
+    private static void CheckValues(string file, JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (JsonProperty p in element.EnumerateObject())
+            {
+                string entry = path.Length == 0 ? "file" : path;
+                if (!names.Add(p.Name))
+                {
+                    throw new ContentException(file, entry, p.Name, "is given twice in this entry");
+                }
+                if (p.Value.ValueKind == JsonValueKind.Null)
+                {
+                    throw new ContentException(file, entry, p.Name, "is null; it needs a value");
+                }
+                CheckValues(file, p.Value, path.Length == 0 ? p.Name : $"{path}.{p.Name}");
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (JsonElement item in element.EnumerateArray())
+            {
+                string at = $"{path}[{i++}]";
+                if (item.ValueKind == JsonValueKind.Null)
+                {
+                    throw new ContentException(file, at, "-", "is null; it needs a value");
+                }
+                CheckValues(file, item, at);
+            }
         }
     }
 

@@ -19,10 +19,11 @@ public static class Global_Scripts
         GameStarted = false;
         timeOver = false;
         Frontend.MM_Script_fenwald.ResetStatics();
-        Armory.GunSelection.g_no = 0;
+        Armory.GunSelection.ResetStatics();
         Animals.DamageManager.KilledAnimal = 0;
         Hunt.GamePlay_GUI_Handler.ResetStatics();
         Weapon.Gun.ResetStatics();
         Weapon.BallisticsStatics.Reset();
+        Animals.HitZoneOverlay.ResetStatics();
     }
 }

@@ -16,7 +16,7 @@ public static class SceneTable
     public const string PlayGround = "PlayGround_Fenwalds";
     public const string Zombie = "Zombie_Fenwald";
 
-    /// <summary>The dinosaur briefing: the menu's Play leads here through the level map; its hunt button loads <see cref="JungleHunt"/>.</summary>
+    /// <summary>The dinosaur briefing: the menu's dinosaur hunt (its OK action) loads it behind the loading bar; its hunt button loads <see cref="JungleHunt"/>.</summary>
     public const string DinoBriefing = "Game_Play";
 
     /// <summary>The jungle hunting ground of the dinosaur levels.</summary>
@@ -25,24 +25,41 @@ public static class SceneTable
     /// <summary>Developer shooting range: reachable only from the command line.</summary>
     public const string Range = "Range";
 
+    /// <summary>Developer line-up of every species (command line only).</summary>
+    public const string Lineup = "Lineup";
+
+    /// <summary>The greeting scene a plain start opens; it hands over to build index 1.</summary>
     public const int SplashIndex = 0;
+
+    /// <summary>Build index 1 is the main menu: the splash and the menu's Wheel load it by number.</summary>
     public const int MainMenuIndex = 1;
-    public const int PlayGroundIndex = 2;
-    public const int ZombieIndex = 3;
-    public const int DinoBriefingIndex = 4;
-    public const int JungleHuntIndex = 5;
+    public const int DinoBriefingIndex = 2;
+    public const int JungleHuntIndex = 3;
+    public const int ZombieIndex = 4;
+
+    /// <summary>
+    /// Build index 5 is the open hunting ground: Continue and New Game load it by number, so Continue hunts the level
+    /// the menu resumed from "CurrentMission" and New Game hunts the first level, in the chosen environment.
+    /// </summary>
+    public const int PlayGroundIndex = 5;
     public const int RangeIndex = 6;
+    public const int LineupIndex = 7;
+
+    /// <summary>What Continue and New Game load.</summary>
+    public const int ContinueIndex = PlayGroundIndex;
+
+    /// <summary>Every scene of the game with its build index, in build order.</summary>
+    public static IReadOnlyList<(string Name, int Index)> Entries { get; } =
+    [
+        (Splash, SplashIndex), (MainMenu, MainMenuIndex), (DinoBriefing, DinoBriefingIndex), (JungleHunt, JungleHuntIndex),
+        (Zombie, ZombieIndex), (PlayGround, PlayGroundIndex), (Range, RangeIndex), (Lineup, LineupIndex),
+    ];
 
     /// <summary>Registers every scene whose builder exists; returns the name of the scene a plain start opens.</summary>
     public static string Register(SceneManager scenes, IReadOnlyDictionary<string, Func<SceneBuilder>> builders)
     {
-        (string Name, int Index)[] table =
-        [
-            (Splash, SplashIndex), (MainMenu, MainMenuIndex), (PlayGround, PlayGroundIndex), (Zombie, ZombieIndex),
-            (DinoBriefing, DinoBriefingIndex), (JungleHunt, JungleHuntIndex), (Range, RangeIndex),
-        ];
         string? first = null;
-        foreach ((string name, int index) in table)
+        foreach ((string name, int index) in Entries)
         {
             if (builders.TryGetValue(name, out Func<SceneBuilder>? make))
             {

@@ -20,6 +20,9 @@ public sealed partial class MM_Script_fenwald : Behaviour
     /// <summary>The selected player body, stored into "Selection" by the menu.</summary>
     public static int index;
 
+    /// <summary>What a rewarded video is being watched for; set by the armory's video button, read by nothing.</summary>
+    public static VideoAdFor videoAdFor;
+
     /// <summary>The live main-menu controller, if a menu scene is loaded.</summary>
     public static MM_Script_fenwald? instance;
 
@@ -30,6 +33,7 @@ public sealed partial class MM_Script_fenwald : Behaviour
         SelectedMode = 0;
         NextLevel = false;
         index = 0;
+        videoAdFor = VideoAdFor.None;
         instance = null;
     }
 }

@@ -177,7 +177,7 @@ public sealed partial class GamePlay_GUI_Handler
         }
         Global_Scripts.GameStarted = false;
         Global_Scripts.timeOver = true;
-        Runtime.Store.SetInt(StoredKeys.Coins, Runtime.Store.GetInt(StoredKeys.Coins) + LevelReward);
+        CoinPurse.Pay(Runtime.Store, LevelReward);
         if (Global_Scripts.CurrLevelIndex <= 59)
         {
             Invoke(nameof(Level_Completed), 5f);
@@ -363,6 +363,9 @@ public sealed partial class GamePlay_GUI_Handler
 
     public void OnTapResume()
     {
+        // A resume inside the ad lead-in must not let the interstitial or the banner turn up during play.
+        CancelInvoke(nameof(PauseAdsDelay));
+        CancelInvoke(nameof(PausePanelDelay));
         Global_Scripts.GameStarted = true;
         Time.TimeScale = 1f;
         pausedPanel?.SetActive(false);
@@ -376,7 +379,7 @@ public sealed partial class GamePlay_GUI_Handler
     {
         Time.TimeScale = 1f;
         SetText(rewardCoinsText_Success, Num(totalScoreErened));
-        SetText(totalCoinsText_Success, Num(Runtime.Store.GetInt(StoredKeys.Coins)));
+        SetText(totalCoinsText_Success, Num(CoinPurse.Balance(Runtime.Store)));
         LevelUpPanel?.SetActive(false);
         successPanel?.SetActive(true);
         bodycounts = 0;
@@ -451,10 +454,32 @@ public sealed partial class GamePlay_GUI_Handler
         LogEvent(AnalyticsEvents.LevelHome(Runtime.Store, Global_Scripts.CurrLevelIndex));
     }
 
+    /// <summary>
+    /// Esc (or pad B) toggles the pause: it pauses a running hunt and resumes from the pause panel. On the other
+    /// panels (objective, completion, failure) it does nothing, and while an interstitial covers the screen Esc
+    /// belongs to the ad (it closes it).
+    /// </summary>
+    private void HandlePauseKey()
+    {
+        if (!Runtime.Input.GetButtonDown("Cancel") || Runtime.Platform.Ads is LocalAdNetwork { Showing: not null })
+        {
+            return;
+        }
+        if (IsShown(pausedPanel))
+        {
+            OnTapResume();
+        }
+        else if (Global_Scripts.GameStarted && !Global_Scripts.timeOver)
+        {
+            OnTapPause();
+        }
+    }
+
     // ---- loading bar ----
 
     protected override void Update()
     {
+        HandlePauseKey();
         if (!loading && !loadingForAsset)
         {
             return;

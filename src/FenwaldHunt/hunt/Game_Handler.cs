@@ -32,7 +32,7 @@ public sealed class Game_Handler : Behaviour
     {
         instance = this;
         Runtime.Audio.Paused = false;
-        Runtime.Screen.TargetFrameRate = 60;
+        PlayerSettings.ApplyFrameCap(Runtime);
         Texture2D? lut;
         switch (MM_Script_fenwald.SelectedEnviornment)
         {

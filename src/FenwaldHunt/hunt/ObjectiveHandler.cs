@@ -115,7 +115,7 @@ public sealed class ObjectiveHandler : Behaviour
         }
         else
         {
-            EndObjects(AllObjectives[currentLevel].All[Progress - 1]);
+            EndLastObjects(AllObjectives[currentLevel].All[Progress - 1]);
         }
     }
 
@@ -294,13 +294,40 @@ public sealed class ObjectiveHandler : Behaviour
             }
             if (a.Instanced != null)
             {
-                Runtime.Destroy(a.Instanced);
+                if (!a.Instanced.IsDestroyed)
+                {
+                    Runtime.Destroy(a.Instanced);
+                }
                 a.Instanced = null;
             }
             else if (a.Template == null)
             {
                 a.AObject?.SetActive(false);
             }
+        }
+    }
+
+    /// <summary>
+    /// Ends the last objective's removable objects: a copy that still exists is destroyed; where there is none —
+    /// never made, or already gone (an enemy killed and removed) — the placeholder itself is hidden.
+    /// </summary>
+    private void EndLastObjects(Objective o)
+    {
+        foreach (AssociatedObject a in o.AsociatedObjects)
+        {
+            if (!a.DisableOnNext)
+            {
+                continue;
+            }
+            if (a.Instanced is { IsDestroyed: false } copy)
+            {
+                Runtime.Destroy(copy);
+            }
+            else
+            {
+                a.AObject?.SetActive(false);
+            }
+            a.Instanced = null;
         }
     }
 

@@ -50,8 +50,7 @@ public sealed class Timer : Behaviour
         {
             return;
         }
-        minutes = ((int)time / 60).ToString(CultureInfo.InvariantCulture);
-        seconds = (time % 60f).ToString("F0", CultureInfo.InvariantCulture);
+        (minutes, seconds) = Halves(time);
         if (timerText != null)
         {
             timerText.Content = minutes + ":" + seconds;
@@ -68,7 +67,20 @@ public sealed class Timer : Behaviour
         }
     }
 
-    /// <summary>The clock text for a number of seconds, as the HUD shows it (no leading zeros: 65.2 s is "1:5").</summary>
-    public static string Format(float seconds) =>
-        ((int)seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60f).ToString("F0", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The clock text for a number of seconds, as the HUD shows it: minutes, a colon and two-digit seconds, from the
+    /// remaining time rounded to the nearest whole second, so 65.2 s reads "1:05" and 59.6 s reads "1:00" (never
+    /// "0:60"). Time below zero reads "0:00".
+    /// </summary>
+    public static string Format(float seconds)
+    {
+        (string m, string s) = Halves(seconds);
+        return m + ":" + s;
+    }
+
+    private static (string Minutes, string Seconds) Halves(float seconds)
+    {
+        int whole = float.IsFinite(seconds) && seconds > 0f ? (int)MathF.Round(seconds, MidpointRounding.AwayFromZero) : 0;
+        return ((whole / 60).ToString(CultureInfo.InvariantCulture), (whole % 60).ToString("00", CultureInfo.InvariantCulture));
+    }
 }

@@ -6,8 +6,11 @@ using Fenwald.Engine.UI;
 namespace FenwaldHunt.Hunt;
 
 /// <summary>
-/// Types the mission message into the objective panel one character per <see cref="TimePause"/> seconds. Showing
-/// a message also restores normal game speed: the clock froze the scene at start until the mission is shown.
+/// Types the mission message into the objective panel one character per <see cref="TimePause"/> seconds. Markup
+/// such as <c>&lt;size=26&gt;</c> is never cut: a tag comes whole with the character after it and open tags are
+/// closed at each step (<see cref="TextMarkup.Reveal"/>), so the text shows in its final style as it types and no
+/// raw tag flashes up. Showing a message also restores normal game speed: the clock froze the scene at start until
+/// the mission is shown.
 /// </summary>
 public sealed class TypingText : Behaviour
 {
@@ -49,9 +52,11 @@ public sealed class TypingText : Behaviour
     private IEnumerator Type()
     {
         Time.TimeScale = 1f;
-        foreach (char c in CharText)
+        string message = new(CharText);
+        int length = TextMarkup.VisibleLength(message);
+        for (int shown = 1; shown <= length; shown++)
         {
-            Complete_Text += c;
+            Complete_Text = TextMarkup.Reveal(message, shown);
             if (DlgBar_Text != null)
             {
                 DlgBar_Text.Content = Complete_Text;

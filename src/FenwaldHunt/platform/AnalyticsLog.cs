@@ -26,6 +26,9 @@ public interface IAnalytics
 /// <see cref="MaxBytes"/> it is rotated to <c>analytics.1.jsonl</c> (one old file kept). A damaged or unwritable
 /// log costs one console line and disables the log; it never stops the game. Events logged before the start-up
 /// check has finished wait in a queue of up to <see cref="MaxQueued"/> and are written, in order, once it has.
+/// <para>A run carries on where the last one stopped: <c>seq</c> continues from the last whole line in the file (or
+/// in the rotated one), and when that run died in the middle of a line, the first new event starts on a line of
+/// its own instead of being glued to the torn one.</para>
 /// </summary>
 public sealed class AnalyticsLog : IAnalytics
 {
@@ -40,6 +43,10 @@ public sealed class AnalyticsLog : IAnalytics
     private readonly Queue<string> queued = new();
     private Task? startup;
     private long seq;
+    private bool tornTail;
+
+    /// <summary>How much of the end of an old log is read to find where it stopped.</summary>
+    private const int TailBytes = 64 * 1024;
 
     /// <summary>Events kept while collection is not yet enabled; older ones are dropped beyond this.</summary>
     public const int MaxQueued = 256;
@@ -76,6 +83,8 @@ public sealed class AnalyticsLog : IAnalytics
             using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
             }
+            (long last, tornTail) = ReadTail(path);
+            seq = last > 0 || !File.Exists(rotatedPath) ? last : ReadTail(rotatedPath).LastSeq;
             enabled = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -126,12 +135,49 @@ public sealed class AnalyticsLog : IAnalytics
             }
             string line = JsonSerializer.Serialize(new Entry(++seq, clock.GetUtcNow().UtcDateTime.ToString("O"), name), EntryContext.Default.Entry);
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
+            byte[] bytes = Encoding.UTF8.GetBytes((tornTail ? "\n" : "") + line + "\n");
             stream.Write(bytes);
+            tornTail = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail(e);
+        }
+    }
+
+    /// <summary>
+    /// The <c>seq</c> of the last whole entry near the end of <paramref name="file"/> (0 when there is none), and
+    /// whether the file ends in the middle of a line.
+    /// </summary>
+    private static (long LastSeq, bool Torn) ReadTail(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        long start = Math.Max(0, stream.Length - TailBytes);
+        stream.Seek(start, SeekOrigin.Begin);
+        var tail = new byte[stream.Length - start];
+        stream.ReadExactly(tail);
+        bool torn = tail.Length > 0 && tail[^1] != (byte)'\n';
+        string[] lines = Encoding.UTF8.GetString(tail).Split('\n');
+        // A read that starts mid-file starts mid-line; that first piece is not an entry.
+        for (int i = lines.Length - 1; i >= (start > 0 ? 1 : 0); i--)
+        {
+            if (TryRead(lines[i]) is { } entry)
+            {
+                return (entry.Seq, torn);
+            }
+        }
+        return (0, torn);
+    }
+
+    private static Entry? TryRead(string line)
+    {
+        try
+        {
+            return line.Length == 0 ? null : JsonSerializer.Deserialize(line, EntryContext.Default.Entry);
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 
@@ -154,17 +200,10 @@ public sealed class AnalyticsLog : IAnalytics
         }
         foreach (string line in File.ReadLines(file))
         {
-            try
+            // A torn last line after a crash is skipped.
+            if (TryRead(line)?.Event is { } name)
             {
-                Entry? e = JsonSerializer.Deserialize(line, EntryContext.Default.Entry);
-                if (e?.Event != null)
-                {
-                    names.Add(e.Event);
-                }
-            }
-            catch (JsonException)
-            {
-                // A torn last line after a crash is skipped.
+                names.Add(name);
             }
         }
         return names;

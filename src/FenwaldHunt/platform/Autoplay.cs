@@ -26,6 +26,7 @@ public static class Autoplay
             bot.quitWhenDone = s.QuitWhenDone;
         }
         runtime.Scenes.SceneLoaded += AddBot;
+        AutoplayMenus.Attach(runtime, s.QuitWhenDone);
         return AddBot;
     }
 }

@@ -321,14 +321,14 @@ public sealed class AutoplayBot : Behaviour
     private readonly record struct Target(string Name, Vector3 Point, float Radius);
 
     /// <summary>
-    /// The nearest live huntable and the point to aim at: its head when near, otherwise its heart — or, with a rifle
+    /// The nearest live animal (prey or predator) and the point to aim at: its head when near, otherwise its heart — or, with a rifle
     /// that scatters its shots, the middle of the body, where a scattered shot still strikes.
     /// </summary>
     private Target? NearestTarget(Vector3 eye, bool scatters)
     {
         Target? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable))
+        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable).Concat(Runtime.Scenes.FindObjectsWithTag(GameTags.Predator)))
         {
             if (animal.GetComponent<DamageManager>() is not { isDead: false, hp: > 0 })
             {
@@ -369,8 +369,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Look(FPSController view, Vector2 error)
     {
-        float perUnit = Runtime.Input.MouseSensitivity;
-        var degreesPerPixel = new Vector2(perUnit * view.sensitivityX * view.sensitivityXMult, perUnit * view.sensitivityY * view.sensitivityYMult);
+        Vector2 degreesPerPixel = FPSInputController.DegreesPerPixel(view, PlayerSettings.LookSensitivity(Runtime.Store));
         Runtime.Input.Next.MouseDelta += AutoplayAim.MouseDelta(error, degreesPerPixel);
     }
 

@@ -14,6 +14,9 @@ public sealed class PlatformServices : EngineSystem
 
     public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
 
+    /// <summary>Opens external web pages; tests and headless runs record them instead.</summary>
+    public ILinkOpener Links { get; set; } = new RecordingLinkOpener();
+
     /// <summary>The ad network; by default a local network over <see cref="Network"/>.</summary>
     public IAdNetwork Ads
     {

@@ -1,5 +1,7 @@
 using Fenwald.Engine.Scenes;
 using FenwaldHunt.Core;
+using FenwaldHunt.Platform;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Scenes;
 
@@ -8,11 +10,22 @@ public static class GameScenes
 {
     public static IReadOnlyDictionary<string, Func<SceneBuilder>> Builders { get; } = new Dictionary<string, Func<SceneBuilder>>(StringComparer.Ordinal)
     {
+        [SceneTable.Splash] = () => new SplashScene(),
+        [SceneTable.MainMenu] = () => new MainMenuScene(),
         [SceneTable.PlayGround] = () => new HuntScene(zombie: false),
         [SceneTable.Zombie] = () => new HuntScene(zombie: true),
         [SceneTable.Range] = () => new RangeScene(),
+        [SceneTable.Lineup] = () => new LineupScene(),
     };
 
-    /// <summary>Registers the game's scenes; returns the scene a plain start opens.</summary>
-    public static string Register(SceneManager scenes) => SceneTable.Register(scenes, Builders);
+    /// <summary>
+    /// Registers the game's scenes and sets the runtime up for the menus' keys (an ad on screen takes them); returns
+    /// the scene a plain start opens, the splash.
+    /// </summary>
+    public static string Register(SceneManager scenes)
+    {
+        Fenwald.Engine.Core.GameRuntime rt = scenes.ActiveScene.Runtime;
+        rt.GetSystem<FocusNavigator>().Suspended = () => rt.Platform.Ads is LocalAdNetwork { Showing: not null };
+        return SceneTable.Register(scenes, Builders);
+    }
 }

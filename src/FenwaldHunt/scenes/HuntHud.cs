@@ -58,6 +58,8 @@ public static class HuntHud
         badge.SetActive(false);
         hunt.Headbodyshoot = badge;
 
+        BuildRifleReadouts(ui, root);
+
         // --- touch controls, shown once the hunt starts ---
         GameObject controls = ui.Fill(root, "Cfpanel");
         GameObject stick = ui.Group(controls.Transform, "Joystick", Pin.BottomLeft, new Vector2(60f, 50f), new Vector2(200f, 200f));
@@ -79,6 +81,23 @@ public static class HuntHud
         return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause);
     }
 
+    /// <summary>Ammo chip (bottom right), the rifle's name after a switch (bottom centre) and the aim-offset note under the crosshair.</summary>
+    private static void BuildRifleReadouts(UiBuilder ui, Transform root)
+    {
+        GameObject chip = ui.Group(root, "AmmoCounter", Pin.BottomRight, new Vector2(-24f, 24f), new Vector2(190f, 64f));
+        ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
+        ui.Label(chip.Transform, "Caption", "AMMO", UiStyle.Small - 4f, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(70f, 40f), TextAnchor.MiddleLeft);
+        Text ammo = ui.Label(chip.Transform, "Rounds", "", 38f, Color.White, Pin.Right, new Vector2(-14f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleRight, bold: true);
+        Text name = ui.Label(root, "RifleName", "", UiStyle.Heading, UiStyle.Gold, Pin.Bottom, new Vector2(0f, 110f), new Vector2(700f, 50f), bold: true);
+        name.GameObject.SetActive(false);
+        Text offset = ui.Label(root, "AimOffset", "", UiStyle.Small, UiStyle.Gold, Pin.Center, new Vector2(0f, -64f), new Vector2(260f, 30f), bold: true);
+        offset.GameObject.SetActive(false);
+        RifleReadouts readouts = chip.AddComponent<RifleReadouts>();
+        readouts.ammo = ammo;
+        readouts.rifleName = name;
+        readouts.offset = offset;
+    }
+
     private static void BuildObjectivePanel(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt, string objectiveLine)
     {
         GameObject panel = ui.Shade(root, "ObjectivePanel", 0.45f);
@@ -90,6 +109,7 @@ public static class HuntHud
         panel.AddComponent<HuntBriefing>().message = objectiveLine;
         Button ok = ui.Button(card.Transform, "OK", "OK", UiStyle.Go, hunt.OnObjectiveOk, Pin.Bottom, new Vector2(0f, 34f), new Vector2(260f, 78f), UiStyle.Heading);
         ok.GameObject.SetActive(false);
+        UiBuilder.Focus(panel, ok);
         hunt.ObjectivePanel = panel;
         hunt.ObjectivePanelButton = ok.GameObject;
 
@@ -153,7 +173,7 @@ public static class HuntHud
         headCounter.scoreuihead = head;
         headCounter.Enabled = false;
 
-        ui.Button(card.Transform, "Next", "NEXT", UiStyle.Go, hunt.OnTapNext, Pin.Bottom, new Vector2(0f, 36f), new Vector2(300f, 80f), UiStyle.Heading);
+        UiBuilder.Focus(panel, ui.Button(card.Transform, "Next", "NEXT", UiStyle.Go, hunt.OnTapNext, Pin.Bottom, new Vector2(0f, 36f), new Vector2(300f, 80f), UiStyle.Heading));
         panel.SetActive(false);
         hunt.LevelUpPanel = panel;
     }
@@ -181,7 +201,7 @@ public static class HuntHud
         hunt.totalCoinsText_Success = ui.Label(card.Transform, "TotalCoins", "0", 48f, UiStyle.Gold, Pin.Center, new Vector2(180f, 40f), new Vector2(200f, 60f), bold: true);
         ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-235f, 40f), new Vector2(200f, 76f));
         ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart_Success, Pin.Bottom, new Vector2(0f, 40f), new Vector2(220f, 76f));
-        ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(235f, 40f), new Vector2(220f, 76f));
+        UiBuilder.Focus(panel, ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(235f, 40f), new Vector2(220f, 76f)));
         panel.SetActive(false);
         hunt.successPanel = panel;
     }
@@ -193,7 +213,7 @@ public static class HuntHud
         ui.Label(card.Transform, "Title", "MISSION FAILED", UiStyle.Title, new Color(1f, 0.4f, 0.32f), Pin.Top, new Vector2(0f, -30f), new Vector2(660f, 70f), bold: true);
         ui.Label(card.Transform, "Line", "The quarry got away. Try again?", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, 30f), new Vector2(620f, 50f));
         ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-140f, 40f), new Vector2(240f, 80f));
-        ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Go, hunt.OnTapRestart, Pin.Bottom, new Vector2(140f, 40f), new Vector2(240f, 80f));
+        UiBuilder.Focus(panel, ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Go, hunt.OnTapRestart, Pin.Bottom, new Vector2(140f, 40f), new Vector2(240f, 80f)));
         panel.SetActive(false);
         hunt.failedPanel = panel;
     }
@@ -201,17 +221,37 @@ public static class HuntHud
     private static void BuildPause(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
     {
         GameObject panel = ui.Shade(root, "PausedPanel", 0.55f);
-        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(560f, 480f));
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(600f, 640f));
         ui.Label(card.Transform, "Title", "PAUSED", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -28f), new Vector2(520f, 70f), bold: true);
-        hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Center, new Vector2(0f, -10f), new Vector2(500f, 40f)).GameObject;
-        GameObject buttons = ui.Group(card.Transform, "PauseButtons", Pin.Center, new Vector2(0f, -40f), new Vector2(520f, 320f));
-        ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, -10f), new Vector2(320f, 80f), UiStyle.Heading);
-        ui.Button(buttons.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart, Pin.Center, new Vector2(0f, 4f), new Vector2(320f, 72f));
-        ui.Button(buttons.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(0f, 28f), new Vector2(320f, 72f));
+        hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Top, new Vector2(0f, -200f), new Vector2(500f, 40f)).GameObject;
+        GameObject buttons = ui.Group(card.Transform, "PauseButtons", Pin.Top, new Vector2(0f, -100f), new Vector2(520f, 290f));
+        Button resume = ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, 0f), new Vector2(320f, 80f), UiStyle.Heading);
+        ui.Button(buttons.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart, Pin.Center, new Vector2(0f, -5f), new Vector2(320f, 72f));
+        ui.Button(buttons.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(0f, 0f), new Vector2(320f, 72f));
         buttons.SetActive(false);
+
+        // Settings reachable while paused (usable at once, not only after the ad lead-in).
+        PauseSettings settings = card.AddComponent<PauseSettings>();
+        settings.lookValue = SettingRow(ui, card.Transform, "LookSensitivity", "LOOK SPEED", "-", "+", settings.LookDown, settings.LookUp, 100f);
+        settings.frameCapValue = SettingRow(ui, card.Transform, "FrameCap", "FRAME CAP", "\u25C0", "\u25B6", settings.FrameCapPrevious, settings.FrameCapNext, 34f);
+        // The keys reach the settings at once and Resume once the buttons show; Esc stays the hunt's own pause key,
+        // so the scope names no back action.
+        UiBuilder.Focus(panel, resume);
         panel.SetActive(false);
         hunt.pausedPanel = panel;
         hunt.pauseGO = buttons;
+    }
+
+    /// <summary>One settings row: a caption, a step-down button, the value and a step-up button; returns the value text.</summary>
+    private static Text SettingRow(UiBuilder ui, Transform card, string name, string caption, string down, string up, Action onDown, Action onUp, float y)
+    {
+        GameObject row = ui.Group(card, name, Pin.Bottom, new Vector2(0f, y), new Vector2(540f, 56f));
+        ui.Backdrop(row.Transform, "Chip", UiArt.Rounded, new Color(1f, 1f, 1f, 0.07f));
+        ui.Label(row.Transform, "Caption", caption, UiStyle.Small, UiStyle.TextDim, Pin.Left, new Vector2(18f, 0f), new Vector2(190f, 50f), TextAnchor.MiddleLeft, bold: true);
+        ui.Button(row.Transform, "Down", down, UiStyle.Neutral, onDown, Pin.Left, new Vector2(214f, 0f), new Vector2(56f, 46f), UiStyle.Heading);
+        Text value = ui.Label(row.Transform, "Value", "", UiStyle.Body, Color.White, Pin.Left, new Vector2(276f, 0f), new Vector2(180f, 50f), bold: true);
+        ui.Button(row.Transform, "Up", up, UiStyle.Neutral, onUp, Pin.Left, new Vector2(462f, 0f), new Vector2(56f, 46f), UiStyle.Heading);
+        return value;
     }
 
     private static void BuildLoading(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)

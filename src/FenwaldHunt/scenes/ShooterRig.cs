@@ -73,5 +73,6 @@ public static class ShooterRig
         detector.time = detectorObject.AddComponent<TimeManager>();
         detector.ActionPresets = detectorObject.AddComponent<follow>();
         detectorObject.AddComponent<KillCamTimeRelease>();
+        detectorObject.AddComponent<BulletCameraSkip>();
     }
 }

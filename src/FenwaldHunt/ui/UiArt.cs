@@ -12,6 +12,7 @@ public static class UiArt
 {
     private static readonly Lazy<Sprite> RoundedLazy = new(() => MakeRounded(64, 18));
     private static readonly Lazy<Sprite> CircleLazy = new(() => MakeCircle(128, ring: 0f));
+    private static readonly Lazy<Sprite> RoundedRingLazy = new(() => MakeRounded(64, 18, outline: 5f));
     private static readonly Lazy<Sprite> RingLazy = new(() => MakeCircle(128, ring: 0.12f));
     private static readonly Lazy<Sprite> VignetteLazy = new(MakeVignette);
     private static readonly Lazy<Sprite> CrosshairLazy = new(MakeCrosshair);
@@ -22,6 +23,9 @@ public static class UiArt
 
     /// <summary>A rounded rectangle with 18-pixel corners, nine-sliced so it stretches to any size.</summary>
     public static Sprite Rounded => RoundedLazy.Value;
+
+    /// <summary>The outline of <see cref="Rounded"/>, 5 pixels wide, nine-sliced: the keyboard focus ring.</summary>
+    public static Sprite RoundedRing => RoundedRingLazy.Value;
 
     public static Sprite Circle => CircleLazy.Value;
 
@@ -69,13 +73,15 @@ public static class UiArt
 
     private static float Length(float x, float y) => MathF.Sqrt((x * x) + (y * y));
 
-    private static Sprite MakeRounded(int size, int radius)
+    /// <summary>A rounded square; with an <paramref name="outline"/> width only its rim of that width.</summary>
+    private static Sprite MakeRounded(int size, int radius, float outline = 0f)
     {
         float inner = (size / 2f) - radius;
-        return Paint(size, "ui-rounded", (x, y) =>
+        return Paint(size, outline > 0f ? "ui-rounded-ring" : "ui-rounded", (x, y) =>
         {
             float dx = MathF.Max(MathF.Abs(x) - inner, 0f), dy = MathF.Max(MathF.Abs(y) - inner, 0f);
-            return Cover(Length(dx, dy) - radius);
+            float d = Length(dx, dy) - radius;
+            return outline > 0f ? MathF.Min(Cover(d), Cover(-d - outline)) : Cover(d);
         }, SpriteBorder.All(radius + 2));
     }
 

@@ -132,6 +132,19 @@ public sealed class UiBuilder(GameRuntime runtime)
         return b;
     }
 
+    /// <summary>
+    /// Makes <paramref name="screen"/> a place of keyboard and gamepad navigation: while it is shown its buttons take
+    /// the focus, <paramref name="defaultButton"/> first (its main forward action), and Esc or pad B runs
+    /// <paramref name="onBack"/> (none leaves Esc to the screen).
+    /// </summary>
+    public static FocusScope Focus(GameObject screen, Button? defaultButton, Action? onBack = null)
+    {
+        FocusScope scope = screen.GetOrAddComponent<FocusScope>();
+        scope.defaultButton = defaultButton;
+        scope.onBack = onBack;
+        return scope;
+    }
+
     /// <summary>A round icon button (pause, fire, scope).</summary>
     public Button IconButton(Transform parent, string name, Sprite icon, Color face, Action onClick, Pin pin, Vector2 position, float diameter)
     {

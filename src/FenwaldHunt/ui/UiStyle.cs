@@ -13,6 +13,8 @@ public static class UiStyle
     public static readonly Color Neutral = new(0.28f, 0.36f, 0.42f);
     public static readonly Color Danger = new(0.82f, 0.22f, 0.16f);
     public static readonly Color TextMain = Color.White;
+    /// <summary>The keyboard focus ring.</summary>
+    public static readonly Color Focus = new(1f, 0.86f, 0.3f);
     public static readonly Color TextDim = new(0.8f, 0.84f, 0.82f);
     public const float Title = 54f;
     public const float Heading = 34f;

@@ -104,12 +104,12 @@ public sealed partial class Gun
     /// <summary>Moves the aim offset (thousandths of a unit of direction, world axes).</summary>
     public void OffsetAdjust(Vector2 adj) => Offset += adj;
 
-    /// <summary>Arms or disarms this rifle: shows or hides it, leaves the scope and restores the resting view.</summary>
+    /// <summary>Arms or disarms this rifle: shows or hides it, leaves the scope (overlay and slider too) and restores the resting view.</summary>
     public void SetActive(bool active)
     {
         Active = active;
         GameObject.SetActive(active);
-        Zooming = false;
+        LeaveScope();
         IndexZoom = 0;
         if (NormalCamera != null)
         {
@@ -176,7 +176,8 @@ public sealed partial class Gun
                 }
                 MakeDefaultAndFade(anim, ReloadPose);
                 gunState = StateReloading;
-                Zooming = false;
+                // The scope drops with its overlay and slider, so the reloading rifle is never seen through the lens.
+                LeaveScope();
                 PlayOnce(SoundReloadStart);
                 break;
             case StateReloading:

@@ -50,8 +50,10 @@ public sealed partial class Gun
 
     /// <summary>
     /// The kill-shot test: the crosshair is red over an animal, that animal is the last one the level needs, and the
-    /// bullet kills it outright or strikes its head. With a red crosshair but no animal recorded by the aim ray
-    /// (a head aim records none) the shot is an ordinary one: the bullet flies and no bullet camera follows it.
+    /// zone under the crosshair will kill it — the head or the brain, or any zone whose damage for this bullet
+    /// (the zone's multiplier × the bullet's damage) reaches the animal's health. The zone is the one the aim ray
+    /// names (the deepest along the ray), so a heart or a brain aim counts as it reads, not only a "BODY" aim.
+    /// With a red crosshair but no zone under it the shot is an ordinary one: the bullet flies, no camera follows.
     /// </summary>
     internal bool KillShotDecision()
     {
@@ -64,11 +66,7 @@ public sealed partial class Gun
         {
             return false;
         }
-        if (!TryAimedAnimalHealth(out float health))
-        {
-            return false;
-        }
-        return health <= BulletTemplateDamage() || AimIsOnHead();
+        return AimedZoneWillKill((int)BulletTemplateDamage());
     }
 
     private void ShowShooterFigure()

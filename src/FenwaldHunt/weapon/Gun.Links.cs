@@ -48,29 +48,31 @@ public sealed partial class Gun
     private bool ViewCameraEnabled => NormalCamera is { Enabled: true };
 
     private (Vector3 RotationDif, Vector3 Direction, Vector3 Velocity) ViewMotion() =>
-        (FPSmotor!.rotationDif, FPSmotor.direction, FPSmotor.motor?.controller?.Velocity ?? Vector3.Zero);
+        (FPSmotor!.TurnPerReferenceFrame, FPSmotor.direction, FPSmotor.motor?.controller?.Velocity ?? Vector3.Zero);
 
     /// <summary>The aim ray of the view camera; found on the view camera at start when not set.</summary>
     public camRAy? CamRay;
 
-    /// <summary>The health left to the animal the aim ray last recorded (its damage receiver's hit points).</summary>
-    private bool TryAimedAnimalHealth(out float health)
+    /// <summary>
+    /// True when the zone under the crosshair (<see cref="camRAy.AimedZone"/>) belongs to a living animal and a bullet
+    /// of <paramref name="bulletDamage"/> there kills it: a head or brain aim always, any other zone when its damage
+    /// reaches the animal's hit points.
+    /// </summary>
+    private bool AimedZoneWillKill(int bulletDamage)
     {
-        health = 0f;
-        if (CamRay?.HittedAnimal is not { IsDestroyed: false } animal)
+        if (CamRay?.AimedZone is not { IsAlive: true } zone)
         {
             return false;
         }
-        DamageManager? receiver = animal.GetComponentInParent<DamageManager>() ?? animal.GetComponentInChildren<DamageManager>();
-        if (receiver == null)
+        DamageManager? receiver = (zone as DamageZone)?.damageManage
+            ?? zone.RootObject?.GetComponent<DamageManager>()
+            ?? zone.GetComponentInParent<DamageManager>();
+        if (receiver is not { IsAlive: true } || receiver.hp <= 0 || zone is not DamageZone damaging)
         {
             return false;
         }
-        health = receiver.hp;
-        return true;
+        return damaging is Hit_Head or Hit_Brain || damaging.DamageFor(bulletDamage) >= receiver.hp;
     }
-
-    private bool AimIsOnHead() => CamRay is { isHeadDetected: true };
 
     private static AS_Bullet? Flight(GameObject shot) => shot.GetComponent<AS_Bullet>();
 

@@ -13,38 +13,77 @@ public sealed partial class Gun : IRifleZoomState
     /// <summary>Toggles the scope: overlay and slider in, hip crosshair out, or back; entering starts at level 0.</summary>
     public void Zoom()
     {
-        Zooming = !Zooming;
-        if (!Zooming)
+        if (Zooming)
         {
-            mainSlider?.GameObject.SetActive(false);
-            crossHairOwnUse?.SetActive(false);
-            simpleAim?.GameObject.SetActive(true);
+            LeaveScope();
         }
         else
         {
-            mainSlider?.GameObject.SetActive(true);
-            crossHairOwnUse?.SetActive(true);
-            simpleAim?.GameObject.SetActive(false);
+            EnterScope();
             IndexZoom = 0;
-            if (ZoomFOVLists.Length > 0)
-            {
-                SetZoomText(ZoomFOVLists[^1]);
-            }
+            ShowZoomLevel();
         }
     }
 
-    /// <summary>Steps the zoom up one level; from the strongest level it leaves the scope at level 0.</summary>
-    public void ZoomToggle()
+    /// <summary>Scopes in: the overlay and the zoom slider show, the hip crosshair goes.</summary>
+    private void EnterScope()
     {
         Zooming = true;
+        mainSlider?.GameObject.SetActive(true);
+        crossHairOwnUse?.SetActive(true);
+        simpleAim?.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Leaves the scope cleanly, whoever asks (the scope button, a reload, a rifle switch): the overlay and the zoom
+    /// slider go, the hip crosshair comes back, and the view eases back to its resting field of view.
+    /// </summary>
+    public void LeaveScope()
+    {
+        Zooming = false;
+        mainSlider?.GameObject.SetActive(false);
+        crossHairOwnUse?.SetActive(false);
+        simpleAim?.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Puts the zoom slider and the read-out on the level in use, whatever changed it — the slider, the wheel or the
+    /// zoom button — so the scope never reads one zoom while it shows another. The read-out is the list mirrored,
+    /// as for the slider (level 0 of 10, 8, 6, 4, 2 reads "2X").
+    /// </summary>
+    private void ShowZoomLevel()
+    {
+        if (!Zooming || ZoomFOVLists.Length == 0)
+        {
+            return;
+        }
+        int level = Math.Clamp(IndexZoom, 0, LastZoomLevel);
+        if (mainSlider != null && mainSlider.Value != level)
+        {
+            mainSlider.SetValueWithoutNotify(level);
+        }
+        SetZoomText(ZoomFOVLists[LastZoomLevel - level]);
+    }
+
+    /// <summary>
+    /// Steps the zoom up one level (scoping in, with its overlay and slider, when not scoped); from the strongest
+    /// level it leaves the scope at level 0.
+    /// </summary>
+    public void ZoomToggle()
+    {
         if (IndexZoom < LastZoomLevel)
         {
+            if (!Zooming)
+            {
+                EnterScope();
+            }
             IndexZoom++;
+            ShowZoomLevel();
         }
         else
         {
-            Zooming = false;
             IndexZoom = 0;
+            LeaveScope();
         }
     }
 
@@ -66,6 +105,7 @@ public sealed partial class Gun : IRifleZoomState
         {
             IndexZoom--;
         }
+        ShowZoomLevel();
     }
 
     /// <summary>
@@ -102,7 +142,11 @@ public sealed partial class Gun : IRifleZoomState
     {
         if (GamePlay_GUI_Handler.Instance?.ZoomText is { } text)
         {
-            text.Content = ZoomLabel(entry);
+            string label = ZoomLabel(entry);
+            if (text.Content != label)
+            {
+                text.Content = label;
+            }
         }
     }
 
@@ -110,8 +154,9 @@ public sealed partial class Gun : IRifleZoomState
     private float CurrentZoomFov => ZoomFOVLists[Math.Clamp(IndexZoom, 0, ZoomFOVLists.Length - 1)];
 
     /// <summary>
-    /// Eases the view camera's field of view: while scoped 1/20 of the way to the level's field of view per frame
-    /// (and the scoped sensitivity follows the level), otherwise 1/10 of the way back to the resting view.
+    /// Eases the view camera's field of view: while scoped 1/20 of the way to the level's field of view per 60 fps
+    /// frame (and the scoped sensitivity follows the level), otherwise 1/10 of the way back to the resting view; a
+    /// frame of another length eases as much as the 60 fps frames it spans (<see cref="FrameEase"/>).
     /// </summary>
     private void StepFieldOfView()
     {
@@ -123,11 +168,11 @@ public sealed partial class Gun : IRifleZoomState
         {
             float target = CurrentZoomFov;
             MouseSensitiveZoom = target * MouseSensitive * 0.016f;
-            NormalCamera.FieldOfView += (target - NormalCamera.FieldOfView) / 20f;
+            NormalCamera.FieldOfView += (target - NormalCamera.FieldOfView) * FrameEase.Fraction(1f / 20f, Time.UnscaledDeltaTime);
         }
         else if (!Zooming)
         {
-            NormalCamera.FieldOfView += (fovTemp - NormalCamera.FieldOfView) / 10f;
+            NormalCamera.FieldOfView += (fovTemp - NormalCamera.FieldOfView) * FrameEase.Fraction(1f / 10f, Time.UnscaledDeltaTime);
         }
     }
 }

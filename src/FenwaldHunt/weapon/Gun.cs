@@ -119,7 +119,10 @@ public sealed partial class Gun : Behaviour
         }
         FindViewController();
         CamRay ??= NormalCamera?.GetComponent<camRAy>();
-        Zooming = false;
+        if (Zooming)
+        {
+            LeaveScope();
+        }
         audiosource = GetComponent<AudioSource>();
         if (NormalCamera != null)
         {
@@ -138,6 +141,7 @@ public sealed partial class Gun : Behaviour
         {
             mainSlider.Value = 0f;
         }
+        ShowZoomLevel();
         if (HideGunWhileZooming && HasViewController && ViewCameraEnabled)
         {
             HideGunModel(!Zooming);
@@ -234,6 +238,21 @@ public sealed partial class Gun : Behaviour
             simpleAim.GameObject.SetActive(true);
             simpleAim.GameObject.SetActive(!Zooming);
         }
+    }
+
+    /// <summary>True while a kill shot runs or its bullet camera follows the bullet.</summary>
+    public bool KillShotRunning => endCamState || (FollowChk && BulletExists && NormalCamera is { Enabled: false });
+
+    /// <summary>
+    /// Skips the bullet camera of a running kill shot: the bullet is launched if the sequence had not launched it
+    /// yet and flies on unfollowed, and the shot is wound up as when its bullet goes (<see cref="CamReset"/>), so the
+    /// view, the crosshair and time come back the same way. When the bullet later goes the wind-up finds nothing to do.
+    /// </summary>
+    public void SkipKillShot()
+    {
+        SetFollowChk(false);
+        bulletOn();
+        CamReset();
     }
 
     /// <summary>Shows the first-person parts hidden for the bullet camera, 3 game seconds after it starts.</summary>

@@ -18,15 +18,21 @@ public sealed record EnvironmentLook(
     Color Sun,
     float SunIntensity,
     float SunPitch,
-    float SunYaw)
+    float SunYaw,
+    Color GroundLow,
+    Color GroundHigh,
+    Color Foliage)
 {
     /// <summary>The look of a look entry of the environments file.</summary>
-    public static EnvironmentLook From(EnvironmentContent.LookData d)
+    /// <remarks><see cref="Foliage"/> is the shaded colour of the texture the look gives its trees group.</remarks>
+    public static EnvironmentLook From(EnvironmentContent.LookData d, EnvironmentContent.Catalog? catalog = null)
     {
         Color C(string hex) => EnvironmentContent.ColorOf(hex);
         Color a = C(d.Ambient);
+        Color foliage = (catalog ?? EnvironmentContent.Default).Textures.TryGetValue(d.Groups.Trees, out EnvironmentContent.TextureData? t) ? C(t.Colors[1]) : C(d.Ground.High);
         return new EnvironmentLook(d.Id, new SkyMaterial(d.Id + " sky", C(d.Sky.Top), C(d.Sky.Horizon), C(d.Sky.Bottom)),
-            C(d.Fog.Color), d.Fog.Start, d.Fog.End, new Color(a.R * d.AmbientScale, a.G * d.AmbientScale, a.B * d.AmbientScale), C(d.Sun.Color), d.Sun.Intensity, d.Sun.Pitch, d.Sun.Yaw);
+            C(d.Fog.Color), d.Fog.Start, d.Fog.End, new Color(a.R * d.AmbientScale, a.G * d.AmbientScale, a.B * d.AmbientScale), C(d.Sun.Color), d.Sun.Intensity, d.Sun.Pitch, d.Sun.Yaw,
+            C(d.Ground.Low), C(d.Ground.High), foliage);
     }
 
     /// <summary>The look called <paramref name="id"/> in the shipped environments file ("forest", "snow", "desert", "zombie", "jungle").</summary>

@@ -11,8 +11,8 @@ namespace FenwaldHunt.World;
 
 /// <summary>
 /// A hunting ground built from the environments file: a map (the open country of "PlayGround_Fenwalds", the night
-/// mountains of "Zombie_Fenwald", the jungle of the dinosaur hunts) in one of its looks. <see cref="Generate"/> makes
-/// everything as plain data (safe on a worker thread): the height field with the look's landforms (hills, dunes or
+/// mountains of "Zombie_Fenwald", the jungle of the dinosaur hunts) in one of its looks. Generation makes
+/// everything as plain data (safe on a worker thread; see <see cref="Generate(string, string, int, Catalog?, float)"/>): the height field with the look's landforms (hills, dunes or
 /// drifts, a lake basin, a rim of mountains, a flat open start area), its terrain chunks, and every group of decor and
 /// vegetation baked into one static mesh per terrain cell and detail level. <see cref="Place"/> then creates the
 /// scene objects under a "World" root and themes them: the open country through <see cref="MaterialChanger"/>, the
@@ -49,7 +49,7 @@ public sealed class HuntGround
         Catalog = catalog;
         Map = map;
         LookData = look;
-        Look = EnvironmentLook.From(look);
+        Look = EnvironmentLook.From(look, catalog);
         Field = field;
         WaterLevel = waterLevel;
     }
@@ -216,8 +216,27 @@ public sealed class HuntGround
         _ => Generate(OpenCountry, "forest", seed),
     };
 
+    /// <summary>
+    /// The ground of <paramref name="look"/> (its map chosen by the look: the open country for forest, snow and
+    /// desert, the night mountains, the jungle), placed in exactly that look without a theming component: for a
+    /// backdrop such as the menu's. <paramref name="treeCount"/> scales the side items' numbers (600 is the full map).
+    /// </summary>
+    public static HuntGround Generate(EnvironmentLook look, int seed, int treeCount = 600)
+    {
+        string map = look.Name switch { "zombie" => NightMountains, Jungle => Jungle, _ => OpenCountry };
+        HuntGround g = Generate(map, look.Name, seed, density: Math.Clamp(treeCount / 600f, 0f, 4f));
+        g.Themed = false;
+        return g;
+    }
+
+    /// <summary>
+    /// True (the default) when <see cref="Place"/> themes the open country through <see cref="MaterialChanger"/> for
+    /// the chosen environment; false places the ground in its own look.
+    /// </summary>
+    public bool Themed { get; set; } = true;
+
     /// <summary>Builds map <paramref name="mapId"/> in look <paramref name="lookId"/> from the shipped content (or <paramref name="catalog"/>).</summary>
-    public static HuntGround Generate(string mapId, string lookId, int seed, Catalog? catalog = null)
+    public static HuntGround Generate(string mapId, string lookId, int seed, Catalog? catalog = null, float density = 1f)
     {
         catalog ??= EnvironmentContent.Default;
         if (!catalog.Maps.TryGetValue(mapId, out MapData? map))
@@ -230,11 +249,11 @@ public sealed class HuntGround
         }
         (HeightField field, float? water) = Landforms.Build(look.Landform, seed);
         var ground = new HuntGround(catalog, map, look, field, water);
-        ground.Bake(seed);
+        ground.Bake(seed, density);
         return ground;
     }
 
-    private void Bake(int seed)
+    private void Bake(int seed, float density)
     {
         Chunks = MeshFactory.TerrainChunks(Field, 32, 4, GroundColor, "ground");
         var rng = new RandomSource((ulong)seed * 31 + 7);
@@ -267,7 +286,7 @@ public sealed class HuntGround
         foreach (SideItemData d in Map.SideItems)
         {
             ItemData item = Catalog.Items[d.Item];
-            List<StaticInstance> placed = d.Band == "lake" ? LakeSheet() : Scatter(rng, d.Count, (d.Scale[0], d.Scale[1]), (x, z) => Accepts(d, x, z, noise),
+            List<StaticInstance> placed = d.Band == "lake" ? LakeSheet() : Scatter(rng, (int)(d.Count * density), (d.Scale[0], d.Scale[1]), (x, z) => Accepts(d, x, z, noise),
                 sink: item.Shape is "disc" ? -3f : 0.15f, tilt: item.Shape is "disc" or "drift" ? 0f : 0.05f, thin: (x, z) => rng.Value < Meadow(d.Meadow, Dist(x, z)));
             (Mesh near, Mesh? far) = VegetationShapes.Build(item.Shape, item.Height, d.Name.Length);
             items.Add(new SideItem(d, item, StaticCells.Bake(near, far, placed, Origin, CellSize, d.Name), placed));
@@ -478,7 +497,7 @@ public sealed class HuntGround
             sideItems.Add(new sideJungleItem(s.Data.Name, main, material, textures));
         }
 
-        if (Map.Id == OpenCountry)
+        if (Map.Id == OpenCountry && Themed)
         {
             MaterialChanger changer = world.AddComponent<MaterialChanger>();
             changer.Water = water;
@@ -491,7 +510,10 @@ public sealed class HuntGround
             {
                 EmberFires(runtime, world);
             }
-            // A map with one look is themed once, here, by the same rule: an item without a texture stays hidden.
+            // A ground in one look is themed once, here, by the same rules: no open water without a water texture,
+            // no formations in the snow, and an item without a texture stays hidden.
+            water.SetActive(LookData.Water != null);
+            treeRock.SetActive(LookData.Environment != Environments.Snow);
             foreach (sideJungleItem item in sideItems)
             {
                 item.ApplyFor(LookData.Id);

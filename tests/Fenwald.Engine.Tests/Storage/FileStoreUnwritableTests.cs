@@ -40,6 +40,21 @@ public sealed class FileStoreUnwritableTests : IDisposable
         Assert.Contains("are lost", log.Lines[^1], StringComparison.Ordinal);
     }
 
+    /// <summary>Makes every save fail, even for root: the data folder moves away and a file takes its name.</summary>
+    private string BlockSaves()
+    {
+        string away = folder.Root + "-away";
+        Directory.Move(folder.Root, away);
+        File.WriteAllText(folder.Root, "not a folder");
+        return away;
+    }
+
+    private void UnblockSaves(string away)
+    {
+        File.Delete(folder.Root);
+        Directory.Move(away, folder.Root);
+    }
+
     [Fact]
     public void A_save_that_starts_failing_keeps_changes_in_memory_and_writes_them_all_once_saving_works_again()
     {
@@ -48,16 +63,15 @@ public sealed class FileStoreUnwritableTests : IDisposable
             store.SetInt("Coins", 100);
             Assert.True(store.IsDurable);
 
-            // A directory where the temporary file must go makes every save fail, even for root.
-            Directory.CreateDirectory(folder.Store + ".tmp");
+            string away = BlockSaves();
             store.SetInt("Coins", 200);
             store.SetInt("GunNo3", 1);
             Assert.False(store.IsDurable);
             Assert.Equal(200, store.GetInt("Coins"));
             Assert.StartsWith("Progress cannot be saved", Assert.Single(log.Lines), StringComparison.Ordinal);
-            Assert.Equal(100, new FileStore(folder.Root).GetInt("Coins"));
+            Assert.Contains("\"Coins\": { \"int\": 100 }", File.ReadAllText(Path.Combine(away, "store.json")), StringComparison.Ordinal);
 
-            Directory.Delete(folder.Store + ".tmp");
+            UnblockSaves(away);
             store.SetInt("GunNo3", 1);
             Assert.True(store.IsDurable);
             Assert.Equal(2, log.Lines.Count);
@@ -72,9 +86,9 @@ public sealed class FileStoreUnwritableTests : IDisposable
     public void Changes_left_unsaved_are_written_by_dispose_when_saving_works_again()
     {
         var store = new FileStore(folder.Root);
-        Directory.CreateDirectory(folder.Store + ".tmp");
+        string away = BlockSaves();
         store.SetInt("Coins", 300);
-        Directory.Delete(folder.Store + ".tmp");
+        UnblockSaves(away);
         store.Dispose();
         Assert.Equal(300, new FileStore(folder.Root).GetInt("Coins"));
     }

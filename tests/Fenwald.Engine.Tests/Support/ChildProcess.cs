@@ -30,8 +30,12 @@ public static class ChildProcess
         return path;
     }
 
-    /// <summary>Runs <c>dotnet ASSEMBLY ARGS</c>; kills it (and fails) after <paramref name="timeout"/>.</summary>
-    public static async Task<(int ExitCode, string Output)> RunAsync(string assembly, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>
+    /// Runs <c>dotnet ASSEMBLY ARGS</c>; kills it (and fails) after <paramref name="timeout"/>. Variables in
+    /// <paramref name="environment"/> are set for the child, or removed where the value is null.
+    /// </summary>
+    public static async Task<(int ExitCode, string Output)> RunAsync(string assembly, IEnumerable<string> args, TimeSpan timeout,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -39,6 +43,17 @@ public static class ChildProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
         info.ArgumentList.Add(assembly);
         foreach (string a in args)
         {

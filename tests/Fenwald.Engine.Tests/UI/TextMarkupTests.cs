@@ -45,4 +45,30 @@ public sealed class TextMarkupTests
     [Fact]
     public void Stripping_tags_leaves_the_visible_text() =>
         Assert.Equal("Score: 10 <oops>", TextMarkup.StripTags("<b>Score:</b> <size=30>10</size> <oops>"));
+
+    /// <summary>Each visible character with the style it is drawn in.</summary>
+    private static List<(char C, float? Size, Color? Color, bool Bold)> Styled(string text) =>
+        [.. TextMarkup.Parse(text).SelectMany(span => span.Text.Select(c => (c, span.Size, span.Color, span.Bold)))];
+
+    [Theory]
+    [InlineData("SHOOTING RANGE\n<size=26>Five targets from 25 to 300 m.</size>")]
+    [InlineData("<b>Bold <size=30>big <color=red>red</color></size></b> plain")]
+    [InlineData("<size=20>never closed, so typed as it is")]
+    [InlineData("<b><size=20>x</b></size> misnested")]
+    [InlineData("a < b > c <size=abc>no</size> <size=20<b>x</b>")]
+    [InlineData("deer \U0001F98C <b>stag</b>")]
+    public void A_typewriter_never_shows_half_a_tag_and_every_character_has_its_final_style_as_it_appears(string text)
+    {
+        List<(char C, float? Size, Color? Color, bool Bold)> final = Styled(text);
+        Assert.Equal(final.Count, TextMarkup.VisibleLength(text));
+        for (int n = 1; n <= final.Count; n++)
+        {
+            string step = TextMarkup.Reveal(text, n);
+            List<(char C, float? Size, Color? Color, bool Bold)> shown = Styled(step);
+            int expected = n < final.Count && char.IsLowSurrogate(final[n].C) ? n + 1 : n;
+            Assert.True(final.Take(expected).SequenceEqual(shown), $"step {n}: '{step}'");
+        }
+        Assert.Equal(TextMarkup.Parse(text), TextMarkup.Parse(TextMarkup.Reveal(text, final.Count)));
+        Assert.Equal("", TextMarkup.Reveal(text, 0));
+    }
 }

@@ -14,7 +14,7 @@ public sealed class HuntScreensWindowTests
     {
         { "objective", 380, 180, 600, 240 }, // "MISSION"
         { "hud", 520, 20, 760, 84 }, // the clock
-        { "pause", 520, 150, 760, 215 }, // "PAUSED"
+        { "pause", 520, 70, 760, 135 }, // "PAUSED"
         { "failed", 420, 185, 860, 245 }, // "MISSION FAILED"
         { "complete", 400, 130, 880, 190 }, // "LEVEL COMPLETE"
     };
@@ -42,18 +42,7 @@ public sealed class HuntScreensWindowTests
             }
             Assert.True(colours.Count > 300, $"only {colours.Count} distinct colours: the picture is nearly flat");
 
-            double min = 1, max = 0;
-            for (int y = y0; y < y1; y++)
-            {
-                for (int x = x0; x < x1; x++)
-                {
-                    (byte r, byte g, byte b) = img[x, y];
-                    double l = (0.2126 * Linear(r)) + (0.7152 * Linear(g)) + (0.0722 * Linear(b));
-                    min = Math.Min(min, l);
-                    max = Math.Max(max, l);
-                }
-            }
-            double ratio = (max + 0.05) / (min + 0.05);
+            double ratio = Legibility.Contrast(img, x0, y0, x1, y1);
             Assert.True(ratio >= 3, $"{panel}: the headline region has a contrast of only {ratio:0.0}:1");
         }
         finally
@@ -63,12 +52,5 @@ public sealed class HuntScreensWindowTests
                 Directory.Delete(dir, recursive: true);
             }
         }
-    }
-
-    /// <summary>sRGB channel to linear light, for relative luminance.</summary>
-    private static double Linear(byte c)
-    {
-        double v = c / 255.0;
-        return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
     }
 }

@@ -73,6 +73,49 @@ public sealed class ContentFileTests : IDisposable
         Assert.DoesNotContain("FenwaldHunt.", e.Message); // the player reads the game's words, not type names
     }
 
+    /// <summary>A text edit of the shipped file, and the "file: entry: field: problem" message it must give.</summary>
+    public static TheoryData<string, string> NullsAndTwins => new()
+    {
+        { "null field", "rifles.json: rifles[2]: name: is null; it needs a value" },
+        { "null nested field", "rifles.json: rifles[2].look: wood: is null; it needs a value" },
+        { "null rifle", "rifles.json: rifles[2]: -: is null; it needs a value" },
+        { "field twice", "rifles.json: rifles[0]: price: is given twice in this entry" },
+        { "colour twice", "rifles.json: palette: walnut: is given twice in this entry" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullsAndTwins))]
+    public void A_null_or_a_field_given_twice_is_reported_with_the_file_the_entry_and_the_field(string edit, string message)
+    {
+        string text = File.ReadAllText(Path.Combine(ContentFiles.Folder, RifleContent.FileName));
+        JsonNode doc = JsonNode.Parse(text)!;
+        switch (edit)
+        {
+            case "null field":
+                doc["rifles"]![2]!["name"] = null;
+                text = doc.ToJsonString();
+                break;
+            case "null nested field":
+                doc["rifles"]![2]!["look"]!["wood"] = null;
+                text = doc.ToJsonString();
+                break;
+            case "null rifle":
+                doc["rifles"]![2] = null;
+                text = doc.ToJsonString();
+                break;
+            case "field twice":
+                text = text.Insert(text.IndexOf("\"price\": 0,", StringComparison.Ordinal), "\"price\": 5, ");
+                break;
+            case "colour twice":
+                text = text.Insert(text.IndexOf("\"walnut\"", StringComparison.Ordinal), "\"walnut\": \"#000000\", ");
+                break;
+        }
+        string path = Path.Combine(dir, "rifles.json");
+        File.WriteAllText(path, text);
+        ContentException e = Assert.Throws<ContentException>(() => RifleContent.Load(path));
+        Assert.Equal(message, e.Message);
+    }
+
     [Fact]
     public void A_file_that_is_not_json_is_reported_and_not_thrown_raw()
     {
@@ -98,6 +141,7 @@ public sealed class ContentFileTests : IDisposable
     {
         File.Copy(Path.Combine(ContentFiles.Folder, RifleContent.FileName), Path.Combine(dir, RifleContent.FileName));
         File.Copy(Path.Combine(ContentFiles.Folder, FenwaldHunt.World.EnvironmentContent.FileName), Path.Combine(dir, FenwaldHunt.World.EnvironmentContent.FileName));
+        File.Copy(Path.Combine(ContentFiles.Folder, Animals.Species.SpeciesContent.FileName), Path.Combine(dir, Animals.Species.SpeciesContent.FileName));
         Directory.CreateDirectory(Path.Combine(dir, "notes"));
         File.WriteAllText(Path.Combine(dir, "notes", "todo.json"), "{}");
         Assert.Equal(["notes/todo.json"], ContentCatalog.Unregistered(dir));

@@ -7,12 +7,15 @@ namespace FenwaldHunt.Tests.Hunt;
 public sealed class ClockTests
 {
     [Theory]
-    [InlineData(65.2f, "1:5")]
-    [InlineData(59.6f, "0:60")]
-    [InlineData(300f, "5:0")]
+    [InlineData(65.2f, "1:05")]
+    [InlineData(59.6f, "1:00")]
+    [InlineData(246f, "4:06")]
+    [InlineData(300f, "5:00")]
     [InlineData(9.99f, "0:10")]
-    [InlineData(0.4f, "0:0")]
-    public void The_clock_text_has_no_leading_zeros(float seconds, string text) => Assert.Equal(text, Timer.Format(seconds));
+    [InlineData(0.4f, "0:00")]
+    [InlineData(-3f, "0:00")]
+    public void The_clock_reads_minutes_and_two_digit_seconds_and_carries_a_rounded_minute(float seconds, string text) =>
+        Assert.Equal(text, Timer.Format(seconds));
 
     [Fact]
     public void The_clock_freezes_the_scene_until_the_briefing_is_typed_and_waits_for_the_objective()

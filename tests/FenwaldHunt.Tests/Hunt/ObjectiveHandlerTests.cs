@@ -141,6 +141,25 @@ public sealed class ObjectiveHandlerTests
     }
 
     [Fact]
+    public void Ending_the_last_objective_hides_the_placeholder_of_a_copy_that_is_already_gone()
+    {
+        var f = new Fixture(0, new Objective());
+        GameObject gone = f.Obj("placeholder gone", active: true), alive = f.Obj("placeholder alive", active: true);
+        var goneEntry = new AssociatedObject { AObject = gone, Template = rt => rt.CreateObject("enemy copy"), DisableOnNext = true };
+        var aliveEntry = new AssociatedObject { AObject = alive, Template = rt => rt.CreateObject("enemy copy"), DisableOnNext = true };
+        f.Handler.AllObjectives[0] = new Level { All = [new Objective { type = ObjectiveTypes.Kill, AsociatedObjects = [goneEntry, aliveEntry] }] };
+        f.Handler.InitObjeiveMech();
+        GameObject aliveCopy = aliveEntry.Instanced!;
+        f.Runtime.Destroy(goneEntry.Instanced!); // the enemy died and its copy was removed
+        f.Host.Step();
+        f.Handler.Progressed();
+        f.Host.Step();
+        Assert.False(gone.ActiveSelf);
+        Assert.True(aliveCopy.IsDestroyed);
+        Assert.True(alive.ActiveSelf); // its copy stood in for it and was removed instead
+    }
+
+    [Fact]
     public void Level_two_announces_the_freed_prisoners_and_advances_again_three_seconds_later()
     {
         var objectives = Enumerable.Range(0, 5).Select(_ => new Objective()).ToArray();

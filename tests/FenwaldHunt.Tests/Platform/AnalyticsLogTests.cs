@@ -61,4 +61,47 @@ public sealed class AnalyticsLogTests : IDisposable
         good.LogEvent("after damage");
         Assert.Equal(["after damage"], AnalyticsLog.ReadEvents(good.FilePath));
     }
+
+    private static async Task<AnalyticsLog> Started(string folder)
+    {
+        var log = new AnalyticsLog(folder);
+        log.Start();
+        await log.Startup!;
+        return log;
+    }
+
+    private static List<long> Seqs(string file) =>
+        [.. File.ReadLines(file).Where(l => l.EndsWith('}')).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("seq").GetInt64())];
+
+    [Fact]
+    public async Task A_new_run_continues_the_sequence_and_starts_on_a_fresh_line_after_a_torn_tail()
+    {
+        AnalyticsLog first = await Started(dir);
+        first.LogEvent("one");
+        first.LogEvent("two");
+        await File.AppendAllTextAsync(first.FilePath, "{\"seq\":3,\"time\":\"2026-"); // the process died mid-write
+
+        AnalyticsLog second = await Started(dir);
+        second.LogEvent("three");
+        Assert.Equal(["one", "two", "three"], AnalyticsLog.ReadEvents(second.FilePath));
+        Assert.Equal([1L, 2L, 3L], Seqs(second.FilePath));
+        Assert.EndsWith("\n", await File.ReadAllTextAsync(second.FilePath), StringComparison.Ordinal);
+
+        AnalyticsLog third = await Started(dir);
+        third.LogEvent("four");
+        Assert.Equal([1L, 2L, 3L, 4L], Seqs(third.FilePath));
+    }
+
+    [Fact]
+    public async Task The_sequence_continues_from_the_rotated_file_when_the_current_one_is_gone()
+    {
+        AnalyticsLog first = await Started(dir);
+        first.LogEvent("one");
+        first.LogEvent("two");
+        File.Move(first.FilePath, Path.Combine(dir, AnalyticsLog.RotatedFileName));
+
+        AnalyticsLog second = await Started(dir);
+        second.LogEvent("three");
+        Assert.Equal([3L], Seqs(second.FilePath));
+    }
 }

@@ -10,10 +10,13 @@ namespace FenwaldHunt.Tests.Player;
 
 public sealed class FPSControllerTests
 {
-    /// <summary>A player rig on flat ground, hunting (so the desktop mapping drives it), after its first frames.</summary>
+    /// <summary>
+    /// A player rig on flat ground, hunting (so the desktop mapping drives it), after its first frames. Frames are
+    /// 1/60 s, the frame the view's per-frame easings are tuned for, so one frame applies each fraction once.
+    /// </summary>
     private static (PlayerWorld W, GameObject Player, FPSController View) Rig()
     {
-        var w = new PlayerWorld();
+        var w = new PlayerWorld(1.0 / 60.0);
         w.Floor();
         GameObject player = PlayerRig.Build(w.Runtime, Vector3.Zero, 0f);
         Global_Scripts.GameStarted = true;
@@ -53,9 +56,9 @@ public sealed class FPSControllerTests
     public void Mouse_motion_turns_the_view_smoothly_towards_its_target()
     {
         (PlayerWorld w, GameObject player, FPSController view) = Rig();
-        w.Next.MouseDelta = new Vector2(20f, 0f);
+        w.Next.MouseDelta = new Vector2(250f, 0f);
         w.Frames(1);
-        // 20 px × 0.1 sensitivity × 15 = 30° of target; a third of it shows this frame.
+        // 250 px at the desktop mouse scale of 0.12° per pixel = 30° of target; a third of it shows this frame.
         Assert.Equal(30f, view.rotationXtemp, 3);
         Assert.Equal(10f, view.rotationX, 3);
         w.Frames(40);
@@ -78,7 +81,7 @@ public sealed class FPSControllerTests
     public void Pitch_stays_within_its_limits_and_the_recoil_lifts_the_view_past_them_for_a_moment()
     {
         (PlayerWorld w, GameObject player, FPSController view) = Rig();
-        w.Next.MouseDelta = new Vector2(0f, -400f);
+        w.Next.MouseDelta = new Vector2(0f, -800f);
         w.Frames(60);
         Assert.Equal(60f, view.rotationY, 3);
         Assert.Equal(60f, view.rotationYtemp, 3);
@@ -235,6 +238,7 @@ public sealed class FPSControllerTests
         Assert.False(MouseLock.mouseLocked);
         Assert.Equal(CursorLockMode.None, w.Runtime.Input.CursorLock);
         Assert.Equal(Vector2.Zero, view.mouseDirection);
-        Assert.Equal(1000, w.Runtime.Screen.TargetFrameRate);
+        // The mapping asks the host for the player's frame cap (by default the display's rate), not 1000 frames a second.
+        Assert.Equal(FenwaldHunt.Hunt.PlayerSettings.DisplayRate, w.Runtime.Screen.TargetFrameRate);
     }
 }

@@ -10,12 +10,12 @@ using FenwaldHunt.Weapon;
 namespace FenwaldHunt.Tests.Player;
 
 /// <summary>
-/// A headless world at 50 frames per second with one 0.02 s physics step per frame, ground to stand on and helpers
-/// to place a bare motor or a whole player rig and to press keys through <c>runtime.Input.Next</c>.
+/// A headless world at 50 frames per second (or the frame length given) with 0.02 s physics steps, ground to stand
+/// on and helpers to place a bare motor or a whole player rig and to press keys through <c>runtime.Input.Next</c>.
 /// </summary>
 internal sealed class PlayerWorld
 {
-    public PlayerWorld()
+    public PlayerWorld(double frameSeconds = 0.02)
     {
         Global_Scripts.ResetProcessState();
         MouseLock.Reset();
@@ -24,10 +24,14 @@ internal sealed class PlayerWorld
         Gun.instance = null;
         Runtime = new GameRuntime(seed: 3);
         Runtime.Time.FixedDeltaTime = 0.02f;
-        Host = new HeadlessHost(Runtime, 0.02);
+        Host = new HeadlessHost(Runtime, frameSeconds);
+        FrameSeconds = frameSeconds;
     }
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>Real seconds of one frame.</summary>
+    public double FrameSeconds { get; }
 
     public HeadlessHost Host { get; }
 
@@ -76,7 +80,7 @@ internal sealed class PlayerWorld
     public void Frames(int n) => Host.Run(n);
 
     /// <summary>Steps whole seconds of game time at time scale 1.</summary>
-    public void Seconds(float s) => Host.Run((int)MathF.Round(s / 0.02f));
+    public void Seconds(float s) => Host.Run((int)Math.Round(s / FrameSeconds));
 
     /// <summary>Runs frames until the motor is grounded again (at most <paramref name="max"/>); returns whether it landed.</summary>
     public bool UntilLanded(CharacterMotor motor, int max = 500) => Host.RunUntil(() => motor.grounded, max);

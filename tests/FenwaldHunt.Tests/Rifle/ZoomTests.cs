@@ -35,7 +35,7 @@ public sealed class ZoomTests
     }
 
     [Fact]
-    public void Scoped_the_view_eases_a_twentieth_of_the_gap_per_frame_and_sensitivity_follows_the_level()
+    public void Scoped_the_view_eases_a_twentieth_of_the_gap_per_60_fps_frame_and_sensitivity_follows_the_level()
     {
         var f = Scoped(10f, 8f, 6f, 4f, 2f);
         f.Gun.Zoom();
@@ -43,14 +43,15 @@ public sealed class ZoomTests
         f.Rig.Scope.ZoomSlider.Value = 1f;
         float before = f.View.FieldOfView;
         f.Frames(1);
-        Assert.Equal(before + ((8f - before) / 20f), f.View.FieldOfView, 3);
+        // The fixture's 0.02 s frame spans 1.2 frames of 60 fps: 1 − (19/20)^1.2 of the gap.
+        Assert.Equal(before + ((8f - before) * (1f - MathF.Pow(0.95f, 1.2f))), f.View.FieldOfView, 3);
         Assert.Equal(8f * f.Gun.MouseSensitive * 0.016f, f.Gun.MouseSensitiveZoom, 5);
         f.Frames(300);
         Assert.Equal(8f, f.View.FieldOfView, 1);
     }
 
     [Fact]
-    public void Leaving_the_scope_returns_the_view_a_tenth_of_the_gap_per_frame_and_forces_the_slider_to_zero()
+    public void Leaving_the_scope_returns_the_view_a_tenth_of_the_gap_per_60_fps_frame_and_forces_the_slider_to_zero()
     {
         var f = Scoped(10f, 8f, 6f, 4f, 2f);
         f.Gun.Zoom();
@@ -60,7 +61,7 @@ public sealed class ZoomTests
         float before = f.View.FieldOfView;
         f.Rig.Scope.ZoomSlider.SetValueWithoutNotify(3f);
         f.Frames(1);
-        Assert.Equal(before + ((f.Gun.fovTemp - before) / 10f), f.View.FieldOfView, 3);
+        Assert.Equal(before + ((f.Gun.fovTemp - before) * (1f - MathF.Pow(0.9f, 1.2f))), f.View.FieldOfView, 3);
         Assert.Equal(0f, f.Rig.Scope.ZoomSlider.Value);
         Assert.False(f.Rig.Scope.Overlay.ActiveSelf);
         Assert.True(f.Rig.Scope.HipCrosshair.GameObject.ActiveSelf);

@@ -33,6 +33,13 @@ public sealed class camRAy : AS_ActionPreset
     public bool isHeadDetected;
     public bool isBodyDetected;
 
+    /// <summary>
+    /// The hit zone under the crosshair now, whatever its label (cleared when the aim leaves the animal; kept, like
+    /// the read-outs, while the ray meets nothing). The rifle's kill-shot test reads it: <see cref="HittedAnimal"/>
+    /// is only recorded on "BODY" labels, which a head or vital-organ aim never shows.
+    /// </summary>
+    public AS_BulletHiter? AimedZone;
+
     private readonly List<RaycastHit> alongRay = [];
 
     protected override void Update() => Aim();
@@ -101,18 +108,20 @@ public sealed class camRAy : AS_ActionPreset
     /// <summary>
     /// The zone the ray names: the deepest zone along the ray that belongs to the animal first struck. The physics
     /// query reports hits nearest first, so whatever lies beyond the animal (ground, trees) would otherwise end the
-    /// list and the label would name the scenery instead of the organ in line.
+    /// list and the label would name the scenery instead of the organ in line. That zone becomes <see cref="AimedZone"/>.
     /// </summary>
     private string ZoneTagAlongRay(PhysicsWorld physics, Vector3 origin, Vector3 forward, AS_BulletHiter first)
     {
         physics.RaycastAll(origin, forward, alongRay, Reach);
         GameObject? animal = first.RootObject;
         string tag = first.Tag;
+        AimedZone = first;
         foreach (RaycastHit hit in alongRay)
         {
             if (hit.Collider.GetComponent<AS_BulletHiter>() is { } z && z.RootObject == animal)
             {
                 tag = hit.Tag;
+                AimedZone = z;
             }
         }
         return tag;
@@ -138,6 +147,7 @@ public sealed class camRAy : AS_ActionPreset
             isHeadDetected = false;
         }
         hitfalse = false;
+        AimedZone = null;
         if (simpleAim != null)
         {
             simpleAim.Color = Black;

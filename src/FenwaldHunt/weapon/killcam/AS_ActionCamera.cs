@@ -12,7 +12,7 @@ namespace FenwaldHunt.Weapon;
 /// moves its look-at point and position, starts take-overs (<see cref="ActionBullet"/>) and asks for slow motion.
 /// Take-overs and slow motion are timed in real seconds. Each frame the time scale halves its gap to
 /// <see cref="timeScaleTarget"/> (unless <see cref="HaveAnotherTimeSytem"/> is set and nobody asked), with the physics
-/// step scaled from the step found at start; each physics step the camera glides towards its position, faces its
+/// step scaled from the step found at start (adding the component adds the camera it needs, switched off); each physics step the camera glides towards its position, faces its
 /// look-at point and, while in action, keeps out of walls and 1 m above the ground.
 /// </summary>
 public sealed partial class AS_ActionCamera : Behaviour
@@ -59,7 +59,16 @@ public sealed partial class AS_ActionCamera : Behaviour
 
     private float Now => Time.UnscaledTime;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // The kill camera needs a camera of its own: without one a take-over would switch every camera off and
+        // switch none on. One added here stays off until a take-over switches it on.
+        if (GetComponent<Camera>() == null)
+        {
+            GameObject.AddComponent<Camera>().Enabled = false;
+        }
+    }
 
     protected override void Start()
     {

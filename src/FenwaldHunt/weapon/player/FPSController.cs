@@ -11,8 +11,10 @@ namespace FenwaldHunt.Weapon;
 /// The player's view controller: smoothed look with yaw and pitch limits, the scope sway the rifle switches on while
 /// scoped (stilled by holding the breath), recoil that decays by itself, the camera bob while walking, the hand-off of
 /// movement input to the <see cref="CharacterMotor"/>, and lowering the first-person rifle while scoped. The look runs
-/// every frame, the bob every physics step. Its smoothing steps are per frame, scaled by the time scale, so slow
-/// motion slows the look too. Adding it adds a character motor (and with it a character controller).
+/// every frame, the bob every physics step. Its smoothing fractions are tuned per 60 fps frame and applied per real
+/// second through <see cref="FrameEase"/> (the look's also scaled by the time scale, so slow motion slows the look
+/// too), and the sway steps 60 times a real second, so the view moves alike at 30, 60 or 144 frames per second.
+/// Adding it adds a character motor (and with it a character controller).
 /// </summary>
 public sealed class FPSController : Behaviour
 {
@@ -58,6 +60,13 @@ public sealed class FPSController : Behaviour
 
     private bool restPoseTaken;
 
+    /// <summary>Real seconds of sway not yet stepped (at most a few steps, so a stalled frame does not jerk the scope).</summary>
+    private double swayClock;
+
+    private Vector3 turnPerReferenceFrame;
+
+    private const double SwayStep = 1.0 / 60.0, MaxSwayBacklog = 6.0 * SwayStep;
+
     protected override void Awake() => GameObject.GetOrAddComponent<CharacterMotor>();
 
     protected override void Start()
@@ -93,19 +102,17 @@ public sealed class FPSController : Behaviour
     protected override void Update()
     {
         float timeScale = Time.TimeScale;
+        // Real seconds of this frame: the easings below are tuned per 60 fps frame and applied per second of play.
+        float frame = Time.UnscaledDeltaTime;
         if (motor != null)
         {
             motor.boostMults += (1f - motor.boostMults) * Time.DeltaTime;
         }
-        stunY += (0f - stunY) / 20f;
+        stunY -= stunY * FrameEase.Fraction(1f / 20f, frame);
 
         if (Noise)
         {
-            float t = Time.Time;
-            int r1 = Runtime.Random.Range(-10, 10);
-            int r2 = Runtime.Random.Range(-10, 10);
-            noisedeltaX += timeScale * ((noiseX * MathF.Cos(t) * r1 / 5f) - noisedeltaX) / 100f;
-            noisedeltaY += timeScale * ((noiseY * MathF.Sin(t) * r2 / 5f) - noisedeltaY) / 100f;
+            StepSway(frame, timeScale);
         }
         else
         {
@@ -113,13 +120,14 @@ public sealed class FPSController : Behaviour
             noisedeltaY = 0f;
         }
 
-        rotationXtemp += (mouseDirection.X * sensitivityX * sensitivityXMult) + (noisedeltaX * breathHolderVal);
-        rotationYtemp += (mouseDirection.Y * sensitivityY * sensitivityYMult) + (noisedeltaY * breathHolderVal);
+        rotationXtemp += mouseDirection.X * sensitivityX * sensitivityXMult;
+        rotationYtemp += mouseDirection.Y * sensitivityY * sensitivityYMult;
 
         // A divisor below 1 would overshoot the target and swing ever wider; 1 means no smoothing.
         float delay = MathF.Max(1f, delayMouse);
-        rotationX += (rotationXtemp - rotationX) / delay * timeScale;
-        rotationY += (rotationYtemp - rotationY) / delay * timeScale;
+        float follow = FrameEase.Fraction(timeScale / delay, frame);
+        rotationX += (rotationXtemp - rotationX) * follow;
+        rotationY += (rotationYtemp - rotationY) * follow;
 
         if (rotationX >= 360f || rotationX <= -360f)
         {
@@ -134,7 +142,7 @@ public sealed class FPSController : Behaviour
         Quaternion pitch = Rotation.AngleAxis(rotationY + stunY, -Vector3.UnitX);
         LookObject.Transform.LocalRotation = originalRotation * yaw * pitch;
 
-        breathHolderVal += (breathHolderValtarget - breathHolderVal) / 10f;
+        breathHolderVal += (breathHolderValtarget - breathHolderVal) * FrameEase.Fraction(1f / 10f, frame);
 
         if (FPSCamera is { IsAlive: true })
         {
@@ -145,8 +153,37 @@ public sealed class FPSController : Behaviour
                 Mathx.WrapAngle(euler.Y - lastRotation.Y),
                 Mathx.WrapAngle(euler.Z - lastRotation.Z));
             lastRotation = euler;
+            turnPerReferenceFrame = frame > 0f ? rotationDif / FrameEase.Frames(frame) : Vector3.Zero;
         }
     }
+
+    /// <summary>
+    /// The scope sway. It steps on its own clock of 60 steps per real second — each step eases the sway offsets a
+    /// hundredth of the way (times the time scale) towards a new random pull and adds them to the aim target — so
+    /// the scope wanders the same distance in a second whatever the frame rate.
+    /// </summary>
+    private void StepSway(float frame, float timeScale)
+    {
+        swayClock = Math.Min(swayClock + frame, MaxSwayBacklog);
+        while (swayClock >= SwayStep - 1e-7)
+        {
+            swayClock -= SwayStep;
+            // The step's own moment of game time, so every step sees the same pull whatever frame it falls in.
+            float t = (float)(Time.TimeAsDouble - (Math.Max(0.0, swayClock) * timeScale));
+            int r1 = Runtime.Random.Range(-10, 10);
+            int r2 = Runtime.Random.Range(-10, 10);
+            noisedeltaX += timeScale * ((noiseX * MathF.Cos(t) * r1 / 5f) - noisedeltaX) / 100f;
+            noisedeltaY += timeScale * ((noiseY * MathF.Sin(t) * r2 / 5f) - noisedeltaY) / 100f;
+            rotationXtemp += noisedeltaX * breathHolderVal;
+            rotationYtemp += noisedeltaY * breathHolderVal;
+        }
+    }
+
+    /// <summary>
+    /// How far the view turned in the last frame, as degrees per 60 fps frame: <see cref="rotationDif"/> measured
+    /// against the frame's length, so the rifle's lag behind a turn looks the same at any frame rate.
+    /// </summary>
+    public Vector3 TurnPerReferenceFrame => turnPerReferenceFrame;
 
     /// <summary>Camera bob while grounded: the view camera eases towards a walking rhythm and its kick offset decays.</summary>
     protected override void FixedUpdate()

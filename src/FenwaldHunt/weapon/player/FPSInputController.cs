@@ -9,16 +9,21 @@ namespace FenwaldHunt.Weapon;
 /// <summary>
 /// The desktop and gamepad mapping: mouse (or right stick) look, WASD/arrows (or left stick) to walk, Space to jump,
 /// Left Shift to run and hold the breath, left mouse to fire, right mouse to scope, the wheel to step the zoom, R to
-/// reload, Q for the next rifle, Z/X/C/V to adjust the aim offset, Esc to pause. Everything goes through the named axes,
-/// buttons and keys of <c>runtime.Input</c>, so on-screen controls that set virtual axes work the same way.
+/// reload, Q for the next rifle, Z/X/C/V to adjust the aim offset (Esc pauses through the hunt controller). Everything
+/// goes through the named axes, buttons and keys of <c>runtime.Input</c>, so on-screen controls that set virtual axes
+/// work the same way.
+/// <para>The mouse has its own scale: one pixel turns the unscoped view <see cref="MouseDegreesPerPixel"/> degrees
+/// at the default sensitivity, and scoped the rifle's sensitivity-follows-zoom multiplier keeps one count to about
+/// 1.4 screen pixels of picture at every zoom on a 720-pixel-high view. The stored look sensitivity
+/// (<see cref="PlayerSettings"/>) multiplies mouse and stick look and is read every frame.</para>
 /// <para>On a desktop the cursor is locked (and look and rifle input are honoured) only while the hunt runs; during
 /// panels the cursor is free and clicks go to the buttons, not the rifle.</para>
 /// Adding it adds a view controller (and with it the motor and the character controller).
 /// </summary>
 public sealed class FPSInputController : Behaviour
 {
-    /// <summary>The frame rate asked for while the mapping runs.</summary>
-    public const int TargetFrameRate = 1000;
+    /// <summary>Degrees the unscoped view turns per mouse pixel at the default sensitivity.</summary>
+    public const float MouseDegreesPerPixel = 0.12f;
 
     /// <summary>Run multiplier of the motor while Left Shift is held.</summary>
     public const float BoostWhileHeld = 1.4f;
@@ -37,7 +42,8 @@ public sealed class FPSInputController : Behaviour
 
     protected override void Start()
     {
-        Runtime.Screen.TargetFrameRate = TargetFrameRate;
+        // The frame rate the mapping asks for is the player's frame cap, not as many frames as the machine can make.
+        PlayerSettings.ApplyFrameCap(Runtime);
         MouseLock.Apply(Runtime.Input, true);
     }
 
@@ -67,8 +73,10 @@ public sealed class FPSInputController : Behaviour
         CharacterMotor? motor = FPSmotor.motor ?? GetComponent<CharacterMotor>();
         if (!hunting)
         {
-            // Panels are up: the view holds still and the player stands.
+            // Panels are up: the view holds still and the player stands. The breath is held too, so a scope left
+            // up behind the pause panel does not wander off while the player cannot correct it.
             FPSmotor.mouseDirection = Vector2.Zero;
+            FPSmotor.breathHolderValtarget = 0f;
             FPSmotor.Move(Vector3.Zero);
             if (motor != null)
             {
@@ -76,18 +84,13 @@ public sealed class FPSInputController : Behaviour
             }
             return;
         }
-        if (input.GetButtonDown("Cancel") && GamePlay_GUI_Handler.Instance is { IsAlive: true } hunt)
-        {
-            hunt.OnTapPause();
-            return;
-        }
-
-        FPSmotor.mouseDirection = new Vector2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"));
+        FPSmotor.mouseDirection = LookInput(input, FPSmotor.sensitivityX, PlayerSettings.LookSensitivity(Runtime.Store));
         FPSmotor.Move(new Vector3(input.GetAxis("Horizontal"), 0f, input.GetAxis("Vertical")));
         bool shift = input.GetKey(KeyCode.LeftShift);
         if (motor != null)
         {
-            motor.inputJump = input.GetButton("Jump");
+            // Space skips a running bullet camera; it must not make the player jump as well.
+            motor.inputJump = input.GetButton("Jump") && !BulletCameraSkip.CameraRunning(Runtime);
             if (shift)
             {
                 motor.boostMults = BoostWhileHeld;
@@ -145,6 +148,30 @@ public sealed class FPSInputController : Behaviour
         {
             rack.OffsetAdjust(new Vector2(1f, 0f));
         }
+    }
+
+    /// <summary>
+    /// This frame's look input in the view's units: the mouse pixels at the desktop mouse scale, plus whatever else
+    /// feeds the "Mouse X"/"Mouse Y" axes (right stick, on-screen controls), all times the player's sensitivity.
+    /// </summary>
+    public static Vector2 LookInput(InputSystem input, float baseSensitivity, float playerSensitivity)
+    {
+        Vector2 pixels = new(input.MouseDelta.X, -input.MouseDelta.Y);
+        // The axes carry the mouse at the engine's generic scale; take it out and put it back at the desktop scale.
+        Vector2 others = new Vector2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y")) - (pixels * input.MouseSensitivity);
+        float perPixel = baseSensitivity > 0f ? MouseDegreesPerPixel / baseSensitivity : 0f;
+        return ((pixels * perPixel) + others) * playerSensitivity;
+    }
+
+    /// <summary>
+    /// Degrees one mouse pixel turns <paramref name="view"/> on each axis now: the desktop mouse scale times the
+    /// rifle's current multiplier and the player's sensitivity (what a bot driving the mouse needs to know).
+    /// </summary>
+    public static Vector2 DegreesPerPixel(FPSController view, float playerSensitivity)
+    {
+        // The mouse scale is set against the yaw sensitivity; pitch keeps the view's own ratio of the two.
+        float pitchRatio = view.sensitivityX > 0f ? view.sensitivityY / view.sensitivityX : 0f;
+        return new Vector2(view.sensitivityXMult, view.sensitivityYMult * pitchRatio) * (MouseDegreesPerPixel * playerSensitivity);
     }
 
     /// <summary>The rack on this object, or the scene's live rack when it was added elsewhere or later.</summary>

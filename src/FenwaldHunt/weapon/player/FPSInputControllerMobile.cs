@@ -3,6 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Hunt;
 
 namespace FenwaldHunt.Weapon;
 
@@ -40,7 +41,7 @@ public sealed class FPSInputControllerMobile : Behaviour
 
     protected override void Start()
     {
-        Runtime.Screen.TargetFrameRate = FPSInputController.TargetFrameRate;
+        PlayerSettings.ApplyFrameCap(Runtime);
         touchMove.ImgBG ??= TouchArt.Ring;
         touchShoot.ImgBG ??= TouchArt.Disc;
         touchZoom.ImgBG ??= TouchArt.Disc;

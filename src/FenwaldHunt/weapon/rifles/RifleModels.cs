@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 
@@ -24,6 +25,29 @@ public static class RifleModels
 
     /// <summary>The cached parts of rifle <paramref name="number"/>.</summary>
     public static Parts For(int number) => Cache[Math.Clamp(number, 0, Cache.Length - 1)].Value;
+
+    /// <summary>
+    /// Draws the rifle's parts on <paramref name="model"/>: the body on it, the bolt and the magazine as children
+    /// ("Bolt", "Magazine") at their seats, all with <paramref name="material"/>. Returns the two moving parts.
+    /// </summary>
+    public static (GameObject Bolt, GameObject Magazine) Dress(GameObject model, Parts parts, Material material)
+    {
+        Draw(model, parts.Body, material);
+        GameObject bolt = model.CreateChild("Bolt");
+        bolt.Transform.LocalPosition = parts.BoltPivot;
+        Draw(bolt, parts.Bolt, material);
+        GameObject magazine = model.CreateChild("Magazine");
+        magazine.Transform.LocalPosition = parts.MagazineSeat;
+        Draw(magazine, parts.Magazine, material);
+        return (bolt, magazine);
+    }
+
+    private static void Draw(GameObject go, Mesh mesh, Material material)
+    {
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
 
     private static Parts Build(RifleSpec spec)
     {

@@ -118,13 +118,7 @@ public static class RifleRig
         root.Transform.LocalPosition = HipPosition;
         var material = new Material("rifle" + spec.Number, Color.White);
         GameObject model = root.CreateChild(RifleClips.ModelJoint);
-        Renderer(model, mesh.Body, material);
-        GameObject bolt = model.CreateChild("Bolt");
-        bolt.Transform.LocalPosition = mesh.BoltPivot;
-        Renderer(bolt, mesh.Bolt, material);
-        GameObject magazine = model.CreateChild("Magazine");
-        magazine.Transform.LocalPosition = mesh.MagazineSeat;
-        Renderer(magazine, mesh.Magazine, material);
+        RifleModels.Dress(model, mesh, material);
         GameObject port = model.CreateChild("ShellSpawn");
         port.Transform.LocalPosition = mesh.EjectionPort;
         GameObject glow = model.CreateChild("FireGlow");

@@ -1,0 +1,103 @@
+using FenwaldHunt.World;
+using EngineColor = Fenwald.Engine.Mathematics.Color;
+
+namespace FenwaldHunt.Animals.Species;
+
+/// <summary>The shape family of a species: it sets the posture, where the legs hang and how the gaits move.</summary>
+public enum BodyPlan
+{
+    /// <summary>Hoofed runner on four straight legs: deer, moose, zebra, buffalo, camel.</summary>
+    Hoofed,
+
+    /// <summary>Heavy animal on pillar legs: elephant, rhino, hippo, bear, boar.</summary>
+    Heavy,
+
+    /// <summary>Long, low cat with a long tail and a round head: the big cats.</summary>
+    BigCat,
+
+    /// <summary>Dog-shaped runner with a pointed muzzle: the wolf.</summary>
+    Canine,
+
+    /// <summary>Reptile on splayed legs with its belly near the ground: crocodile, dimetrodon.</summary>
+    Sprawler,
+
+    /// <summary>Two big hind legs, small arms, a long tail balancing a level body: raptor, tyrannosaurus.</summary>
+    Biped,
+
+    /// <summary>Four columns under a tall neck: the sauropods.</summary>
+    LongNeck,
+
+    /// <summary>Four legs, the hind pair longer, a small low head: the stegosaurus.</summary>
+    Armoured,
+}
+
+/// <summary>Features added to the basic body.</summary>
+public enum MarkingType
+{
+    Stripes,
+    Spots,
+    Rosettes,
+    Mane,
+    Ruff,
+    Antlers,
+    PalmateAntlers,
+    Horns,
+    CurvedHorns,
+    NoseHorns,
+    Tusks,
+    Hump,
+    Trunk,
+    BigEars,
+    Plates,
+    Sail,
+    TailSpikes,
+    TailTuft,
+    WhiteRump,
+    Dewlap,
+    Bristles,
+    Claws,
+    Scutes,
+}
+
+/// <summary>Proportions in metres (and angles in degrees) of a species' body in its standing pose.</summary>
+public sealed record BodyData(
+    float Length, float Height, float Width, float LegLength, float LegThickness, float NeckLength, float NeckThickness,
+    float NeckAngle, float HeadLength, float HeadHeight, float HeadWidth, float TailLength, float TailThickness,
+    float FrontLegScale = 1f, float SnoutLength = 0f, float HeadPitch = 0f, float TailDroop = 30f, float EarSize = 0f);
+
+public sealed record ColorsData(string Coat, string Belly, string Dark, string Accent, string Eyes = "#1A1410");
+
+public sealed record MarkingData(string Type, string? Color = null, float Size = 1f, int Count = 0);
+
+/// <summary>The behaviour numbers the animal behaviour component reads (sizes classes, speeds, radii, herd).</summary>
+public sealed record BehaviourData(
+    int Aggression, int PreyOrPredator, int PreySize, int PredatorSize, float WalkSpeed, float RunSpeed,
+    float WalkAnimationSpeed = 1f, float RunAnimationSpeed = 1f, int FleeRadius = 15, int HuntRadius = 15,
+    float AttackDamage = 5f, float StartingHealth = 15f, string Herd = "", int MaxPackSize = 5);
+
+/// <summary>A synthesized call: a swept tone mixed with filtered noise, shaped, optionally repeated.</summary>
+public sealed record CallData(
+    string Waveform, float StartHz, float EndHz, float Seconds, float Noise = 0f, float TremoloHz = 0f, float TremoloDepth = 0f,
+    int Repeats = 1, float GapSeconds = 0.1f, float LowPassHz = 4000f);
+
+public sealed record SpeciesData(
+    string Kind, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call);
+
+public sealed record SpeciesFileData(SpeciesData[] Species);
+
+public sealed record SpeciesColors(EngineColor Coat, EngineColor Belly, EngineColor Dark, EngineColor Accent, EngineColor Eyes);
+
+public sealed record Marking(MarkingType Type, EngineColor Color, float Size, int Count);
+
+/// <summary>One checked species: what the builder turns into an animal template.</summary>
+public sealed record SpeciesDef(
+    AssetType Kind, BodyPlan Plan, BodyData Body, SpeciesColors Colors, IReadOnlyList<Marking> Markings, int Hp, int Score,
+    BehaviourData Behaviour, CallData Call)
+{
+    public Marking? Find(MarkingType type) => Markings.FirstOrDefault(m => m.Type == type);
+
+    public bool Has(MarkingType type) => Markings.Any(m => m.Type == type);
+
+    /// <summary>The name shown to the player: the kind's name as written in the asset table.</summary>
+    public string Name => Kind.ToString();
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using FenwaldHunt.Core;
+using FenwaldHunt.World;
+
+namespace FenwaldHunt.Hunt;
+
+/// <summary>
+/// Reads one level file. A level names its animals by their kind's name, letter for letter ("DEER", "MOOSE_ELK",
+/// "Velociraptor"); a name that is not an animal kind, a negative count, a level with nothing to hunt, a time that
+/// is not positive, or a level that brings no target positions of its own and does not take the ground's, is
+/// reported with the file, the entry and the field.
+/// </summary>
+public static class LevelContent
+{
+    public sealed record EntryData(string AnimalType, int Count);
+
+    public sealed record TargetData(float Bearing, float Distance);
+
+    public sealed record FileData(EntryData[] TypeAndCount, float Time, bool ExternalPositions, TargetData[]? Targets = null);
+
+    /// <summary>Loads and checks the level file at <paramref name="path"/>; its name is the file name without ".json".</summary>
+    public static LevelDefinition Load(string path)
+    {
+        string file = Path.GetFileName(path);
+        return Validate(ContentFiles.Read<FileData>(path), Path.GetFileNameWithoutExtension(path), file);
+    }
+
+    public static LevelDefinition Validate(FileData data, string name, string file)
+    {
+        var check = new ContentCheck(file, name);
+        check.NotEmpty(data.TypeAndCount, "typeAndCount");
+        var entries = new List<TypeAndCount>(data.TypeAndCount.Length);
+        for (int i = 0; i < data.TypeAndCount.Length; i++)
+        {
+            EntryData e = data.TypeAndCount[i];
+            ContentCheck entry = check.For($"{name}: typeAndCount[{i}]");
+            entry.That(Enum.TryParse(e.AnimalType, ignoreCase: false, out AssetType type) && Enum.IsDefined(type) && !int.TryParse(e.AnimalType, out _),
+                "animalType", $"names '{e.AnimalType}', which is not a kind of animal the game knows");
+            entry.That(AssetTypes.IsAnimal(type), "animalType", $"names '{e.AnimalType}', which is decor, not an animal to hunt");
+            entry.That(e.Count >= 0, "count", $"is {e.Count.ToString(CultureInfo.InvariantCulture)}; it must not be negative");
+            entries.Add(new TypeAndCount(type, e.Count));
+        }
+        check.That(entries.Sum(e => e.count) > 0, "typeAndCount", "names no animal to hunt (every count is 0)");
+        check.Positive(data.Time, "time");
+        var targets = new List<TargetOffset>();
+        foreach (TargetData t in data.Targets ?? [])
+        {
+            check.Positive(t.Distance, "targets");
+            check.That(float.IsFinite(t.Bearing), "targets", "has a bearing that is not a number");
+            targets.Add(new TargetOffset(t.Bearing, t.Distance));
+        }
+        check.That(data.ExternalPositions || targets.Count > 0, "targets", "lists no target positions, and the level does not take the ground's (externalPositions is false)");
+        return new LevelDefinition(name, entries, data.Time, data.ExternalPositions, targets);
+    }
+}

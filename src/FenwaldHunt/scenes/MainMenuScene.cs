@@ -1,0 +1,372 @@
+using System.Globalization;
+using System.Numerics;
+using Fenwald.Engine.Animation;
+using Fenwald.Engine.Audio;
+using Fenwald.Engine.Audio.Synthesis;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Rendering;
+using Fenwald.Engine.Scenes;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Animals.Species;
+using FenwaldHunt.Core;
+using FenwaldHunt.Frontend;
+using FenwaldHunt.UI;
+using FenwaldHunt.World;
+
+namespace FenwaldHunt.Scenes;
+
+/// <summary>
+/// Builds the main menu ("MainMenu_Fenwald", build index 1): a forest clearing with the stag and the dinosaur as the
+/// backdrop, and over it the main panel, the mode and environment panels, the level map and armory panels, the exit
+/// dialog and the loading panel, all wired to <see cref="MM_Script_fenwald"/>. Every screen names its forward button
+/// for the keys. Laid out on the 1280×720 canvas so that it also fits the 1109×832 canvas of an 800×600 window.
+/// </summary>
+public sealed class MainMenuScene : SceneBuilder
+{
+    /// <summary>The level whose unlock opens each environment on the environment panel (0: open from the start).</summary>
+    public static readonly (int Env, string Name, string Description, int UnlockLevel, int UnlockAfter)[] Environments =
+    [
+        (Core.Environments.Forest, "Forest", "Deer, boar and bears among the pines. ", 0, Core.Environments.Forest),
+        (Core.Environments.Snow, "Snow", "Reindeer and wolves on the frozen tundra. ", 5, Core.Environments.Forest),
+        (Core.Environments.Desert, "Desert", "Camels and antelope under a burning sky. ", 10, Core.Environments.Snow),
+        (Core.Environments.Zombie, "Zombie Mountains", "Night falls on the mountains: aim for the head. ", 15, Core.Environments.Desert),
+    ];
+
+    /// <summary>The mode buttons: the name each passes on, and what it means for the hunt.</summary>
+    public static readonly (string Name, string Title, string Description)[] Modes =
+    [
+        ("Static", "STATIC", "Stand at the hide and shoot"),
+        ("Dynamic", "DYNAMIC", "Walk the ground and stalk"),
+    ];
+
+    private static readonly Lazy<AudioClip> Click = new(() =>
+        Wave.Tone(Waveform.Sine, 0.06f, 1400f, 900f).ExpDecay(0.05f).Gain(0.35f).ToClip("button click"));
+
+    private static readonly Lazy<AnimationClip> ScaleUp = new(() =>
+        new ClipBuilder("ModeScaleUp").Smooth().Scale("", (0f, Vector3.One), (0.15f, new Vector3(1.08f, 1.08f, 1f))).Build());
+
+    private static readonly Lazy<AnimationClip> ScaleReset = new(() =>
+        new ClipBuilder("ModeScaleReset").Smooth().Scale("", (0f, new Vector3(1.08f, 1.08f, 1f)), (0.15f, Vector3.One)).Build());
+
+    private HuntGround? ground;
+
+    public override void Prepare(IProgress<float> progress)
+    {
+        ground = HuntGround.Generate(EnvironmentLook.Forest, seed: 77, treeCount: 220);
+        progress.Report(1f);
+    }
+
+    public override void Build(Scene scene)
+    {
+        GameRuntime rt = scene.Runtime;
+        EnvironmentLook.Forest.ApplyTo(scene.RenderSettings);
+        GameObject world = ground!.Place(rt);
+        Vector3 spot = ground.Center;
+
+        GameObject sun = rt.CreateObject("Sun");
+        sun.Transform.Rotation = Rotation.Euler(40f, -60f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.Color = EnvironmentLook.Forest.Sun;
+        light.Intensity = EnvironmentLook.Forest.SunIntensity;
+
+        // The camera looks past the menu column at the animals standing in the clearing to the right.
+        GameObject cam = rt.CreateObject("MenuCamera");
+        cam.Transform.Position = spot + new Vector3(0f, 1.7f, 0f);
+        cam.Transform.Rotation = Rotation.Euler(4f, 18f, 0f);
+        cam.AddComponent<Camera>().FieldOfView = 50f;
+        cam.AddComponent<AudioListener>();
+
+        GameObject? stag = Backdrop(rt, AssetType.STAG, Ground(spot + new Vector3(2.5f, 0f, 8f)), 230f);
+        stag?.AddComponent<dearmainmenu>();
+        GameObject? dino = Backdrop(rt, AssetType.Tyrannosaurus_Rex, Ground(spot + new Vector3(20f, 0f, 30f)), 200f);
+
+        GameObject control = rt.CreateObject("MainMenu");
+        MM_Script_fenwald menu = control.AddComponent<MM_Script_fenwald>();
+        menu.Enviornment3D = world;
+        menu.dinomodel = dino;
+        GameObject click = rt.CreateObject("ButtonClickSound");
+        click.AddComponent<AudioSource>().Clip = Click.Value;
+
+        var ui = new UiBuilder(rt);
+        Transform root = ui.Canvas("MenuCanvas", 0).Transform;
+        menu.smartBanner = ui.Image(root, "SmartBanner", UiArt.Rounded, new Color(0f, 0f, 0f, 0.45f), Pin.Top, new Vector2(0f, -4f), new Vector2(420f, 72f)).GameObject;
+        menu.smartBanner.GetComponent<Image>()!.RaycastTarget = false;
+
+        BuildMain(ui, root, menu, rt);
+        BuildModes(ui, root, menu);
+        BuildEnvironments(ui, root, menu, rt);
+
+        // The armory comes first: the level map's cards open it.
+        GameObject? levels = null;
+        void BackToLevels()
+        {
+            menu.GunSelectionPanel?.SetActive(false);
+            levels?.SetActive(true);
+        }
+        GameObject armory = ArmoryPanel.Build(ui, root, BackToLevels);
+        menu.GunSelectionPanel = armory;
+        levels = LevelMapPanel.Build(ui, root, menu.OnBackToMain, armory);
+        menu.LevelSelection = levels;
+        // Keys: the map opens on the furthest open level, the armory on Select (Buy while the rifle is not owned).
+        MissionSelection? map = levels.GetComponent<MissionSelection>();
+        FocusScope mapScope = UiBuilder.Focus(levels, null, menu.OnBackToMain);
+        mapScope.defaultFocus = () => map == null ? null : map.FurthestUnlocked() is int i and > 0 ? map.levelButtons[i - 1] : map.firstLevelButton;
+        Armory.GunSelection? shop = armory.GetComponent<Armory.GunSelection>();
+        FocusScope armoryScope = UiBuilder.Focus(armory, null, BackToLevels);
+        armoryScope.defaultFocus = () => shop?.Selectbtn is { ActiveInHierarchy: true } select ? select.GetComponent<Button>() : shop?.GunsBuy?.GetComponent<Button>();
+
+        BuildExit(ui, root, menu);
+        BuildLoading(ui, root, menu);
+        HuntScene.EnsureAdsManager(rt);
+    }
+
+    private Vector3 Ground(Vector3 p) => p with { Y = ground!.Field.HeightAt(p.X, p.Z) };
+
+    /// <summary>
+    /// An animal of the kind standing still in the backdrop: its body and animation only. Its game behaviours (damage,
+    /// wandering) are switched off and its tag cleared, so nothing hunts it or moves it.
+    /// </summary>
+    private static GameObject? Backdrop(GameRuntime rt, AssetType kind, Vector3 position, float yaw)
+    {
+        if (SpeciesLibrary.Template(kind) is not { } template)
+        {
+            return null;
+        }
+        GameObject animal = rt.Instantiate(template);
+        animal.Transform.Position = position;
+        animal.Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
+        foreach (Behaviour b in animal.GetComponentsInChildren<Behaviour>(includeInactive: true))
+        {
+            if (b.GetType().Namespace?.StartsWith("FenwaldHunt", StringComparison.Ordinal) == true)
+            {
+                b.Enabled = false;
+            }
+        }
+        animal.Tag = "Untagged";
+        return animal;
+    }
+
+    private static void BuildMain(UiBuilder ui, Transform root, MM_Script_fenwald menu, GameRuntime rt)
+    {
+        GameObject panel = ui.Fill(root, "MainMenuPanel");
+        // A dark band down the left edge behind the column, the full height of any window.
+        GameObject column = ui.Runtime.CreateObject("Column", panel.Transform);
+        column.GetOrAddComponent<RectTransform>().Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(520f, 0f));
+        ui.Backdrop(column.Transform, "Shade", UiArt.Gradient, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        // Below the top banner's strip, which the ad network draws over the middle of the top edge.
+        ui.Label(panel.Transform, "Title", "FENWALD HUNT", 46f, UiStyle.Gold, Pin.TopLeft, new Vector2(50f, -82f), new Vector2(430f, 60f), TextAnchor.MiddleLeft, bold: true);
+        ui.Label(panel.Transform, "Subtitle", "Sniper hunts in four wild lands", UiStyle.Small, UiStyle.TextDim, Pin.TopLeft, new Vector2(52f, -140f), new Vector2(460f, 30f), TextAnchor.MiddleLeft);
+
+        int level = Global_Scripts.CurrLevelIndex + 1;
+        (string Name, string Caption, Color Face, Action Do)[] buttons =
+        [
+            ("Play", "PLAY", UiStyle.Go, menu.OnPlayButtonClicked),
+            ("Modes", "MODES & LANDS", UiStyle.Neutral, menu.MainMenuPlay),
+            ("DinoHunt", "DINOSAUR HUNT", UiStyle.Neutral, menu.OnOK),
+            ("Continue", "CONTINUE  ·  LEVEL " + level.ToString(CultureInfo.InvariantCulture), UiStyle.Neutral, menu.OnClickContinue),
+            ("NewGame", "NEW GAME", UiStyle.Neutral, menu.OnClickNewGame),
+            ("Reset", "RESET TO LEVEL 1", UiStyle.Neutral, menu.OnReset),
+        ];
+        Button? play = null;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            (string name, string caption, Color face, Action act) = buttons[i];
+            bool main = i == 0;
+            Button b = ui.Button(panel.Transform, name, caption, face, act, Pin.TopLeft, new Vector2(50f, -184f - (i * 78f) - (main ? 0f : 14f)),
+                new Vector2(420f, main ? 80f : 64f), main ? UiStyle.Heading : UiStyle.Small + 2f);
+            play ??= b;
+        }
+
+        (string Name, string Caption, Action Do)[] footer =
+        [
+            ("RateUs", "RATE US", () => { menu.OnRateButtonClicked(); menu.RateUs(); }),
+            ("MoreGames", "MORE GAMES", () => { menu.OnMoreButtonClicked(); menu.MoreGames(); }),
+            ("Privacy", "PRIVACY", menu.PrivacyPolicy),
+            ("Exit", "EXIT", menu.OnExit),
+        ];
+        for (int i = 0; i < footer.Length; i++)
+        {
+            (string name, string caption, Action act) = footer[i];
+            Color face = name == "Exit" ? UiStyle.Danger : new Color(0f, 0f, 0f, 0.6f);
+            ui.Button(panel.Transform, name, caption, face, act, Pin.BottomRight, new Vector2(-30f - ((footer.Length - 1 - i) * 178f), 26f), new Vector2(166f, 54f), UiStyle.Small);
+        }
+
+        RankChip(ui, panel.Transform, rt);
+        UiBuilder.Focus(panel, play, menu.OnExit);
+        menu.MainMenuPanel = panel;
+    }
+
+    /// <summary>
+    /// The rank as stored: number and experience toward the next rank. The rank screens come with the progression;
+    /// until then this chip only shows the stored values (rank 0 and an empty bar on a fresh start).
+    /// </summary>
+    private static void RankChip(UiBuilder ui, Transform parent, GameRuntime rt)
+    {
+        int rank = rt.Store.GetInt(StoredKeyStrings.PlayerRankValue);
+        float xp = Math.Clamp(rt.Store.GetFloat(StoredKeyStrings.PlayerRankDeltaValue), 0f, 1f);
+        GameObject chip = ui.Group(parent, "Rank", Pin.TopRight, new Vector2(-30f, -28f), new Vector2(250f, 74f));
+        ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
+        ui.Label(chip.Transform, "RankText", "RANK " + rank.ToString(CultureInfo.InvariantCulture), UiStyle.Body, UiStyle.Gold, Pin.Top, new Vector2(0f, -6f), new Vector2(230f, 36f), bold: true);
+        SplashScene.LoadingBar(ui, chip.Transform, new Vector2(0f, -18f), 200f, 12f).FillAmount = xp;
+    }
+
+    private static void BuildModes(UiBuilder ui, Transform root, MM_Script_fenwald menu)
+    {
+        GameObject panel = ui.Shade(root, "ModeSelection", 0.82f);
+        ui.Label(panel.Transform, "Title", "CHOOSE YOUR HUNT", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -90f), new Vector2(900f, 70f), bold: true);
+        var infos = new ModeSelectionButtonInfo[Modes.Length];
+        Button? first = null;
+        for (int i = 0; i < Modes.Length; i++)
+        {
+            (string name, string title, string description) = Modes[i];
+            int at = i;
+            Button b = ui.Button(panel.Transform, "Mode" + name, title, UiStyle.Neutral, () => menu.ChooseMode(at), Pin.Center,
+                new Vector2((i - ((Modes.Length - 1) / 2f)) * 420f, 10f), new Vector2(380f, 220f), UiStyle.Title);
+            b.Transform.GetChild(1).GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 30f);
+            Text line = ui.Label(b.Transform, "Description", description, UiStyle.Small + 2f, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 30f), new Vector2(340f, 60f));
+            line.RaycastTarget = false;
+            first ??= b;
+            infos[i] = new ModeSelectionButtonInfo
+            {
+                modeIndex = i,
+                modeName = name,
+                modeButton = b,
+                modeDescription = description,
+                unlockAfterModeIndex = [],
+                state = true,
+                selectedTextColor = UiStyle.Gold,
+                lockedColor = UiStyle.TextDim,
+            };
+        }
+        menu.modeSelectionButons = infos;
+        ui.Button(panel.Transform, "Back", "BACK", UiStyle.Neutral, menu.OnBackFromModes, Pin.BottomLeft, new Vector2(30f, 30f), new Vector2(200f, 70f));
+        UiBuilder.Focus(panel, first, menu.OnBackFromModes);
+        panel.SetActive(false);
+        menu.ModeSelection = panel;
+    }
+
+    private static void BuildEnvironments(UiBuilder ui, Transform root, MM_Script_fenwald menu, GameRuntime rt)
+    {
+        GameObject panel = ui.Shade(root, "EnviornmentSelection", 0.82f);
+        ui.Label(panel.Transform, "Title", "CHOOSE THE LAND", 44f, UiStyle.Gold, Pin.Top, new Vector2(0f, -84f), new Vector2(900f, 56f), bold: true);
+
+        var previews = new GameObject?[Environments.Length];
+        var infos = new EnvSelectionButtonInfo[Environments.Length];
+        for (int i = 0; i < Environments.Length; i++)
+        {
+            (int env, string name, string description, int unlockLevel, int after) = Environments[i];
+            previews[i] = Preview(ui, panel.Transform, name, EnvironmentLook.For(env));
+            bool open = unlockLevel == 0 || StoredKeys.IsLevelUnlocked(rt.Store, unlockLevel);
+            Button b = EnvButton(ui, panel.Transform, name, open, unlockLevel, new Vector2((i - 1.5f) * 250f, -70f), () => menu.EnviornmentSelectionClick(env));
+            infos[i] = new EnvSelectionButtonInfo
+            {
+                enviornmentIndex = env,
+                enviornmentName = name,
+                enviornmentButton = b,
+                enviornmentDescription = description,
+                unlockAfterEnvIndex = after,
+                unlockLevel = unlockLevel,
+                state = open,
+                selectedTextColor = UiStyle.Gold,
+                lockedColor = UiStyle.TextDim,
+            };
+        }
+        menu.EnvirImage = previews;
+        menu.envSelectionButtons = infos;
+        menu.envDescreptionText = ui.Label(panel.Transform, "Description", "", UiStyle.Body, Color.White, Pin.Bottom, new Vector2(0f, 120f), new Vector2(1000f, 70f));
+        menu.envSelectionNext = ui.Button(panel.Transform, "Next", "NEXT", UiStyle.Go, menu.OnEnvironmentNext, Pin.BottomRight, new Vector2(-30f, 30f), new Vector2(220f, 70f), UiStyle.Heading);
+        menu.envSelectionNext.GameObject.SetActive(false);
+        ui.Button(panel.Transform, "Back", "BACK", UiStyle.Neutral, menu.OnBackToModes, Pin.BottomLeft, new Vector2(30f, 30f), new Vector2(200f, 70f));
+        FocusScope scope = UiBuilder.Focus(panel, null, menu.OnBackToModes);
+        scope.defaultFocus = () =>
+        {
+            foreach (EnvSelectionButtonInfo info in menu.envSelectionButtons)
+            {
+                if (info.enviornmentIndex == MM_Script_fenwald.SelectedEnviornment)
+                {
+                    return info.enviornmentButton;
+                }
+            }
+            return null;
+        };
+        panel.SetActive(false);
+        menu.EnviornmentSelection = panel;
+    }
+
+    /// <summary>A painted view of the land: its sky above its ground, with the name; one shows at a time.</summary>
+    private static GameObject Preview(UiBuilder ui, Transform parent, string name, EnvironmentLook look)
+    {
+        GameObject frame = ui.Group(parent, "Preview" + name, Pin.Top, new Vector2(0f, -146f), new Vector2(760f, 190f));
+        ui.Backdrop(frame.Transform, "Rim", UiArt.Rounded, UiStyle.PanelEdge);
+        GameObject sky = ui.Fill(frame.Transform, "Sky", 5f);
+        sky.AddComponent<Image>().Color = look.Sky.Top;
+        ui.Image(frame.Transform, "Horizon", UiArt.Gradient, look.Sky.Horizon, Pin.Center, new Vector2(0f, -10f), new Vector2(750f, 60f));
+        ui.Image(frame.Transform, "Ground", null, look.GroundLow, Pin.Bottom, new Vector2(0f, 5f), new Vector2(750f, 75f));
+        ui.Image(frame.Transform, "Hills", UiArt.Circle, look.GroundHigh, Pin.Bottom, new Vector2(-180f, 40f), new Vector2(420f, 90f));
+        ui.Image(frame.Transform, "Hills2", UiArt.Circle, look.Foliage, Pin.Bottom, new Vector2(200f, 40f), new Vector2(360f, 70f));
+        ui.Label(frame.Transform, "Name", name.ToUpperInvariant(), UiStyle.Heading, Color.White, Pin.TopLeft, new Vector2(20f, -12f), new Vector2(500f, 46f), TextAnchor.MiddleLeft, bold: true);
+        frame.SetActive(false);
+        return frame;
+    }
+
+    /// <summary>An environment button: child 0 its name, child 1 its state line, child 2 its lock, and the two scale clips.</summary>
+    private static Button EnvButton(UiBuilder ui, Transform parent, string name, bool open, int unlockLevel, Vector2 position, Action onClick)
+    {
+        GameObject go = ui.Group(parent, "Env" + name, Pin.Center, position, new Vector2(230f, 120f));
+        Text title = ui.Label(go.Transform, "Name", name.ToUpperInvariant(), UiStyle.Small, Color.White, Pin.Top, new Vector2(0f, -14f), new Vector2(220f, 40f), bold: true);
+        title.RaycastTarget = false;
+        string state = open ? "OPEN" : "REACH LEVEL " + (unlockLevel + 1).ToString(CultureInfo.InvariantCulture);
+        ui.Label(go.Transform, "State", state, UiStyle.Small, open ? UiStyle.TextDim : new Color(1f, 0.55f, 0.45f), Pin.Bottom, new Vector2(0f, 14f), new Vector2(220f, 34f)).RaycastTarget = false;
+        GameObject lockIcon = ui.Group(go.Transform, "Lock", Pin.TopRight, new Vector2(8f, 8f), new Vector2(44f, 44f));
+        ui.Backdrop(lockIcon.Transform, "Badge", UiArt.Circle, UiStyle.Danger).RaycastTarget = false;
+        ui.Label(lockIcon.Transform, "Mark", "✕", UiStyle.Small, Color.White, Pin.Center, Vector2.Zero, new Vector2(40f, 40f), bold: true).RaycastTarget = false;
+        lockIcon.SetActive(!open);
+
+        // The face is the button's own image, drawn under its children; the first three children stay the menu's.
+        Image face = go.AddComponent<Image>();
+        face.Sprite = UiArt.Rounded;
+        face.Type = ImageType.Sliced;
+        face.Color = open ? UiStyle.Neutral : new Color(0.2f, 0.2f, 0.22f);
+        Button b = go.AddComponent<Button>();
+        b.TargetGraphic = face;
+        b.OnClick.Add(onClick);
+        Animation anim = go.AddComponent<Animation>();
+        anim.PlayAutomatically = false;
+        anim.AddClip(ScaleUp.Value);
+        anim.AddClip(ScaleReset.Value);
+        return b;
+    }
+
+    private static void BuildExit(UiBuilder ui, Transform root, MM_Script_fenwald menu)
+    {
+        GameObject panel = ui.Shade(root, "ExitPanel", 0.7f);
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(620f, 320f));
+        menu.exitAdsText = ui.Label(card.Transform, "ExitAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Center, Vector2.Zero, new Vector2(560f, 50f)).GameObject;
+        GameObject question = ui.Group(card.Transform, "ExitGO", Pin.Center, Vector2.Zero, new Vector2(600f, 300f));
+        ui.Label(question.Transform, "Question", "LEAVE THE HUNT?", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -30f), new Vector2(580f, 70f), bold: true);
+        ui.Label(question.Transform, "Line", "Your progress is saved.", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, 10f), new Vector2(560f, 40f));
+        Button yes = ui.Button(question.Transform, "Yes", "YES", UiStyle.Danger, menu.OnClickYes, Pin.Bottom, new Vector2(-130f, 30f), new Vector2(220f, 76f), UiStyle.Heading);
+        ui.Button(question.Transform, "No", "NO", UiStyle.Neutral, menu.OnClickNo, Pin.Bottom, new Vector2(130f, 30f), new Vector2(220f, 76f), UiStyle.Heading);
+        question.SetActive(false);
+        UiBuilder.Focus(panel, yes, menu.OnClickNo);
+        panel.SetActive(false);
+        menu.ExitPanel = panel;
+        menu.exitGO = question;
+    }
+
+    private static void BuildLoading(UiBuilder ui, Transform root, MM_Script_fenwald menu)
+    {
+        GameObject panel = ui.Fill(root, "Loading");
+        panel.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.06f, 1f);
+        ui.Label(panel.Transform, "Title", "FENWALD HUNT", 64f, UiStyle.Gold, Pin.Center, new Vector2(0f, 90f), new Vector2(900f, 90f), bold: true);
+        menu.loadingBar = SplashScene.LoadingBar(ui, panel.Transform, new Vector2(0f, -20f), 640f);
+        menu.loadingText = ui.Label(panel.Transform, "Percent", "<size=35>0%</size>", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, -80f), new Vector2(300f, 50f));
+        Text tip = ui.Label(panel.Transform, "Tip", "", UiStyle.Small, UiStyle.TextDim, Pin.Center, new Vector2(0f, -150f), new Vector2(1000f, 40f));
+        LoadingTips tips = panel.AddComponent<LoadingTips>();
+        tips.tips = LoadingTips.HuntingTips;
+        tips.tipsText = tip;
+        panel.SetActive(false);
+        menu.loading = panel;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Fenwald.Engine.Input;
+using FenwaldHunt.Core;
+using FenwaldHunt.Frontend;
+using FenwaldHunt.Hunt;
+using FenwaldHunt.UI;
+
+namespace FenwaldHunt.Tests.Menus;
+
+/// <summary>The hunt scene's panels with the keys, and the hunt's ways back into the scene table.</summary>
+public sealed class HuntScreensKeysTests
+{
+    [Fact]
+    public void The_objective_opens_on_ok_once_it_shows_and_enter_starts_the_hunt()
+    {
+        var f = new HuntFixture(levelIndex: 3);
+        FocusNavigator keys = f.Runtime.GetSystem<FocusNavigator>();
+        f.RunGameSeconds(3.5);
+        Assert.Equal(f.Hunt.ObjectivePanelButton, keys.Focused?.GameObject);
+        Tap(f, KeyCode.Return);
+        Assert.True(Global_Scripts.GameStarted);
+        Assert.Null(keys.Focused); // no screen owns the keys while hunting
+    }
+
+    [Fact]
+    public void The_pause_buttons_follow_the_stick_and_home_goes_to_the_menu_at_build_index_1()
+    {
+        var f = new HuntFixture();
+        f.Confirm();
+        f.Hunt.OnTapPause();
+        f.RunGameSeconds(3.1);
+        FocusNavigator keys = f.Runtime.GetSystem<FocusNavigator>();
+        Assert.Equal("Resume", keys.Focused?.GameObject.Name);
+        f.Runtime.Input.Next.LeftStick = new Vector2(0f, -1f); // stick down: one step, then one per repeat interval
+        f.Host.Run(2);
+        Assert.Equal("Restart", keys.Focused?.GameObject.Name);
+        f.Host.Run((int)(FocusNavigator.StickRepeatSeconds / 0.02) + 1);
+        Assert.Equal("Home", keys.Focused?.GameObject.Name);
+        f.Runtime.Input.Next.LeftStick = Vector2.Zero;
+        Tap(f, KeyCode.JoystickButton0);
+        f.Host.Step();
+        Assert.Equal(SceneTable.MainMenuIndex, f.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.NotNull(MM_Script_fenwald.instance);
+    }
+
+    [Theory]
+    [InlineData(SceneTable.PlayGround)]
+    [InlineData(SceneTable.Zombie)]
+    public void Restart_reloads_the_scene_it_was_pressed_in(string scene)
+    {
+        var f = new HuntFixture(environment: scene == SceneTable.Zombie ? 4 : 0, scene: scene);
+        GamePlay_GUI_Handler before = f.Hunt;
+        f.Hunt.OnTapRestart();
+        f.Host.Step();
+        Assert.Equal(scene, f.Runtime.Scenes.ActiveScene.Name);
+        f.Host.Step();
+        Assert.NotSame(before, GamePlay_GUI_Handler.Instance);
+    }
+
+    private static void Tap(HuntFixture f, KeyCode key)
+    {
+        f.Runtime.Input.Next.Held.Add(key);
+        f.Host.Step();
+        f.Runtime.Input.Next.Held.Remove(key);
+        f.Host.Step();
+    }
+}
