@@ -21,7 +21,7 @@ public static class EnvironmentContent
         ["ripple"] = 2, // tiling wavy bands (sand ripples, water)
     };
 
-    /// <summary>Where a side item may grow.</summary>
+    /// <summary>Where a side item may grow. Optional fields (a look's water and lake, the lone trees' and rocks' textures) are left out, never null.</summary>
     public static IReadOnlyList<string> Bands { get; } = ["any", "dry", "shore", "lake"];
 
     public sealed record TextureData(string Pattern, string[] Colors, float Speckle);
@@ -38,17 +38,17 @@ public static class EnvironmentContent
 
     public sealed record LakeData(float X, float Z, float Radius, float Depth);
 
-    public sealed record LandformData(float Hills, float HillFrequency, float Rim, float Dunes, float DuneWavelength, float Ridged, LakeData? Lake);
+    public sealed record LandformData(float Hills, float HillFrequency, float Rim, float Dunes, float DuneWavelength, float Ridged, LakeData? Lake = null);
 
     public sealed record StructureData(int Cliffs, int Boulders, int Brush, int RimTrees, int Formations, int LoneTrees);
 
     public sealed record GroupData(
         string Terrain, string Cliff, string DirtEdge, string GroundBrush, string Trees, string Wall, string TexFased,
-        string? SingleTrees, string? SingleRocks06, string? SingleRocks04);
+        string? SingleTrees = null, string? SingleRocks06 = null, string? SingleRocks04 = null);
 
     public sealed record LookData(
         string Id, int Environment, SkyData Sky, FogData Fog, string Ambient, float AmbientScale, SunData Sun, GroundData Ground,
-        string? Water, LandformData Landform, StructureData Structure, GroupData Groups);
+        LandformData Landform, StructureData Structure, GroupData Groups, string? Water = null);
 
     public sealed record SideItemData(
         string Name, string Item, int Count, float[] Scale, float MaxSlope, float Clearing, float Meadow, float Clump, string Band,

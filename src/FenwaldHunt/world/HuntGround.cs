@@ -255,6 +255,7 @@ public sealed class HuntGround
 
     private void Bake(int seed, float density)
     {
+        heightRange = Field.HeightRange();
         Chunks = MeshFactory.TerrainChunks(Field, 32, 4, GroundColor, "ground");
         var rng = new RandomSource((ulong)seed * 31 + 7);
         var noise = new ValueNoise(seed + 5);
@@ -287,7 +288,7 @@ public sealed class HuntGround
         {
             ItemData item = Catalog.Items[d.Item];
             List<StaticInstance> placed = d.Band == "lake" ? LakeSheet() : Scatter(rng, (int)(d.Count * density), (d.Scale[0], d.Scale[1]), (x, z) => Accepts(d, x, z, noise),
-                sink: item.Shape is "disc" ? -3f : 0.15f, tilt: item.Shape is "disc" or "drift" ? 0f : 0.05f, thin: (x, z) => rng.Value < Meadow(d.Meadow, Dist(x, z)));
+                sink: item.Shape is "disc" ? -1.5f : 0.15f, tilt: item.Shape is "disc" or "drift" ? 0f : 0.05f, thin: (x, z) => rng.Value < Meadow(d.Meadow, Dist(x, z)));
             (Mesh near, Mesh? far) = VegetationShapes.Build(item.Shape, item.Height, d.Name.Length);
             items.Add(new SideItem(d, item, StaticCells.Bake(near, far, placed, Origin, CellSize, d.Name), placed));
         }
@@ -297,9 +298,11 @@ public sealed class HuntGround
         if (LookData.Landform.Lake is { } lake && WaterLevel is float level)
         {
             WaterMesh = Landforms.Disc(new Vector3(lake.X, level, lake.Z), lake.Radius, 28, "water");
-            ShoreMesh = Landforms.Shore(Field, new Vector2(lake.X, lake.Z), lake.Radius * 0.97f, lake.Radius * 1.3f, 40);
+            ShoreMesh = Landforms.Shore(Field, new Vector2(lake.X, lake.Z), lake.Radius * 0.98f, lake.Radius * 1.14f, 40);
         }
     }
+
+    private (float Min, float Max) heightRange;
 
     private static Vector2 Origin => new(-Size / 2f, -Size / 2f);
 
@@ -396,7 +399,7 @@ public sealed class HuntGround
     private Color GroundColor(Vector3 p, Vector3 n)
     {
         GroundData g = LookData.Ground;
-        (float lo, float hi) = Field.HeightRange();
+        (float lo, float hi) = heightRange;
         float k = Mathx.InverseLerp(lo, hi, p.Y);
         Color c = Color.Lerp(EnvironmentContent.ColorOf(g.Low), EnvironmentContent.ColorOf(g.High), k);
         if (WaterLevel is float level && LookData.Landform.Lake is { } lake

@@ -333,19 +333,23 @@ public static class VegetationShapes
         return m;
     }
 
-    /// <summary>A flat disc of radius 1 facing up (ice sheets, fog banks), scaled by its placement.</summary>
+    /// <summary>A flat disc of radius 1, seen from above and below (ice sheets, fog banks), scaled by its placement.</summary>
     private static Mesh Disc(int segments)
     {
         var b = new MeshBuilder();
-        int c = b.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero, Color.White);
-        for (int i = 0; i < segments; i++)
+        foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
         {
-            float a = -i * MathF.Tau / segments;
-            b.AddVertex(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), Vector3.UnitY, Vector2.Zero, Color.White);
-        }
-        for (int i = 0; i < segments; i++)
-        {
-            b.AddTriangle(c, 1 + i, 1 + ((i + 1) % segments));
+            var n = new Vector3(0f, side, 0f);
+            int c = b.AddVertex(Vector3.Zero, n, Vector2.Zero, Color.White);
+            for (int i = 0; i < segments; i++)
+            {
+                float a = -i * MathF.Tau / segments * side;
+                b.AddVertex(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), n, Vector2.Zero, Color.White);
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                b.AddTriangle(c, c + 1 + i, c + 1 + ((i + 1) % segments));
+            }
         }
         return b.Build();
     }
