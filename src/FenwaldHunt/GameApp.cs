@@ -2,7 +2,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Storage;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
+using FenwaldHunt.Hunt;
 using FenwaldHunt.Platform;
 using FenwaldHunt.Scenes;
 
@@ -81,17 +81,9 @@ internal static class GameApp
     public static void StartScene(GameRuntime runtime, LaunchOptions options)
     {
         string first = GameScenes.Register(runtime.Scenes);
-        if (options.Level is int level)
-        {
-            Global_Scripts.CurrLevelIndex = level - 1;
-        }
-        if (options.Environment is int env)
-        {
-            MM_Script_fenwald.SelectedEnviornment = env;
-            MM_Script_fenwald.env = env;
-        }
         Animals.HitZoneOverlay.Shown = options.Zones;
-        runtime.Scenes.LoadScene(options.Scene ?? first);
+        // Level, environment and the stored mode names, as the menu would set them for this hunt.
+        runtime.Scenes.LoadScene(HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out));
         if (options.ShowPanel is ShowcasePanel panel)
         {
             void Show(Fenwald.Engine.Scenes.Scene scene)

@@ -228,6 +228,10 @@ public sealed record LaunchOptions
         {
             yield return $"--scene wants one of {string.Join(", ", Scenes.GameScenes.Builders.Keys)} (got '{o.Scene}').";
         }
+        if (Hunt.HuntLaunch.Check(o.Scene, o.Level) is { } dinoLevel)
+        {
+            yield return dinoLevel;
+        }
         if (o.ScreenshotPath is { Length: > 0 } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             yield return $"--screenshot saves a PNG picture; give a file name ending in .png (got '{shot}').";

@@ -28,6 +28,32 @@ public sealed class AutoplayProgramTests
             }
         }
     }
+
+    [Fact]
+    public async Task The_game_run_with_autoplay_wins_the_first_level_on_the_forest_ground_with_its_animals()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-autoplay-{Guid.NewGuid():N}");
+        try
+        {
+            string game = ChildProcess.BuiltAssembly(Path.Combine("src", "FenwaldHunt"), "FenwaldHunt");
+            // No frame budget: the run ends when the bot stops on the success panel.
+            (int code, string output) = await ChildProcess.RunAsync(game, ["--headless", "--autoplay", "--scene", "PlayGround_Fenwalds", "--env", "0", "--level", "1", "--data-dir", dir], TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, output);
+            Assert.Contains("Autoplay: level won", output);
+            List<string> events = AnalyticsLog.ReadEvents(Path.Combine(dir, AnalyticsLog.FileName));
+            // The hunt's events carry the mode and environment the command line chose, as the menu would set them.
+            Assert.Contains("GPStart_Mode_Static_ForestEnv_Level_0", events);
+            Assert.Contains("Level_Complete_Mode_Static_ForestEnv_Level_0", events);
+            Assert.DoesNotContain(events, e => e.StartsWith("Level_Fail", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
 }
 
 /// <summary>The bot's tour of the menus, run as the program from a plain start.</summary>
@@ -44,7 +70,7 @@ public sealed class AutoplayMenuTourTests
             Assert.True(code == 0, output);
             Assert.Contains("the menu tour is back in the main menu", output, StringComparison.Ordinal);
             List<string> events = AnalyticsLog.ReadEvents(Path.Combine(dir, AnalyticsLog.FileName));
-            string[] milestones = ["Selected Mode: Static", "Selected Playground: 0", "Selected Level: 0", "GunSelect", "GPStart_Mode_Static_Forest_Level_0", "Level_Pause_Mode_Static_Forest_Level_0", "Level_Home_Static_Forest_Level_0"];
+            string[] milestones = ["Selected Mode: Static", "Selected Playground: 0", "Selected Level: 0", "GunSelect", "GPStart_Mode_Static_ForestEnv_Level_0", "Level_Pause_Mode_Static_ForestEnv_Level_0", "Level_Home_Static_ForestEnv_Level_0"];
             int at = -1;
             foreach (string m in milestones)
             {

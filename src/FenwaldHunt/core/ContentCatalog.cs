@@ -16,10 +16,10 @@ public static class ContentCatalog
     public static IReadOnlyList<Kind> Kinds { get; } =
     [
         new(RifleContent.FileName, "the armory's rifles", path => RifleContent.Load(path)),
+        new(Animals.Species.SpeciesContent.FileName, "the 28 animal species", path => Animals.Species.SpeciesContent.Load(path)),
         new(Hunt.LevelLibrary.Mode0Folder + "/*.json", "the levels of the game's ladder", path => Hunt.LevelContent.Load(path)),
         new(Hunt.LevelLibrary.DinoFolder + "/*.json", "the dinosaur levels", path => Hunt.LevelContent.Load(path)),
         new(Hunt.HuntMap.Folder + "/*.json", "the hunting grounds' start points, target anchors and decor", path => Hunt.HuntMap.Load(path)),
-        new(Animals.Species.SpeciesContent.FileName, "the 28 animal species", path => Animals.Species.SpeciesContent.Load(path)),
         new(World.EnvironmentContent.FileName, "the hunting grounds' looks, vegetation and landforms", path => World.EnvironmentContent.Load(path)),
     ];
 

@@ -25,5 +25,8 @@ public static class Global_Scripts
         Weapon.Gun.ResetStatics();
         Weapon.BallisticsStatics.Reset();
         Animals.HitZoneOverlay.ResetStatics();
+        World.AssetRefTemplates.instance = null;
+        World.AssetRefObjectData.instance = null;
+        Hunt.LevelsHandler.instance = null;
     }
 }

@@ -158,12 +158,13 @@ public sealed partial class MM_Script_fenwald
     }
 
     /// <summary>
-    /// The environment panel's Next: the chosen land's name labels the analytics ("Mode_"), the level map's
+    /// The environment panel's Next: the chosen land's label ("ForestEnv" … "ZombieEnv", the same a hunt started from
+    /// the command line stores) names the analytics ("Mode_"), the level map's
     /// <c>SelectPlayGround</c> records it (with its "Selected Playground: " event) and the level map opens.
     /// </summary>
     public void OnEnvironmentNext()
     {
-        Setenv(GetEnviornmentNameUsingIndex(SelectedEnviornment) ?? "");
+        Setenv(Hunt.HuntLaunch.EnvironmentLabel(SelectedEnviornment));
         Map?.SelectPlayGround(SelectedEnviornment);
         EnviornmentSelection?.SetActive(false);
         LevelSelection?.SetActive(true);

@@ -389,11 +389,20 @@ public sealed partial class GamePlay_GUI_Handler
 
     /// <summary>
     /// Next on the success panel: the next level by the next-level table, or — after the last level of the ladder
-    /// (index 59), for which no 61st level exists — back to the main menu.
+    /// (index 59), for which no 61st level exists — back to the main menu. On the dinosaur ground it goes to the
+    /// briefing of the next dinosaur level, and after the last of the 21 back to the main menu.
     /// </summary>
     public void OnTapNextSuccess()
     {
-        if (Global_Scripts.CurrLevelIndex >= NextLevelTable.LastLevelIndex)
+        bool dino = Runtime.Scenes.ActiveScene.Name == SceneTable.JungleHunt;
+        if (dino && Global_Scripts.CurrLevelIndex < LevelLibrary.DinoCount - 1)
+        {
+            // The dinosaur ladder goes on through the briefing of its next level.
+            Global_Scripts.CurrLevelIndex++;
+            DamageManager.KilledAnimal = 0;
+            Runtime.Scenes.LoadScene(SceneTable.DinoBriefing);
+        }
+        else if (dino || Global_Scripts.CurrLevelIndex >= NextLevelTable.LastLevelIndex)
         {
             MM_Script_fenwald.NextLevel = false;
             Runtime.Scenes.LoadScene(SceneTable.MainMenu);

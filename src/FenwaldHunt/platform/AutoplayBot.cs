@@ -92,6 +92,7 @@ public sealed class AutoplayBot : Behaviour
         if (GamePlay_GUI_Handler.Instance is not { IsAlive: true } hunt || hunt.Runtime != Runtime)
         {
             activity = "no hunt in this scene";
+            ConfirmBriefing();
             return;
         }
         if (HandlePanels(hunt))
@@ -177,6 +178,21 @@ public sealed class AutoplayBot : Behaviour
         }
         shownPanel = null;
         return Shown(hunt.beforeGameCompletePanel) != null || Shown(hunt.beforeGameOverPanel) != null || Shown(hunt.pausedPanel) != null;
+    }
+
+    /// <summary>On a dinosaur briefing, reads it and presses its HUNT button once.</summary>
+    private void ConfirmBriefing()
+    {
+        if (Runtime.Scenes.FindObjectsOfType<Animalhandler>() is not [{ } briefing] || briefing.Loading is { ActiveSelf: true })
+        {
+            return;
+        }
+        activity = "reading the briefing";
+        if (Read(briefing.GameObject))
+        {
+            Runtime.Scenes.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == "Hunt")?.Press();
+            shownPanel = null;
+        }
     }
 
     private static GameObject? Shown(GameObject? panel) => panel is { IsDestroyed: false, ActiveInHierarchy: true } ? panel : null;

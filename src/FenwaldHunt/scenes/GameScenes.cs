@@ -12,8 +12,10 @@ public static class GameScenes
     {
         [SceneTable.Splash] = () => new SplashScene(),
         [SceneTable.MainMenu] = () => new MainMenuScene(),
-        [SceneTable.PlayGround] = () => new HuntScene(zombie: false),
-        [SceneTable.Zombie] = () => new HuntScene(zombie: true),
+        [SceneTable.PlayGround] = () => new HuntScene(HuntGroundKind.PlayGround),
+        [SceneTable.Zombie] = () => new HuntScene(HuntGroundKind.Zombie),
+        [SceneTable.DinoBriefing] = () => new DinoBriefingScene(),
+        [SceneTable.JungleHunt] = () => new HuntScene(HuntGroundKind.Jungle),
         [SceneTable.Range] = () => new RangeScene(),
         [SceneTable.Lineup] = () => new LineupScene(),
     };

@@ -16,7 +16,11 @@ public static class HuntHud
     /// <summary>Scene objects the rest of the hunt scene (rifle, controls) needs from the HUD.</summary>
     public sealed record Parts(Canvas Hud, GameObject ControlsPanel, GameObject Joystick, GameObject Crosshair, Text ZoomText, Text Timer, Button PauseButton);
 
-    public static Parts Build(UiBuilder ui, GamePlay_GUI_Handler hunt, Hunt.Timer clock, string objectiveLine)
+    /// <summary>
+    /// Builds the screens. <paramref name="objectiveLine"/> is typed into the objective panel at start; pass null when
+    /// the scene's level spawner types its own mission line.
+    /// </summary>
+    public static Parts Build(UiBuilder ui, GamePlay_GUI_Handler hunt, Hunt.Timer clock, string? objectiveLine)
     {
         Canvas hud = ui.Canvas("HUD", 0);
         Transform root = hud.Transform;
@@ -98,7 +102,7 @@ public static class HuntHud
         readouts.offset = offset;
     }
 
-    private static void BuildObjectivePanel(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt, string objectiveLine)
+    private static void BuildObjectivePanel(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt, string? objectiveLine)
     {
         GameObject panel = ui.Shade(root, "ObjectivePanel", 0.45f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(720f, 420f));
@@ -106,7 +110,10 @@ public static class HuntHud
         Text objective = ui.Label(card.Transform, "Objective", "", UiStyle.Heading, Color.White, Pin.Center, new Vector2(0f, 40f), new Vector2(640f, 130f));
         TypingText typing = panel.AddComponent<TypingText>();
         typing.DlgBar_Text = objective;
-        panel.AddComponent<HuntBriefing>().message = objectiveLine;
+        if (objectiveLine != null)
+        {
+            panel.AddComponent<HuntBriefing>().message = objectiveLine;
+        }
         Button ok = ui.Button(card.Transform, "OK", "OK", UiStyle.Go, hunt.OnObjectiveOk, Pin.Bottom, new Vector2(0f, 34f), new Vector2(260f, 78f), UiStyle.Heading);
         ok.GameObject.SetActive(false);
         UiBuilder.Focus(panel, ok);

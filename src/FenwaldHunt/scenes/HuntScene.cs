@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
@@ -15,26 +14,80 @@ using FenwaldHunt.World;
 
 namespace FenwaldHunt.Scenes;
 
+/// <summary>The hunting grounds a hunt scene can be: each has its own start points, target anchors and level ladder.</summary>
+public enum HuntGroundKind
+{
+    /// <summary>"PlayGround_Fenwalds": the open country of forest, snow and desert, the game's 60 levels.</summary>
+    PlayGround,
+
+    /// <summary>"Zombie_Fenwald": the night mountains, the same 60 levels.</summary>
+    Zombie,
+
+    /// <summary>"Game_Play_fenwald": the jungle of the 21 dinosaur levels.</summary>
+    Jungle,
+}
+
 /// <summary>
-/// Builds a hunt scene ("PlayGround_Fenwalds" for forest, snow and desert; "Zombie_Fenwald" for the zombie
-/// mountains): the landscape of the chosen environment, its light, sky, fog and ambient sound, the view camera with
-/// its colour grade, the kill-view rig, the hunt controller with its clock and environment look, the HUD and the ad
-/// placements. The landscape is generated in <see cref="Prepare"/>, so a background load keeps the frame moving.
+/// Builds a hunt scene: the light, sky, fog and ambient sound of the environment, the hunt controller with its clock
+/// and environment look, the HUD and the ad placements; the asset catalogue and the hunt's asset data, which creates
+/// the ground 0.3 s after start and then places the player at the level's start point; the level loader with every
+/// level's target anchor, whose spawner brings the level's animals; and the staged decor around the start point.
+/// The landscape and every start point and target position on it are worked out in <see cref="Prepare"/> (a worker
+/// thread during a background load); <see cref="Build"/> only creates the objects.
 /// </summary>
-public sealed class HuntScene(bool zombie) : SceneBuilder
+public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
 {
     private HuntGround? ground;
     private EnvironmentLook? look;
+    private HuntMap? map;
+    private Placed[] starts = [];
+    private Placed[][] anchors = [];
+    private (DecorStage Stage, Placed[] Spots)[] decor = [];
 
-    /// <summary>The environment this scene shows: the chosen one, or the zombie mountains for the zombie scene.</summary>
-    public static int EnvironmentFor(bool zombieScene) => zombieScene ? Environments.Zombie : MM_Script_fenwald.SelectedEnviornment is Environments.Snow or Environments.Desert ? MM_Script_fenwald.SelectedEnviornment : Environments.Forest;
+    private readonly record struct Placed(Vector3 Position, Quaternion Rotation);
+
+    /// <summary>The environment this scene shows: the zombie mountains for the zombie scene, the chosen one (or forest) otherwise.</summary>
+    public static int EnvironmentFor(HuntGroundKind kind) => kind switch
+    {
+        HuntGroundKind.Zombie => Environments.Zombie,
+        HuntGroundKind.PlayGround when MM_Script_fenwald.SelectedEnviornment is Environments.Snow or Environments.Desert => MM_Script_fenwald.SelectedEnviornment,
+        _ => Environments.Forest,
+    };
+
+    /// <summary>The ground file of each kind.</summary>
+    public static string MapName(HuntGroundKind kind) => kind switch
+    {
+        HuntGroundKind.Zombie => HuntMap.Zombie,
+        HuntGroundKind.Jungle => HuntMap.Jungle,
+        _ => HuntMap.PlayGround,
+    };
 
     public override void Prepare(IProgress<float> progress)
     {
-        int env = EnvironmentFor(zombie);
-        ground = HuntGround.ForEnvironment(env, seed: 1000 + (env * 97));
+        int env = EnvironmentFor(kind);
+        ground = kind == HuntGroundKind.Jungle
+            ? HuntGround.Generate(HuntGround.Jungle, HuntGround.Jungle, seed: 6000)
+            : HuntGround.ForEnvironment(env, seed: 1000 + (env * 97));
         look = ground.Look;
+        progress.Report(0.7f);
+        map = HuntMap.Get(MapName(kind));
+        var spots = new GroundSpots(ground.Field);
+        starts = [.. map.starts.Select(s => new Placed(spots.Ground(s.x, s.z) + new Vector3(0f, PlayerRig.EyeHeight, 0f), Rotation.Euler(0f, s.yaw, 0f)))];
+        anchors = [.. map.anchors.Select((offsets, level) => Resolve(spots, map.starts[level], offsets))];
+        StartPoint here = map.starts[Math.Clamp(Global_Scripts.CurrLevelIndex, 0, map.starts.Count - 1)];
+        decor = [.. map.decor.Select(d => (d, Resolve(spots, here, d.positions)))];
         progress.Report(1f);
+    }
+
+    /// <summary>Target positions of one level on this ground, each facing across the hunter's line of sight.</summary>
+    private static Placed[] Resolve(GroundSpots spots, StartPoint start, IReadOnlyList<TargetOffset> offsets)
+    {
+        Vector3 hunter = spots.Ground(start.x, start.z);
+        return [.. offsets.Select((o, k) =>
+        {
+            Vector3 at = spots.Target(start, o);
+            return new Placed(at, GroundSpots.Facing(hunter, at, k));
+        })];
     }
 
     public override void Build(Scene scene)
@@ -43,7 +96,7 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         EnvironmentLook l = look!;
         HuntGround g = ground!;
         l.ApplyTo(scene.RenderSettings);
-        g.Place(rt);
+        int level = Math.Clamp(Global_Scripts.CurrLevelIndex, 0, starts.Length - 1);
 
         GameObject sun = rt.CreateObject("Sun");
         sun.Transform.Rotation = l.SunRotation;
@@ -51,8 +104,9 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         light.Color = l.Sun;
         light.Intensity = l.SunIntensity;
 
-        // The player stands at the hunter's spot; its view camera carries the colour grade and the ears.
-        GameObject player = PlayerRig.Build(rt, g.Center, 0f);
+        // The player is built at this level's start point; the hunt's asset data shows it once the ground exists.
+        Placed start = starts[level];
+        GameObject player = PlayerRig.Build(rt, start.Position - new Vector3(0f, PlayerRig.EyeHeight, 0f), Rotation.ToEuler(start.Rotation).Y);
         Camera viewCamera = player.GetComponent<Weapon.FPSController>()!.FPSCamera!;
         GameObject view = viewCamera.GameObject;
         ColorGrading grade = view.AddComponent<ColorGrading>();
@@ -68,8 +122,8 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         GameObject fogSnow = rt.CreateObject("FogSnow");
         fogSnow.SetActive(false);
 
-        GameObject zombieParticles = Embers(rt, g.Center);
-        if (zombie)
+        GameObject zombieParticles = Embers(rt, start.Position);
+        if (kind == HuntGroundKind.Zombie)
         {
             Ambient(rt, sounds, "ZombieNight", AmbientSounds.Zombie, 0.6f).SetActive(true);
         }
@@ -90,16 +144,92 @@ public sealed class HuntScene(bool zombie) : SceneBuilder
         hunt.skyzombie = EnvironmentLook.ZombieSky;
         hunt.zombieparticle = zombieParticles;
 
-        HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, ObjectiveLine());
+        HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, objectiveLine: null);
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
         ShooterRig.KillCamera(rt, viewCamera);
+        BuildAssets(rt, g, l, player, start);
+        BuildLevel(rt, g, level);
         EnsureAdsManager(rt);
     }
 
-    private static string ObjectiveLine() =>
-        "LEVEL " + (Global_Scripts.CurrLevelIndex + 1).ToString(CultureInfo.InvariantCulture) +
-        "\n<size=26>Hunt down every target before the clock runs out.</size>";
+    /// <summary>The catalogue, the hunt's asset data with the ground as its environment model, the player placement and the decor stages.</summary>
+    private void BuildAssets(GameRuntime rt, HuntGround g, EnvironmentLook l, GameObject player, Placed start)
+    {
+        GameObject assets = rt.CreateObject("HuntAssets");
+        assets.AddComponent<AssetRefTemplates>().UseGameTemplates(l.Foliage);
+
+        GameObject extraCamera = assets.CreateChild("MainExtraCamera");
+        extraCamera.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+        extraCamera.AddComponent<Camera>().FarClip = 800f;
+
+        GameObject startRoot = assets.CreateChild("StartPoints");
+        GameObject[] points = [.. starts.Select((s, i) =>
+        {
+            GameObject p = startRoot.CreateChild(LevelLibrary.NameOf(i));
+            p.Transform.SetPositionAndRotation(s.Position, s.Rotation);
+            return p;
+        })];
+        position_script placement = assets.AddComponent<position_script>();
+        placement.Main_Player = player;
+        placement.playerscript = player.GetComponent<Fenwald.Engine.Physics.CharacterController>();
+        placement.mainExtraCamera = extraCamera;
+        // This ground's start points serve whichever environment number the hunt was started with.
+        placement.forestEnvPlayer_Pos = points;
+        placement.hillEnvPlayer_Pos = points;
+
+        AssetRefObjectData data = assets.AddComponent<AssetRefObjectData>();
+        data.forestEnviornmnet = rt2 => g.Place(rt2);
+        data.hillEnviornmnet = data.forestEnviornmnet;
+        data.position_Script = placement;
+
+        GameObject decorRoot = rt.CreateObject("Decor");
+        foreach ((DecorStage stage, Placed[] spots) in decor)
+        {
+            GameObject holder = decorRoot.CreateChild($"Stage {stage.stage} {stage.type}");
+            Transform[] places = [.. spots.Select((s, i) =>
+            {
+                GameObject p = holder.CreateChild($"{stage.type} {i}");
+                p.Transform.SetPositionAndRotation(s.Position, Rotation.Euler(0f, i * 73f, 0f));
+                return p.Transform;
+            })];
+            LoadAssetAtPosition spawner = holder.AddComponent<LoadAssetAtPosition>();
+            spawner.IndexOfExecution = stage.stage;
+            spawner.typeAndItsPositions = [new PositionAndAssetType(stage.type, places)];
+        }
+    }
+
+    /// <summary>The level loader with one target anchor per level index of this ground (the mountains' anchor is this level's).</summary>
+    private void BuildLevel(GameRuntime rt, HuntGround g, int level)
+    {
+        GameObject levels = rt.CreateObject("Levels");
+        GameObject anchorRoot = levels.CreateChild("AnimalPositions");
+        Transform[] roots = [.. anchors.Select((spots, i) =>
+        {
+            GameObject a = anchorRoot.CreateChild(LevelLibrary.NameOf(i));
+            for (int k = 0; k < spots.Length; k++)
+            {
+                a.CreateChild($"Target {k}").Transform.SetPositionAndRotation(spots[k].Position, spots[k].Rotation);
+            }
+            return a.Transform;
+        })];
+        LevelsHandler loader = levels.AddComponent<LevelsHandler>();
+        loader.forestEnvAnimalsPosition = roots;
+        loader.mountainsEnvAnimalsPosition = roots[level];
+        loader.levelsPathAndIndex = [new LevelsHandler.PathAndIndex(0, "levels/" + map!.levelFolder)];
+        loader.groundHeight = g.Field.HeightAt;
+        var spotsOnGround = new GroundSpots(g.Field);
+        StartPoint here = map.starts[level];
+        Vector3 hunter = spotsOnGround.Ground(here.x, here.z);
+        loader.ownTargets = (root, offsets) =>
+        {
+            for (int k = 0; k < offsets.Count; k++)
+            {
+                Vector3 at = spotsOnGround.Target(here, offsets[k]);
+                root.GameObject.CreateChild($"Target {k}").Transform.SetPositionAndRotation(at, GroundSpots.Facing(hunter, at, k));
+            }
+        };
+    }
 
     private static GameObject Ambient(GameRuntime rt, GameObject parent, string name, AudioClip clip, float volume)
     {

@@ -28,8 +28,8 @@ public sealed class MainMenuScene : SceneBuilder
     public static readonly (int Env, string Name, string Description, int UnlockLevel, int UnlockAfter)[] Environments =
     [
         (Core.Environments.Forest, "Forest", "Deer, boar and bears among the pines. ", 0, Core.Environments.Forest),
-        (Core.Environments.Snow, "Snow", "Reindeer and wolves on the frozen tundra. ", 5, Core.Environments.Forest),
-        (Core.Environments.Desert, "Desert", "Camels and antelope under a burning sky. ", 10, Core.Environments.Snow),
+        (Core.Environments.Snow, "Snow", "Moose, wolves and white tigers on the frozen tundra. ", 5, Core.Environments.Forest),
+        (Core.Environments.Desert, "Desert", "Camels, zebras and lions under a burning sky. ", 10, Core.Environments.Snow),
         (Core.Environments.Zombie, "Zombie Mountains", "Night falls on the mountains: aim for the head. ", 15, Core.Environments.Desert),
     ];
 

@@ -122,6 +122,11 @@ public sealed partial class Gun
             simpleAim?.GameObject.SetActive(false);
             gunPartsRoutine = StartRoutine(GunParts());
         }
+        else
+        {
+            // Another camera (a kill view still running) has the screen: no bullet-camera sequence, but the bullet flies.
+            bulletOn();
+        }
     }
 
     /// <summary>

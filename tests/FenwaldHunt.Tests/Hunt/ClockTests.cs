@@ -25,15 +25,16 @@ public sealed class ClockTests
         Assert.Equal(Timer.FrozenTimeScale, rt.Time.TimeScale);
 
         var f = new HuntFixture();
-        Assert.Equal(1f, f.Runtime.Time.TimeScale); // the typed briefing restored normal speed
-        Assert.False(f.Hunt.ObjectivePanelButton!.ActiveSelf); // offered only after 3 s of game time
+        Assert.Equal(1f, f.Runtime.Time.TimeScale); // the typed mission line restored normal speed
+        Assert.False(f.Hunt.ObjectivePanelButton!.ActiveSelf); // offered once the level's animals stand
         f.RunGameSeconds(3.1);
         Assert.True(f.Hunt.ObjectivePanelButton.ActiveSelf);
-        Assert.Equal(300f, f.Clock.time); // the clock waits for the objective to be confirmed
-        Assert.EndsWith("the clock runs out.</size>", TypingText.instance!.Complete_Text);
+        float levelTime = LevelLibrary.Get(0).time;
+        Assert.Equal(levelTime, f.Clock.time); // set by the level; the clock waits for the objective to be confirmed
+        Assert.EndsWith("Seconds", TypingText.instance!.Complete_Text);
         f.Hunt.OnObjectiveOk();
         f.RunGameSeconds(1);
-        Assert.Equal(299f, f.Clock.time, 1);
+        Assert.Equal(levelTime - 1f, f.Clock.time, 1);
     }
 
     [Fact]

@@ -8,7 +8,8 @@ public sealed class TypingTextTests
     [Fact]
     public void The_briefing_types_out_without_ever_showing_a_raw_tag()
     {
-        var f = new HuntFixture();
+        // The range types a two-size briefing; the hunting grounds type their level's plain mission line.
+        var f = new HuntFixture(scene: FenwaldHunt.Core.SceneTable.Range);
         TypingText typing = TypingText.instance!;
         string message = new(typing.CharText);
         Assert.Contains("<size=26>", message, StringComparison.Ordinal);

@@ -97,7 +97,7 @@ public sealed class MainMenuTests
         Assert.All(m.EnvirImage, p => Assert.False(p!.ActiveSelf));
         Assert.Null(m.GetEnviornmentNameUsingIndex(3));
         m.OnEnvironmentNext(); // the land chosen last (forest) goes to the level map
-        Assert.Equal("Forest", f.Store.GetString(StoredKeys.ModeEnvironment));
+        Assert.Equal("ForestEnv", f.Store.GetString(StoredKeys.ModeEnvironment));
         Assert.Equal(AnalyticsEvents.SelectedPlayground(Environments.Forest), f.Analytics.Events[^1]);
         Assert.True(m.LevelSelection!.ActiveSelf);
         Assert.Equal("Dynamic", m.GetModeNameUsingIndex(1));

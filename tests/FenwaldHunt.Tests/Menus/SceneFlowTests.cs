@@ -1,4 +1,3 @@
-using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Storage;
@@ -147,15 +146,16 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
-    public void The_dinosaur_hunt_brings_the_menu_back_when_the_briefing_is_not_in_the_build()
+    public void The_dinosaur_hunt_loads_the_briefing_behind_the_loading_bar()
     {
         var f = new MenuFixture(SceneTable.MainMenu);
         f.Menu.OnOK();
         f.Run(0.1);
         Assert.Equal(SceneTable.MainMenu, f.Scene);
-        Assert.True(f.Menu.MainMenuPanel!.ActiveSelf);
-        Assert.False(f.Menu.loading!.ActiveSelf);
-        Assert.False(f.Runtime.Audio.Paused);
+        Assert.True(f.Menu.loading!.ActiveSelf);
+        Assert.False(f.Menu.MainMenuPanel!.ActiveSelf);
+        f.Run(30);
+        Assert.Equal(SceneTable.DinoBriefing, f.Scene);
     }
 
     [Theory]

@@ -1,0 +1,95 @@
+using System.Globalization;
+using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
+using FenwaldHunt.Frontend;
+
+namespace FenwaldHunt.Hunt;
+
+/// <summary>
+/// The hunt scene's level loader. At creation it picks the anchor of this level's target positions (the mountains'
+/// anchor in environment 4, the level's own anchor elsewhere), builds the path of the level's definition from the
+/// folder of the chosen mode ("levels/mode0" + "/Lev (" + (index + 1) + ")"), creates the definition's object with
+/// its <see cref="MissionHandler"/>, and writes the level's target count into the hunt controller.
+/// </summary>
+public sealed class LevelsHandler : Behaviour
+{
+    /// <summary>A folder of level definitions and the mode (<c>SelectedMode</c>) it serves.</summary>
+    public readonly record struct PathAndIndex(int index, string path);
+
+    public static LevelsHandler? instance;
+
+    public Transform[] forestEnvAnimalsPosition = [];
+    public Transform? mountainsEnvAnimalsPosition;
+    public Transform? finalEnvAnimalPos;
+    public PathAndIndex[] levelsPathAndIndex = [];
+    public string globalPathString = "";
+
+    /// <summary>Builds a level's own target positions (for a level that does not take the ground's) under the given root.</summary>
+    public Action<Transform, IReadOnlyList<TargetOffset>>? ownTargets;
+
+    /// <summary>The ground height under a point, handed to the spawner.</summary>
+    public Func<float, float, float>? groundHeight;
+
+    /// <summary>The definition loaded for this level, or null when none exists at the path.</summary>
+    public LevelDefinition? definition;
+
+    /// <summary>The level's object, carrying its spawner.</summary>
+    public MissionHandler? mission;
+
+    protected override void Awake()
+    {
+        instance = this;
+        int level = Global_Scripts.CurrLevelIndex;
+        if (MM_Script_fenwald.SelectedEnviornment == Environments.Zombie)
+        {
+            finalEnvAnimalPos = mountainsEnvAnimalsPosition;
+        }
+        else if (level >= 0 && level < forestEnvAnimalsPosition.Length)
+        {
+            finalEnvAnimalPos = forestEnvAnimalsPosition[level];
+        }
+        foreach (PathAndIndex entry in levelsPathAndIndex)
+        {
+            if (entry.index == MM_Script_fenwald.SelectedMode)
+            {
+                globalPathString = entry.path + "/Lev (" + (level + 1).ToString(CultureInfo.InvariantCulture) + ")";
+            }
+        }
+        definition = globalPathString.Length > 0 ? LevelLibrary.Find(globalPathString) : null;
+        if (definition == null)
+        {
+            Log.Write($"Level loader: there is no level at '{globalPathString}'; the hunt has no animals.");
+            return;
+        }
+        LevelDefinition d = definition;
+        GameObject levelObject = Runtime.Instantiate(rt =>
+        {
+            GameObject go = rt.CreateObject(d.name);
+            if (!d.externalPositions)
+            {
+                GameObject targets = go.CreateChild("Targets");
+                ownTargets?.Invoke(targets.Transform, d.targets);
+            }
+            MissionHandler m = go.AddComponent<MissionHandler>();
+            m.externalPositions = d.externalPositions;
+            m.typeAndCount = [.. d.typeAndCount];
+            m.time = d.time;
+            m.groundHeight = groundHeight;
+            return go;
+        });
+        levelObject.SetActive(true);
+        mission = levelObject.GetComponent<MissionHandler>();
+        if (GamePlay_GUI_Handler.Instance is { } hunt && mission != null)
+        {
+            hunt.TotalTargets = mission.GetTotalAnimalsCount();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}
