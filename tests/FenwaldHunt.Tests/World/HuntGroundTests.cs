@@ -91,6 +91,8 @@ public sealed class HuntGroundTests
     public void The_busiest_view_from_the_start_point_stays_under_the_draw_budget(int env)
     {
         var f = new HuntFixture(environment: env, scene: env == Environments.Zombie ? SceneTable.Zombie : SceneTable.PlayGround);
+        // The hunt's asset data creates the ground a moment after the scene starts.
+        Assert.True(f.Host.RunUntil(() => f.Runtime.Scenes.FindObjectsOfType<Fenwald.Engine.Physics.TerrainCollider>().Count > 0, 5000), "the ground never appeared");
         FPSController player = FPSController.instance!;
         player.Enabled = false;
         int worstDraws = 0;
