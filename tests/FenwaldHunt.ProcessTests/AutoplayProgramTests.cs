@@ -70,7 +70,9 @@ public sealed class AutoplayMenuTourTests
             Assert.True(code == 0, output);
             Assert.Contains("the menu tour is back in the main menu", output, StringComparison.Ordinal);
             List<string> events = AnalyticsLog.ReadEvents(Path.Combine(dir, AnalyticsLog.FileName));
-            string[] milestones = ["Selected Mode: Static", "Selected Playground: 0", "Selected Level: 0", "GunSelect", "GPStart_Mode_Static_ForestEnv_Level_0", "Level_Pause_Mode_Static_ForestEnv_Level_0", "Level_Home_Static_ForestEnv_Level_0"];
+            // The tour pauses and goes home, or, when the bot wins first (an animal in clear view), goes home from the success panel.
+            string paused = events.Contains("Level_Pause_Mode_Static_ForestEnv_Level_0") ? "Level_Pause_Mode_Static_ForestEnv_Level_0" : "Level_Complete_Mode_Static_ForestEnv_Level_0";
+            string[] milestones = ["Selected Mode: Static", "Selected Playground: 0", "Selected Level: 0", "GunSelect", "GPStart_Mode_Static_ForestEnv_Level_0", paused, "Level_Home_Static_ForestEnv_Level_0"];
             int at = -1;
             foreach (string m in milestones)
             {
