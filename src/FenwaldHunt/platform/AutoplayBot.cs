@@ -4,6 +4,7 @@ using Fenwald.Engine.Input;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Weapon;
@@ -68,6 +69,7 @@ public sealed class AutoplayBot : Behaviour
     private Vector3 lastForward;
     private long nextTapFrame;
     private long fireHeldUntil = -1;
+    private string? activityWhat, activityName;
 
     protected override void OnDisable() => ReleaseAll();
 
@@ -88,7 +90,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Decide()
     {
-        if (GamePlay_GUI_Handler.Instance is not { IsAlive: true } hunt || hunt.Runtime != Runtime)
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is not { } hunt)
         {
             activity = "no hunt in this scene";
             ConfirmBriefing();
@@ -182,7 +184,7 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>On a dinosaur briefing, reads it and presses its HUNT button once.</summary>
     private void ConfirmBriefing()
     {
-        if (Runtime.Scenes.FindObjectsOfType<Animalhandler>() is not [{ } briefing] || briefing.Loading is { ActiveSelf: true })
+        if (Runtime.Live<Animalhandler>() is not { Count: 1, First: { } briefing } || briefing.Loading is { ActiveSelf: true })
         {
             return;
         }
@@ -224,14 +226,14 @@ public sealed class AutoplayBot : Behaviour
 
     private void Hunt()
     {
-        Gun? gun = Gun.instance is { IsAlive: true } g ? g : null;
-        FPSController? view = FPSController.instance is { IsAlive: true } v ? v : null;
+        Gun? gun = SceneSingleton.Live(Gun.instance, Runtime);
+        FPSController? view = SceneSingleton.Live(FPSController.instance, Runtime);
         if (gun == null || view?.FPSCamera is not { IsAlive: true } camera)
         {
             activity = "no rifle";
             return;
         }
-        if (Time.TimeScale < 1f || Runtime.Scenes.FindObjectsOfType<AS_Bullet>().Count > 0)
+        if (Time.TimeScale < 1f || Runtime.Live<AS_Bullet>().Count > 0)
         {
             // A bullet is in the air (perhaps in slow motion behind the bullet camera): keep still until it lands.
             activity = "watching the bullet";
@@ -265,7 +267,7 @@ public sealed class AutoplayBot : Behaviour
         float size = AutoplayAim.Size(error);
         if (size > TurnUnscopedAbove)
         {
-            activity = "turning to " + target.Name;
+            SetActivity("turning to ", target.Name);
             if (gun.Zooming)
             {
                 Tap(KeyCode.Mouse1);
@@ -277,7 +279,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!gun.Zooming)
         {
-            activity = "scoping in on " + target.Name;
+            SetActivity("scoping in on ", target.Name);
             Tap(KeyCode.Mouse1);
             Look(view, error);
             ResetSteady();
@@ -310,10 +312,10 @@ public sealed class AutoplayBot : Behaviour
         lastForward = eye.Forward;
         steady = size < tolerance && motion < tolerance * 0.25f ? steady + 1 : 0;
         bool breathSettled = !float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds;
-        activity = "aiming at " + target.Name;
+        SetActivity("aiming at ", target.Name);
         if (steady >= steadyFrames && breathSettled && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
         {
-            activity = "firing at " + target.Name;
+            SetActivity("firing at ", target.Name);
             want.Add(KeyCode.Mouse0);
             fireHeldUntil = Runtime.Time.FrameCount + 1;
             nextTapFrame = Runtime.Time.FrameCount + 10;
@@ -336,24 +338,30 @@ public sealed class AutoplayBot : Behaviour
     private readonly record struct Target(string Name, Vector3 Point, float Radius);
 
     /// <summary>
-    /// The nearest live animal (prey, predator or hostile creature, a near hostile first) and the point to aim at: its head when near, otherwise its heart — or, with a rifle
-    /// that scatters its shots, the middle of the body, where a scattered shot still strikes.
+    /// The nearest live animal (prey, predator or hostile creature, a near hostile first) and the point to aim at: its
+    /// head when near, otherwise its heart — or, with a rifle that scatters its shots, the middle of the body, where a
+    /// scattered shot still strikes. The animals come from the runtime's live set of damage receivers, not from a
+    /// search of the scene.
     /// </summary>
     private Target? NearestTarget(Vector3 eye, bool scatters)
     {
         Target? best = null;
         GameObject? chosen = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (GameObject animal in AutoplayHostiles.Quarry(Runtime.Scenes))
+        foreach (DamageManager animal in Runtime.Live<DamageManager>())
         {
-            float rank = AutoplayHostiles.Rank(animal, eye, lastQuarry);
+            if (!AutoplayHostiles.IsQuarry(animal))
+            {
+                continue;
+            }
+            float rank = AutoplayHostiles.Rank(animal.GameObject, eye, lastQuarry);
             float d = Vector3.Distance(eye, animal.Transform.Position);
-            if (rank >= bestDistance || AimPoint(animal, d, scatters) is not { } point)
+            if (rank >= bestDistance || AimPoint(animal.GameObject, d, scatters) is not { } point)
             {
                 continue;
             }
             bestDistance = rank;
-            chosen = animal;
+            chosen = animal.GameObject;
             best = point;
         }
         lastQuarry = chosen;
@@ -363,12 +371,17 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The animal the bot aimed at last, kept while it stays a fair choice.</summary>
     private GameObject? lastQuarry;
 
-    private static Target? AimPoint(GameObject animal, float distance, bool scatters)
+    private static readonly string[] NearOrder = ["Brain", "Head", "Heart", "Lungs", "Body"];
+    private static readonly string[] ScatterOrder = ["Body", "Heart", "Lungs", "Brain", "Head"];
+    private static readonly string[] FarOrder = ["Heart", "Lungs", "Body", "Brain", "Head"];
+
+    // Reused each frame, so looking over the animals allocates nothing.
+    private readonly List<Collider> zones = [];
+
+    private Target? AimPoint(GameObject animal, float distance, bool scatters)
     {
-        string[] order = distance < HeadShotRange ? ["Brain", "Head", "Heart", "Lungs", "Body"]
-            : scatters ? ["Body", "Heart", "Lungs", "Brain", "Head"]
-            : ["Heart", "Lungs", "Body", "Brain", "Head"];
-        List<Collider> zones = animal.GetComponentsInChildren<Collider>();
+        string[] order = distance < HeadShotRange ? NearOrder : scatters ? ScatterOrder : FarOrder;
+        animal.GetComponentsInChildren(zones);
         foreach (string tag in order)
         {
             foreach (Collider c in zones)
@@ -383,6 +396,17 @@ public sealed class AutoplayBot : Behaviour
             }
         }
         return null;
+    }
+
+    /// <summary>Sets <see cref="activity"/> to what + name, building the text only when it changes.</summary>
+    private void SetActivity(string what, string name)
+    {
+        if (!ReferenceEquals(activityWhat, what) || activityName != name)
+        {
+            activityWhat = what;
+            activityName = name;
+            activity = what + name;
+        }
     }
 
     private void Look(FPSController view, Vector2 error)

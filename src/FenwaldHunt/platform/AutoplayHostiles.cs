@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
-using Fenwald.Engine.Scenes;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 
@@ -16,12 +15,9 @@ public static class AutoplayHostiles
     /// <summary>Metres within which a hostile creature is the bot's first concern.</summary>
     public const float DangerRange = 30f;
 
-    /// <summary>Every live animal and hostile creature of the scene.</summary>
-    public static IEnumerable<GameObject> Quarry(SceneManager scenes) =>
-        scenes.FindObjectsWithTag(GameTags.Huntable)
-            .Concat(scenes.FindObjectsWithTag(GameTags.Predator))
-            .Concat(scenes.FindObjectsWithTag(GameTags.Enemy))
-            .Where(a => a.GetComponent<DamageManager>() is { isDead: false, hp: > 0 });
+    /// <summary>True for a live animal the bot may shoot: prey, a predator or a hostile creature.</summary>
+    public static bool IsQuarry(DamageManager animal) =>
+        animal is { isDead: false, hp: > 0 } && (animal.CompareTag(GameTags.Huntable) || animal.CompareTag(GameTags.Predator) || animal.CompareTag(GameTags.Enemy));
 
     /// <summary>Metres of preference the bot's last target keeps, so it does not flick between creatures crowding at one distance.</summary>
     public const float Stickiness = 4f;
