@@ -4,7 +4,6 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Hunt;
-using FenwaldHunt.Scenes;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Frontend;
@@ -18,7 +17,7 @@ namespace FenwaldHunt.Frontend;
 /// </summary>
 public static class RankPanels
 {
-    private const float RowHeight = 46f;
+    private const float RowHeight = 40f, RowPitch = 44f;
 
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record Parts(PlayerRankSystem Rank, Button Chip, GameObject Panel, GameObject UpdatedPanel);
@@ -45,11 +44,16 @@ public static class RankPanels
     {
         Button chip = ui.Button(parent, "Rank", "", UiStyle.Chip, open, Pin.TopRight, new Vector2(-30f, -28f), new Vector2(250f, 74f));
         // The picture is drawn at 128 units and shown at 0.3 of that, as the rank system scales it.
-        rank.rankImage = ui.Image(chip.Transform, "RankImage", null, Color.White, Pin.Left, new Vector2(-36f, 0f), new Vector2(128f, 128f));
+        rank.rankImage = ui.Image(chip.Transform, "RankImage", null, Color.White, Pin.Left, new Vector2(12f, 0f), new Vector2(128f, 128f));
         rank.rankImage.RaycastTarget = false;
         rank.rankText = ui.Label(chip.Transform, "RankText", "RANK 0", UiStyle.Body, UiStyle.Gold, Pin.Top, new Vector2(22f, -6f), new Vector2(180f, 36f), bold: true);
         rank.rankText.RaycastTarget = false;
-        rank.expBar = SplashScene.LoadingBar(ui, chip.Transform, new Vector2(22f, -18f), 170f, 12f);
+        GameObject bar = ui.Group(chip.Transform, "ExpBar", Pin.Center, new Vector2(22f, -18f), new Vector2(170f, 12f));
+        ui.Backdrop(bar.Transform, "Track", UiArt.Rounded, new Color(1f, 1f, 1f, 0.15f)).RaycastTarget = false;
+        rank.expBar = ui.Backdrop(bar.Transform, "Fill", null, UiStyle.Gold);
+        rank.expBar.Type = ImageType.Filled;
+        rank.expBar.FillMethod = FillMethod.Horizontal;
+        rank.expBar.RaycastTarget = false;
         return chip;
     }
 
@@ -63,8 +67,8 @@ public static class RankPanels
         GameObject mine = ui.Group(card.Transform, "YourRank", Pin.Left, new Vector2(30f, 0f), new Vector2(400f, 560f));
         ui.Label(mine.Transform, "Title", "YOUR RANK", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -10f), new Vector2(380f, 50f), bold: true);
         rank.rankPanelImage = ui.Image(mine.Transform, "RankPanelImage", null, Color.White, Pin.Top, new Vector2(0f, -74f), new Vector2(170f, 170f));
-        ui.Label(mine.Transform, "RankWord", "RANK", UiStyle.Small, UiStyle.TextDim, Pin.Top, new Vector2(-40f, -262f), new Vector2(120f, 40f), TextAnchor.MiddleRight);
-        rank.rankPanelText = ui.Label(mine.Transform, "RankPanelText", "0", 48f, Color.White, Pin.Top, new Vector2(50f, -256f), new Vector2(140f, 56f), TextAnchor.MiddleLeft, bold: true);
+        ui.Label(mine.Transform, "RankWord", "RANK", UiStyle.Body, UiStyle.TextDim, Pin.Top, new Vector2(-70f, -262f), new Vector2(120f, 48f), TextAnchor.MiddleRight);
+        rank.rankPanelText = ui.Label(mine.Transform, "RankPanelText", "0", 48f, Color.White, Pin.Top, new Vector2(60f, -256f), new Vector2(120f, 56f), TextAnchor.MiddleLeft, bold: true);
         rank.rankCaptionPanelText = ui.Label(mine.Transform, "RankCaption", "", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -318f), new Vector2(390f, 48f), bold: true);
         rank.expSlider = ExperienceSlider(ui, mine.Transform);
         rank.expText = ui.Label(mine.Transform, "ExpText", "0/1.0 EXP", UiStyle.Body, Color.White, Pin.Top, new Vector2(0f, -418f), new Vector2(380f, 40f));
@@ -72,20 +76,20 @@ public static class RankPanels
             Pin.Top, new Vector2(0f, -466f), new Vector2(390f, 60f));
 
         // Right: every rank, from the first.
-        GameObject list = ui.Group(card.Transform, "RankList", Pin.Right, new Vector2(-30f, 30f), new Vector2(540f, 520f));
-        ui.Label(list.Transform, "Title", "ALL RANKS", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, 30f), new Vector2(520f, 44f), bold: true);
+        GameObject list = ui.Group(card.Transform, "RankList", Pin.TopRight, new Vector2(-30f, -24f), new Vector2(540f, 500f));
+        ui.Label(list.Transform, "Title", "ALL RANKS", UiStyle.Heading, UiStyle.Gold, Pin.Top, Vector2.Zero, new Vector2(520f, 44f), bold: true);
         RankInfoStore[] table = rank.rankInfoStore;
         int current = PlayerRankSystem.CurrentOf(table, RankProgress.Rank(ui.Runtime.Store)) is { } c ? Array.FindIndex(table, e => e.rankTargetValue == c.rankTargetValue) : -1;
         var rows = new GameObject?[table.Length];
         for (int j = 0; j < table.Length; j++)
         {
-            GameObject row = ui.Group(list.Transform, "Rank" + (j + 1).ToString(CultureInfo.InvariantCulture), Pin.Top, new Vector2(0f, -18f - (j * (RowHeight + 4f))), new Vector2(520f, RowHeight));
+            GameObject row = ui.Group(list.Transform, "Rank" + (j + 1).ToString(CultureInfo.InvariantCulture), Pin.Top, new Vector2(0f, -52f - (j * RowPitch)), new Vector2(520f, RowHeight));
             Image face = row.AddComponent<Image>();
             face.Sprite = UiArt.Rounded;
             face.Type = ImageType.Sliced;
             face.Color = j == current ? new Color(0.55f, 0.42f, 0.1f, 0.95f) : new Color(1f, 1f, 1f, 0.07f);
             // Children in the order the rank system fills them: picture, caption, level text.
-            ui.Image(row.Transform, "Picture", null, Color.White, Pin.Left, new Vector2(4f, 0f), new Vector2(52f, 52f));
+            ui.Image(row.Transform, "Picture", null, Color.White, Pin.Left, new Vector2(8f, 0f), new Vector2(44f, 44f));
             ui.Label(row.Transform, "Caption", "", UiStyle.Small + 2f, Color.White, Pin.Left, new Vector2(66f, 0f), new Vector2(320f, RowHeight), TextAnchor.MiddleLeft, bold: j == current);
             ui.Label(row.Transform, "Level", "", UiStyle.Small, j == current ? Color.White : UiStyle.TextDim, Pin.Right, new Vector2(-16f, 0f), new Vector2(140f, RowHeight), TextAnchor.MiddleRight);
             rows[j] = row;
