@@ -20,8 +20,13 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
     /// <summary>The rewarded clip on screen, if any.</summary>
     public LocalRewarded? Playing { get; private set; }
 
-    /// <summary>True while an interstitial or a rewarded clip covers the game.</summary>
-    public bool Covering => Showing != null || Playing != null;
+    /// <summary>
+    /// True while an interstitial or a rewarded clip covers the game, and for the rest of the frame in which one
+    /// closed: the Esc that closed it must not also act on the screen below (leave the armory, pause a hunt).
+    /// </summary>
+    public bool Covering => Showing != null || Playing != null || closedAtPump == pumps;
+
+    private long pumps, closedAtPump = -1;
 
     /// <summary>Times the network was initialised.</summary>
     public int InitializeCount { get; private set; }
@@ -56,6 +61,7 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
     /// <summary>Finishes pending loads and ticks the interstitial countdown by <paramref name="realSeconds"/>.</summary>
     public void Pump(float realSeconds)
     {
+        pumps++;
         if (due.Count > 0)
         {
             Action[] now = [.. due];
@@ -73,6 +79,7 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
             {
                 LocalInterstitial closing = Showing;
                 Showing = null;
+                closedAtPump = pumps;
                 closing.FinishShowing();
             }
         }
@@ -89,6 +96,7 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
         if (clip.Played >= RewardedSeconds || clip.IsDestroyed)
         {
             Playing = null;
+            closedAtPump = pumps;
             clip.Finish(watched: !clip.IsDestroyed);
         }
     }
@@ -99,6 +107,7 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
         if (Playing is { } clip)
         {
             Playing = null;
+            closedAtPump = pumps;
             clip.Finish(watched: clip.Played >= RewardedSeconds);
         }
     }

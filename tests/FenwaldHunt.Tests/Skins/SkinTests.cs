@@ -125,6 +125,29 @@ public sealed class SkinTests
     }
 
     [Fact]
+    public void Esc_ends_a_clip_early_without_counting_and_leaves_the_armory_open_while_a_click_beside_the_close_button_does_nothing()
+    {
+        var store = new MemoryStore();
+        (MenuFixture f, GunSelection shop) = OpenSkins(store);
+        f.Ads.RewardedSeconds = 5f;
+        shop.skinChangerButtons[1].OnClick();
+        int before = store.GetInt(StoredKeys.SkinVideosLeft(0, 1));
+        shop.VideoAdButtonClick();
+        f.Run(0.5);
+        Assert.NotNull(f.Ads.Playing);
+        f.Runtime.Input.Next.MousePosition = new System.Numerics.Vector2(640f, 360f);
+        f.Tap(Fenwald.Engine.Input.KeyCode.Mouse0);
+        Assert.NotNull(f.Ads.Playing);
+        f.Tap(Fenwald.Engine.Input.KeyCode.Escape);
+        f.Run(0.1);
+        Assert.Null(f.Ads.Playing);
+        Assert.Equal(before, store.GetInt(StoredKeys.SkinVideosLeft(0, 1)));
+        Assert.Equal(GunSelection.ClosedEarlyNotice, shop.videoNotice!.Content);
+        Assert.True(f.Menu.GunSelectionPanel!.ActiveSelf);
+        Assert.False(shop.clipBlocker!.ActiveSelf);
+    }
+
+    [Fact]
     public void Tapping_another_skin_disarms_the_first_and_choosing_skin_0_again_keeps_it_worn()
     {
         var store = new MemoryStore();
