@@ -141,6 +141,7 @@ public sealed class ContentFileTests : IDisposable
     {
         foreach (ContentCatalog.Kind single in ContentCatalog.Kinds.Where(k => !k.Pattern.Contains('*')))
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(dir, single.Pattern))!);
             File.Copy(Path.Combine(ContentFiles.Folder, single.Pattern), Path.Combine(dir, single.Pattern));
         }
         Directory.CreateDirectory(Path.Combine(dir, "notes"));
