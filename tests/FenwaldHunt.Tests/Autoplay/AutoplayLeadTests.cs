@@ -72,7 +72,13 @@ public sealed class AutoplayLeadTests
         private Vector3 start;
         private float along;
 
-        protected override void Start() => start = Transform.Position;
+        private Vector3 axis;
+
+        protected override void Start()
+        {
+            start = Transform.Position;
+            axis = direction;
+        }
 
         protected override void Update()
         {
@@ -81,9 +87,8 @@ public sealed class AutoplayLeadTests
             {
                 along = Math.Clamp(along, -halfRun, halfRun);
                 speed = -speed;
-                direction = -direction;
             }
-            Transform.Position = start + (Vector3.UnitX * along);
+            Transform.Position = start + (axis * along);
         }
     }
 
@@ -141,5 +146,23 @@ public sealed class AutoplayLeadTests
         f.Runtime.Destroy(wall);
         Assert.True(f.Range.Hunt.Host.RunUntil(() => DamageManager.KilledAnimal > 0, 60 * 50), $"the bot was {f.Bot.activity}");
         Assert.True(AutoplayTargeting.Clear(f.Runtime, RangeFixture.Eye, RangeFixture.ZoneCenter(f.Range.Dummy(50f), "Heart"), f.Range.Dummy(50f).GameObject));
+    }
+
+    [Fact]
+    public void A_predator_charging_from_behind_is_turned_to_and_shot_before_the_standing_dummies()
+    {
+        var f = new MovingRange(0f);
+        GameObject beast = f.Runtime.Instantiate(global::FenwaldHunt.Animals.TargetDummy.Template);
+        beast.Name = "Charging beast";
+        beast.Tag = GameTags.Predator;
+        beast.Transform.Position = new Vector3(3f, 0f, -40f);
+        KinematicMover run = beast.AddComponent<KinematicMover>();
+        run.speed = 5f;
+        run.halfRun = 36f;
+        run.direction = Vector3.UnitZ;
+        DamageManager damage = beast.GetComponent<DamageManager>()!;
+        Assert.True(f.Range.Hunt.Host.RunUntil(() => damage.isDead || DamageManager.KilledAnimal > 0, 60 * 50), $"the bot was {f.Bot.activity}");
+        Assert.True(damage.isDead, "a standing dummy was shot while the beast came on");
+        Assert.Equal(1, DamageManager.KilledAnimal);
     }
 }
