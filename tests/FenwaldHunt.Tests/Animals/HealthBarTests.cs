@@ -80,7 +80,7 @@ public sealed class HealthBarTests
         Assert.Equal(50, f.Damage.hp);
         f.Host.Step();
         Assert.True(f.Bar.ActiveInHierarchy);
-        Assert.Equal(AnimalHealthBarHandler.PopUpState, f.Bar.GetComponent<Animator>()!.GetCurrentStateInfo().Name);
+        Assert.Equal(AnimalHealthBarHandler.PopUpState, f.Bar.GetComponentInChildren<Animator>()!.GetCurrentStateInfo().Name);
         f.Seconds(2.5);
         Assert.True(f.Bar.ActiveInHierarchy);
         Assert.InRange(f.Fill, (50f / 150f) - 0.051f, (50f / 150f) + 0.051f);
@@ -93,7 +93,7 @@ public sealed class HealthBarTests
         var f = new Stag();
         f.Handler.ShowHealthBar();
         f.Host.Step(); // the bar becomes active; its count starts on the next frame
-        Animator pops = f.Bar.GetComponent<Animator>()!;
+        Animator pops = f.Bar.GetComponentInChildren<Animator>()!;
         int popDownAt = -1;
         int hiddenAt = -1;
         for (int i = 1; i <= 400 && hiddenAt < 0; i++)
@@ -163,12 +163,24 @@ public sealed class HealthBarTests
     public void The_shown_bar_faces_the_camera_above_the_animal_and_fills_from_the_left_as_the_hunter_sees_it()
     {
         var f = new Stag();
-        f.Animal.Transform.Rotation = Fenwald.Engine.Mathematics.Rotation.Euler(0f, 70f, 0f);
+        // Standing on a slope and turned away: the bar still faces the camera upright, through the pop-up and the pop-down.
+        f.Animal.Transform.Rotation = Fenwald.Engine.Mathematics.Rotation.Euler(12f, 70f, -9f);
+        f.Handler.ShowHealthBar();
+        Transform bar = f.Bar.Transform;
+        Transform face = f.Handler.healthBarImage!.Transform;
+        for (int i = 0; i < 250; i++)
+        {
+            f.Host.Step();
+            if (!f.Bar.ActiveSelf)
+            {
+                break;
+            }
+            Vector3 toCamera = Vector3.Normalize(f.Camera.Position - bar.Position);
+            Assert.True(Vector3.Dot(-face.Forward, toCamera) > 0.999f, $"frame {i}: bar front {-face.Forward} vs {toCamera}");
+            Assert.True(MathF.Abs(Vector3.Dot(face.Right, Vector3.UnitY)) < 1e-3f, $"frame {i}: the bar rolls");
+        }
         f.Handler.ShowHealthBar();
         f.Seconds(0.5);
-        Transform bar = f.Bar.Transform;
-        Vector3 toCamera = Vector3.Normalize(f.Camera.Position - bar.Position);
-        Assert.True(Vector3.Dot(-bar.Forward, toCamera) > 0.999f, $"bar front {-bar.Forward} vs {toCamera}");
         SpeciesModel model = SpeciesModel.Get(AssetType.STAG);
         Assert.True(bar.Position.Y > model.Near.BindBounds.Max.Y, "the bar sits inside the animal");
 

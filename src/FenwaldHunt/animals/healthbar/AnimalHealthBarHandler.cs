@@ -24,7 +24,7 @@ public sealed class AnimalHealthBarHandler : Behaviour, IHealthBarByHit
     public const string PopUpState = "AnimalHealthBarPopUp";
     public const string PopDownState = "AnimalHealthBarPopDown";
 
-    /// <summary>The bar's root; carries an animator with <see cref="PopUpState"/> and <see cref="PopDownState"/>.</summary>
+    /// <summary>The bar's root; it (or the face below it) carries an animator with <see cref="PopUpState"/> and <see cref="PopDownState"/>.</summary>
     public GameObject? healthBarObject;
 
     /// <summary>The bar's fill, 0 to 1: the share of the hit points left.</summary>
@@ -92,7 +92,7 @@ public sealed class AnimalHealthBarHandler : Behaviour, IHealthBarByHit
 
     public void HideHealthBar()
     {
-        healthBarObject?.GetComponent<Animator>()?.Play(PopDownState);
+        healthBarObject?.GetComponentInChildren<Animator>()?.Play(PopDownState);
         Invoke(nameof(Hide), PopDownSeconds);
     }
 
@@ -101,7 +101,7 @@ public sealed class AnimalHealthBarHandler : Behaviour, IHealthBarByHit
     public void ShowHealthBarInit()
     {
         healthBarObject?.SetActive(true);
-        healthBarObject?.GetComponent<Animator>()?.Play(PopUpState);
+        healthBarObject?.GetComponentInChildren<Animator>()?.Play(PopUpState);
         CancelInvoke(nameof(Hide));
     }
 

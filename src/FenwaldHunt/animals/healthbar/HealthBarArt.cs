@@ -33,15 +33,17 @@ public static class HealthBarArt
     {
         GameObject bar = root.CreateChild("HealthBar");
         bar.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        Animator pops = bar.AddComponent<Animator>();
+        bar.AddComponent<HealthBarLookAt>();
+        // The pops scale a child, so the animator's pose never overrides the turn toward the camera.
+        GameObject face = bar.CreateChild("HealthBar face");
+        Animator pops = face.AddComponent<Animator>();
         pops.AddState(AnimalHealthBarHandler.PopUpState, PopUp.Value);
         pops.AddState(AnimalHealthBarHandler.PopDownState, PopDown.Value);
-        bar.AddComponent<HealthBarLookAt>();
 
         float thickness = width * 0.13f;
-        Quad(bar, "HealthBar track", new Vector3(width * 1.06f, thickness * 1.5f, 1f), 0f, TrackMaterial.Value);
-        MeshRenderer strip = Quad(bar, "HealthBar fill", new Vector3(width, thickness, 1f), -0.01f, new Material("health bar fill", Color.White) { Unlit = true });
-        HealthBarFill fill = bar.AddComponent<HealthBarFill>();
+        Quad(face, "HealthBar track", new Vector3(width * 1.06f, thickness * 1.5f, 1f), 0f, TrackMaterial.Value);
+        MeshRenderer strip = Quad(face, "HealthBar fill", new Vector3(width, thickness, 1f), -0.01f, new Material("health bar fill", Color.White) { Unlit = true });
+        HealthBarFill fill = face.AddComponent<HealthBarFill>();
         fill.width = width;
         fill.thickness = thickness;
         fill.strip = strip;

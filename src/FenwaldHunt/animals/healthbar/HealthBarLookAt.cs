@@ -15,7 +15,12 @@ public sealed class HealthBarLookAt : Behaviour
 
     protected override void Start() => target ??= MainCamera();
 
-    protected override void OnEnable() => target ??= MainCamera();
+    protected override void OnEnable()
+    {
+        target ??= MainCamera();
+        // Turned at once, so the frame the bar pops up in already shows it facing the hunter.
+        LateUpdate();
+    }
 
     protected override void LateUpdate()
     {
