@@ -64,6 +64,7 @@ public sealed class AutoplayBot : Behaviour
     private Vector3 lastForward;
     private long nextTapFrame;
     private long fireHeldUntil = -1;
+    private string? activityWhat, activityName;
     private readonly AutoplayTargeting targeting = new();
 
     protected override void OnDisable() => ReleaseAll();
@@ -85,7 +86,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Decide()
     {
-        if (GamePlay_GUI_Handler.Instance is not { IsAlive: true } hunt || hunt.Runtime != Runtime)
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is not { } hunt)
         {
             activity = "no hunt in this scene";
             ConfirmBriefing();
@@ -179,7 +180,7 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>On a dinosaur briefing, reads it and presses its HUNT button once.</summary>
     private void ConfirmBriefing()
     {
-        if (Runtime.Scenes.FindObjectsOfType<Animalhandler>() is not [{ } briefing] || briefing.Loading is { ActiveSelf: true })
+        if (Runtime.Live<Animalhandler>() is not { Count: 1, First: { } briefing } || briefing.Loading is { ActiveSelf: true })
         {
             return;
         }
@@ -221,19 +222,19 @@ public sealed class AutoplayBot : Behaviour
 
     private void Hunt()
     {
-        Gun? gun = Gun.instance is { IsAlive: true } g ? g : null;
-        FPSController? view = FPSController.instance is { IsAlive: true } v ? v : null;
+        Gun? gun = SceneSingleton.Live(Gun.instance, Runtime);
+        FPSController? view = SceneSingleton.Live(FPSController.instance, Runtime);
         if (gun == null || view?.FPSCamera is not { IsAlive: true } camera)
         {
             activity = "no rifle";
             return;
         }
-        List<AS_Bullet> flying = Runtime.Scenes.FindObjectsOfType<AS_Bullet>();
+        LiveSet<AS_Bullet> flying = Runtime.Live<AS_Bullet>();
         if (Time.TimeScale < 1f || flying.Count > 0)
         {
-            if (flying.Count > 0 && flying[0].Enabled)
+            if (flying.First is { Enabled: true } bullet)
             {
-                targeting.ObserveBullet(flying[0].Body.Velocity.Length());
+                targeting.ObserveBullet(bullet.Body.Velocity.Length());
             }
             // A bullet is in the air (perhaps in slow motion behind the bullet camera): keep still until it lands.
             activity = "watching the bullet";
@@ -268,7 +269,7 @@ public sealed class AutoplayBot : Behaviour
         float size = AutoplayAim.Size(error);
         if (size > TurnUnscopedAbove)
         {
-            activity = "turning to " + target.Name;
+            SetActivity("turning to ", target.Name);
             if (gun.Zooming)
             {
                 Tap(KeyCode.Mouse1);
@@ -280,7 +281,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!gun.Zooming)
         {
-            activity = "scoping in on " + target.Name;
+            SetActivity("scoping in on ", target.Name);
             Tap(KeyCode.Mouse1);
             Look(view, error);
             ResetSteady();
@@ -315,10 +316,10 @@ public sealed class AutoplayBot : Behaviour
         // A charging creature is shot without waiting for the breath; a moving one when its lead point crosses the crosshair.
         bool breathSettled = target.Charging || (!float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds);
         bool onTime = !target.Moving || target.Charging || AutoplayTargeting.CrossingNow(eye.Position, eye.Forward, target, Time.DeltaTime, target.Radius * 0.8f);
-        activity = "aiming at " + target.Name;
+        SetActivity("aiming at ", target.Name);
         if (steady >= steadyFrames && breathSettled && onTime && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
         {
-            activity = "firing at " + target.Name;
+            SetActivity("firing at ", target.Name);
             want.Add(KeyCode.Mouse0);
             fireHeldUntil = Runtime.Time.FrameCount + 1;
             nextTapFrame = Runtime.Time.FrameCount + 10;
@@ -345,6 +346,17 @@ public sealed class AutoplayBot : Behaviour
         if (targeting.ThreatDistance < 10f)
         {
             want.Add(KeyCode.S);
+        }
+    }
+
+    /// <summary>Sets <see cref="activity"/> to what + name, building the text only when it changes.</summary>
+    private void SetActivity(string what, string name)
+    {
+        if (!ReferenceEquals(activityWhat, what) || activityName != name)
+        {
+            activityWhat = what;
+            activityName = name;
+            activity = what + name;
         }
     }
 

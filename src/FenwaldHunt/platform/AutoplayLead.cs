@@ -180,7 +180,7 @@ public sealed class AutoplayTargeting
         Shot? charger = null, kept = null, nearest = null;
         float soonest = float.PositiveInfinity, nearestDistance = float.PositiveInfinity;
         bool any = false;
-        foreach (DamageManager animal in runtime.Scenes.FindObjectsOfType<DamageManager>())
+        foreach (DamageManager animal in runtime.Live<DamageManager>())
         {
             GameObject go = animal.GameObject;
             if (animal is not { isDead: false, hp: > 0 } || !go.ActiveInHierarchy
@@ -257,8 +257,7 @@ public sealed class AutoplayTargeting
     {
         bool moving = velocity.Length() > MovingAbove;
         string[] order = scatters ? ScatterOrder : distance < HeadShotRange && !moving ? NearOrder : moving ? MovingOrder : FarOrder;
-        zones.Clear();
-        zones.AddRange(animal.GetComponentsInChildren<Collider>());
+        animal.GetComponentsInChildren(zones);
         foreach (string tag in order)
         {
             foreach (Collider c in zones)
