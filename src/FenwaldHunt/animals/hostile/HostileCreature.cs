@@ -78,6 +78,15 @@ public static class HostileCreature
         brain.punchRate = BiteRate;
         brain.attacksound = model.Call;
 
+        // The brain above is the creature's only behaviour: a species' own (grazing, fleeing) would fight it for the agent.
+        foreach (Behaviour other in root.GetComponents<Behaviour>())
+        {
+            if (other is IAnimalBehaviour && other != brain)
+            {
+                other.Enabled = false;
+            }
+        }
+
         DamageCharacter health = root.AddComponent<DamageCharacter>();
         health.TotalHealth = sp.Hp;
         health.audioSource = voice;
