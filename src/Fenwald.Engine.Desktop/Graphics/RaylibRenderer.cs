@@ -42,6 +42,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private int drawCalls, triangles, instances;
     private bool disposed;
     private bool inTextureMode;
+    private float renderScale = 1f;
 
     /// <summary>Creates the renderer; <paramref name="overlays"/> is used as <see cref="Overlays"/> when given (the host shares its list).</summary>
     public RaylibRenderer(List<Action<GameRuntime>>? overlays = null)
@@ -91,6 +92,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     {
         int fbW = Math.Max(1, Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib.GetRenderHeight());
         RenderFrame frame = runtime.Rendering.BuildFrame(new Vector2(fbW, fbH));
+        renderScale = runtime.Rendering.RenderScale;
         drawCalls = triangles = instances = 0;
         outlinePass.ResetCounters();
         Raylib.BeginDrawing();
@@ -192,25 +194,28 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             PrepareOutline(o, view, frame, viewport, fbW, fbH);
         }
         Rlgl.DrawRenderBatchActive();
-        if (grade != null)
+        // A view drawn at a reduced render scale goes through the off-screen target, graded or not (ScaledView).
+        ScaledView scaled = ScaledView.Of(renderScale, x, y, w, h, glY, fbW, fbH);
+        bool offscreen = grade != null || scaled.IsScaled;
+        if (offscreen)
         {
-            EnsureTarget(fbW, fbH);
+            EnsureTarget(scaled.TargetW, scaled.TargetH);
             Raylib.BeginTextureMode(target);
             inTextureMode = true;
         }
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, glY, w, h);
+        Rlgl.Scissor(scaled.X, scaled.GlY, scaled.W, scaled.H);
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Sky:
                 Raylib.ClearBackground(ToRl(frame.Settings.SkyHorizon));
-                DrawSky(view, frame.Settings, x, y, w, h, glY);
+                DrawSky(view, frame.Settings, scaled.X, scaled.Y, scaled.W, scaled.H, scaled.GlY);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(cam.BackgroundColor));
                 break;
             default:
-                if (grade != null)
+                if (offscreen)
                 {
                     // Transparent, so the graded picture lays over the cameras drawn before.
                     Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
@@ -224,7 +229,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
                 break;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, glY, w, h);
+        Rlgl.Viewport(scaled.X, scaled.GlY, scaled.W, scaled.H);
         Rlgl.EnableDepthTest();
         SetFrameUniforms(lit, view, frame);
         SetFrameUniforms(litInstanced, view, frame);
@@ -239,13 +244,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             DrawBatch(batch, ref last);
         }
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, fbW, fbH);
+        Rlgl.Viewport(0, 0, scaled.TargetW, scaled.TargetH);
         Rlgl.DisableScissorTest();
-        if (grade != null)
+        if (offscreen)
         {
             Raylib.EndTextureMode();
             inTextureMode = false;
-            Composite(grade, x, y, w, h, glY);
+            Composite(grade, scaled, x, y, w, h);
         }
         outlinePass.Finish(fbH);
     }
@@ -358,8 +363,14 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         p.Set("unlit", m.Unlit ? 1f : 0f);
     }
 
-    private void Composite(ColorGrading g, int x, int y, int w, int h, int glY)
+    private void Composite(ColorGrading? g, ScaledView scaled, int x, int y, int w, int h)
     {
+        if (g == null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            scaled.Blit(target, x, y, w, h);
+            return;
+        }
         Texture2D? lut = ColorGrading.IsValidLut(g.Lut) ? g.Lut : null;
         if (g.Lut != null && lut == null)
         {
@@ -375,7 +386,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             // After BeginShaderMode: raylib forgets extra samplers whenever it flushes its batch.
             Raylib.SetShaderValueTexture(grading.Shader, grading.Location("lut"), Textures.Get(lut));
         }
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(x, glY, w, -h), new Vector2(x, y), RlColor.White);
+        scaled.Blit(target, x, y, w, h);
         Raylib.EndShaderMode();
     }
 
