@@ -260,7 +260,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
     /// <summary>The ad placements object lives for the whole run; a scene adds one only if none exists yet.</summary>
     public static void EnsureAdsManager(GameRuntime rt)
     {
-        if (AdsManager.Instance is { IsAlive: true })
+        if (SceneSingleton.Live(AdsManager.Instance, rt) != null)
         {
             return;
         }
