@@ -248,8 +248,9 @@ public sealed class SettingPanel : Behaviour
 
         panel.message = ui.Label(card.Transform, "Message", "", UiStyle.Small, UiStyle.Gold, Pin.Bottom, new Vector2(0f, 92f), new Vector2(980f, 32f), bold: true);
         ui.Button(card.Transform, "Reset", "RESET TO DEFAULTS", UiStyle.Danger, panel.ResetDefaults, Pin.Bottom, new Vector2(-170f, 24f), new Vector2(300f, 60f), UiStyle.Small + 2f);
-        Button back = ui.Button(card.Transform, "Back", "BACK", UiStyle.Go, panel.Back, Pin.Bottom, new Vector2(170f, 24f), new Vector2(300f, 60f), UiStyle.Body);
-        UiBuilder.Focus(shade, back, panel.Back);
+        ui.Button(card.Transform, "Back", "BACK", UiStyle.Go, panel.Back, Pin.Bottom, new Vector2(170f, 24f), new Vector2(300f, 60f), UiStyle.Body);
+        // Opens on the first page's tab, so Enter alone never closes the panel by accident.
+        UiBuilder.Focus(shade, tabs[0], panel.Back);
         shade.SetActive(false);
         return panel;
     }
