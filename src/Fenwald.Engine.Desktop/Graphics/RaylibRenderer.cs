@@ -41,6 +41,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly HashSet<Type> reportedEffects = [];
     private readonly List<OutlineHighlight> outlines = [];
     private readonly OutlinePass outlinePass;
+    private readonly MeshDrawer drawer = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private string? pendingScreenshot;
     private int drawCalls, triangles, instances;
@@ -82,6 +83,12 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     /// <summary>Uploads engine textures (materials, LUTs); overlays may share it.</summary>
     public TextureCache Textures { get; } = new();
+
+    /// <summary>
+    /// True (the default) to draw runs of meshes with one material through <see cref="MeshDrawer"/>, binding the
+    /// material once per run; false draws each mesh with raylib's <c>DrawMesh</c> (kept for comparison in benchmarks).
+    /// </summary>
+    public bool LeanMeshDraws { get; set; } = true;
 
     /// <summary>Counts of the last frame.</summary>
     public RenderStats LastStats { get; private set; }
@@ -141,6 +148,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         finally
         {
             // A fault mid-view must not leave GL state behind for the overlays and the next frame.
+            drawer.End();
             scaledViews.Abort();
             outlinePass.Discard();
             Rlgl.DisableDepthTest();
@@ -234,6 +242,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             DrawItemNow(view.Items[i], ref last);
         }
+        drawer.End();
         last = null;
         foreach (InstanceBatch batch in view.Batches)
         {
@@ -253,7 +262,11 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         (int vw, int vh) = at.Scaled ? scaledViews.Size : (fbW, fbH);
         Rlgl.Viewport(0, 0, vw, vh);
         Rlgl.DisableScissorTest();
-        scaledViews.End(at, x, y, w, h);
+        if (at.Scaled)
+        {
+            drawer.End();
+            scaledViews.End(at, x, y, w, h);
+        }
         outlinePass.Finish(fbH);
     }
 
@@ -355,13 +368,24 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         if (!ReferenceEquals(last, item.Material))
         {
+            drawer.End();
             ApplyMaterial(lit, litMaterial, item.Material);
+            if (LeanMeshDraws)
+            {
+                drawer.Begin(litMaterial);
+            }
             last = item.Material;
         }
-        Matrix4x4 world = Matrix4x4.Transpose(item.World);
         foreach (GpuMeshPart part in parts)
         {
-            Raylib.DrawMesh(part, litMaterial, world);
+            if (LeanMeshDraws)
+            {
+                drawer.Draw(part, item.World);
+            }
+            else
+            {
+                Raylib.DrawMesh(part, litMaterial, Matrix4x4.Transpose(item.World));
+            }
             drawCalls++;
             triangles += part.TriangleCount;
         }
