@@ -140,6 +140,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         environment.snowLUT = EnvironmentLook.SnowLut;
         environment.desertLUT = EnvironmentLook.DesertLut;
         GamePlay_GUI_Handler hunt = control.AddComponent<GamePlay_GUI_Handler>();
+        Frontend.Settings.SettingsInstall.Add(control, Frontend.Settings.SceneType.Gameplay);
         hunt.deathCamTransform = killView;
         hunt.skyzombie = EnvironmentLook.ZombieSky;
         hunt.zombieparticle = zombieParticles;
@@ -241,6 +242,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         source.Clip = clip;
         source.Loop = true;
         source.Volume = volume;
+        source.Bus = AudioBus.Music;
         source.PlayOnAwake = true;
         go.SetActive(false);
         return go;
