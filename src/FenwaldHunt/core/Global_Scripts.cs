@@ -28,5 +28,6 @@ public static class Global_Scripts
         World.AssetRefTemplates.instance = null;
         World.AssetRefObjectData.instance = null;
         Hunt.LevelsHandler.instance = null;
+        Animals.Behaviours.AnimalSFXPlayer.ResetStatics();
     }
 }

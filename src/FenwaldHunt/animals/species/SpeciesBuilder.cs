@@ -47,6 +47,7 @@ public static class SpeciesBuilder
         AnimalOutline outline = root.AddComponent<AnimalOutline>();
         outline.Enabled = false;
         root.AddComponent<HitZoneOverlay>();
+        Behaviours.AnimalBehaviourRig.Attach(root, model);
         return root;
     }
 
