@@ -14,15 +14,18 @@ using FenwaldHunt.World;
 namespace FenwaldHunt.Bench;
 
 /// <summary>
-/// Thirty animals of mixed species in view at 1280×720 (windowed, under <c>xvfb-run -a</c>): standing (idle clip)
-/// and all running, each against a frame of the same camera and light without animals, measured in the same window;
-/// then the headless frame (game logic, animation, skinning skipped for lack of a camera) with the same thirty against
-/// an empty headless frame.
+/// Thirty animals of mixed species in view at 1280×720 (windowed, under <c>xvfb-run -a</c>), each case against a frame
+/// of the same camera and light without animals, all measured in the same window: standing (idle clip), standing with
+/// every animal on its coarse mesh, running, and thirty plain 12-triangle boxes (the cost of thirty draws with almost
+/// no triangles). The cases take turns over several rounds and each keeps its quickest round, so a busy machine skews
+/// them alike. Then the headless frame (game logic and animation; no skinning without a camera) with the same thirty
+/// against an empty headless frame.
 /// </summary>
 internal sealed class AnimalBench : IBenchmark
 {
-    private const int WarmUpFrames = 30;
-    private const int MeasuredFrames = 300;
+    private const int WarmUpFrames = 20;
+    private const int MeasuredFrames = 60;
+    private const int Rounds = 12;
 
     public string Name => "animals";
 
@@ -32,6 +35,7 @@ internal sealed class AnimalBench : IBenchmark
     public IEnumerable<string> Run()
     {
         var lines = new List<string>();
+        lines.Add(MeshSizes());
         lines.AddRange(Headless());
         var runtime = new GameRuntime();
         runtime.Screen.TargetFrameRate = -1;
@@ -42,21 +46,87 @@ internal sealed class AnimalBench : IBenchmark
             return lines;
         }
         Stage(runtime);
-        double empty = MillisPerFrame(host);
-        RenderStats emptyStats = host.Renderer!.LastStats;
         List<GameObject> animals = Place(runtime, 30);
-        double standing = MillisPerFrame(host);
-        RenderStats s = host.Renderer!.LastStats;
-        foreach (GameObject a in animals)
+        List<GameObject> boxes = Boxes(runtime, 30);
+        void Show(bool animalsOn, bool boxesOn, string clip, float lodDistance)
         {
-            a.GetComponent<Animation>()!.Play("run");
+            foreach (GameObject a in animals)
+            {
+                a.SetActive(animalsOn);
+                a.GetComponent<RigidSkin>()!.LodDistance = lodDistance;
+                a.GetComponent<Animation>()!.Play(clip);
+            }
+            foreach (GameObject b in boxes)
+            {
+                b.SetActive(boxesOn);
+            }
         }
-        double running = MillisPerFrame(host);
-        lines.Add($"windowed frame without animals: {empty:0.00} ms ({emptyStats.DrawCalls} draws)");
-        lines.Add($"windowed, 30 animals standing: {standing:0.00} ms, {Measure.Ratio(standing, empty)} the frame without them, " +
-            $"{(standing - empty) * 1000.0 / 30:0} µs per animal; {s.DrawCalls} draws, {s.Triangles:N0} triangles");
-        lines.Add($"windowed, 30 animals running: {running:0.00} ms, {Measure.Ratio(running, empty)} the frame without them, {(running - empty) * 1000.0 / 30:0} µs per animal");
+        var cases = new (string Name, Action Set)[]
+        {
+            ("empty", () => Show(false, false, "idle", 50f)),
+            ("standing", () => Show(true, false, "idle", 50f)),
+            ("coarse", () => Show(true, false, "idle", 0f)),
+            ("running", () => Show(true, false, "run", 50f)),
+            ("boxes", () => Show(false, true, "idle", 50f)),
+        };
+        var best = cases.ToDictionary(c => c.Name, _ => double.MaxValue);
+        var stats = new Dictionary<string, RenderStats>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            foreach ((string name, Action set) in cases)
+            {
+                set();
+                best[name] = Math.Min(best[name], MillisPerFrame(host));
+                stats[name] = host.Renderer!.LastStats;
+            }
+        }
+        double empty = best["empty"];
+        string Line(string name, string what)
+        {
+            double ms = best[name];
+            RenderStats st = stats[name];
+            return $"windowed, {what}: {ms:0.00} ms, {Measure.Ratio(ms, empty)} the frame without them, {(ms - empty) * 1000.0 / 30:0.0} µs each; " +
+                $"{st.DrawCalls} draws, {st.Triangles:N0} triangles";
+        }
+        lines.Add($"windowed frame without animals: {empty:0.00} ms ({stats["empty"].DrawCalls} draws); quickest of {Rounds} rounds of {MeasuredFrames} frames per case");
+        lines.Add(Line("standing", "30 animals standing (full mesh near, coarse beyond 50 m)"));
+        lines.Add(Line("coarse", "30 animals standing, all on the coarse mesh"));
+        lines.Add(Line("running", "30 animals running"));
+        lines.Add(Line("boxes", "30 plain boxes (one draw each, 12 triangles)"));
+        double trianglesSaved = stats["standing"].Triangles - stats["coarse"].Triangles;
+        if (trianglesSaved > 0)
+        {
+            lines.Add($"cost of triangles: {(best["standing"] - best["coarse"]) * 1e6 / trianglesSaved:0.0} ns per animal triangle; " +
+                $"cost of a draw with next to no triangles: {(best["boxes"] - empty) * 1000.0 / 30:0.0} µs");
+        }
         return lines;
+    }
+
+    private static List<GameObject> Boxes(GameRuntime rt, int count)
+    {
+        var list = new List<GameObject>();
+        Mesh cube = MeshFactory.Box(new Vector3(0.6f));
+        var material = new Material("bench box", new Color(0.6f, 0.5f, 0.4f));
+        for (int i = 0; i < count; i++)
+        {
+            GameObject b = rt.CreateObject("Box " + i);
+            b.Transform.Position = new Vector3(((i % 5) - 2) * 6f, 0.3f, 12f + ((i / 5) * 12f));
+            MeshRenderer r = b.AddComponent<MeshRenderer>();
+            r.Mesh = cube;
+            r.Material = material;
+            b.SetActive(false);
+            list.Add(b);
+        }
+        return list;
+    }
+
+    /// <summary>Triangles of the near and far meshes over the 28 species: the mean and the largest.</summary>
+    private static string MeshSizes()
+    {
+        SpeciesModel[] all = [.. Enum.GetValues<AssetType>().Where(AssetTypes.IsAnimal).Select(SpeciesModel.Get)];
+        SpeciesModel nearMost = all.MaxBy(m => m.Near.TriangleCount)!, farMost = all.MaxBy(m => m.Far.TriangleCount)!;
+        return $"meshes of the 28 species: near {all.Average(m => m.Near.TriangleCount):0} triangles on average (most {nearMost.Near.TriangleCount}, {nearMost.Def.Kind}), " +
+            $"far {all.Average(m => m.Far.TriangleCount):0} (most {farMost.Far.TriangleCount}, {farMost.Def.Kind})";
     }
 
     private static IEnumerable<string> Headless()
@@ -102,17 +172,5 @@ internal sealed class AnimalBench : IBenchmark
         return list;
     }
 
-    private static double MillisPerFrame(DesktopHost host)
-    {
-        for (int i = 0; i < WarmUpFrames; i++)
-        {
-            host.RunFrame();
-        }
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            host.RunFrame();
-        }
-        return sw.Elapsed.TotalMilliseconds / MeasuredFrames;
-    }
+    private static double MillisPerFrame(DesktopHost host) => Measure.MillisPerFrame(host, WarmUpFrames, MeasuredFrames);
 }

@@ -112,17 +112,5 @@ internal sealed class RenderBench : IBenchmark
         $"{label}: {ms:0.00} ms/frame ({1000.0 / ms:0} fps), {Measure.Ratio(ms, emptyMs)} the empty frame; " +
         $"{s.DrawCalls} draw calls, {s.Triangles:N0} triangles, {s.Instances} instances, {s.Outlined} outlined";
 
-    private static double MillisPerFrame(DesktopHost host)
-    {
-        for (int i = 0; i < WarmUpFrames; i++)
-        {
-            host.RunFrame();
-        }
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            host.RunFrame();
-        }
-        return sw.Elapsed.TotalMilliseconds / MeasuredFrames;
-    }
+    private static double MillisPerFrame(DesktopHost host) => Measure.MillisPerFrame(host, WarmUpFrames, MeasuredFrames);
 }

@@ -58,16 +58,8 @@ internal sealed class DynamicBuffers
 
     private unsafe void Refresh(Vector3[] v, Vector3[] n)
     {
-        for (int i = 0; i < order.Length; i++)
-        {
-            int s = order[i];
-            positions[(i * 3) + 0] = v[s].X;
-            positions[(i * 3) + 1] = v[s].Y;
-            positions[(i * 3) + 2] = v[s].Z;
-            normals[(i * 3) + 0] = n[s].X;
-            normals[(i * 3) + 1] = n[s].Y;
-            normals[(i * 3) + 2] = n[s].Z;
-        }
+        MeshPartData.CopyXyz(v, order, positions);
+        MeshPartData.CopyXyz(n, order, normals);
         int bytes = positions.Length * sizeof(float);
         fixed (float* pv = positions, pn = normals)
         {

@@ -198,6 +198,18 @@ internal sealed class MeshPartData
         return parts;
     }
 
+    /// <summary>Writes <paramref name="source"/>[<paramref name="order"/>[i]] as x, y, z at 3·i of <paramref name="target"/>.</summary>
+    internal static void CopyXyz(Vector3[] source, IReadOnlyList<int> order, float[] target)
+    {
+        for (int i = 0; i < order.Count; i++)
+        {
+            Vector3 v = source[order[i]];
+            target[(i * 3) + 0] = v.X;
+            target[(i * 3) + 1] = v.Y;
+            target[(i * 3) + 2] = v.Z;
+        }
+    }
+
     private static MeshPartData Build(EngineMesh mesh, List<int> used, List<ushort> local)
     {
         int n = used.Count;
@@ -208,15 +220,11 @@ internal sealed class MeshPartData
         Vector3[] mv = mesh.Vertices, mn = mesh.Normals;
         Vector2[] mu = mesh.UV;
         Mathematics.Color32[] mc = mesh.Colors;
+        CopyXyz(mv, used, pos);
+        CopyXyz(mn, used, nrm);
         for (int i = 0; i < n; i++)
         {
             int s = used[i];
-            pos[(i * 3) + 0] = mv[s].X;
-            pos[(i * 3) + 1] = mv[s].Y;
-            pos[(i * 3) + 2] = mv[s].Z;
-            nrm[(i * 3) + 0] = mn[s].X;
-            nrm[(i * 3) + 1] = mn[s].Y;
-            nrm[(i * 3) + 2] = mn[s].Z;
             if (mu.Length == mv.Length)
             {
                 uv[(i * 2) + 0] = mu[s].X;

@@ -44,7 +44,10 @@ public sealed class RigidSkin : Behaviour
         }
     }
 
-    /// <summary>Metres from the main camera to the figure's centre beyond which <see cref="LodSkin"/> is drawn. Default 50.</summary>
+    /// <summary>
+    /// Metres from the main camera to the figure's centre beyond which <see cref="LodSkin"/> is drawn, for a 60° view.
+    /// Default 50. A narrower view (a rifle scope) magnifies, so the switch moves out with the magnification.
+    /// </summary>
     public float LodDistance { get; set; } = 50f;
 
     /// <summary>The renderer that draws the skinned mesh (the one on this object, found at first use when unset).</summary>
@@ -91,17 +94,18 @@ public sealed class RigidSkin : Behaviour
     }
 
     /// <summary>
-    /// Skins for a camera at <paramref name="cameraPosition"/> (null: the near mesh) when the pose or the level of
-    /// detail changed since the last call, and points the renderer at the result. Returns true when it skinned.
+    /// Skins for a camera at <paramref name="cameraPosition"/> (null: the near mesh) magnifying <paramref name="zoom"/>
+    /// times against a 60° view, when the pose or the level of detail changed since the last call, and points the
+    /// renderer at the result. Returns true when it skinned.
     /// </summary>
-    public bool SkinFor(Vector3? cameraPosition)
+    public bool SkinFor(Vector3? cameraPosition, float zoom = 1f)
     {
         MeshRenderer? r = Renderer ??= GetComponent<MeshRenderer>();
         if (skin == null || nearOutput == null || r == null)
         {
             return false;
         }
-        bool far = farOutput != null && cameraPosition is { } cam && Vector3.Distance(cam, Transform.TransformPoint(skin.BindBounds.Center)) > LodDistance;
+        bool far = farOutput != null && cameraPosition is { } cam && Vector3.Distance(cam, Transform.TransformPoint(skin.BindBounds.Center)) > LodDistance * MathF.Max(1f, zoom);
         RigidSkinMesh source = far ? lodSkin! : skin;
         Mesh output = far ? farOutput! : nearOutput;
         if (source.JointCount > joints.Length)

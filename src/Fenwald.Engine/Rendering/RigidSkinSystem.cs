@@ -33,7 +33,7 @@ public sealed class RigidSkinSystem : EngineSystem
 
     protected internal override void AfterLateUpdate() => SkinVisible();
 
-    /// <summary>Skins the figures some camera sees, for the main camera's distance; returns how many were skinned.</summary>
+    /// <summary>Skins the figures some camera sees, for the main camera's distance and zoom; returns how many were skinned.</summary>
     public int SkinVisible()
     {
         int n = skins.Count, skinned = 0;
@@ -43,7 +43,10 @@ public sealed class RigidSkinSystem : EngineSystem
         }
         skins.CopyTo(snapshot);
         RenderWorld world = Runtime.GetSystem<RenderWorld>();
-        System.Numerics.Vector3? eye = world.MainCamera?.Transform.Position;
+        Camera? main = world.MainCamera;
+        System.Numerics.Vector3? eye = main?.Transform.Position;
+        // How much the main view magnifies against a 60° one: through a scope far animals keep their full mesh.
+        float zoom = main == null ? 1f : MathF.Tan(30f * Mathematics.Mathx.Deg2Rad) / MathF.Tan(Math.Clamp(main.FieldOfView, 1f, 179f) * Mathematics.Mathx.Deg2Rad * 0.5f);
         for (int i = 0; i < n; i++)
         {
             RigidSkin s = snapshot[i];
@@ -53,7 +56,7 @@ public sealed class RigidSkinSystem : EngineSystem
             {
                 continue;
             }
-            if (s.SkinFor(eye))
+            if (s.SkinFor(eye, zoom))
             {
                 skinned++;
             }

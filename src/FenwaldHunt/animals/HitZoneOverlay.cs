@@ -9,9 +9,10 @@ namespace FenwaldHunt.Animals;
 
 /// <summary>
 /// Developer aid on every animal: while <see cref="Shown"/> (the <c>--zones</c> option, or F3 in any scene), the
-/// animal's body turns see-through and each hit-zone collider is drawn as a solid box or ball in its zone's colour
-/// (body grey-blue, lungs pink, heart red, head yellow, brain violet), so a screenshot shows whether the zones sit
-/// inside the body.
+/// animal's body turns see-through and each hit-zone collider is drawn in its zone's colour (body grey-blue, lungs
+/// pink, heart red, head yellow, brain violet), so a screenshot shows whether the zones sit inside the body. The zones
+/// that hold others (body, lungs, head) are drawn as wire boxes, their edges only, so the heart inside the lungs inside
+/// the body and the brain inside the head all stay in sight; the innermost ones (heart, brain) are solid.
 /// </summary>
 public sealed class HitZoneOverlay : Behaviour
 {
@@ -25,7 +26,9 @@ public sealed class HitZoneOverlay : Behaviour
     };
 
     private static readonly Dictionary<Material, Material> Ghosts = [];
+    private static readonly HashSet<string> Wired = new(StringComparer.Ordinal) { GameTags.Body, GameTags.Lungs, GameTags.Head };
     private static readonly Mesh Cube = MeshFactory.Box(System.Numerics.Vector3.One);
+    private static readonly Dictionary<System.Numerics.Vector3, Mesh> WireBoxes = [];
     private static readonly Mesh Ball = MeshFactory.Sphere(0.5f, 10, 6);
     private static long toggledFrame = -1;
 
@@ -89,6 +92,10 @@ public sealed class HitZoneOverlay : Behaviour
             r.Material = zone;
             switch (c)
             {
+                case BoxCollider box when Wired.Contains(c.GameObject.Tag):
+                    view.Transform.LocalPosition = box.Center;
+                    r.Mesh = WireBox(box.Size);
+                    break;
                 case BoxCollider box:
                     view.Transform.LocalPosition = box.Center;
                     view.Transform.LocalScale = box.Size;
@@ -122,6 +129,43 @@ public sealed class HitZoneOverlay : Behaviour
             body.Material = solid;
         }
         solid = null;
+    }
+
+    /// <summary>
+    /// The twelve edges of a box of <paramref name="size"/> as thin bars, about 2.5 % of the box's smallest side thick
+    /// (never under 1.5 cm), so the outline reads at any size and hides nothing behind it.
+    /// </summary>
+    internal static Mesh WireBox(System.Numerics.Vector3 size)
+    {
+        // One mesh per size, kept: every animal of a species shares it, and toggling builds nothing new.
+        if (WireBoxes.TryGetValue(size, out Mesh? known))
+        {
+            return known;
+        }
+        float t = MathF.Max(0.015f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.025f);
+        System.Numerics.Vector3 h = size * 0.5f;
+        var builder = new MeshBuilder();
+        for (int axis = 0; axis < 3; axis++)
+        {
+            System.Numerics.Vector3 bar = axis switch
+            {
+                0 => new(size.X + t, t, t),
+                1 => new(t, size.Y + t, t),
+                _ => new(t, t, size.Z + t),
+            };
+            for (int corner = 0; corner < 4; corner++)
+            {
+                float a = (corner & 1) == 0 ? -1f : 1f, b = (corner & 2) == 0 ? -1f : 1f;
+                System.Numerics.Vector3 at = axis switch
+                {
+                    0 => new(0f, a * h.Y, b * h.Z),
+                    1 => new(a * h.X, 0f, b * h.Z),
+                    _ => new(a * h.X, b * h.Y, 0f),
+                };
+                builder.Append(Cube, at, System.Numerics.Quaternion.Identity, bar);
+            }
+        }
+        return WireBoxes[size] = builder.Build("zone wire box");
     }
 
     private static Material Unlit(string name, Color color) => new(name, color) { Unlit = true };

@@ -50,6 +50,25 @@ public sealed class SynthesisTests
     }
 
     [Fact]
+    public void A_pitch_contour_rises_and_falls_through_its_points_without_a_break_in_the_wave()
+    {
+        Wave call = Wave.Tone(Waveform.Sine, 1f, [200f, 800f, 200f]);
+        Assert.Equal(Rate, call.Count);
+        Assert.InRange(CrossingsPerSecond(call.Samples.AsSpan(0, Rate / 20)), 380f, 480f);
+        Assert.InRange(CrossingsPerSecond(call.Samples.AsSpan((Rate / 2) - (Rate / 40), Rate / 20)), 1480f, 1640f);
+        Assert.InRange(CrossingsPerSecond(call.Samples.AsSpan(Rate * 19 / 20)), 380f, 480f);
+        // Continuous phase: no step between samples beyond what the highest pitch makes (2π·800/44100 ≈ 0.114).
+        float step = 0f;
+        for (int i = 1; i < call.Count; i++)
+        {
+            step = MathF.Max(step, MathF.Abs(call.Samples[i] - call.Samples[i - 1]));
+        }
+        Assert.True(step < 0.12f, $"a step of {step}");
+        Assert.Equal(Wave.Tone(Waveform.Saw, 0.2f, 300f).Samples, Wave.Tone(Waveform.Saw, 0.2f, [300f]).Samples);
+        Assert.Throws<ArgumentException>(() => Wave.Tone(Waveform.Sine, 1f, ReadOnlySpan<float>.Empty));
+    }
+
+    [Fact]
     public void Low_pass_keeps_the_lows_and_high_pass_keeps_the_highs()
     {
         var rng = new RandomSource(7);

@@ -77,6 +77,7 @@ public sealed class SpeciesTests : IDisposable
         { "run slower than walk", "species 9 (WOLF)", "behaviour.runSpeed" },
         { "hunter with prey rules", "species 15 (LION)", "behaviour.aggression" },
         { "bad waveform", "species 4 (ELEPHANT)", "call.waveform" },
+        { "peak below hearing", "species 9 (WOLF)", "call.peakHz" },
         { "legs too thick", "species 10 (BUFFALO)", "body.legThickness" },
         { "unknown field", "species[5]", "wings" },
     };
@@ -101,6 +102,7 @@ public sealed class SpeciesTests : IDisposable
             case "run slower than walk": Entry("WOLF")["behaviour"]!["runSpeed"] = 1; break;
             case "hunter with prey rules": Entry("LION")["behaviour"]!["preyOrPredator"] = 1; break;
             case "bad waveform": Entry("ELEPHANT")["call"]!["waveform"] = "kazoo"; break;
+            case "peak below hearing": Entry("WOLF")["call"]!["peakHz"] = 5; break;
             case "legs too thick": Entry("BUFFALO")["body"]!["legThickness"] = 0.5; break;
             case "unknown field": list[5]!["wings"] = 2; break;
         }
@@ -258,6 +260,25 @@ public sealed class SpeciesTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_down_into_the_dromedarys_hump_hits_the_body_at_the_humps_surface()
+    {
+        (GameRuntime rt, HeadlessHost host) = World();
+        GameObject camel = rt.Instantiate(SpeciesLibrary.Template(AssetType.DROMADER)!);
+        host.Step();
+        RigidSkin skin = camel.GetComponent<RigidSkin>()!;
+        Assert.True(skin.SkinFor(null));
+        Vector3[] v = camel.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+        // The hump's crest: the highest point over the middle of the back.
+        Collider body = camel.GetComponentsInChildren<Collider>().First(c => c.GameObject.Name == SpeciesRig.BodyJoint);
+        float mid = body.Bounds.Center.Z, half = body.Bounds.Size.Z * 0.2f;
+        Vector3 crest = v.Where(p => MathF.Abs(p.Z - mid) < half && MathF.Abs(p.X) < 0.1f).MaxBy(p => p.Y);
+        Assert.True(crest.Y > body.Bounds.Max.Y + 0.15f, $"the hump's crest {crest.Y} does not rise over the back {body.Bounds.Max.Y}");
+        Assert.True(rt.Physics.Raycast(crest + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f, 1 << GameLayers.AnimalZones));
+        Assert.Equal(GameTags.Body, hit.Tag);
+        Assert.InRange(hit.Point.Y, crest.Y - 0.2f, crest.Y + 0.01f);
+    }
+
+    [Fact]
     public void The_skin_is_one_draw_per_animal_follows_the_pose_and_switches_to_the_coarse_mesh_far_away()
     {
         (GameRuntime rt, HeadlessHost host) = World();
@@ -273,6 +294,15 @@ public sealed class SpeciesTests : IDisposable
         Assert.Equal(model.Near.VertexCount, near.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
         Assert.Equal(model.Far.VertexCount, far.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
         Assert.True(model.Far.TriangleCount * 2 < model.Near.TriangleCount, $"far {model.Far.TriangleCount} near {model.Near.TriangleCount}");
+        // Through a scope (a 6× narrower view) the 150 m zebra is as big as one at 25 m: it gets the full mesh back.
+        Camera lens = cam.GetComponent<Camera>()!;
+        lens.FieldOfView = 2f * MathF.Atan(MathF.Tan(30f * MathF.PI / 180f) / 6f) * 180f / MathF.PI;
+        far.GetComponent<Animation>()!.Play("run");
+        host.Step();
+        Assert.Equal(model.Near.VertexCount, far.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
+        lens.FieldOfView = 60f;
+        host.Step();
+        Assert.Equal(model.Far.VertexCount, far.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
 
         // Turning the head moves the head's vertices and nothing else.
         Mesh mesh = near.GetComponent<MeshRenderer>()!.Mesh!;

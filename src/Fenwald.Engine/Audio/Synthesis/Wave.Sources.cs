@@ -38,16 +38,49 @@ public sealed partial class Wave
     /// </summary>
     public static Wave Tone(Waveform shape, float seconds, float startHz, float? endHz = null, SweepShape sweep = SweepShape.Exponential, int sampleRate = DefaultSampleRate)
     {
-        int n = Frames(seconds, sampleRate);
-        var s = new float[n];
         float f0 = ClampHz(startHz, sampleRate);
         float f1 = ClampHz(endHz ?? startHz, sampleRate);
+        return Oscillate(shape, seconds, sampleRate, t => sweep == SweepShape.Exponential ? f0 * MathF.Pow(f1 / f0, t) : f0 + ((f1 - f0) * t));
+    }
+
+    /// <summary>
+    /// A tone of <paramref name="seconds"/> whose pitch follows <paramref name="contourHz"/>: the points spread evenly
+    /// from start to end, the pitch gliding between neighbours in equal musical intervals (a call that rises, holds and
+    /// falls), with no break in the wave where it turns. Peak 1; clamped as <see cref="Tone(Waveform, float, float, float?, SweepShape, int)"/>.
+    /// </summary>
+    public static Wave Tone(Waveform shape, float seconds, ReadOnlySpan<float> contourHz, int sampleRate = DefaultSampleRate)
+    {
+        if (contourHz.Length == 0)
+        {
+            throw new ArgumentException("A pitch contour needs at least one point.", nameof(contourHz));
+        }
+        float[] hz = new float[contourHz.Length];
+        for (int i = 0; i < hz.Length; i++)
+        {
+            hz[i] = ClampHz(contourHz[i], sampleRate);
+        }
+        return Oscillate(shape, seconds, sampleRate, t =>
+        {
+            if (hz.Length == 1)
+            {
+                return hz[0];
+            }
+            float at = t * (hz.Length - 1);
+            int k = Math.Min((int)at, hz.Length - 2);
+            return hz[k] * MathF.Pow(hz[k + 1] / hz[k], at - k);
+        });
+    }
+
+    /// <summary>One continuous oscillator whose frequency at fraction t (0..1) of the length is <paramref name="hzAt"/>(t).</summary>
+    private static Wave Oscillate(Waveform shape, float seconds, int sampleRate, Func<float, float> hzAt)
+    {
+        int n = Frames(seconds, sampleRate);
+        var s = new float[n];
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
             float t = n <= 1 ? 0f : (float)i / (n - 1);
-            float hz = sweep == SweepShape.Exponential ? f0 * MathF.Pow(f1 / f0, t) : f0 + ((f1 - f0) * t);
-            float dt = hz / sampleRate;
+            float dt = hzAt(t) / sampleRate;
             float p = (float)phase;
             s[i] = shape switch
             {

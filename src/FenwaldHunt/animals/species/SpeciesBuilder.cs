@@ -108,6 +108,12 @@ public static class SpeciesBuilder
             Zone<Hit_Body>(joints[rig.Neck].CreateChild("Neck zone"), GameTags.Body, new Vector3(0f, 0f, b.NeckLength * 0.5f),
                 new Vector3(b.NeckThickness * 0.85f, b.NeckThickness * 0.85f, b.NeckLength * 0.9f));
         }
+        if (model.Def.Find(MarkingType.Hump) is { Count: 1 } hump)
+        {
+            // A shot into the dromedary's hump hits the body: a box inside the dome, from the back up.
+            (Vector3 centre, Vector3 size) = SpeciesMarkings.SingleHump(b, hump.Size);
+            Zone<Hit_Body>(torso.CreateChild("Hump zone"), GameTags.Body, centre, size * 0.62f);
+        }
         GameObject head = joints[rig.Head];
         Zone<Hit_Head>(head, GameTags.Head, new Vector3(0f, -b.HeadHeight * 0.05f, (b.HeadLength * 0.37f) + (b.SnoutLength * 0.5f)),
             new Vector3(b.HeadWidth * 0.95f, b.HeadHeight * 0.95f, (b.HeadLength * 0.9f) + b.SnoutLength));

@@ -12,7 +12,7 @@ public static class SpeciesCalls
     /// <summary>A short, wet thump: the impact sound of every hit zone.</summary>
     public static AudioClip FleshHit => FleshLazy.Value;
 
-    /// <summary>Synthesizes a species' call: a swept tone mixed with filtered noise, shaped, tremolo, repeated.</summary>
+    /// <summary>Synthesizes a species' call: a swept (or rising and falling) tone mixed with filtered noise, shaped, tremolo, repeated.</summary>
     public static AudioClip Call(SpeciesDef sp) => Synthesize(sp.Call, (ulong)sp.Kind + 101).ToClip(sp.Name + " call");
 
     public static Wave Synthesize(CallData c, ulong seed)
@@ -20,7 +20,10 @@ public static class SpeciesCalls
         var random = new RandomSource(seed);
         Waveform shape = Enum.Parse<Waveform>(c.Waveform, ignoreCase: true);
         float attack = MathF.Min(0.06f, c.Seconds * 0.2f), release = c.Seconds * 0.35f;
-        Wave one = Wave.Tone(shape, c.Seconds, c.StartHz, c.EndHz).Gain(1f - (c.Noise * 0.8f));
+        Wave tone = c.PeakHz > 0f
+            ? Wave.Tone(shape, c.Seconds, [c.StartHz, c.PeakHz, c.PeakHz * 0.96f, c.EndHz])
+            : Wave.Tone(shape, c.Seconds, c.StartHz, c.EndHz);
+        Wave one = tone.Gain(1f - (c.Noise * 0.8f));
         if (c.Noise > 0f)
         {
             Wave breath = Wave.Noise(NoiseColor.Pink, c.Seconds, random).BandPass((c.StartHz + c.EndHz) * 0.5f, 0.8f).Gain(c.Noise * 1.5f);
@@ -32,7 +35,9 @@ public static class SpeciesCalls
             one = one.Tremolo(c.TremoloHz, c.TremoloDepth);
         }
         one = one.LowPass(c.LowPassHz);
-        Wave all = one;
+        // Appending mixes into the wave it is called on, so the repeats go onto a copy: appending the call to itself
+        // would double it each time (three repeats came out as four, four as eight).
+        Wave all = one.Clone();
         for (int i = 1; i < c.Repeats; i++)
         {
             all = all.Append(one, c.GapSeconds);

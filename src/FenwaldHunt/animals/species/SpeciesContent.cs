@@ -131,6 +131,7 @@ public static class SpeciesContent
         check.That(c.Repeats is >= 1 and <= 6, "call.repeats", $"is {c.Repeats}; it must be from 1 to 6");
         check.InRange(c.GapSeconds, 0f, 2f, "call.gapSeconds");
         check.InRange(c.LowPassHz, 100f, 20000f, "call.lowPassHz");
+        check.That(c.PeakHz == 0f || c.PeakHz is >= 20f and <= 8000f, "call.peakHz", $"is {c.PeakHz}; it must be 0 (none) or from 20 to 8000");
     }
 
     private static EngineColor Hex(ContentCheck check, string field, string text)

@@ -76,9 +76,13 @@ public sealed record BehaviourData(
     float AttackDamage = 5f, float StartingHealth = 15f, string Herd = "", int MaxPackSize = 5);
 
 /// <summary>A synthesized call: a swept tone mixed with filtered noise, shaped, optionally repeated.</summary>
+/// <summary>
+/// A synthesized call. The pitch glides from <see cref="StartHz"/> to <see cref="EndHz"/>; with a <see cref="PeakHz"/>
+/// (0: none) it glides to the peak in the first third, holds near it, then falls to the end (a howl).
+/// </summary>
 public sealed record CallData(
     string Waveform, float StartHz, float EndHz, float Seconds, float Noise = 0f, float TremoloHz = 0f, float TremoloDepth = 0f,
-    int Repeats = 1, float GapSeconds = 0.1f, float LowPassHz = 4000f);
+    int Repeats = 1, float GapSeconds = 0.1f, float LowPassHz = 4000f, float PeakHz = 0f);
 
 public sealed record SpeciesData(
     string Kind, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call);

@@ -115,8 +115,11 @@ internal static class SpeciesMarkings
         float radius = MathF.Min(b.Width, b.Height) * 0.075f * m.Size;
         for (int i = 0; i < n; i++)
         {
-            float z = (-0.4f + (0.8f * Frac(i * 0.618034f))) * b.Length;
-            float angle = (0.12f + (0.5f * Frac((i * 0.381966f) + 0.2f))) * MathF.PI * (i % 2 == 0 ? 1f : -1f);
+            // Even spots on one flank, odd on the other; along each flank a two-dimensional low-discrepancy sequence
+            // spreads them evenly over length and height (one golden-ratio step for both axes lined them up).
+            int k = i / 2;
+            float z = (-0.4f + (0.8f * Frac((k * 0.7548777f) + 0.5f))) * b.Length;
+            float angle = (0.12f + (0.5f * Frac((k * 0.5698403f) + 0.5f))) * MathF.PI * (i % 2 == 0 ? 1f : -1f);
             Vector2 r = Outer(b, z);
             var p = new Vector3(r.X * MathF.Sin(angle), r.Y * MathF.Cos(angle), z);
             var normal = Vector3.Normalize(new Vector3(p.X / MathF.Max(r.X * r.X, 1e-4f), p.Y / MathF.Max(r.Y * r.Y, 1e-4f), 0f));
@@ -290,12 +293,20 @@ internal static class SpeciesMarkings
         }
     }
 
+    /// <summary>
+    /// A single hump (a dromedary's): one broad dome over the middle of the back, as long as most of the back, as a
+    /// centre and diameters in the torso's frame. The builder covers it with a body zone too.
+    /// </summary>
+    internal static (Vector3 Centre, Vector3 Size) SingleHump(BodyData b, float size) =>
+        (new Vector3(0f, b.Height * 0.4f, -b.Length * 0.02f), new Vector3(b.Width * 0.84f, b.Height * 0.85f * size, b.Length * 0.72f));
+
     private static void Hump(SpeciesSculptor s, SpeciesRig rig, SpeciesDef sp, Marking m)
     {
         BodyData b = sp.Body;
         if (m.Count == 1)
         {
-            s.Ellipsoid(rig.Body, new Vector3(0f, b.Height * 0.42f, -b.Length * 0.02f), new Vector3(b.Width * 0.78f, b.Height * 0.95f * m.Size, b.Length * 0.5f), m.Color);
+            (Vector3 centre, Vector3 size) = SingleHump(b, m.Size);
+            s.Ellipsoid(rig.Body, centre, size, m.Color);
             return;
         }
         s.Ellipsoid(rig.Body, new Vector3(0f, b.Height * 0.36f, b.Length * 0.27f), new Vector3(b.Width * 0.7f, b.Height * (0.4f + (0.5f * m.Size)), b.Length * 0.38f), m.Color);

@@ -12,6 +12,7 @@ internal sealed class SpeciesSculptor(RigidSkinBuilder skin, bool near)
 {
     private readonly Dictionary<(int, int), Mesh> spheres = [];
     private readonly Dictionary<(int, bool), Mesh> tubes = [];
+    private readonly Dictionary<int, Mesh> discs = [];
     private static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
 
     public bool Near { get; } = near;
@@ -62,10 +63,17 @@ internal sealed class SpeciesSculptor(RigidSkinBuilder skin, bool near)
     public void Box(int joint, Vector3 center, Vector3 size, Color color, Quaternion? rotation = null) =>
         skin.Append(joint, UnitBox, center, rotation ?? Quaternion.Identity, size, color);
 
-    /// <summary>A flat round patch lying on a surface whose outward normal is <paramref name="normal"/>.</summary>
+    /// <summary>
+    /// A flat round patch lying on a surface whose outward normal is <paramref name="normal"/>: a very low open cone,
+    /// its rim sunk in the surface, so a spot costs one triangle a side (a capped disc cost four).
+    /// </summary>
     public void Disc(int joint, Vector3 center, Vector3 normal, float radius, Color color, float stretch = 1f)
     {
-        Mesh piece = MeshFactory.Cylinder(radius, radius, radius * 0.15f, Near ? 6 : 4, true);
-        skin.Append(joint, piece, center, Rotation.FromToRotation(Vector3.UnitY, normal), new Vector3(1f, 1f, stretch), color);
+        int sides = Near ? 6 : 4;
+        if (!discs.TryGetValue(sides, out Mesh? piece))
+        {
+            piece = discs[sides] = MeshFactory.Cone(1f, 0.15f, sides, cap: false);
+        }
+        skin.Append(joint, piece, center, Rotation.FromToRotation(Vector3.UnitY, normal), new Vector3(radius, radius, radius * stretch), color);
     }
 }
