@@ -5,6 +5,8 @@ namespace FenwaldHunt.Animals.Behaviours;
 
 public sealed partial class Sorrel_Animal_AI
 {
+    private bool playerInside;
+
     /// <summary>What enters the detection sphere or the body box: the player or a predator startles, prey or the player is hunted, herds form.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
@@ -13,6 +15,10 @@ public sealed partial class Sorrel_Animal_AI
             return;
         }
         GameObject o = other.GameObject;
+        if (o.CompareTag(playerTagName))
+        {
+            playerInside = true;
+        }
         Sorrel_Animal_AI? otherAi = o.GetComponent<Sorrel_Animal_AI>();
         // 1. The player startles prey.
         if (o.CompareTag(playerTagName) && aggression == 1 && !isExhausted)
@@ -68,13 +74,13 @@ public sealed partial class Sorrel_Animal_AI
         }
     }
 
-    /// <summary>A player staying near frees an exhausted prey and keeps a player-hunting beast on the hunt.</summary>
-    protected override void OnTriggerStay(Collider other)
+    /// <summary>
+    /// A player staying near frees an exhausted prey and keeps a player-hunting beast on the hunt. Run each frame
+    /// while the player is inside (tracked by enter and exit) rather than from the physics' stay notifications: those
+    /// would come for every collider near every animal each physics step, which costs more than all the rest.
+    /// </summary>
+    private void PlayerStays()
     {
-        if (!Enabled || !other.GameObject.CompareTag(playerTagName))
-        {
-            return;
-        }
         if (isExhausted && aggression == 1)
         {
             isExhausted = false;
@@ -91,11 +97,15 @@ public sealed partial class Sorrel_Animal_AI
     /// <summary>The threat leaving starts the count-down to the end of the flight.</summary>
     protected override void OnTriggerExit(Collider other)
     {
+        GameObject o = other.GameObject;
+        if (o.CompareTag(playerTagName))
+        {
+            playerInside = false;
+        }
         if (!Enabled || aggression != 1)
         {
             return;
         }
-        GameObject o = other.GameObject;
         bool player = o.CompareTag(playerTagName);
         bool predator = o.CompareTag(predatorTagName) && o.GetComponent<Sorrel_Animal_AI>() is { } p && p.predatorSize == preySize;
         if (player || predator)

@@ -254,6 +254,10 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         {
             return;
         }
+        if (playerInside && detection is { IsActiveAndEnabled: true })
+        {
+            PlayerStays();
+        }
         MainStep(dt);
         if (!IsAlive || GameObject.IsPendingDestroy)
         {
@@ -306,6 +310,7 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
             {
                 SetEnabled(detection, false);
                 SetEnabled(bodyBox, false);
+                playerInside = false; // switching the volumes off ends their overlaps without an exit
                 agentCountDown = true;
                 updateSystemTimer = 0f;
             }
@@ -586,14 +591,32 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         }
     }
 
-    /// <summary>Sets the agent's destination; dropped while the agent is off.</summary>
+    /// <summary>
+    /// Sets the agent's destination; dropped while the agent is off. A point within <see cref="RepathDistance"/> of
+    /// the destination already held is not asked for again: followers, hunters and fleeing animals steer to a point
+    /// that moves a little every frame, and a fresh path search for each would cost more than the rest of the
+    /// behaviour together.
+    /// </summary>
     private void GoTo(Vector3 point)
     {
-        if (AgentOn)
+        if (!AgentOn)
         {
-            agent!.SetDestination(point);
+            return;
         }
+        if (agent!.HasDestination && !agent.IsPathStale && agent.PathStatus != NavPathStatus.Invalid)
+        {
+            Vector3 held = agent.Destination;
+            float dx = held.X - point.X, dz = held.Z - point.Z;
+            if ((dx * dx) + (dz * dz) < RepathDistance * RepathDistance)
+            {
+                return;
+            }
+        }
+        agent.SetDestination(point);
     }
+
+    /// <summary>How far a steering point must move before the agent plans a new path, metres.</summary>
+    public const float RepathDistance = 0.75f;
 
     private string GrazeClip(int n) => n switch
     {
