@@ -60,7 +60,7 @@ public sealed class AutoplayProgramTests
 public sealed class AutoplayMenuTourTests
 {
     [Fact]
-    public async Task Autoplay_from_a_plain_start_goes_splash_menu_modes_land_level_map_armory_hunt_pause_home_and_menu()
+    public async Task Autoplay_from_a_plain_start_goes_splash_menu_modes_land_level_map_armory_hunt_and_home_to_the_menu()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"fenwald-tour-{Guid.NewGuid():N}");
         try
@@ -70,7 +70,10 @@ public sealed class AutoplayMenuTourTests
             Assert.True(code == 0, output);
             Assert.Contains("the menu tour is back in the main menu", output, StringComparison.Ordinal);
             List<string> events = AnalyticsLog.ReadEvents(Path.Combine(dir, AnalyticsLog.FileName));
-            string[] milestones = ["Selected Mode: Static", "Selected Playground: 0", "Selected Level: 0", "GunSelect", "GPStart_Mode_Static_ForestEnv_Level_0", "Level_Pause_Mode_Static_ForestEnv_Level_0", "Level_Home_Static_ForestEnv_Level_0"];
+            // The tour pauses after a few seconds of hunting, unless the bot has won the level by then: then it goes
+            // Home from the success panel. Which comes first depends on how fast the animals arrive.
+            string leave = events.Contains("Level_Pause_Mode_Static_ForestEnv_Level_0") ? "Level_Pause_Mode_Static_ForestEnv_Level_0" : "Level_Complete_Mode_Static_ForestEnv_Level_0";
+            string[] milestones = ["Selected Mode: Static", "Selected Playground: 0", "Selected Level: 0", "GunSelect", "GPStart_Mode_Static_ForestEnv_Level_0", leave, "Level_Home_Static_ForestEnv_Level_0"];
             int at = -1;
             foreach (string m in milestones)
             {
