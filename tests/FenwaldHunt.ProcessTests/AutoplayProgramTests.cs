@@ -29,7 +29,7 @@ public sealed class AutoplayProgramTests
         }
     }
 
-    [Fact(Skip = "the deer of level 1 now wanders and can flee; the bot, which does not yet lead a moving target, fails the first attempt (it wins the restart): waits for the bot to lead moving targets")]
+    [Fact]
     public async Task The_game_run_with_autoplay_wins_the_first_level_on_the_forest_ground_with_its_animals()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"fenwald-autoplay-{Guid.NewGuid():N}");

@@ -207,7 +207,7 @@ public sealed class AnimalBehaviourTests : IDisposable
         Assert.True(deer.systemOn && deer.Agent!.Enabled);
         eye.Transform.Rotation = Rotation.Euler(-90f, 0f, 0f); // looks at the sky
         Seconds(1.1f);
-        Assert.False(deer.GetComponent<SphereCollider>()!.Enabled, "the detection sphere goes off at the first unseen check");
+        Assert.False(deer.Detection!.Enabled, "the detection sphere goes off at the first unseen check");
         Assert.True(deer.systemOn);
         Seconds(12.5f);
         Assert.True(deer.systemOn, "still on before 15 s");
@@ -219,7 +219,22 @@ public sealed class AnimalBehaviourTests : IDisposable
         Assert.Equal(stood, deer.Transform.Position);
         eye.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
         Assert.True(Within(1.1f, () => deer.systemOn));
-        Assert.True(deer.Agent!.Enabled && deer.GetComponent<SphereCollider>()!.Enabled);
+        Assert.True(deer.Agent!.Enabled && deer.Detection!.Enabled);
+    }
+
+    [Fact]
+    public void Rays_pass_through_the_detection_sphere_and_body_box_to_the_hit_zones()
+    {
+        Sorrel_Animal_AI deer = Spawn(AssetType.DEER, Vector3.Zero);
+        Seconds(1.2f);
+        Assert.True(deer.Detection!.Enabled);
+        deer.Agent!.Enabled = false; // hold it still for the shot
+        Vector3 chest = deer.Transform.Position + new Vector3(0f, 1.1f, 0f);
+        Vector3 from = chest + new Vector3(20f, 0f, 0f);
+        Assert.True(rt.Physics.Raycast(from, Vector3.Normalize(chest - from), out RaycastHit hit, 40f));
+        Assert.NotNull(hit.Collider.GetComponent<AS_BulletHiter>());
+        Assert.True(rt.Physics.Raycast(from, Vector3.Normalize(chest - from), out hit, 40f, GameLayers.IgnoreWalkThru));
+        Assert.NotNull(hit.Collider.GetComponent<AS_BulletHiter>());
     }
 
     private sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>

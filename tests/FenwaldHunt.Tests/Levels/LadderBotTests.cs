@@ -10,11 +10,11 @@ public sealed class LadderBotTests
 {
     [Theory]
     [InlineData(SceneTable.Zombie, 8, 4)] // its last kill was once fired while the kill view still had the screen, and never flew
-    [InlineData(SceneTable.PlayGround, 13, 0, Skip = "animals now run, flee and hunt; the bot does not yet lead a moving target (its aim at moving animals is being taught on another branch)")]
+    [InlineData(SceneTable.PlayGround, 13, 0)]
     [InlineData(SceneTable.PlayGround, 21, 2)]
-    [InlineData(SceneTable.PlayGround, 24, 1, Skip = "animals now run, flee and hunt; the bot does not yet lead a moving target (its aim at moving animals is being taught on another branch)")]
-    [InlineData(SceneTable.PlayGround, 34, 2, Skip = "animals now run, flee and hunt; the bot does not yet lead a moving target (its aim at moving animals is being taught on another branch)")] // a crocodile once lay with its heart behind a rise
-    [InlineData(SceneTable.JungleHunt, 15, 0, Skip = "animals now run, flee and hunt; the bot does not yet lead a moving target (its aim at moving animals is being taught on another branch)")]
+    [InlineData(SceneTable.PlayGround, 24, 1)]
+    [InlineData(SceneTable.PlayGround, 34, 2)] // a crocodile once lay with its heart behind a rise
+    [InlineData(SceneTable.JungleHunt, 15, 0)]
     public void The_bot_wins_a_level_of_the_ladder_on_its_ground(string scene, int levelIndex, int env)
     {
         var f = new HuntFixture(levelIndex: levelIndex, environment: env, scene: scene);

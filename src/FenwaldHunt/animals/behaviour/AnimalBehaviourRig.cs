@@ -33,8 +33,10 @@ public static class AnimalBehaviourRig
         agent.Enabled = false; // the behaviour switches it on once the animal is first seen
         agent.Speed = b.WalkSpeed;
         agent.Acceleration = MathF.Max(8f, b.RunSpeed * 1.5f);
-        root.AddComponent<SphereCollider>().IsTrigger = true;
-        BoxCollider box = root.AddComponent<BoxCollider>();
+        // The two volumes sit on children on the ignore-raycast layer: the aim ray and the bullet pass through them.
+        GameObject senses = SenseVolume.Add(root, "Senses");
+        senses.AddComponent<SphereCollider>().IsTrigger = true;
+        BoxCollider box = SenseVolume.Add(root, "Body box").AddComponent<BoxCollider>();
         float standing = body.LegLength + body.Height;
         box.Size = new Vector3(body.Width, standing, body.Length);
         box.Center = new Vector3(0f, standing * 0.5f, 0f);

@@ -14,7 +14,7 @@ public sealed partial class Sorrel_Animal_AI
         {
             return;
         }
-        GameObject o = other.GameObject;
+        GameObject o = SenseVolume.Owner(other);
         if (o.CompareTag(playerTagName))
         {
             playerInside = true;
@@ -97,7 +97,7 @@ public sealed partial class Sorrel_Animal_AI
     /// <summary>The threat leaving starts the count-down to the end of the flight.</summary>
     protected override void OnTriggerExit(Collider other)
     {
-        GameObject o = other.GameObject;
+        GameObject o = SenseVolume.Owner(other);
         if (o.CompareTag(playerTagName))
         {
             playerInside = false;

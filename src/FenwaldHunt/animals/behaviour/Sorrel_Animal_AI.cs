@@ -157,8 +157,8 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         // Taken at start, not at creation: the spawners put an animal in its place after creating it.
         startPosition = Transform.Position;
         agent = GetComponent<NavMeshAgent>();
-        detection = GetComponent<SphereCollider>();
-        bodyBox = GetComponent<BoxCollider>();
+        detection = Sense<SphereCollider>();
+        bodyBox = Sense<BoxCollider>();
         audioSource = GetComponent<AudioSource>();
         if (GetComponent<Rigidbody>() is { } body)
         {
@@ -568,6 +568,21 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
     }
 
     // ---- small helpers ----
+
+    private T? Sense<T>() where T : Collider
+    {
+        foreach (T b in GameObject.GetComponentsInChildren<T>(includeInactive: true))
+        {
+            if (b.GetComponent<SenseVolume>() != null)
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The detection sphere (null before start).</summary>
+    public SphereCollider? Detection => detection;
 
     private bool AgentOn => agent is { IsActiveAndEnabled: true };
 
