@@ -34,9 +34,9 @@ public static class AnimalBehaviourRig
         agent.Speed = b.WalkSpeed;
         agent.Acceleration = MathF.Max(8f, b.RunSpeed * 1.5f);
         // The two volumes sit on children on the ignore-raycast layer: the aim ray and the bullet pass through them.
-        GameObject senses = SenseVolume.Add(root, "Senses");
+        GameObject senses = SenseVolume.Add(root, SenseVolume.SensesName);
         senses.AddComponent<SphereCollider>().IsTrigger = true;
-        BoxCollider box = SenseVolume.Add(root, "Body box").AddComponent<BoxCollider>();
+        BoxCollider box = SenseVolume.Add(root, SenseVolume.BodyBoxName).AddComponent<BoxCollider>();
         float standing = body.LegLength + body.Height;
         box.Size = new Vector3(body.Width, standing, body.Length);
         box.Center = new Vector3(0f, standing * 0.5f, 0f);

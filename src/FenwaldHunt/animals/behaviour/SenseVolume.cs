@@ -10,6 +10,9 @@ namespace FenwaldHunt.Animals.Behaviours;
 /// </summary>
 public sealed class SenseVolume : Component
 {
+    /// <summary>Names of the two volume children (the live animal's only children that are not joints or zones).</summary>
+    public const string SensesName = "Senses", BodyBoxName = "Body box";
+
     public static GameObject Add(GameObject root, string name)
     {
         GameObject go = root.CreateChild(name);
