@@ -48,9 +48,9 @@ internal sealed class LivingBench : IBenchmark
         Global_Scripts.ResetProcessState();
         var rt = new GameRuntime(new MemoryStore(), seed: 5);
         var host = new HeadlessHost(rt, 1.0 / 60.0);
-        HuntGround ground = HuntGround.Generate(EnvironmentLook.For(Environments.Forest), seed: 1000);
+        HuntGround ground = HuntGround.ForEnvironment(Environments.Forest, seed: 1000);
         ground.Place(rt);
-        HuntNavigation.Build(rt, ground.Field, ground.Trees);
+        HuntNavigation.Build(rt, ground);
         GameObject eye = rt.CreateObject("Eye");
         eye.Transform.SetPositionAndRotation(new Vector3(0f, 160f, 0f), Rotation.Euler(90f, 0f, 0f));
         Camera cam = eye.AddComponent<Camera>();

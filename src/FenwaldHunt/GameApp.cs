@@ -83,7 +83,13 @@ internal static class GameApp
         string first = GameScenes.Register(runtime.Scenes);
         Animals.HitZoneOverlay.Shown = options.Zones;
         // Level, environment and the stored mode names, as the menu would set them for this hunt.
-        runtime.Scenes.LoadScene(HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out));
+        string opening = HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out);
+        runtime.Scenes.LoadScene(opening);
+        if (opening is SceneTable.PlayGround or SceneTable.Zombie or SceneTable.Range)
+        {
+            // A hunting ground is generated at the end of the first frame: until then the window shows the loading screen.
+            UI.LoadingScreen.ShowUntilNextScene(runtime);
+        }
         if (options.ShowPanel is ShowcasePanel panel)
         {
             void Show(Fenwald.Engine.Scenes.Scene scene)

@@ -5,6 +5,7 @@ using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using Raylib_cs;
 using EngineColor = Fenwald.Engine.Mathematics.Color;
+using EngineMesh = Fenwald.Engine.Rendering.Mesh;
 using GpuMeshPart = Raylib_cs.Mesh;
 using GpuTexture = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
@@ -16,9 +17,12 @@ namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
 /// Draws each frame of a runtime with raylib: per camera (in depth order) the clear or sky gradient, the lit meshes
-/// and the instanced groups of the frame's draw list, the camera's colour grading, then its outline highlights (over
-/// the graded picture, so the line keeps its exact colour); after all cameras the screen-space
-/// <see cref="Overlays"/> and the GUI pass. Create it after the window is open, on the window's thread.
+/// and the instanced groups of the frame's draw list, then its outline highlights (over the graded picture, so the
+/// line keeps its exact colour); after all cameras the screen-space <see cref="Overlays"/> and the GUI pass. Create it
+/// after the window is open, on the window's thread.
+/// <para>A camera's colour grading is applied inside the sky and lit shaders as each pixel is written (and to a
+/// solid clear colour on the CPU), not as a second pass over a copy of the view: on software GL that round trip
+/// through a texture cost about a quarter of the frame.</para>
 /// <para>Budget rules of the software GL driver are kept: meshes are uploaded once per version, every repeated
 /// mesh type is one instanced draw over the instances that survived CPU culling, and there is one lit shader.</para>
 /// </summary>
@@ -28,20 +32,20 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly ShaderProgram lit;
     private readonly ShaderProgram litInstanced;
     private readonly ShaderProgram sky;
-    private readonly ShaderProgram grading;
     private readonly RlMaterial litMaterial;
     private readonly RlMaterial instancedMaterial;
+    private readonly RlMaterial skyMaterial;
+    private readonly EngineMesh skyGrid = SkyGrid(12, 48);
     private readonly GpuTexture white;
     private readonly GuiContext gui = new();
     private readonly HashSet<Type> reportedEffects = [];
     private readonly List<OutlineHighlight> outlines = [];
     private readonly OutlinePass outlinePass;
+    private readonly MeshDrawer drawer = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    private RenderTexture2D target;
     private string? pendingScreenshot;
     private int drawCalls, triangles, instances;
     private bool disposed;
-    private bool inTextureMode;
 
     /// <summary>Creates the renderer; <paramref name="overlays"/> is used as <see cref="Overlays"/> when given (the host shares its list).</summary>
     public RaylibRenderer(List<Action<GameRuntime>>? overlays = null)
@@ -49,17 +53,21 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         Overlays = overlays ?? [];
         lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         litInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced lit");
-        sky = new ShaderProgram(null, ShaderSources.SkyFragment, "sky");
-        grading = new ShaderProgram(null, ShaderSources.GradingFragment, "colour grading");
+        sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         unsafe
         {
             // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
             litInstanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
+            // The grading LUT rides in the material's second map, which raylib binds to texture unit 1 for each draw.
+            lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lit.Location("lut");
+            litInstanced.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = litInstanced.Location("lut");
+            sky.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = sky.Location("lut");
         }
         white = new GpuTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         outlinePass = new OutlinePass(meshes);
         litMaterial = MakeMaterial(lit.Shader);
         instancedMaterial = MakeMaterial(litInstanced.Shader);
+        skyMaterial = MakeMaterial(sky.Shader);
     }
 
     /// <summary>Screen-space drawing after the 3D pass and effects, inside the frame, in list order (the UI renderer goes here).</summary>
@@ -73,6 +81,12 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     /// <summary>Uploads engine textures (materials, LUTs); overlays may share it.</summary>
     public TextureCache Textures { get; } = new();
+
+    /// <summary>
+    /// True (the default) to draw runs of meshes with one material through <see cref="MeshDrawer"/>, binding the
+    /// material once per run; false draws each mesh with raylib's <c>DrawMesh</c> (kept for comparison in benchmarks).
+    /// </summary>
+    public bool LeanMeshDraws { get; set; } = true;
 
     /// <summary>Counts of the last frame.</summary>
     public RenderStats LastStats { get; private set; }
@@ -131,11 +145,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         finally
         {
             // A fault mid-view must not leave GL state behind for the overlays and the next frame.
-            if (inTextureMode)
-            {
-                Raylib.EndTextureMode();
-                inTextureMode = false;
-            }
+            drawer.End();
             outlinePass.Discard();
             Rlgl.DisableDepthTest();
             Rlgl.DisableScissorTest();
@@ -169,13 +179,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         int glY = fbH - y - h;
-        ColorGrading? grade = null;
+        ColorGrading? grading = null;
         outlines.Clear();
         foreach (ScreenEffect e in view.Effects)
         {
-            if (e is ColorGrading g && grade == null)
+            if (e is ColorGrading g && grading == null)
             {
-                grade = g;
+                grading = g;
             }
             else if (e is OutlineHighlight o)
             {
@@ -192,61 +202,55 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             PrepareOutline(o, view, frame, viewport, fbW, fbH);
         }
         Rlgl.DrawRenderBatchActive();
-        if (grade != null)
-        {
-            EnsureTarget(fbW, fbH);
-            Raylib.BeginTextureMode(target);
-            inTextureMode = true;
-        }
+        Grade grade = GradeOf(grading);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Sky:
-                Raylib.ClearBackground(ToRl(frame.Settings.SkyHorizon));
-                DrawSky(view, frame.Settings, x, y, w, h, glY);
+                Raylib.ClearBackground(ToRl(grade.Apply(frame.Settings.SkyHorizon)));
                 break;
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                Raylib.ClearBackground(ToRl(grade.Apply(cam.BackgroundColor)));
                 break;
             default:
-                if (grade != null)
-                {
-                    // Transparent, so the graded picture lays over the cameras drawn before.
-                    Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-                }
-                else
-                {
-                    Rlgl.ColorMask(false, false, false, false);
-                    Rlgl.ClearScreenBuffers();
-                    Rlgl.ColorMask(true, true, true, true);
-                }
+                // Depth only: the cameras drawn before show through, ungraded by this one.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
                 break;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableDepthTest();
-        SetFrameUniforms(lit, view, frame);
-        SetFrameUniforms(litInstanced, view, frame);
+        SetFrameUniforms(lit, view, frame, grade);
+        SetFrameUniforms(litInstanced, view, frame, grade);
+        SetLut(litMaterial, grade);
+        SetLut(instancedMaterial, grade);
+        Rlgl.Viewport(x, glY, w, h);
         Material? last = null;
-        foreach (DrawItem item in view.Items)
+        for (int i = 0; i < view.OpaqueCount; i++)
         {
-            DrawItemNow(item, ref last);
+            DrawItemNow(view.Items[i], ref last);
         }
+        drawer.End();
         last = null;
         foreach (InstanceBatch batch in view.Batches)
         {
             DrawBatch(batch, ref last);
         }
+        if (cam.ClearFlags == CameraClearFlags.Sky)
+        {
+            // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are drawn.
+            DrawSky(view, frame.Settings, grade, w, h);
+        }
+        last = null;
+        for (int i = view.OpaqueCount; i < view.Items.Count; i++)
+        {
+            DrawItemNow(view.Items[i], ref last);
+        }
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbW, fbH);
         Rlgl.DisableScissorTest();
-        if (grade != null)
-        {
-            Raylib.EndTextureMode();
-            inTextureMode = false;
-            Composite(grade, x, y, w, h, glY);
-        }
         outlinePass.Finish(fbH);
     }
 
@@ -263,13 +267,16 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
     }
 
-    private void DrawSky(CameraView view, RenderSettings s, int x, int y, int w, int h, int glY)
+    private void DrawSky(CameraView view, RenderSettings s, Grade grade, int w, int h)
     {
+        if (meshes.Get(skyGrid) is not [GpuMeshPart grid])
+        {
+            return;
+        }
         Camera cam = view.Camera;
         float t = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
         float aspect = (float)w / h;
         Quaternion rot = cam.Transform.Rotation;
-        sky.Set("viewport", new Vector4(x, glY, w, h));
         sky.Set("camRight", Vector3.Transform(Vector3.UnitX, rot) * (t * aspect));
         sky.Set("camUp", Vector3.Transform(Vector3.UnitY, rot) * t);
         sky.Set("camForward", Vector3.Transform(Vector3.UnitZ, rot));
@@ -278,13 +285,51 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         sky.Set("skyBottom", Rgb(s.SkyBottom));
         sky.Set("fogColor", Rgb(s.FogColor));
         sky.Set("fogHaze", s.FogEnabled ? 1f : 0f);
-        Raylib.BeginShaderMode(sky.Shader);
-        Raylib.DrawRectangle(x, y, w, h, RlColor.White);
-        Raylib.EndShaderMode();
+        SetGradeUniforms(sky, grade);
+        SetLut(skyMaterial, grade);
+        Raylib.DrawMesh(grid, skyMaterial, Matrix4x4.Identity);
+        drawCalls++;
+        triangles += grid.TriangleCount;
     }
 
-    private static void SetFrameUniforms(ShaderProgram p, CameraView view, RenderFrame frame)
+    /// <summary>
+    /// The sky's grid over a viewport: positions (u, v, 0) from 0 to 1 with v upward, <paramref name="columns"/> ×
+    /// <paramref name="rows"/> cells. The gradient changes fastest across rows (near the horizon), so rows are finer.
+    /// </summary>
+    private static EngineMesh SkyGrid(int columns, int rows)
     {
+        var vertices = new Vector3[(columns + 1) * (rows + 1)];
+        for (int r = 0; r <= rows; r++)
+        {
+            for (int c = 0; c <= columns; c++)
+            {
+                vertices[(r * (columns + 1)) + c] = new Vector3((float)c / columns, (float)r / rows, 0f);
+            }
+        }
+        var indices = new int[columns * rows * 6];
+        int k = 0;
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                int a = (r * (columns + 1)) + c, b = a + 1, d = a + columns + 1, e = d + 1;
+                // Clockwise as seen on screen: the winding the engine's meshes face the camera with.
+                indices[k++] = a;
+                indices[k++] = e;
+                indices[k++] = b;
+                indices[k++] = a;
+                indices[k++] = d;
+                indices[k++] = e;
+            }
+        }
+        var mesh = new EngineMesh("sky grid") { Vertices = vertices, Normals = new Vector3[vertices.Length], Indices = indices };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static void SetFrameUniforms(ShaderProgram p, CameraView view, RenderFrame frame, Grade grade)
+    {
+        SetGradeUniforms(p, grade);
         RenderSettings s = frame.Settings;
         Light? light = frame.Light;
         Vector3 dir = light != null ? Mathx.SafeNormalize(light.Direction) : -Vector3.UnitY;
@@ -307,13 +352,24 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         if (!ReferenceEquals(last, item.Material))
         {
+            drawer.End();
             ApplyMaterial(lit, litMaterial, item.Material);
+            if (LeanMeshDraws)
+            {
+                drawer.Begin(litMaterial);
+            }
             last = item.Material;
         }
-        Matrix4x4 world = Matrix4x4.Transpose(item.World);
         foreach (GpuMeshPart part in parts)
         {
-            Raylib.DrawMesh(part, litMaterial, world);
+            if (LeanMeshDraws)
+            {
+                drawer.Draw(part, item.World);
+            }
+            else
+            {
+                Raylib.DrawMesh(part, litMaterial, Matrix4x4.Transpose(item.World));
+            }
             drawCalls++;
             triangles += part.TriangleCount;
         }
@@ -358,38 +414,58 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         p.Set("unlit", m.Unlit ? 1f : 0f);
     }
 
-    private void Composite(ColorGrading g, int x, int y, int w, int h, int glY)
+    /// <summary>
+    /// The shader-side form of a camera's grading: brightness only, a LUT that holds an affine grading (computed in the
+    /// shaders, see <see cref="AffineGrade"/>), or any other LUT (read as a texture). A LUT of the wrong shape is
+    /// reported once and left out.
+    /// </summary>
+    private Grade GradeOf(ColorGrading? g)
     {
-        Texture2D? lut = ColorGrading.IsValidLut(g.Lut) ? g.Lut : null;
+        if (g == null)
+        {
+            return Grade.None;
+        }
+        Texture2D? lut = g.EffectiveLut;
         if (g.Lut != null && lut == null)
         {
             Log.WriteOnce($"Renderer: the colour-grading LUT '{g.Lut.Name}' is {g.Lut.Width}×{g.Lut.Height}, not N²×N; grading uses brightness only.");
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(grading.Shader);
-        grading.Set("brightness", float.IsFinite(g.Brightness) ? MathF.Max(0f, g.Brightness) : 1f);
-        grading.Set("useLut", lut != null ? 1f : 0f);
-        grading.Set("lutSize", lut?.Height ?? 2);
-        if (lut != null)
+        if (lut == null)
         {
-            // After BeginShaderMode: raylib forgets extra samplers whenever it flushes its batch.
-            Raylib.SetShaderValueTexture(grading.Shader, grading.Location("lut"), Textures.Get(lut));
+            return new Grade(g, new Vector3(g.EffectiveBrightness, 2f, 0f), null, null);
         }
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(x, glY, w, -h), new Vector2(x, y), RlColor.White);
-        Raylib.EndShaderMode();
+        AffineGrade? affine = g.AffineLut;
+        return affine != null
+            ? new Grade(g, new Vector3(g.EffectiveBrightness, lut.Height, 2f), null, affine)
+            : new Grade(g, new Vector3(g.EffectiveBrightness, lut.Height, 1f), Textures.Get(lut), null);
     }
 
-    private void EnsureTarget(int w, int h)
+    private static void SetGradeUniforms(ShaderProgram p, Grade grade)
     {
-        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h)
+        p.Set("gradeParams", grade.Params);
+        if (grade.Affine is { } a)
         {
-            return;
+            p.Set("gradeColR", a.Column(0));
+            p.Set("gradeColG", a.Column(1));
+            p.Set("gradeColB", a.Column(2));
+            p.Set("gradeOffset", a.Offset);
         }
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-        target = Raylib.LoadRenderTexture(w, h);
+    }
+
+    private unsafe void SetLut(RlMaterial target, Grade grade) =>
+        target.Maps[(int)MaterialMapIndex.Metalness].Texture = grade.Lut ?? white;
+
+    /// <summary>
+    /// A camera's grading as the shaders take it: <see cref="Params"/> is their <c>gradeParams</c> (brightness, LUT
+    /// size, mode); <see cref="Lut"/> is bound in mode 1, <see cref="Affine"/> is used in mode 2; <see cref="None"/>
+    /// only clamps, as the frame buffer would anyway.
+    /// </summary>
+    private readonly record struct Grade(ColorGrading? Source, Vector3 Params, GpuTexture? Lut, AffineGrade? Affine)
+    {
+        public static Grade None => new(null, new Vector3(1f, 2f, 0f), null, null);
+
+        /// <summary>A colour graded on the CPU exactly as the shaders grade a pixel (for clear colours).</summary>
+        public EngineColor Apply(EngineColor c) => Source?.Evaluate(c) ?? c;
     }
 
     private unsafe void Capture(string path, int w, int h)
@@ -470,18 +546,14 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         outlinePass.Dispose();
         meshes.Dispose();
         Textures.Dispose();
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
         unsafe
         {
             Raylib.MemFree(litMaterial.Maps);
             Raylib.MemFree(instancedMaterial.Maps);
+            Raylib.MemFree(skyMaterial.Maps);
         }
         lit.Dispose();
         litInstanced.Dispose();
         sky.Dispose();
-        grading.Dispose();
     }
 }

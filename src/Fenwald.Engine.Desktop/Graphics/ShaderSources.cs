@@ -2,8 +2,9 @@ namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
 /// GLSL 330 sources of the renderer: one lit shader (directional light, ambient, linear distance fog, vertex colour ×
-/// material colour × texture) in a per-draw and an instanced variant, the sky gradient and the colour-grading pass.
-/// Attribute and uniform names follow raylib's defaults so raylib binds them itself.
+/// material colour × texture) in a per-draw and an instanced variant, and the sky gradient. Both end with the
+/// camera's colour grading (<see cref="GradeFunction"/>: per pixel for lit surfaces, per vertex for the smooth sky),
+/// so a graded camera needs no second pass over its picture. Attribute and uniform names follow raylib's defaults so raylib binds them itself.
 /// </summary>
 internal static class ShaderSources
 {
@@ -47,8 +48,9 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    public const string LitFragment = "#version 330\n" + GradeFunction + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -75,17 +77,19 @@ internal static class ShaderSources
             {
                 fog = clamp((distance(fragPos, cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             }
-            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+            finalColor = vec4(grade(mix(color, fogColor, fog)), albedo.a);
         }
         """;
 
-    // Drawn as one rectangle over the camera's viewport with raylib's default vertex shader. The view direction of
-    // each pixel comes from the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
-    public const string SkyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 viewport;
+    // The sky is a grid over the camera's viewport (positions 0..1, see SkyGrid) on the far plane: drawn after the
+    // opaque scene with the depth test on, it covers only what nothing else drew. Its gradient is computed and graded
+    // per vertex and interpolated, so each sky pixel costs no more than a flat colour; the grid is fine enough that
+    // the interpolated gradient stays within a step of the exact one. The view direction of each vertex comes from
+    // the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
+    public const string SkyVertex = "#version 330\n" + GradeFunction + SkyVertexBody;
+
+    private const string SkyVertexBody = """
+        in vec3 vertexPosition;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -94,51 +98,94 @@ internal static class ShaderSources
         uniform vec3 skyBottom;
         uniform vec3 fogColor;
         uniform float fogHaze;
-        out vec4 finalColor;
+        out vec3 skyColor;
         void main()
         {
-            vec2 ndc = ((gl_FragCoord.xy - viewport.xy) / viewport.zw) * 2.0 - 1.0;
+            vec2 ndc = vertexPosition.xy * 2.0 - 1.0;
             vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             float y = dir.y;
             vec3 c = y >= 0.0
                 ? mix(skyHorizon, skyTop, smoothstep(0.0, 0.65, y))
                 : mix(skyHorizon, skyBottom, smoothstep(0.0, 0.25, -y));
             c = mix(c, fogColor, fogHaze * (1.0 - smoothstep(0.0, 0.2, abs(y))));
-            finalColor = vec4(c, 1.0);
+            skyColor = grade(c);
+            gl_Position = vec4(ndc, 1.0, 1.0);
         }
         """;
 
-    // The lookup mirrors ColorGrading.Evaluate: brightness, clamp, then two bilinear taps in neighbouring blue tiles.
-    public const string GradingFragment = """
+    public const string SkyFragment = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform sampler2D lut;
-        uniform float brightness;
-        uniform float lutSize;
-        uniform float useLut;
+        in vec3 skyColor;
         out vec4 finalColor;
-        vec3 tile(float b, vec2 rg)
-        {
-            float n = lutSize;
-            vec2 uv = vec2((b * n + rg.x + 0.5) / (n * n), (rg.y + 0.5) / n);
-            return texture(lut, uv).rgb;
-        }
         void main()
         {
-            vec4 src = texture(texture0, fragTexCoord);
-            vec3 c = clamp(src.rgb * brightness, 0.0, 1.0);
-            if (useLut > 0.5)
+            finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
+    // The camera's colour grading, mirroring ColorGrading.Evaluate: brightness, clamp, then the LUT. gradeParams =
+    // (brightness, LUT size, mode): mode 0 grades by brightness only (an ungraded camera passes (1, 2, 0), which only
+    // clamps, as the frame buffer would); mode 1 reads the LUT strip, two bilinear taps in neighbouring blue tiles;
+    // mode 2 computes a LUT that holds an affine grading (AffineGrade.Apply) from its columns, without reading it.
+    public const string GradeFunction = """
+        uniform sampler2D lut;
+        uniform vec3 gradeParams;
+        uniform vec3 gradeColR;
+        uniform vec3 gradeColG;
+        uniform vec3 gradeColB;
+        uniform vec3 gradeOffset;
+        vec3 lutTile(float b, vec2 rg)
+        {
+            float n = gradeParams.y;
+            vec2 uv = vec2((b * n + rg.x + 0.5) / (n * n), (rg.y + 0.5) / n);
+            return textureLod(lut, uv, 0.0).rgb;
+        }
+        vec3 affineRaw(vec3 c)
+        {
+            return gradeColR * c.r + gradeColG * c.g + gradeColB * c.b + gradeOffset;
+        }
+        vec3 affineTable(vec3 c)
+        {
+            float m = gradeParams.y - 1.0;
+            vec3 cell = min(floor(c * m), vec3(m - 1.0));
+            vec3 sr = gradeColR / m;
+            vec3 sg = gradeColG / m;
+            vec3 sb = gradeColB / m;
+            vec3 corner = affineRaw(cell / m);
+            vec3 lo = corner + min(sr, 0.0) + min(sg, 0.0) + min(sb, 0.0);
+            vec3 hi = corner + max(sr, 0.0) + max(sg, 0.0) + max(sb, 0.0);
+            if (all(greaterThanEqual(lo, vec3(0.0))) && all(lessThanEqual(hi, vec3(1.0))))
             {
-                float m = lutSize - 1.0;
+                return affineRaw(c);
+            }
+            // The cell holds clamped entries: interpolate its eight corners as the table's lookup would.
+            vec3 t = c * m - cell;
+            vec3 g0 = mix(mix(clamp(corner, 0.0, 1.0), clamp(corner + sr, 0.0, 1.0), t.r),
+                          mix(clamp(corner + sg, 0.0, 1.0), clamp(corner + sr + sg, 0.0, 1.0), t.r), t.g);
+            vec3 up = corner + sb;
+            vec3 g1 = mix(mix(clamp(up, 0.0, 1.0), clamp(up + sr, 0.0, 1.0), t.r),
+                          mix(clamp(up + sg, 0.0, 1.0), clamp(up + sr + sg, 0.0, 1.0), t.r), t.g);
+            return mix(g0, g1, t.b);
+        }
+        vec3 grade(vec3 color)
+        {
+            // A lit pixel may exceed 1 before it is stored; grading works on the stored (clamped) colour.
+            vec3 c = clamp(clamp(color, 0.0, 1.0) * gradeParams.x, 0.0, 1.0);
+            if (gradeParams.z > 1.5)
+            {
+                c = affineTable(c);
+            }
+            else if (gradeParams.z > 0.5)
+            {
+                float m = gradeParams.y - 1.0;
                 float b = c.b * m;
                 float b0 = floor(b);
                 float b1 = min(b0 + 1.0, m);
                 vec2 rg = c.rg * m;
-                c = mix(tile(b0, rg), tile(b1, rg), b - b0);
+                c = mix(lutTile(b0, rg), lutTile(b1, rg), b - b0);
             }
-            finalColor = vec4(c, src.a);
+            return c;
         }
+
         """;
 }

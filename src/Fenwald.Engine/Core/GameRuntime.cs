@@ -61,6 +61,12 @@ public sealed class GameRuntime
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// Every behaviour of type <typeparamref name="T"/> (class or interface) enabled on an active object, kept up to
+    /// date by the runtime: the way to reach "all of a kind" each frame without searching the scene.
+    /// </summary>
+    public LiveSet<T> Live<T>() where T : class => Lifecycle.Live.Get<T>();
+
     /// <summary>Behaviours that currently receive <c>Update</c>.</summary>
     public int ActiveUpdateCount => Lifecycle.UpdateCount;
 
@@ -257,6 +263,7 @@ public sealed class GameRuntime
         {
             RunSystem(s, static x => x.EndOfFrame());
         }
+        Lifecycle.Live.Compact();
     }
 
     /// <summary>Runs every enabled behaviour's GUI hook into <paramref name="context"/>; presenters call it after drawing the scene.</summary>

@@ -21,7 +21,14 @@ internal sealed class Lifecycle
     private readonly Dictionary<Behaviour, List<Routine>> routines = [];
     private int buildDepth;
 
-    public Lifecycle(GameRuntime runtime) => this.runtime = runtime;
+    public Lifecycle(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        Live = new LiveSets(runtime);
+    }
+
+    /// <summary>The runtime's live sets; kept in step with every change of a behaviour's enabled-and-active state.</summary>
+    public LiveSets Live { get; }
 
     public int UpdateCount => updates.LiveCount;
 
@@ -113,6 +120,7 @@ internal sealed class Lifecycle
             return;
         }
         b.WasActiveAndEnabled = now;
+        Live.Changed(b, now);
         if (now)
         {
             if (b.Started)
@@ -259,6 +267,7 @@ internal sealed class Lifecycle
         if (b.WasActiveAndEnabled)
         {
             b.WasActiveAndEnabled = false;
+            Live.Changed(b, false);
             Unregister(b);
             Call(b, static x => x.OnDisable(), "OnDisable");
         }

@@ -46,6 +46,9 @@ public sealed class CameraView
     /// <summary>Opaque items first (in registration order), then blended ones from far to near.</summary>
     public List<DrawItem> Items { get; } = [];
 
+    /// <summary>How many of <see cref="Items"/> are opaque: the blended ones start at this index.</summary>
+    public int OpaqueCount { get; internal set; }
+
     /// <summary>Instanced groups with at least one visible instance.</summary>
     public List<InstanceBatch> Batches { get; } = [];
 

@@ -191,6 +191,7 @@ public sealed class RenderWorld : EngineSystem
             var item = new DrawItem(r, mesh, material, r.Transform.LocalToWorldMatrix, distance);
             (material.IsTransparent ? blended : view.Items).Add(item);
         }
+        view.OpaqueCount = view.Items.Count;
         if (blended.Count > 0)
         {
             blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));

@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using FenwaldHunt.Platform;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Ads;
 
@@ -48,12 +49,12 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance.IsAlive && Instance != this)
+        if (SceneSingleton.Live(Instance, Runtime) is { } first && first != this)
         {
             Runtime.Destroy(GameObject);
             return;
         }
-        Instance = this;
+        SceneSingleton.Publish(ref Instance, this);
         Runtime.DontDestroyOnLoad(GameObject);
         if (useTestAds)
         {
@@ -89,13 +90,7 @@ public sealed class AdsManager : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref Instance, this);
 
     private void InitializeNetwork()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Weapon;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Animals;
 
@@ -69,7 +70,7 @@ public sealed partial class DamageManager
         if (!isDead)
         {
             KilledAnimal++;
-            GamePlay_GUI_Handler? hunt = GamePlay_GUI_Handler.Instance is { IsAlive: true } h ? h : null;
+            GamePlay_GUI_Handler? hunt = SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime);
             hunt?.SetKiledAnimalText();
             hunt?.PlayDeathCam(true, Transform);
             hunt?.CheckForAllAnimalsKilled();
@@ -110,7 +111,7 @@ public sealed partial class DamageManager
     /// <summary>Hides the kill badge again.</summary>
     public void Headbodyoff()
     {
-        if (GamePlay_GUI_Handler.Instance is { IsAlive: true } hunt && hunt.Runtime == Runtime)
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt)
         {
             hunt.Headbodyshoot?.SetActive(false);
         }

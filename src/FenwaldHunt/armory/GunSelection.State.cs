@@ -1,4 +1,5 @@
 using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Armory;
 
@@ -14,6 +15,6 @@ public sealed partial class GunSelection : Behaviour
     internal static void ResetStatics()
     {
         g_no = 0;
-        instance = null;
+        SceneSingleton.Reset(ref instance);
     }
 }

@@ -62,15 +62,9 @@ public sealed partial class GunSelection
 
     private int LastRifle => Math.Max(RifleCount - 1, 0);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneSingleton.Publish(ref instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     protected override void Start()
     {
@@ -286,7 +280,7 @@ public sealed partial class GunSelection
 
     public void AdDelay()
     {
-        if (AdsManager.Instance is { IsAlive: true } ads)
+        if (SceneSingleton.Live(AdsManager.Instance, Runtime) is { } ads)
         {
             ads.ShowGameplayInterstitial();
         }

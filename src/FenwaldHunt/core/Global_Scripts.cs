@@ -12,7 +12,11 @@ public static class Global_Scripts
     /// <summary>The hunt has ended by time or by success; the clock is frozen while true.</summary>
     public static bool timeOver;
 
-    /// <summary>Puts every process-wide field of the game back to its start-up value (a fresh process, or a test).</summary>
+    /// <summary>
+    /// Puts every process-wide field of the game back to its start-up value (a fresh process, or a test): the global
+    /// state and every scene singleton. The ad placements object is the one exception: it lives for the whole process.
+    /// A test fails for any mutable static this leaves set, so a new one gets its line here.
+    /// </summary>
     public static void ResetProcessState()
     {
         CurrLevelIndex = 0;
@@ -25,9 +29,19 @@ public static class Global_Scripts
         Weapon.Gun.ResetStatics();
         Weapon.BallisticsStatics.Reset();
         Animals.HitZoneOverlay.ResetStatics();
-        World.AssetRefTemplates.instance = null;
-        World.AssetRefObjectData.instance = null;
-        Hunt.LevelsHandler.instance = null;
+        Weapon.MouseLock.Reset();
+
+        // Scene singletons not covered above.
+        SceneSingleton.Reset(ref Hunt.Timer.timemanager);
+        SceneSingleton.Reset(ref Hunt.ObjectiveHandler.instance);
+        SceneSingleton.Reset(ref Hunt.Game_Handler.instance);
+        SceneSingleton.Reset(ref Hunt.TypingText.instance);
+        SceneSingleton.Reset(ref Weapon.GunHanddle.instance);
+        SceneSingleton.Reset(ref Weapon.FPSController.instance);
+        SceneSingleton.Reset(ref Weapon.CameraShake.instance);
+        SceneSingleton.Reset(ref World.AssetRefTemplates.instance);
+        SceneSingleton.Reset(ref World.AssetRefObjectData.instance);
+        SceneSingleton.Reset(ref Hunt.LevelsHandler.instance);
         Animals.Behaviours.AnimalSFXPlayer.ResetStatics();
     }
 }

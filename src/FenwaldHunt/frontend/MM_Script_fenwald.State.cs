@@ -1,4 +1,5 @@
 using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Frontend;
 
@@ -34,6 +35,6 @@ public sealed partial class MM_Script_fenwald : Behaviour
         NextLevel = false;
         index = 0;
         videoAdFor = VideoAdFor.None;
-        instance = null;
+        SceneSingleton.Reset(ref instance);
     }
 }

@@ -65,17 +65,11 @@ public sealed partial class MM_Script_fenwald
     protected override void Awake()
     {
         Time.TimeScale = 1f;
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         Global_Scripts.CurrLevelIndex = Runtime.Store.GetInt(StoredKeys.CurrentMission);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     protected override void Start()
     {
@@ -96,7 +90,7 @@ public sealed partial class MM_Script_fenwald
         Ads?.RequestBannerAdTop(AdPosition.Top);
     }
 
-    private static AdsManager? Ads => AdsManager.Instance is { IsAlive: true } a ? a : null;
+    private AdsManager? Ads => SceneSingleton.Live(AdsManager.Instance, Runtime);
 
     private void LogEvent(string name) => Runtime.Platform.Analytics.LogEvent(name);
 

@@ -35,7 +35,7 @@ public sealed class SplashScript : Behaviour
     {
         welcomeBackPanel?.SetActive(false);
         gameRenderPanel?.SetActive(true);
-        if (AdsManager.Instance is { IsAlive: true } ads)
+        if (SceneSingleton.Live(AdsManager.Instance, Runtime) is { } ads)
         {
             ads.RequestBannerAdTop(AdPosition.Top);
         }

@@ -1,4 +1,5 @@
 using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
 
@@ -16,7 +17,7 @@ public sealed partial class GamePlay_GUI_Handler : Behaviour
 
     internal static void ResetStatics()
     {
-        Instance = null;
+        SceneSingleton.Reset(ref Instance);
         bodycounts = 0;
         headcounts = 0;
     }

@@ -81,15 +81,9 @@ public sealed partial class GamePlay_GUI_Handler
 
     private string Tail => AnalyticsEvents.HuntTail(Runtime.Store, Global_Scripts.CurrLevelIndex);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => SceneSingleton.Publish(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref Instance, this);
 
     protected override void Start()
     {
@@ -118,7 +112,7 @@ public sealed partial class GamePlay_GUI_Handler
         LogEvent(AnalyticsEvents.HuntStart(Runtime.Store, Global_Scripts.CurrLevelIndex));
     }
 
-    private static AdsManager? Ads => AdsManager.Instance is { IsAlive: true } a ? a : null;
+    private AdsManager? Ads => SceneSingleton.Live(AdsManager.Instance, Runtime);
 
     private void LogEvent(string name) => Runtime.Platform.Analytics.LogEvent(name);
 

@@ -2,6 +2,7 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Frontend;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
 
@@ -30,7 +31,7 @@ public sealed class Game_Handler : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         Runtime.Audio.Paused = false;
         PlayerSettings.ApplyFrameCap(Runtime);
         Texture2D? lut;
@@ -60,13 +61,7 @@ public sealed class Game_Handler : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     private void SetBrightness(float b)
     {

@@ -1,4 +1,5 @@
 using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
 
@@ -11,5 +12,5 @@ public sealed class HuntBriefing : Behaviour
 {
     public string message = "";
 
-    protected override void Start() => TypingText.instance?.ShowDlgBar(message);
+    protected override void Start() => SceneSingleton.Live(TypingText.instance, Runtime)?.ShowDlgBar(message);
 }

@@ -38,7 +38,7 @@ public sealed class LevelsHandler : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         int level = Global_Scripts.CurrLevelIndex;
         if (MM_Script_fenwald.SelectedEnviornment == Environments.Zombie)
         {
@@ -79,17 +79,11 @@ public sealed class LevelsHandler : Behaviour
         });
         levelObject.SetActive(true);
         mission = levelObject.GetComponent<MissionHandler>();
-        if (GamePlay_GUI_Handler.Instance is { } hunt && mission != null)
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt && mission != null)
         {
             hunt.TotalTargets = mission.GetTotalAnimalsCount();
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 }

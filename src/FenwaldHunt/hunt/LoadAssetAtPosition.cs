@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using FenwaldHunt.World;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
 
@@ -32,7 +33,7 @@ public sealed class LoadAssetAtPosition : Behaviour
 
     protected override void Start()
     {
-        if (stages == null && AssetRefObjectData.instance is { } data)
+        if (stages == null && SceneSingleton.Live(AssetRefObjectData.instance, Runtime) is { } data)
         {
             stages = data;
             data.loadAssetAtPositions.Add(this);
@@ -103,7 +104,7 @@ public sealed class LoadAssetAtPosition : Behaviour
             stages?.Next();
             return;
         }
-        asset = AssetRefTemplates.instance?.GetReferenceOfAsset(typeAndItsPositions[typeIndex].templateType);
+        asset = SceneSingleton.Live(AssetRefTemplates.instance, Runtime)?.GetReferenceOfAsset(typeAndItsPositions[typeIndex].templateType);
         pending = AssetRefLoader.CreateAssetAddToList(this, asset, _completed, hidden: true);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fenwald.Engine.Core;
 using FenwaldHunt.World;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
 
@@ -85,14 +86,14 @@ public sealed class MissionHandler : Behaviour
                 clock.timerText.Content = Timer.Format(time);
             }
         }
-        TypingText.instance?.ShowDlgBar(MissionMessage());
+        SceneSingleton.Live(TypingText.instance, Runtime)?.ShowDlgBar(MissionMessage());
         Invoke(nameof(AnimalsInit), 1f);
     }
 
     public void AnimalsInit()
     {
         typeIndex = index = totalIndex = 0;
-        GameObject? root = externalPositions ? LevelsHandler.instance?.finalEnvAnimalPos?.GameObject : (Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null);
+        GameObject? root = externalPositions ? SceneSingleton.Live(LevelsHandler.instance, Runtime)?.finalEnvAnimalPos?.GameObject : (Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null);
         Targets_Root = root;
         RandomPostions = root == null ? [] : [.. Enumerable.Range(0, root.Transform.ChildCount).Select(i => root.Transform.GetChild(i).GameObject)];
         isallocated = new int[RandomPostions.Length];
@@ -144,7 +145,7 @@ public sealed class MissionHandler : Behaviour
             Finish();
             return;
         }
-        asset = AssetRefTemplates.instance?.GetReferenceOfAsset(typeAndCount[typeIndex].animalType);
+        asset = SceneSingleton.Live(AssetRefTemplates.instance, Runtime)?.GetReferenceOfAsset(typeAndCount[typeIndex].animalType);
         pending = AssetRefLoader.CreateAssetAddToList(this, asset, _completed, hidden: true);
     }
 
@@ -152,7 +153,7 @@ public sealed class MissionHandler : Behaviour
     private void LeaveOut()
     {
         _completed.Add(null);
-        if (GamePlay_GUI_Handler.Instance is { } hunt && hunt.TotalTargets > 0)
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt && hunt.TotalTargets > 0)
         {
             hunt.TotalTargets--;
             hunt.SetKiledAnimalText();
@@ -164,8 +165,8 @@ public sealed class MissionHandler : Behaviour
         spawning = false;
         Done = true;
         Enabled = false;
-        GamePlay_GUI_Handler.Instance?.ShowObjectiveOkButton();
-        AssetRefObjectData.instance?.Next();
+        SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.ShowObjectiveOkButton();
+        SceneSingleton.Live(AssetRefObjectData.instance, Runtime)?.Next();
     }
 
     protected override void OnDisable()

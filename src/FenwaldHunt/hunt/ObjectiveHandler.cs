@@ -58,17 +58,11 @@ public sealed class ObjectiveHandler : Behaviour
                 body.GetChild(2).GameObject.SetActive(false);
             }
         }
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         currentLevel = Global_Scripts.CurrLevelIndex;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     private Objective Current => AllObjectives[currentLevel].All[Progress];
 
@@ -136,9 +130,9 @@ public sealed class ObjectiveHandler : Behaviour
     {
         int i = Global_Scripts.CurrLevelIndex;
         int perEnemy = i <= 5 ? 80 : i <= 10 ? 60 : 40;
-        if (Timer.timemanager != null)
+        if (SceneSingleton.Live(Timer.timemanager, Runtime) is { } clock)
         {
-            Timer.timemanager.time = Enemies * perEnemy;
+            clock.time = Enemies * perEnemy;
         }
     }
 

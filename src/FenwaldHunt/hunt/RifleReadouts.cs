@@ -5,6 +5,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.Weapon.Rifles;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
 
@@ -31,8 +32,8 @@ public sealed class RifleReadouts : Behaviour
 
     protected override void Update()
     {
-        GunHanddle? rack = GunHanddle.instance is { IsAlive: true } r ? r : null;
-        Gun? gun = rack?.CurrentGun ?? Gun.instance;
+        GunHanddle? rack = SceneSingleton.Live(GunHanddle.instance, Runtime);
+        Gun? gun = rack?.CurrentGun ?? SceneSingleton.Live(Gun.instance, Runtime);
         if (gun is not { IsAlive: true })
         {
             SetShown(ammo, false);

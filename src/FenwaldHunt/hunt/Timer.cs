@@ -32,17 +32,11 @@ public sealed class Timer : Behaviour
     protected override void Awake()
     {
         time = 300f;
-        timemanager = this;
+        SceneSingleton.Publish(ref timemanager, this);
         Time.TimeScale = FrozenTimeScale;
     }
 
-    protected override void OnDestroy()
-    {
-        if (timemanager == this)
-        {
-            timemanager = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref timemanager, this);
 
     protected override void Update()
     {
@@ -63,7 +57,7 @@ public sealed class Timer : Behaviour
         if (time <= 0f && !Global_Scripts.timeOver)
         {
             Global_Scripts.timeOver = true;
-            GamePlay_GUI_Handler.Instance?.Level_Failed();
+            SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.Level_Failed();
         }
     }
 

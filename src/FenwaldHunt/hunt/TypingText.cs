@@ -2,6 +2,7 @@ using System.Collections;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Scheduling;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
 
@@ -25,15 +26,9 @@ public sealed class TypingText : Behaviour
 
     private Routine? typing;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneSingleton.Publish(ref instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     public void ShowDlgBar(string message)
     {

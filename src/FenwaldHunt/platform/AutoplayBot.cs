@@ -69,6 +69,7 @@ public sealed class AutoplayBot : Behaviour
     private Vector3 lastForward;
     private long nextTapFrame;
     private long fireHeldUntil = -1;
+    private string? activityWhat, activityName;
 
     protected override void OnDisable() => ReleaseAll();
 
@@ -89,7 +90,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Decide()
     {
-        if (GamePlay_GUI_Handler.Instance is not { IsAlive: true } hunt || hunt.Runtime != Runtime)
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is not { } hunt)
         {
             activity = "no hunt in this scene";
             ConfirmBriefing();
@@ -183,7 +184,7 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>On a dinosaur briefing, reads it and presses its HUNT button once.</summary>
     private void ConfirmBriefing()
     {
-        if (Runtime.Scenes.FindObjectsOfType<Animalhandler>() is not [{ } briefing] || briefing.Loading is { ActiveSelf: true })
+        if (Runtime.Live<Animalhandler>() is not { Count: 1, First: { } briefing } || briefing.Loading is { ActiveSelf: true })
         {
             return;
         }
@@ -225,14 +226,14 @@ public sealed class AutoplayBot : Behaviour
 
     private void Hunt()
     {
-        Gun? gun = Gun.instance is { IsAlive: true } g ? g : null;
-        FPSController? view = FPSController.instance is { IsAlive: true } v ? v : null;
+        Gun? gun = SceneSingleton.Live(Gun.instance, Runtime);
+        FPSController? view = SceneSingleton.Live(FPSController.instance, Runtime);
         if (gun == null || view?.FPSCamera is not { IsAlive: true } camera)
         {
             activity = "no rifle";
             return;
         }
-        if (Time.TimeScale < 1f || Runtime.Scenes.FindObjectsOfType<AS_Bullet>().Count > 0)
+        if (Time.TimeScale < 1f || Runtime.Live<AS_Bullet>().Count > 0)
         {
             // A bullet is in the air (perhaps in slow motion behind the bullet camera): keep still until it lands.
             activity = "watching the bullet";
@@ -266,7 +267,7 @@ public sealed class AutoplayBot : Behaviour
         float size = AutoplayAim.Size(error);
         if (size > TurnUnscopedAbove)
         {
-            activity = "turning to " + target.Name;
+            SetActivity("turning to ", target.Name);
             if (gun.Zooming)
             {
                 Tap(KeyCode.Mouse1);
@@ -278,7 +279,7 @@ public sealed class AutoplayBot : Behaviour
         }
         if (!gun.Zooming)
         {
-            activity = "scoping in on " + target.Name;
+            SetActivity("scoping in on ", target.Name);
             Tap(KeyCode.Mouse1);
             Look(view, error);
             ResetSteady();
@@ -311,10 +312,10 @@ public sealed class AutoplayBot : Behaviour
         lastForward = eye.Forward;
         steady = size < tolerance && motion < tolerance * 0.25f ? steady + 1 : 0;
         bool breathSettled = !float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds;
-        activity = "aiming at " + target.Name;
+        SetActivity("aiming at ", target.Name);
         if (steady >= steadyFrames && breathSettled && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
         {
-            activity = "firing at " + target.Name;
+            SetActivity("firing at ", target.Name);
             want.Add(KeyCode.Mouse0);
             fireHeldUntil = Runtime.Time.FrameCount + 1;
             nextTapFrame = Runtime.Time.FrameCount + 10;
@@ -337,21 +338,22 @@ public sealed class AutoplayBot : Behaviour
     private readonly record struct Target(string Name, Vector3 Point, float Radius);
 
     /// <summary>
-    /// The nearest live animal (prey or predator) and the point to aim at: its head when near, otherwise its heart — or, with a rifle
-    /// that scatters its shots, the middle of the body, where a scattered shot still strikes.
+    /// The nearest live animal (prey or predator) and the point to aim at: its head when near, otherwise its heart — or,
+    /// with a rifle that scatters its shots, the middle of the body, where a scattered shot still strikes. The animals
+    /// come from the runtime's live set of damage receivers, not from a search of the scene.
     /// </summary>
     private Target? NearestTarget(Vector3 eye, bool scatters)
     {
         Target? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (GameObject animal in Runtime.Scenes.FindObjectsWithTag(GameTags.Huntable).Concat(Runtime.Scenes.FindObjectsWithTag(GameTags.Predator)))
+        foreach (DamageManager animal in Runtime.Live<DamageManager>())
         {
-            if (animal.GetComponent<DamageManager>() is not { isDead: false, hp: > 0 })
+            if (animal is not { isDead: false, hp: > 0 } || !(animal.CompareTag(GameTags.Huntable) || animal.CompareTag(GameTags.Predator)))
             {
                 continue;
             }
             float d = Vector3.Distance(eye, animal.Transform.Position);
-            if (d >= bestDistance || AimPoint(animal, d, scatters) is not { } point)
+            if (d >= bestDistance || AimPoint(animal.GameObject, d, scatters) is not { } point)
             {
                 continue;
             }
@@ -361,12 +363,17 @@ public sealed class AutoplayBot : Behaviour
         return best;
     }
 
-    private static Target? AimPoint(GameObject animal, float distance, bool scatters)
+    private static readonly string[] NearOrder = ["Brain", "Head", "Heart", "Lungs", "Body"];
+    private static readonly string[] ScatterOrder = ["Body", "Heart", "Lungs", "Brain", "Head"];
+    private static readonly string[] FarOrder = ["Heart", "Lungs", "Body", "Brain", "Head"];
+
+    // Reused each frame, so looking over the animals allocates nothing.
+    private readonly List<Collider> zones = [];
+
+    private Target? AimPoint(GameObject animal, float distance, bool scatters)
     {
-        string[] order = distance < HeadShotRange ? ["Brain", "Head", "Heart", "Lungs", "Body"]
-            : scatters ? ["Body", "Heart", "Lungs", "Brain", "Head"]
-            : ["Heart", "Lungs", "Body", "Brain", "Head"];
-        List<Collider> zones = animal.GetComponentsInChildren<Collider>();
+        string[] order = distance < HeadShotRange ? NearOrder : scatters ? ScatterOrder : FarOrder;
+        animal.GetComponentsInChildren(zones);
         foreach (string tag in order)
         {
             foreach (Collider c in zones)
@@ -381,6 +388,17 @@ public sealed class AutoplayBot : Behaviour
             }
         }
         return null;
+    }
+
+    /// <summary>Sets <see cref="activity"/> to what + name, building the text only when it changes.</summary>
+    private void SetActivity(string what, string name)
+    {
+        if (!ReferenceEquals(activityWhat, what) || activityName != name)
+        {
+            activityWhat = what;
+            activityName = name;
+            activity = what + name;
+        }
     }
 
     private void Look(FPSController view, Vector2 error)

@@ -4,6 +4,7 @@ using Fenwald.Engine.UI;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.UI;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Platform;
 
@@ -59,7 +60,7 @@ public sealed class AutoplayMenus : Behaviour
         {
             return;
         }
-        if (Runtime.Scenes.FindObjectsOfType<SplashScript>() is [{ } splash])
+        if (Runtime.Live<SplashScript>() is { Count: 1, First: { } splash })
         {
             if (splash.welcomePanel is { ActiveInHierarchy: true })
             {
@@ -67,12 +68,12 @@ public sealed class AutoplayMenus : Behaviour
             }
             return;
         }
-        if (MM_Script_fenwald.instance is { IsAlive: true } menu && menu.Runtime == Runtime)
+        if (SceneSingleton.Live(MM_Script_fenwald.instance, Runtime) is { } menu)
         {
             Menu(menu);
             return;
         }
-        if (GamePlay_GUI_Handler.Instance is { IsAlive: true } hunt && hunt.Runtime == Runtime && sawMenu)
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt && sawMenu)
         {
             Hunt(hunt);
         }
@@ -137,7 +138,7 @@ public sealed class AutoplayMenus : Behaviour
     /// </summary>
     private void Hunt(GamePlay_GUI_Handler hunt)
     {
-        AutoplayBot? bot = Runtime.Scenes.FindObjectsOfType<AutoplayBot>() is [{ } b, ..] ? b : null;
+        AutoplayBot? bot = Runtime.Live<AutoplayBot>().First;
         if (bot != null)
         {
             // The tour ends in the menu, not on the success panel.

@@ -263,19 +263,11 @@ public static class HuntHud
 
     private static void BuildLoading(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
     {
-        GameObject panel = ui.Fill(root, "LoadingPanel");
-        panel.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.06f, 1f);
-        ui.Label(panel.Transform, "Title", "FENWALD HUNT", 64f, UiStyle.Gold, Pin.Center, new Vector2(0f, 90f), new Vector2(900f, 90f), bold: true);
-        GameObject bar = ui.Group(panel.Transform, "Bar", Pin.Center, new Vector2(0f, -30f), new Vector2(640f, 34f));
-        ui.Backdrop(bar.Transform, "Track", UiArt.Rounded, new Color(1f, 1f, 1f, 0.15f));
-        Image fill = ui.Backdrop(bar.Transform, "Fill", null, UiStyle.Gold);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        hunt.loadingimage = fill;
-        hunt.loadingText = ui.Label(panel.Transform, "Percent", "<size=35>0%</size>", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, -90f), new Vector2(300f, 50f));
-        panel.SetActive(false);
-        hunt.loadingPanel = panel;
+        LoadingScreen.Parts loading = LoadingScreen.Build(ui, root);
+        loading.Panel.SetActive(false);
+        hunt.loadingPanel = loading.Panel;
+        hunt.loadingimage = loading.Fill;
+        hunt.loadingText = loading.Percent;
     }
 
     private static void BuildBlood(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)

@@ -65,8 +65,10 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
     public override void Prepare(IProgress<float> progress)
     {
         int env = EnvironmentFor(kind);
-        look = EnvironmentLook.For(env);
-        ground = HuntGround.Generate(look, seed: 1000 + (env * 97) + (kind == HuntGroundKind.Jungle ? 5000 : 0) + Global_Scripts.CurrLevelIndex);
+        ground = kind == HuntGroundKind.Jungle
+            ? HuntGround.Generate(HuntGround.Jungle, HuntGround.Jungle, seed: 6000)
+            : HuntGround.ForEnvironment(env, seed: 1000 + (env * 97));
+        look = ground.Look;
         progress.Report(0.7f);
         map = HuntMap.Get(MapName(kind));
         var spots = new GroundSpots(ground.Field);
@@ -97,7 +99,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         int level = Math.Clamp(Global_Scripts.CurrLevelIndex, 0, starts.Length - 1);
 
         GameObject sun = rt.CreateObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(48f, -35f, 0f);
+        sun.Transform.Rotation = l.SunRotation;
         Light light = sun.AddComponent<Light>();
         light.Color = l.Sun;
         light.Intensity = l.SunIntensity;
@@ -146,7 +148,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
         ShooterRig.KillCamera(rt, viewCamera);
-        Animals.Behaviours.HuntNavigation.Build(rt, g.Field, g.Trees);
+        Animals.Behaviours.HuntNavigation.Build(rt, g);
         BuildAssets(rt, g, l, player, start);
         BuildLevel(rt, g, level);
         EnsureAdsManager(rt);
@@ -259,7 +261,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
     /// <summary>The ad placements object lives for the whole run; a scene adds one only if none exists yet.</summary>
     public static void EnsureAdsManager(GameRuntime rt)
     {
-        if (AdsManager.Instance is { IsAlive: true })
+        if (SceneSingleton.Live(AdsManager.Instance, rt) != null)
         {
             return;
         }

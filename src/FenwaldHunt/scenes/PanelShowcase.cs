@@ -3,6 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Scheduling;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Scenes;
 
@@ -42,7 +43,7 @@ public sealed class PanelShowcase : Behaviour
     private IEnumerator Drive()
     {
         yield return Wait.Seconds(3.5f);
-        GamePlay_GUI_Handler? hunt = GamePlay_GUI_Handler.Instance;
+        GamePlay_GUI_Handler? hunt = SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime);
         if (hunt == null || panel == ShowcasePanel.Objective)
         {
             yield break;

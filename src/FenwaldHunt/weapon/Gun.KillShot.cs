@@ -5,6 +5,7 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Scheduling;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -61,7 +62,7 @@ public sealed partial class Gun
         {
             return false;
         }
-        int total = Hunt.GamePlay_GUI_Handler.Instance?.TotalTargets ?? int.MinValue;
+        int total = SceneSingleton.Live(Hunt.GamePlay_GUI_Handler.Instance, Runtime)?.TotalTargets ?? int.MinValue;
         if (Animals.DamageManager.KilledAnimal != total - 1)
         {
             return false;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -138,9 +139,9 @@ public sealed partial class Gun : IRifleZoomState
     /// <summary>The read-out of a list entry: no decimals, then "X".</summary>
     public static string ZoomLabel(float entry) => entry.ToString("F0", CultureInfo.InvariantCulture) + "X";
 
-    private static void SetZoomText(float entry)
+    private void SetZoomText(float entry)
     {
-        if (GamePlay_GUI_Handler.Instance?.ZoomText is { } text)
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.ZoomText is { } text)
         {
             string label = ZoomLabel(entry);
             if (text.Content != label)

@@ -6,6 +6,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Scheduling;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -286,7 +287,7 @@ public sealed partial class Gun : Behaviour
     /// <summary>Forgets the process-wide rifle state (the active rifle and the detach request).</summary>
     public static void ResetStatics()
     {
-        instance = null;
+        SceneSingleton.Reset(ref instance);
         camDetachChk = false;
     }
 }

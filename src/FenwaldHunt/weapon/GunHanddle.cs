@@ -4,6 +4,7 @@ using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Armory;
 using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -26,7 +27,7 @@ public sealed class GunHanddle : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         if (Guns.Length == 0)
         {
             Guns = [.. GetComponentsInChildren<Gun>(includeInactive: true)];
@@ -45,13 +46,16 @@ public sealed class GunHanddle : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        SceneSingleton.Retract(ref instance, this);
+        RetractRifles();
+    }
+
+    /// <summary>Takes this rack's rifle out of <see cref="Gun.instance"/>; another rack's stays.</summary>
+    private void RetractRifles()
+    {
+        if (Gun.instance is { } current && Array.IndexOf(Guns, current) >= 0)
         {
-            instance = null;
-        }
-        if (Gun.instance != null && Array.IndexOf(Guns, Gun.instance) >= 0)
-        {
-            Gun.instance = null;
+            SceneSingleton.Retract(ref Gun.instance, current);
         }
     }
 
@@ -81,10 +85,17 @@ public sealed class GunHanddle : Behaviour
             SetRenderers(chosen, true);
             chosen.SetActive(true);
         }
-        Gun.instance = CurrentGun;
-        if (GamePlay_GUI_Handler.Instance != null)
+        if (CurrentGun != null)
         {
-            GamePlay_GUI_Handler.Instance.rifle = CurrentGun;
+            SceneSingleton.Publish(ref Gun.instance, CurrentGun);
+        }
+        else
+        {
+            RetractRifles();
+        }
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt)
+        {
+            hunt.rifle = CurrentGun;
         }
         if (mainSlider != null && CurrentGun != null)
         {

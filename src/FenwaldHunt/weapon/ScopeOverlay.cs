@@ -5,6 +5,7 @@ using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.UI;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -30,7 +31,7 @@ public sealed class ScopeOverlay : Behaviour
 
     protected override void Update()
     {
-        if (readout != null && GamePlay_GUI_Handler.Instance?.ZoomText is { } zoom && readout.Content != zoom.Content)
+        if (readout != null && SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.ZoomText is { } zoom && readout.Content != zoom.Content)
         {
             readout.Content = zoom.Content;
         }
@@ -117,7 +118,7 @@ public sealed class ScopeOverlay : Behaviour
         slider.WholeNumbers = true;
         slider.Min = 0f;
         slider.Max = 1f;
-        slider.OnValueChanged.Add(_ => (GunHanddle.instance?.CurrentGun ?? Gun.instance)?.sliderValue());
+        slider.OnValueChanged.Add(_ => (SceneSingleton.Live(GunHanddle.instance, root.GameObject.Runtime)?.CurrentGun ?? SceneSingleton.Live(Gun.instance, root.GameObject.Runtime))?.sliderValue());
         return slider;
     }
 

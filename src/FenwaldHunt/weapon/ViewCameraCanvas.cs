@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -19,7 +20,7 @@ public sealed class ViewCameraCanvas : Behaviour
         {
             return;
         }
-        bool viewDraws = FPSController.instance?.FPSCamera is not { IsAlive: true } view || view.Enabled;
+        bool viewDraws = SceneSingleton.Live(FPSController.instance, Runtime)?.FPSCamera is not { IsAlive: true } view || view.Enabled;
         if (canvas.Enabled != viewDraws)
         {
             canvas.Enabled = viewDraws;

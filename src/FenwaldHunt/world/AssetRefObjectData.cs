@@ -4,6 +4,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Scheduling;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.World;
 
@@ -38,15 +39,9 @@ public sealed class AssetRefObjectData : Behaviour, IDecorStages
     /// <summary>Game seconds between the scene's start and the creation of the environment.</summary>
     public const float EnvironmentDelay = 0.3f;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneSingleton.Publish(ref instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     protected override void Start()
     {
@@ -80,7 +75,7 @@ public sealed class AssetRefObjectData : Behaviour, IDecorStages
             return;
         }
         position_Script?.Changed_Positioned();
-        GamePlay_GUI_Handler.Instance?.Loading(false, 0f);
+        SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.Loading(false, 0f);
         dataSend = true;
     }
 

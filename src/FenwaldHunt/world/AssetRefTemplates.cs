@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using FenwaldHunt.Animals.Species;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.World;
 
@@ -45,17 +46,11 @@ public sealed class AssetRefTemplates : Behaviour
     public AssetReference? Dimetrodon;
     public AssetReference? Brachiosaurus;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneSingleton.Publish(ref instance, this);
 
-    protected override void Start() => instance = this;
+    protected override void Start() => SceneSingleton.Publish(ref instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     /// <summary>The reference of a kind by the catalogue's table; null for a value outside 0 to 29 or a field left unset.</summary>
     public AssetReference? GetReferenceOfAsset(AssetType _assetType) => _assetType switch

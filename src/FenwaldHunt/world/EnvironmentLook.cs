@@ -4,8 +4,9 @@ using Fenwald.Engine.Rendering;
 namespace FenwaldHunt.World;
 
 /// <summary>
-/// How an environment looks: sky, fog, light, ambient and ground colours, and its colour grade as a look-up table.
-/// Environment numbers: 0 forest, 1 snow, 2 desert, 4 zombie mountains.
+/// How an environment looks: sky, fog, light and ambient colour (from the environments file), and its colour grade
+/// as a look-up table. Environment numbers: 0 forest, 1 snow, 2 desert, 4 zombie mountains; the jungle of the
+/// dinosaur hunts is a look of its own (<see cref="Get"/>).
 /// </summary>
 public sealed record EnvironmentLook(
     string Name,
@@ -16,30 +17,37 @@ public sealed record EnvironmentLook(
     Color Ambient,
     Color Sun,
     float SunIntensity,
+    float SunPitch,
+    float SunYaw,
     Color GroundLow,
     Color GroundHigh,
     Color Foliage)
 {
-    public static readonly EnvironmentLook Forest = new("Forest",
-        new SkyMaterial("forest sky", new(0.3f, 0.5f, 0.82f), new(0.74f, 0.84f, 0.9f), new(0.4f, 0.45f, 0.38f)),
-        new(0.66f, 0.75f, 0.78f), 60f, 520f, new(0.38f, 0.42f, 0.4f), new(1f, 0.95f, 0.84f), 1.05f,
-        new(0.25f, 0.38f, 0.16f), new(0.42f, 0.46f, 0.26f), new(0.16f, 0.32f, 0.14f));
+    /// <summary>The look of a look entry of the environments file.</summary>
+    /// <remarks><see cref="Foliage"/> is the shaded colour of the texture the look gives its trees group.</remarks>
+    public static EnvironmentLook From(EnvironmentContent.LookData d, EnvironmentContent.Catalog? catalog = null)
+    {
+        Color C(string hex) => EnvironmentContent.ColorOf(hex);
+        Color a = C(d.Ambient);
+        Color foliage = (catalog ?? EnvironmentContent.Default).Textures.TryGetValue(d.Groups.Trees, out EnvironmentContent.TextureData? t) ? C(t.Colors[1]) : C(d.Ground.High);
+        return new EnvironmentLook(d.Id, new SkyMaterial(d.Id + " sky", C(d.Sky.Top), C(d.Sky.Horizon), C(d.Sky.Bottom)),
+            C(d.Fog.Color), d.Fog.Start, d.Fog.End, new Color(a.R * d.AmbientScale, a.G * d.AmbientScale, a.B * d.AmbientScale), C(d.Sun.Color), d.Sun.Intensity, d.Sun.Pitch, d.Sun.Yaw,
+            C(d.Ground.Low), C(d.Ground.High), foliage);
+    }
 
-    public static readonly EnvironmentLook Snow = new("Snow",
-        new SkyMaterial("snow sky", new(0.5f, 0.6f, 0.75f), new(0.86f, 0.89f, 0.93f), new(0.8f, 0.82f, 0.86f)),
-        new(0.84f, 0.87f, 0.91f), 30f, 380f, new(0.5f, 0.54f, 0.6f), new(0.95f, 0.97f, 1f), 0.95f,
-        new(0.86f, 0.88f, 0.92f), new(0.97f, 0.98f, 1f), new(0.2f, 0.3f, 0.26f));
+    /// <summary>The look called <paramref name="id"/> in the shipped environments file ("forest", "snow", "desert", "zombie", "jungle").</summary>
+    public static EnvironmentLook Get(string id) => From(EnvironmentContent.Default.Looks[id]);
 
-    public static readonly EnvironmentLook Desert = new("Desert",
-        new SkyMaterial("desert sky", new(0.36f, 0.56f, 0.85f), new(0.93f, 0.84f, 0.68f), new(0.8f, 0.68f, 0.5f)),
-        new(0.92f, 0.82f, 0.64f), 80f, 620f, new(0.45f, 0.4f, 0.34f), new(1f, 0.92f, 0.76f), 1.15f,
-        new(0.8f, 0.64f, 0.4f), new(0.9f, 0.76f, 0.52f), new(0.45f, 0.45f, 0.24f));
+    public static EnvironmentLook Forest => Get("forest");
 
-    /// <summary>The zombie mountains at night; the hunt controller swaps in <see cref="ZombieSky"/> and a grey ambient.</summary>
-    public static readonly EnvironmentLook ZombieMountains = new("Zombie mountains",
-        new SkyMaterial("zombie dusk", new(0.1f, 0.12f, 0.2f), new(0.32f, 0.26f, 0.3f), new(0.12f, 0.1f, 0.1f)),
-        new(0.18f, 0.17f, 0.2f), 20f, 260f, new(0.2f, 0.2f, 0.26f), new(0.6f, 0.65f, 0.85f), 0.55f,
-        new(0.2f, 0.22f, 0.18f), new(0.36f, 0.34f, 0.32f), new(0.1f, 0.16f, 0.1f));
+    public static EnvironmentLook Snow => Get("snow");
+
+    public static EnvironmentLook Desert => Get("desert");
+
+    /// <summary>The zombie mountains; the hunt controller swaps in <see cref="ZombieSky"/> and a grey ambient.</summary>
+    public static EnvironmentLook ZombieMountains => Get("zombie");
+
+    public static EnvironmentLook Jungle => Get("jungle");
 
     /// <summary>The night sky of the zombie mountains: near black with a blood-red horizon.</summary>
     public static readonly SkyMaterial ZombieSky = new("skyzombie", new(0.03f, 0.03f, 0.07f), new(0.36f, 0.08f, 0.06f), new(0.05f, 0.04f, 0.04f));
@@ -51,6 +59,9 @@ public sealed record EnvironmentLook(
         4 => ZombieMountains,
         _ => Forest,
     };
+
+    /// <summary>The sun's rotation: pitched down by <see cref="SunPitch"/> degrees, turned by <see cref="SunYaw"/>.</summary>
+    public System.Numerics.Quaternion SunRotation => Fenwald.Engine.Mathematics.Rotation.Euler(SunPitch, SunYaw, 0f);
 
     public void ApplyTo(RenderSettings settings)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.World;
 
@@ -36,7 +37,7 @@ public sealed class LoadEnvAssetRef : Behaviour, IDecorStages
     {
         loadAssetAtRefindex = 0;
         index = 0;
-        catalogue = AssetRefTemplates.instance;
+        catalogue = SceneSingleton.Live(AssetRefTemplates.instance, Runtime);
         if (catalogue == null)
         {
             Log.Write("Level builder: the scene has no asset catalogue.");

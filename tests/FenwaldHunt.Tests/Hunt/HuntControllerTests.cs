@@ -191,7 +191,7 @@ public sealed class HuntControllerTests
         var f = new HuntFixture(environment: 4, scene: SceneTable.Zombie);
         Fenwald.Engine.Rendering.RenderSettings look = f.Runtime.Scenes.ActiveScene.RenderSettings;
         Assert.False(look.FogEnabled);
-        Assert.Equal(World.EnvironmentLook.ZombieSky.Top, look.SkyTop);
+        Assert.Equal(FenwaldHunt.World.EnvironmentLook.ZombieSky.Top, look.SkyTop);
         Assert.Equal(GamePlay_GUI_Handler.ZombieAmbient, look.AmbientColor);
         Assert.True(f.Hunt.zombieparticle!.ActiveSelf);
     }

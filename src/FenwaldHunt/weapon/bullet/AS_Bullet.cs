@@ -216,7 +216,7 @@ public sealed partial class AS_Bullet : Behaviour
         }
         handedBack = true;
         RifleLink.ReleaseCamera(Transform);
-        RifleLink.BulletGone();
+        RifleLink.BulletGone(Runtime);
     }
 
     protected override void OnDestroy() => HandBack();

@@ -1,4 +1,5 @@
 using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -6,9 +7,9 @@ namespace FenwaldHunt.Weapon;
 internal static class RifleLink
 {
     /// <summary>A bullet object is going away: the bullet camera leaves it, the rifle ends its kill shot, the follow stops.</summary>
-    public static void BulletGone()
+    public static void BulletGone(GameRuntime runtime)
     {
-        if (Gun.instance is { IsAlive: true } gun)
+        if (SceneSingleton.Live(Gun.instance, runtime) is { } gun)
         {
             gun.followCam?.Transform.SetParent(null, worldPositionStays: true);
             gun.CamReset();
@@ -23,7 +24,7 @@ internal static class RifleLink
     /// <summary>Takes the rifle's bullet camera off a bullet hierarchy that is about to be destroyed.</summary>
     public static void ReleaseCamera(Transform bulletRoot)
     {
-        if (Gun.instance is { IsAlive: true, followCam: { IsAlive: true } cam } && cam.Transform.IsChildOf(bulletRoot))
+        if (SceneSingleton.Live(Gun.instance, bulletRoot.GameObject.Runtime) is { followCam: { IsAlive: true } cam } && cam.Transform.IsChildOf(bulletRoot))
         {
             cam.Transform.SetParent(null, worldPositionStays: true);
         }

@@ -61,7 +61,7 @@ public sealed partial class AS_ActionCamera : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         // The kill camera needs a camera of its own: without one a take-over would switch every camera off and
         // switch none on. One added here stays off until a take-over switches it on.
         if (GetComponent<Camera>() == null)
@@ -72,7 +72,7 @@ public sealed partial class AS_ActionCamera : Behaviour
 
     protected override void Start()
     {
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         foreach (AS_ActionPreset preset in ActionPresets)
         {
             preset?.Initialize();
@@ -82,23 +82,16 @@ public sealed partial class AS_ActionCamera : Behaviour
         cameraPosition = Transform.Position;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     /// <summary>The live kill camera of <paramref name="runtime"/>, or null when the scene has none.</summary>
     public static AS_ActionCamera? Find(GameRuntime runtime)
     {
-        if (instance is { IsAlive: true } live && live.GameObject.Runtime == runtime)
+        if (SceneSingleton.Live(instance, runtime) is { } live)
         {
             return live;
         }
-        List<AS_ActionCamera> found = runtime.Scenes.FindObjectsOfType<AS_ActionCamera>();
-        return found.Count > 0 ? found[0] : null;
+        return runtime.Live<AS_ActionCamera>().First;
     }
 
     /// <summary>The preset for a new bullet: <see cref="PresetIndex"/> when not random and in range, else a random one; null without presets.</summary>
@@ -268,7 +261,7 @@ public sealed partial class AS_ActionCamera : Behaviour
 
     internal static void ResetStatics()
     {
-        instance = null;
+        SceneSingleton.Reset(ref instance);
         initialFixedTimeStep = 1f;
     }
 }

@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -35,7 +36,7 @@ public sealed class BulletCameraSkip : Behaviour
 
     /// <summary>True while the rifle's bullet camera or the kill camera has the screen.</summary>
     public static bool CameraRunning(GameRuntime runtime) =>
-        (Gun.instance is { IsAlive: true } gun && gun.KillShotRunning) || AS_ActionCamera.Find(runtime) is { InAction: true };
+        (SceneSingleton.Live(Gun.instance, runtime) is { KillShotRunning: true }) || AS_ActionCamera.Find(runtime) is { InAction: true };
 
     /// <summary>
     /// Ends the bullet camera now: the rifle's kill shot is wound up as when its bullet goes (the bullet, launched
@@ -44,7 +45,7 @@ public sealed class BulletCameraSkip : Behaviour
     /// </summary>
     public static void Skip(GameRuntime runtime)
     {
-        if (Gun.instance is { IsAlive: true } gun && gun.KillShotRunning)
+        if (SceneSingleton.Live(Gun.instance, runtime) is { KillShotRunning: true } gun)
         {
             gun.SkipKillShot();
         }

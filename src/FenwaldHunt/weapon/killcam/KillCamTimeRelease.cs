@@ -8,7 +8,8 @@ namespace FenwaldHunt.Weapon;
 /// kill camera that leaves time to another system does not restore it either, so a bullet-camera kill on the last
 /// target would otherwise leave the scene slowed for good (the completion panel minutes of real time away). When
 /// the hunt has ended, no bullet flies and the kill camera is not holding a slow motion, it sets time scale 1 with
-/// the normal physics step.
+/// the normal physics step. It runs every frame of the end-of-hunt slow motion, so it reads the runtime's live sets
+/// (kill camera, bullets) rather than searching the scene.
 /// </summary>
 public sealed class KillCamTimeRelease : Behaviour
 {
@@ -18,7 +19,7 @@ public sealed class KillCamTimeRelease : Behaviour
         {
             return;
         }
-        if (AS_ActionCamera.Find(Runtime) is { timeSetByASK: true } || Runtime.Scenes.FindObjectsOfType<AS_Bullet>().Count > 0)
+        if (AS_ActionCamera.Find(Runtime) is { timeSetByASK: true } || Runtime.Live<AS_Bullet>().Count > 0)
         {
             return;
         }

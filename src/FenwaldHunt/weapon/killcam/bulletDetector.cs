@@ -1,4 +1,5 @@
 using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -20,31 +21,24 @@ public sealed class bulletDetector : Behaviour
     public bool Detected;
     public bool folowChkSecond;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneSingleton.Publish(ref instance, this);
 
     protected override void Start()
     {
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         ActionPresets?.Initialize();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     /// <summary>The live detector, or null when the scene has none.</summary>
     public static bulletDetector? Find(GameRuntime runtime)
     {
-        if (instance is { IsAlive: true } live && live.GameObject.Runtime == runtime)
+        if (SceneSingleton.Live(instance, runtime) is { } live)
         {
             return live;
         }
-        List<bulletDetector> found = runtime.Scenes.FindObjectsOfType<bulletDetector>();
-        return found.Count > 0 ? found[0] : null;
+        return runtime.Live<bulletDetector>().First;
     }
 
     /// <summary>Slow motion at <paramref name="timeValue"/> (the physics step follows the time scale).</summary>
@@ -70,5 +64,5 @@ public sealed class bulletDetector : Behaviour
         Log.Write(folowChkSecond ? "new" : "new2");
     }
 
-    internal static void ResetStatics() => instance = null;
+    internal static void ResetStatics() => SceneSingleton.Reset(ref instance);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -12,15 +13,9 @@ public sealed class CameraShake : Behaviour
     private Vector3 restPosition;
     private bool shaking;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneSingleton.Publish(ref instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     /// <summary>Shakes for <paramref name="duration"/> game seconds by up to <paramref name="amount"/> metres. A new shake replaces a running one and keeps the original rest position.</summary>
     public void Shake(float duration, float amount)

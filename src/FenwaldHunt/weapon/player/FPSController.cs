@@ -4,6 +4,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -71,7 +72,7 @@ public sealed class FPSController : Behaviour
 
     protected override void Start()
     {
-        instance = this;
+        SceneSingleton.Publish(ref instance, this);
         FPSCamera ??= GetComponentInChildren<Camera>();
         if (FPSCamera != null)
         {
@@ -88,13 +89,7 @@ public sealed class FPSController : Behaviour
         originalRotation = LookObject.Transform.LocalRotation;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     /// <summary>The object the look turns: <see cref="FPSmain"/>, or the player's own object.</summary>
     private GameObject LookObject => FPSmain is { IsDestroyed: false } main ? main : GameObject;
@@ -305,7 +300,7 @@ public sealed class FPSController : Behaviour
         {
             GunView.Enabled = false;
         }
-        if (Gun.instance is { IsAlive: true } gun && gun.crossHairOwnUse is { IsDestroyed: false } overlay)
+        if (SceneSingleton.Live(Gun.instance, Runtime) is { } gun && gun.crossHairOwnUse is { IsDestroyed: false } overlay)
         {
             overlay.SetActive(gun.Zooming);
         }

@@ -181,7 +181,7 @@ public sealed class FPSInputController : Behaviour
         {
             return gunHanddle;
         }
-        gunHanddle = GetComponent<GunHanddle>() ?? (GunHanddle.instance is { IsAlive: true } live ? live : null);
+        gunHanddle = GetComponent<GunHanddle>() ?? SceneSingleton.Live(GunHanddle.instance, Runtime);
         return gunHanddle;
     }
 }

@@ -3,6 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 
 namespace FenwaldHunt.Weapon;
@@ -67,7 +68,7 @@ public sealed class FPSInputControllerMobile : Behaviour
         {
             motor.inputJump = input.GetButton("Jump");
         }
-        GunHanddle? rack = gunHanddle is { IsAlive: true } ? gunHanddle : gunHanddle = GetComponent<GunHanddle>() ?? GunHanddle.instance;
+        GunHanddle? rack = gunHanddle is { IsAlive: true } ? gunHanddle : gunHanddle = GetComponent<GunHanddle>() ?? SceneSingleton.Live(GunHanddle.instance, Runtime);
         if (touchShoot.OnTouchPress(input))
         {
             rack?.Shoot();

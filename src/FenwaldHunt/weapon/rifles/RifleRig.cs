@@ -80,7 +80,7 @@ public static class RifleRig
     private static Parts BuildInScope(GameRuntime rt, Transform mount, Camera view, Options options)
     {
         ScopeOverlay.Parts scope = ScopeOverlay.Build(new UiBuilder(rt));
-        if ((options.Hunt ?? GamePlay_GUI_Handler.Instance) is { } hunt)
+        if ((options.Hunt ?? SceneSingleton.Live(GamePlay_GUI_Handler.Instance, rt)) is { } hunt)
         {
             hunt.CrossHair_Image?.SetActive(false);
             hunt.CrossHair_Image = scope.HipCrosshair.GameObject;

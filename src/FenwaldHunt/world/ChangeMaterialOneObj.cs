@@ -1,0 +1,28 @@
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Rendering;
+using FenwaldHunt.Frontend;
+
+namespace FenwaldHunt.World;
+
+/// <summary>At start, gives its own renderer the forest material in environment 0, the snow one in 1 and the desert one otherwise.</summary>
+public sealed class ChangeMaterialOneObj : Behaviour
+{
+    public Material? snowMaterial;
+    public Material? forestMaterial;
+    public Material? desertMaterial;
+
+    protected override void Start()
+    {
+        MeshRenderer? r = GetComponent<MeshRenderer>();
+        if (r == null)
+        {
+            return;
+        }
+        r.Material = MM_Script_fenwald.SelectedEnviornment switch
+        {
+            0 => forestMaterial,
+            1 => snowMaterial,
+            _ => desertMaterial,
+        };
+    }
+}
