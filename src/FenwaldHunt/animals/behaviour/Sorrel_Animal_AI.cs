@@ -608,7 +608,7 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
 
     /// <summary>
     /// Sets the agent's destination; dropped while the agent is off. A point within <see cref="RepathDistance"/> of
-    /// the destination already held is not asked for again: followers, hunters and fleeing animals steer to a point
+    /// the destination already held (or a quarter of the way to it, if more) is not asked for again: followers, hunters and fleeing animals steer to a point
     /// that moves a little every frame, and a fresh path search for each would cost more than the rest of the
     /// behaviour together.
     /// </summary>
@@ -618,11 +618,14 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         {
             return;
         }
-        if (agent!.HasDestination && !agent.IsPathStale && agent.PathStatus != NavPathStatus.Invalid)
+        if (agent!.HasDestination && !agent.IsPathStale && (agent.PathPending || agent.PathStatus != NavPathStatus.Invalid))
         {
-            Vector3 held = agent.Destination;
+            Vector3 held = agent.Destination, here = Transform.Position;
             float dx = held.X - point.X, dz = held.Z - point.Z;
-            if ((dx * dx) + (dz * dz) < RepathDistance * RepathDistance)
+            float ax = point.X - here.X, az = point.Z - here.Z;
+            // The slack grows with the distance still to go: a far point may drift more before the path is redone.
+            float slack = MathF.Max(RepathDistance, RepathShare * MathF.Sqrt((ax * ax) + (az * az)));
+            if ((dx * dx) + (dz * dz) < slack * slack)
             {
                 return;
             }
@@ -632,6 +635,9 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
 
     /// <summary>How far a steering point must move before the agent plans a new path, metres.</summary>
     public const float RepathDistance = 0.75f;
+
+    /// <summary>Share of the distance to a steering point that it may drift before the agent plans anew.</summary>
+    public const float RepathShare = 0.25f;
 
     private string GrazeClip(int n) => n switch
     {
