@@ -15,8 +15,9 @@ namespace FenwaldHunt.Tests;
 /// </summary>
 internal sealed class HuntFixture
 {
-    public HuntFixture(int levelIndex = 0, int environment = 0, bool online = true, string scene = SceneTable.PlayGround, int rifle = 0)
+    public HuntFixture(int levelIndex = 0, int environment = 0, bool online = true, string scene = SceneTable.PlayGround, int rifle = 0, MemoryStore? store = null)
     {
+        Store = store ?? new MemoryStore();
         Global_Scripts.ResetProcessState();
         Armory.GunSelection.g_no = rifle;
         AdsManager.Instance = null;
@@ -37,7 +38,7 @@ internal sealed class HuntFixture
         Host.Step(); // starts run here
     }
 
-    public MemoryStore Store { get; } = new();
+    public MemoryStore Store { get; }
     public GameRuntime Runtime { get; }
     public FixedNetworkStatus Network { get; }
     public LocalAdNetwork Ads { get; }

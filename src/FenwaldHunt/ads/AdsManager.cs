@@ -18,6 +18,9 @@ public sealed class AdsManager : Behaviour
     public string topBannerId = "";
     public string mediumBannerId = "";
     public string interstitialId = "";
+
+    /// <summary>The ad unit of the rewarded clips (the armory's skin videos).</summary>
+    public string rewardedId = "fenwald-rewarded";
     public bool useTestAds;
 
     /// <summary>The keyword every ad request carries.</summary>
@@ -188,6 +191,53 @@ public sealed class AdsManager : Behaviour
                 Log.Write($"Interstitial could not be shown: {e.Message}");
             }
         }
+    }
+
+    /// <summary>
+    /// Loads a rewarded clip and shows it as soon as it is loaded; <paramref name="onFinished"/> runs once with how it
+    /// ended: <see cref="RewardedResult.Watched"/> only when it played to its end. Without a network, or when the
+    /// clip cannot be made or loaded, it ends <see cref="RewardedResult.Unavailable"/>.
+    /// </summary>
+    public void ShowRewardedVideo(Action<RewardedResult> onFinished)
+    {
+        if (!IsInternetConnection() || (!isAdsInitialized && !TryInitialize()))
+        {
+            onFinished(RewardedResult.Unavailable);
+            return;
+        }
+        RewardedAd ad;
+        try
+        {
+            ad = Services.Ads.CreateRewarded(rewardedId);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"Rewarded clip could not be created: {e.Message}");
+            onFinished(RewardedResult.Unavailable);
+            return;
+        }
+        bool watched = false, done = false;
+        void End(RewardedResult r)
+        {
+            if (!done)
+            {
+                done = true;
+                LogEvent(r == RewardedResult.Watched ? AnalyticsEvents.RewardedWatched : AnalyticsEvents.RewardedClosedEarly);
+                onFinished(r);
+            }
+        }
+        ad.Loaded += ad.Show;
+        ad.FailedToLoad += _ => { done = true; onFinished(RewardedResult.Unavailable); };
+        ad.Rewarded += () => watched = true;
+        ad.Closed += () => End(watched ? RewardedResult.Watched : RewardedResult.ClosedEarly);
+        ad.Load(new AdRequest(requestKeyword));
+        LogEvent(AnalyticsEvents.RewardedRequested);
+    }
+
+    private bool TryInitialize()
+    {
+        InitializeNetwork();
+        return isAdsInitialized;
     }
 
     public void DestroyGameplayInterstitial()

@@ -18,6 +18,9 @@ public static class AnalyticsEvents
     public const string LargeBannerDestroyed = "Large_Banner_Destroyed";
     public const string InterstitialRequested = "Veltro_Gameplay_Interstitial_Requested";
     public const string InterstitialShown = "Veltro_GamePlay_Interstitial_Showed";
+    public const string RewardedRequested = "Rewarded_Video_Requested";
+    public const string RewardedWatched = "Rewarded_Video_Watched";
+    public const string RewardedClosedEarly = "Rewarded_Video_Closed_Early";
 
     /// <summary>The tail of the hunt events: stored "Mode", "_", stored "Mode_", "_Level_", the level index.</summary>
     public static string HuntTail(IKeyValueStore store, int levelIndex) =>

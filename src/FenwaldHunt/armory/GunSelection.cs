@@ -45,7 +45,7 @@ public sealed partial class GunSelection
     public Text? powerText, scopText, infraredText, accuracyText;
     public float incAndDecValue = DefaultStep;
 
-    /// <summary>The Upgrade (skins) button; none until the armory sells skins.</summary>
+    /// <summary>The Upgrade (skins) button, shown for an owned rifle.</summary>
     public GameObject? skinButton;
     public GameObject? loading;
     public GameObject? loadingAdsText;
@@ -80,6 +80,7 @@ public sealed partial class GunSelection
 
     protected override void OnEnable()
     {
+        CloseSkins();
         gunInfoPanel?.SetActive(true);
         GunsBuy?.SetActive(false);
         GunModelsHolder?.SetActive(true);
@@ -162,6 +163,13 @@ public sealed partial class GunSelection
         }
         skinGUI_info = At(number)?.GetComponent<SkinGUI_Info>();
         skinGUI_info?.OnLoad();
+        // A new rifle on show: the last one's preview ends, and an open skin list shows this rifle's skins.
+        WearEquipped(number);
+        VideoAdButtonToogle(false);
+        if (skinPanel is { ActiveSelf: true })
+        {
+            SkinLoader(number);
+        }
         SetText(gunDescriptionText, skinGUI_info?.gunDescription ?? "");
         gunChanged = true;
     }
@@ -180,6 +188,10 @@ public sealed partial class GunSelection
             gunName.Color = owned ? Color.White : new Color(1f, 0f, 0f);
         }
         skinButton?.SetActive(owned);
+        if (!owned && skinPanel is { ActiveSelf: true })
+        {
+            CloseSkins();
+        }
     }
 
     // ---- rating bars ----

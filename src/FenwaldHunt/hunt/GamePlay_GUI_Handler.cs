@@ -66,6 +66,9 @@ public sealed partial class GamePlay_GUI_Handler
     public SkyMaterial? skyzombie;
     public GameObject? zombieparticle;
 
+    /// <summary>The rank step run on each completed level; none leaves the rank as it is.</summary>
+    public PlayerRankSystem? rankSystem;
+
     /// <summary>The rifle's scope state, set by the rifle rack when a rifle is active.</summary>
     public IRifleZoomState? rifle;
 
@@ -219,6 +222,7 @@ public sealed partial class GamePlay_GUI_Handler
         Invoke(nameof(CompleteAdsDelay), 1.5f);
         EnableCounter(bodycount);
         EnableCounter(headcount);
+        rankSystem?.PlayerRankUpdate();
         LogEvent(AnalyticsEvents.LevelComplete(Runtime.Store, k));
     }
 

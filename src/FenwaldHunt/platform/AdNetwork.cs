@@ -83,6 +83,29 @@ public abstract class InterstitialAd : AdHandle
     protected void RaiseFailedToShow(string reason) => FailedToShow?.Invoke(reason);
 }
 
+/// <summary>How a rewarded clip ended: played to its end, closed before that, or none could be shown.</summary>
+public enum RewardedResult
+{
+    Watched,
+    ClosedEarly,
+    Unavailable,
+}
+
+/// <summary>
+/// A rewarded clip: <see cref="Rewarded"/> fires once when the clip has played to its end; a clip closed before that
+/// earns nothing. <see cref="AdHandle.Closed"/> follows either way.
+/// </summary>
+public abstract class RewardedAd : AdHandle
+{
+    public event Action? Rewarded;
+
+    public abstract bool IsLoaded();
+
+    public abstract void Show();
+
+    protected void RaiseRewarded() => Rewarded?.Invoke();
+}
+
 /// <summary>The advertising service the game talks to through its ad placements object.</summary>
 public interface IAdNetwork
 {
@@ -92,4 +115,6 @@ public interface IAdNetwork
     BannerView CreateBanner(string unitId, AdSize size, AdPosition position);
 
     InterstitialAd CreateInterstitial(string unitId);
+
+    RewardedAd CreateRewarded(string unitId);
 }

@@ -27,7 +27,7 @@ public sealed class AdOverlay : Behaviour
             return;
         }
         net.Pump(Time.UnscaledDeltaTime);
-        bool now = net.Showing != null;
+        bool now = net.Covering;
         if (now != covering)
         {
             covering = now;
@@ -43,9 +43,15 @@ public sealed class AdOverlay : Behaviour
             }
             CoverChanged?.Invoke(now);
         }
-        if (now && (Runtime.Input.GetKeyDown(Fenwald.Engine.Input.KeyCode.Escape) || Runtime.Input.GetMouseButtonDown(0)) && net.Showing!.Remaining < net.InterstitialSeconds - 1f)
+        if (net.Showing != null && (Runtime.Input.GetKeyDown(Fenwald.Engine.Input.KeyCode.Escape) || Runtime.Input.GetMouseButtonDown(0)) && net.Showing.Remaining < net.InterstitialSeconds - 1f)
         {
             net.CloseInterstitial();
+        }
+        // The clip closes only by its close button (or Esc, pad B): a click elsewhere on it does nothing.
+        if (net.Playing != null && (Runtime.Input.GetKeyDown(Fenwald.Engine.Input.KeyCode.Escape) || Runtime.Input.GetKeyDown(Fenwald.Engine.Input.KeyCode.JoystickButton1)
+            || (Runtime.Input.GetMouseButtonDown(0) && CloseButton(Runtime.Screen.Width, Runtime.Screen.Height / 720f).Contains(Runtime.Input.MousePosition))))
+        {
+            net.CloseClip();
         }
     }
 
@@ -69,6 +75,54 @@ public sealed class AdOverlay : Behaviour
         {
             DrawInterstitial(gui, ad, w, h, k);
         }
+        if (net.Playing is { } clip)
+        {
+            DrawClip(gui, clip, net.RewardedSeconds, w, h, k);
+        }
+    }
+
+    /// <summary>The rewarded clip's close button, at the top right.</summary>
+    public static Rect CloseButton(float w, float k) => new(w - (210 * k), 18 * k, 190 * k, 56 * k);
+
+    /// <summary>The house clip: a stag crossing a valley at dusk while the sun sets, a progress bar and the close button.</summary>
+    private static void DrawClip(GuiContext gui, LocalRewarded clip, float length, float w, float h, float k)
+    {
+        float t = Math.Clamp(clip.Played / MathF.Max(length, 0.01f), 0f, 1f);
+        gui.Box(new Rect(0, 0, w, h), new Color(0.02f, 0.02f, 0.03f, 1f));
+        float fw = MathF.Min(w * 0.86f, 1000 * k), fh = fw * 0.5f;
+        float fx = (w - fw) / 2f, fy = (h - fh) / 2f - (20 * k);
+        Color sky = Color.Lerp(new Color(0.45f, 0.62f, 0.8f), new Color(0.85f, 0.45f, 0.25f), t);
+        gui.Box(new Rect(fx, fy, fw, fh), sky);
+        float sunY = fy + (fh * (0.15f + (0.45f * t)));
+        gui.Box(new Rect(fx + (fw * 0.7f), sunY, 60 * k, 60 * k), new Color(1f, 0.85f, 0.45f));
+        gui.Box(new Rect(fx, fy + (fh * 0.62f), fw, fh * 0.38f), Color.Lerp(new Color(0.22f, 0.4f, 0.2f), new Color(0.16f, 0.22f, 0.12f), t));
+        gui.Box(new Rect(fx + (fw * 0.05f), fy + (fh * 0.5f), fw * 0.3f, fh * 0.14f), new Color(0.18f, 0.3f, 0.18f));
+        // The stag: body, neck, head, legs and antlers, walking across.
+        float sx = fx + (fw * (0.08f + (0.76f * t))), sy = fy + (fh * 0.58f);
+        Color stag = new(0.12f, 0.08f, 0.05f);
+        float step = MathF.Sin(clip.Played * 8f) * 6f * k;
+        gui.Box(new Rect(sx, sy, 90 * k, 34 * k), stag);
+        gui.Box(new Rect(sx + (78 * k), sy - (30 * k), 14 * k, 36 * k), stag);
+        gui.Box(new Rect(sx + (82 * k), sy - (40 * k), 28 * k, 14 * k), stag);
+        gui.Box(new Rect(sx + (84 * k), sy - (62 * k), 4 * k, 24 * k), stag);
+        gui.Box(new Rect(sx + (96 * k), sy - (60 * k), 4 * k, 22 * k), stag);
+        gui.Box(new Rect(sx + (6 * k) + step, sy + (30 * k), 8 * k, 34 * k), stag);
+        gui.Box(new Rect(sx + (74 * k) - step, sy + (30 * k), 8 * k, 34 * k), stag);
+        gui.Label(new Rect(fx, fy + (16 * k), fw, 60 * k), "FENWALD HUNT", (int)(52 * k), Color.White, TextAnchor.MiddleCenter);
+        gui.Label(new Rect(fx, fy + (74 * k), fw, 36 * k), "New rifle skins for every season", (int)(26 * k), Color.White, TextAnchor.MiddleCenter);
+
+        float by = fy + fh + (24 * k);
+        gui.Box(new Rect(fx, by, fw, 14 * k), new Color(1f, 1f, 1f, 0.2f));
+        gui.Box(new Rect(fx, by, fw * t, 14 * k), new Color(1f, 0.8f, 0.25f));
+        int left = (int)MathF.Ceiling(MathF.Max(length - clip.Played, 0f));
+        gui.Label(new Rect(fx, by + (22 * k), fw, 40 * k), $"Watch to the end to count it: reward in {left} s", (int)(26 * k), Color.White, TextAnchor.MiddleCenter);
+
+        Rect close = CloseButton(w, k);
+        gui.Box(close, new Color(0.82f, 0.22f, 0.16f));
+        gui.Label(close, "✕ CLOSE", (int)(26 * k), Color.White, TextAnchor.MiddleCenter);
+        gui.Label(new Rect(close.X - (200 * k), close.YMax + (4 * k), close.Width + (200 * k), 30 * k), "Closing early counts nothing", (int)(20 * k), new Color(1f, 0.8f, 0.7f), TextAnchor.MiddleRight);
+        gui.Box(new Rect(16 * k, 16 * k, 48 * k, 26 * k), new Color(1f, 0.85f, 0.2f));
+        gui.Label(new Rect(16 * k, 16 * k, 48 * k, 26 * k), "AD", (int)(18 * k), Color.Black, TextAnchor.MiddleCenter);
     }
 
     private static void DrawBanner(GuiContext gui, LocalAdNetwork.LocalBanner b, float w, float h, float k)

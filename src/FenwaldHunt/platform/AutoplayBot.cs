@@ -2,9 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using Fenwald.Engine.Mathematics;
-using Fenwald.Engine.Physics;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Weapon;
@@ -23,9 +21,6 @@ namespace FenwaldHunt.Platform;
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
-    /// <summary>Targets nearer than this many metres are shot in the head, farther ones in the heart.</summary>
-    public const float HeadShotRange = 60f;
-
     /// <summary>Beyond this error (degrees) the bot leaves the scope and turns with the wide view.</summary>
     public const float TurnUnscopedAbove = 6f;
 
@@ -70,6 +65,7 @@ public sealed class AutoplayBot : Behaviour
     private long nextTapFrame;
     private long fireHeldUntil = -1;
     private string? activityWhat, activityName;
+    private readonly AutoplayTargeting targeting = new();
 
     protected override void OnDisable() => ReleaseAll();
 
@@ -233,8 +229,13 @@ public sealed class AutoplayBot : Behaviour
             activity = "no rifle";
             return;
         }
-        if (Time.TimeScale < 1f || Runtime.Live<AS_Bullet>().Count > 0)
+        LiveSet<AS_Bullet> flying = Runtime.Live<AS_Bullet>();
+        if (Time.TimeScale < 1f || flying.Count > 0)
         {
+            if (flying.First is { Enabled: true } bullet)
+            {
+                targeting.ObserveBullet(bullet.Body.Velocity.Length());
+            }
             // A bullet is in the air (perhaps in slow motion behind the bullet camera): keep still until it lands.
             activity = "watching the bullet";
             KeepBreathIfHeld();
@@ -251,12 +252,13 @@ public sealed class AutoplayBot : Behaviour
         if (gun.gunState != Gun.StateReady)
         {
             activity = gun.gunState is Gun.StateReloadRequested or Gun.StateReloading ? "reloading" : "working the bolt";
+            StepBackFromThreat();
             ResetAim();
             return;
         }
-        if (NearestTarget(camera.Transform.Position, gun.Spread > 0) is not { } target)
+        if (targeting.Choose(Runtime, camera.Transform.Position, gun.Spread > 0, Time.DeltaTime) is not { } target)
         {
-            activity = "no target left";
+            activity = targeting.blocked ? "waiting for a clear shot" : "no target left";
             ResetAim();
             return;
         }
@@ -311,9 +313,11 @@ public sealed class AutoplayBot : Behaviour
         float motion = AutoplayAim.Size(AutoplayAim.Error(Vector3.Zero, lastForward, eye.Forward));
         lastForward = eye.Forward;
         steady = size < tolerance && motion < tolerance * 0.25f ? steady + 1 : 0;
-        bool breathSettled = !float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds;
+        // A charging creature is shot without waiting for the breath; a moving one when its lead point crosses the crosshair.
+        bool breathSettled = target.Charging || (!float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds);
+        bool onTime = !target.Moving || target.Charging || AutoplayTargeting.CrossingNow(eye.Position, eye.Forward, target, Time.DeltaTime, target.Radius * 0.8f);
         SetActivity("aiming at ", target.Name);
-        if (steady >= steadyFrames && breathSettled && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
+        if (steady >= steadyFrames && breathSettled && onTime && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
         {
             SetActivity("firing at ", target.Name);
             want.Add(KeyCode.Mouse0);
@@ -321,6 +325,7 @@ public sealed class AutoplayBot : Behaviour
             nextTapFrame = Runtime.Time.FrameCount + 10;
             shotsFired++;
             steady = 0;
+            targeting.Fired();
         }
         else if (Runtime.Time.FrameCount <= fireHeldUntil)
         {
@@ -335,59 +340,13 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The zoom level for a distance: one level up every 75 m, up to the strongest.</summary>
     public static int ZoomLevelFor(float distance, int lastLevel) => Math.Clamp((int)(distance / 75f), 0, Math.Max(lastLevel, 0));
 
-    private readonly record struct Target(string Name, Vector3 Point, float Radius);
-
-    /// <summary>
-    /// The nearest live animal (prey or predator) and the point to aim at: its head when near, otherwise its heart — or,
-    /// with a rifle that scatters its shots, the middle of the body, where a scattered shot still strikes. The animals
-    /// come from the runtime's live set of damage receivers, not from a search of the scene.
-    /// </summary>
-    private Target? NearestTarget(Vector3 eye, bool scatters)
+    /// <summary>With a creature charging within reach and the rifle not ready, backs away from it (where the mode lets the hunter walk).</summary>
+    private void StepBackFromThreat()
     {
-        Target? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (DamageManager animal in Runtime.Live<DamageManager>())
+        if (targeting.ThreatDistance < 10f)
         {
-            if (animal is not { isDead: false, hp: > 0 } || !(animal.CompareTag(GameTags.Huntable) || animal.CompareTag(GameTags.Predator)))
-            {
-                continue;
-            }
-            float d = Vector3.Distance(eye, animal.Transform.Position);
-            if (d >= bestDistance || AimPoint(animal.GameObject, d, scatters) is not { } point)
-            {
-                continue;
-            }
-            bestDistance = d;
-            best = point;
+            want.Add(KeyCode.S);
         }
-        return best;
-    }
-
-    private static readonly string[] NearOrder = ["Brain", "Head", "Heart", "Lungs", "Body"];
-    private static readonly string[] ScatterOrder = ["Body", "Heart", "Lungs", "Brain", "Head"];
-    private static readonly string[] FarOrder = ["Heart", "Lungs", "Body", "Brain", "Head"];
-
-    // Reused each frame, so looking over the animals allocates nothing.
-    private readonly List<Collider> zones = [];
-
-    private Target? AimPoint(GameObject animal, float distance, bool scatters)
-    {
-        string[] order = distance < HeadShotRange ? NearOrder : scatters ? ScatterOrder : FarOrder;
-        animal.GetComponentsInChildren(zones);
-        foreach (string tag in order)
-        {
-            foreach (Collider c in zones)
-            {
-                if (c.Enabled && c.GameObject.Tag == tag)
-                {
-                    Bounds b = c.Bounds;
-                    float radius = MathF.Min(b.Extents.X, MathF.Min(b.Extents.Y, b.Extents.Z));
-                    // The head's brain is small: aim at it but allow the head's size around it.
-                    return new Target(animal.Name, b.Center, MathF.Max(radius, 0.05f));
-                }
-            }
-        }
-        return null;
     }
 
     /// <summary>Sets <see cref="activity"/> to what + name, building the text only when it changes.</summary>

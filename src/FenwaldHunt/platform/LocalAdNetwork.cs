@@ -14,6 +14,20 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
     /// <summary>Real seconds an interstitial covers the game before it closes itself.</summary>
     public float InterstitialSeconds { get; set; } = 3f;
 
+    /// <summary>Real seconds a rewarded clip plays before it counts.</summary>
+    public float RewardedSeconds { get; set; } = 6f;
+
+    /// <summary>The rewarded clip on screen, if any.</summary>
+    public LocalRewarded? Playing { get; private set; }
+
+    /// <summary>
+    /// True while an interstitial or a rewarded clip covers the game, and for the rest of the frame in which one
+    /// closed: the Esc that closed it must not also act on the screen below (leave the armory, pause a hunt).
+    /// </summary>
+    public bool Covering => Showing != null || Playing != null || closedAtPump == pumps;
+
+    private long pumps, closedAtPump = -1;
+
     /// <summary>Times the network was initialised.</summary>
     public int InitializeCount { get; private set; }
 
@@ -42,9 +56,12 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
 
     public InterstitialAd CreateInterstitial(string unitId) => new LocalInterstitial(this, unitId, nextCreative++);
 
+    public RewardedAd CreateRewarded(string unitId) => new LocalRewarded(this, unitId);
+
     /// <summary>Finishes pending loads and ticks the interstitial countdown by <paramref name="realSeconds"/>.</summary>
     public void Pump(float realSeconds)
     {
+        pumps++;
         if (due.Count > 0)
         {
             Action[] now = [.. due];
@@ -54,6 +71,7 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
                 a();
             }
         }
+        PumpClip(realSeconds);
         if (Showing != null)
         {
             Showing.Remaining -= realSeconds;
@@ -61,8 +79,36 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
             {
                 LocalInterstitial closing = Showing;
                 Showing = null;
+                closedAtPump = pumps;
                 closing.FinishShowing();
             }
+        }
+    }
+
+    /// <summary>Plays the rewarded clip on for <paramref name="realSeconds"/>; at its end it rewards and closes.</summary>
+    private void PumpClip(float realSeconds)
+    {
+        if (Playing is not { } clip)
+        {
+            return;
+        }
+        clip.Played = MathF.Min(clip.Played + realSeconds, RewardedSeconds);
+        if (clip.Played >= RewardedSeconds || clip.IsDestroyed)
+        {
+            Playing = null;
+            closedAtPump = pumps;
+            clip.Finish(watched: !clip.IsDestroyed);
+        }
+    }
+
+    /// <summary>The clip's close button: closes the clip now; before its end it counts nothing.</summary>
+    public void CloseClip()
+    {
+        if (Playing is { } clip)
+        {
+            Playing = null;
+            closedAtPump = pumps;
+            clip.Finish(watched: clip.Played >= RewardedSeconds);
         }
     }
 
@@ -77,7 +123,18 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
 
     private bool Online => network.Reachability != NetworkReachability.NotReachable;
 
-    private void QueueLoad(Action<bool> finish)
+    internal void StartClip(LocalRewarded clip)
+    {
+        if (Covering || !clip.TryStart())
+        {
+            // Another ad has the screen: the clip closes unwatched, so its caller hears how it ended.
+            clip.Finish(watched: false);
+            return;
+        }
+        Playing = clip;
+    }
+
+    internal void QueueLoad(Action<bool> finish)
     {
         bool online = Online;
         due.Add(() => finish(online));
@@ -176,6 +233,69 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
         }
 
         internal void FinishShowing() => RaiseClosed();
+    }
+}
+
+/// <summary>The house clip: a short film of the game that counts once it has played to its end.</summary>
+public sealed class LocalRewarded : RewardedAd
+{
+    private readonly LocalAdNetwork owner;
+    private bool loaded;
+    private bool shown;
+
+    internal LocalRewarded(LocalAdNetwork owner, string unitId)
+    {
+        this.owner = owner;
+        UnitId = unitId;
+    }
+
+    /// <summary>Real seconds of the clip played so far.</summary>
+    public float Played { get; internal set; }
+
+    /// <summary>True once the clip played to its end (it rewarded).</summary>
+    public bool Watched { get; private set; }
+
+    public override bool IsLoaded() => loaded && !shown && !IsDestroyed;
+
+    public override void Load(AdRequest request) => owner.QueueLoad(ok =>
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (ok)
+        {
+            loaded = true;
+            RaiseLoaded();
+        }
+        else
+        {
+            RaiseFailedToLoad("No network connection");
+        }
+    });
+
+    public override void Show() => owner.StartClip(this);
+
+    internal bool TryStart()
+    {
+        if (!IsLoaded())
+        {
+            return false;
+        }
+        shown = true;
+        Played = 0f;
+        RaiseOpening();
+        return true;
+    }
+
+    internal void Finish(bool watched)
+    {
+        Watched = watched;
+        if (watched)
+        {
+            RaiseRewarded();
+        }
+        RaiseClosed();
     }
 }
 

@@ -58,6 +58,7 @@ public static class ArmoryPanel
             shop.CashRequired = ui.Label(priceChip.Transform, "CashRequired", "", UiStyle.Heading, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(190f, 60f), bold: true);
             shop.GunsBuy.SetActive(false);
 
+            SkinListBuilder.Build(ui, shop, shop.gunInfoPanel!.Transform.Parent!, stage.Transform, panel.Transform, new Vector2(-290f, 26f));
             BuildLoading(ui, panel.Transform, shop);
             panel.SetActive(false);
             return panel;
@@ -117,6 +118,7 @@ public static class ArmoryPanel
         info.gunPrice = spec.Price;
         info.gunDescription = spec.Description;
         info.gunNo = spec.Number;
+        info.skinInfos = SkinListBuilder.InfosFor(spec.Number);
 
         Bounds b = parts.Body.Bounds;
         float k = length / MathF.Max(b.Size.Z, 0.01f);
@@ -125,7 +127,7 @@ public static class ArmoryPanel
         shape.Transform.LocalScale = new Vector3(k, k, k);
         // Centre the body on the turntable's axis.
         shape.Transform.LocalPosition = -Vector3.Transform(b.Center * k, shape.Transform.LocalRotation);
-        RifleModels.Dress(shape, parts, new Material("armory rifle " + spec.Number, Color.White));
+        GunSkinChanger.Dress(shape, parts, spec.Number, "armory rifle " + spec.Number);
         root.SetActive(false);
         return root;
     }

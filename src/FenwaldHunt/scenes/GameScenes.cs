@@ -27,7 +27,7 @@ public static class GameScenes
     public static string Register(SceneManager scenes)
     {
         Fenwald.Engine.Core.GameRuntime rt = scenes.ActiveScene.Runtime;
-        rt.GetSystem<FocusNavigator>().Suspended = () => rt.Platform.Ads is LocalAdNetwork { Showing: not null };
+        rt.GetSystem<FocusNavigator>().Suspended = () => rt.Platform.Ads is LocalAdNetwork { Covering: true };
         return SceneTable.Register(scenes, Builders);
     }
 }

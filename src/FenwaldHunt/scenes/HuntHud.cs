@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
@@ -63,6 +64,7 @@ public static class HuntHud
         hunt.Headbodyshoot = badge;
 
         BuildRifleReadouts(ui, root);
+        BuildScore(ui, root);
 
         // --- touch controls, shown once the hunt starts ---
         GameObject controls = ui.Fill(root, "Cfpanel");
@@ -83,6 +85,31 @@ public static class HuntHud
         BuildLoading(ui, root, hunt);
         BuildBlood(ui, root, hunt);
         return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause);
+    }
+
+    /// <summary>The kill score: a chip under the kill counter and, for a moment after each kill, its distance and points under the crosshair.</summary>
+    private static void BuildScore(UiBuilder ui, Transform root)
+    {
+        GameObject chip = ui.Group(root, "ScoreCounter", Pin.TopLeft, new Vector2(24f, -94f), new Vector2(220f, 64f));
+        ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
+        ScoreManager score = chip.AddComponent<ScoreManager>();
+        score.scoreText = ui.Label(chip.Transform, "Score", "SCORE 0", UiStyle.Body - 2f, Color.White, Pin.TopLeft, new Vector2(16f, -4f), new Vector2(200f, 34f), TextAnchor.MiddleLeft, bold: true);
+        score.bestText = ui.Label(chip.Transform, "Best", "BEST 0 M.", UiStyle.Small - 4f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(16f, 4f), new Vector2(200f, 26f), TextAnchor.MiddleLeft);
+        Text last = ui.Label(root, "LastKill", "", 34f, UiStyle.Gold, Pin.Center, new Vector2(0f, -140f), new Vector2(300f, 100f), bold: true);
+        last.GameObject.SetActive(false);
+        score.lastKillText = last;
+    }
+
+    /// <summary>Counts a result panel's number up with ticks when the panel shows (added once the panel is hidden, so building it counts nothing).</summary>
+    private static void CountUpOnShow(Text number)
+    {
+        Hunt.Counter counter = number.GameObject.AddComponent<Hunt.Counter>();
+        counter.countOnEnable = true;
+        AudioSource ticks = number.GameObject.AddComponent<AudioSource>();
+        ticks.PlayOnAwake = false;
+        ticks.Loop = true;
+        ticks.Clip = Hunt.Counter.Ticks;
+        counter.countingAudioSource = ticks;
     }
 
     /// <summary>Ammo chip (bottom right), the rifle's name after a switch (bottom centre) and the aim-offset note under the crosshair.</summary>
@@ -182,6 +209,7 @@ public static class HuntHud
 
         UiBuilder.Focus(panel, ui.Button(card.Transform, "Next", "NEXT", UiStyle.Go, hunt.OnTapNext, Pin.Bottom, new Vector2(0f, 36f), new Vector2(300f, 80f), UiStyle.Heading));
         panel.SetActive(false);
+        CountUpOnShow(hunt.levelUpRewardText);
         hunt.LevelUpPanel = panel;
     }
 
@@ -210,6 +238,7 @@ public static class HuntHud
         ui.Button(card.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart_Success, Pin.Bottom, new Vector2(0f, 40f), new Vector2(220f, 76f));
         UiBuilder.Focus(panel, ui.Button(card.Transform, "Next", "NEXT LEVEL", UiStyle.Go, hunt.OnTapNextSuccess, Pin.Bottom, new Vector2(235f, 40f), new Vector2(220f, 76f)));
         panel.SetActive(false);
+        CountUpOnShow(hunt.rewardCoinsText_Success);
         hunt.successPanel = panel;
     }
 

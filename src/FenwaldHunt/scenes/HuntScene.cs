@@ -143,6 +143,9 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         hunt.deathCamTransform = killView;
         hunt.skyzombie = EnvironmentLook.ZombieSky;
         hunt.zombieparticle = zombieParticles;
+        PlayerRankSystem rank = control.AddComponent<PlayerRankSystem>();
+        rank.scriptFor = ScriptFor.GamePlay;
+        hunt.rankSystem = rank;
 
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, objectiveLine: null);
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);

@@ -117,6 +117,7 @@ public sealed class MainMenuScene : SceneBuilder
         armoryScope.defaultFocus = () => shop?.Selectbtn is { ActiveInHierarchy: true } select ? select.GetComponent<Button>() : shop?.GunsBuy?.GetComponent<Button>();
 
         BuildExit(ui, root, menu);
+        RankPanels.Build(ui, root, menu.MainMenuPanel!.Transform);
         BuildLoading(ui, root, menu);
         HuntScene.EnsureAdsManager(rt);
     }
@@ -192,23 +193,8 @@ public sealed class MainMenuScene : SceneBuilder
             ui.Button(panel.Transform, name, caption, face, act, Pin.BottomRight, new Vector2(-30f - ((footer.Length - 1 - i) * 178f), 26f), new Vector2(166f, 54f), UiStyle.Small);
         }
 
-        RankChip(ui, panel.Transform, rt);
         UiBuilder.Focus(panel, play, menu.OnExit);
         menu.MainMenuPanel = panel;
-    }
-
-    /// <summary>
-    /// The rank as stored: number and experience toward the next rank. The rank screens come with the progression;
-    /// until then this chip only shows the stored values (rank 0 and an empty bar on a fresh start).
-    /// </summary>
-    private static void RankChip(UiBuilder ui, Transform parent, GameRuntime rt)
-    {
-        int rank = rt.Store.GetInt(StoredKeyStrings.PlayerRankValue);
-        float xp = Math.Clamp(rt.Store.GetFloat(StoredKeyStrings.PlayerRankDeltaValue), 0f, 1f);
-        GameObject chip = ui.Group(parent, "Rank", Pin.TopRight, new Vector2(-30f, -28f), new Vector2(250f, 74f));
-        ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
-        ui.Label(chip.Transform, "RankText", "RANK " + rank.ToString(CultureInfo.InvariantCulture), UiStyle.Body, UiStyle.Gold, Pin.Top, new Vector2(0f, -6f), new Vector2(230f, 36f), bold: true);
-        SplashScene.LoadingBar(ui, chip.Transform, new Vector2(0f, -18f), 200f, 12f).FillAmount = xp;
     }
 
     private static void BuildModes(UiBuilder ui, Transform root, MM_Script_fenwald menu)

@@ -190,7 +190,7 @@ public sealed class SpeciesTests : IDisposable
             Assert.NotNull(dead.GetComponent<RigidSkin>());
             // Every joint of the dead body has its namesake on the live animal, so the kill poses it joint for joint.
             Assert.All(Names(dead.Transform), n => Assert.Contains(n, jointNames));
-            Assert.Equal(jointNames.Length - Names(animal.Transform).Count(n => n.Contains("zone", StringComparison.OrdinalIgnoreCase) || IsZoneChild(n)), Names(dead.Transform).Count());
+            Assert.Equal(jointNames.Length - Names(animal.Transform).Count(n => n.Contains("zone", StringComparison.OrdinalIgnoreCase) || IsZoneChild(n) || n.StartsWith("HealthBar", StringComparison.Ordinal)), Names(dead.Transform).Count());
         }
         Assert.NotNull(animal.GetComponent<SpeciesInfo>()!.call);
     }

@@ -139,9 +139,11 @@ public sealed class ContentFileTests : IDisposable
     [Fact]
     public void A_stray_file_is_reported_unregistered_and_a_missing_registered_file_is_a_fault()
     {
-        File.Copy(Path.Combine(ContentFiles.Folder, RifleContent.FileName), Path.Combine(dir, RifleContent.FileName));
-        File.Copy(Path.Combine(ContentFiles.Folder, FenwaldHunt.World.EnvironmentContent.FileName), Path.Combine(dir, FenwaldHunt.World.EnvironmentContent.FileName));
-        File.Copy(Path.Combine(ContentFiles.Folder, Animals.Species.SpeciesContent.FileName), Path.Combine(dir, Animals.Species.SpeciesContent.FileName));
+        foreach (ContentCatalog.Kind single in ContentCatalog.Kinds.Where(k => !k.Pattern.Contains('*')))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(dir, single.Pattern))!);
+            File.Copy(Path.Combine(ContentFiles.Folder, single.Pattern), Path.Combine(dir, single.Pattern));
+        }
         Directory.CreateDirectory(Path.Combine(dir, "notes"));
         File.WriteAllText(Path.Combine(dir, "notes", "todo.json"), "{}");
         Assert.Equal(["notes/todo.json"], ContentCatalog.Unregistered(dir));

@@ -49,7 +49,7 @@ public sealed class ArmoryTests
         Shown(shop.LockImage);
         Assert.Equal("$" + price, shop.CashRequired!.Content);
         Assert.Equal(new Color(1f, 0f, 0f), shop.gunName!.Color);
-        var before = new Dictionary<string, object>(f.Store.Values);
+        var before = new Dictionary<string, object>(((Fenwald.Engine.Storage.MemoryStore)f.Store).Values);
 
         shop.buy_Guns();
 
@@ -67,7 +67,7 @@ public sealed class ArmoryTests
         }
         else
         {
-            Assert.Equal(before, f.Store.Values);
+            Assert.Equal(before, ((Fenwald.Engine.Storage.MemoryStore)f.Store).Values);
             Shown(shop.LowCashText);
             Shown(shop.GunsBuy);
             Hidden(shop.Selectbtn);

@@ -17,7 +17,7 @@ namespace FenwaldHunt.Tests.Menus;
 /// </summary>
 internal sealed class MenuFixture
 {
-    public MenuFixture(string scene = SceneTable.Splash, MemoryStore? store = null)
+    public MenuFixture(string scene = SceneTable.Splash, IKeyValueStore? store = null)
     {
         Global_Scripts.ResetProcessState();
         AdsManager.Instance = null;
@@ -37,7 +37,7 @@ internal sealed class MenuFixture
         Host.Step();
     }
 
-    public MemoryStore Store { get; }
+    public IKeyValueStore Store { get; }
     public GameRuntime Runtime { get; }
     public LocalAdNetwork Ads { get; }
     public MemoryAnalytics Analytics { get; } = new();

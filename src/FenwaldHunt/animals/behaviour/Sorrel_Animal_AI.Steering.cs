@@ -304,6 +304,8 @@ public sealed partial class Sorrel_Animal_AI
             int share = Math.Max(1, (int)MathF.Round(receiverStartHp * amount / startingHealth));
             // The rifle's receiver keeps at least 1 hit point: death by bites is this component's to handle.
             receiver.hp = Math.Max(1, receiver.hp - share);
+            // The bar shows the wound as it shows a rifle hit's.
+            GetComponent<IHealthBarByHit>()?.UpdateHealthBarByHit(receiver.hp);
         }
     }
 

@@ -6,6 +6,7 @@ using Fenwald.Engine.Navigation;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Terrain;
+using FenwaldHunt.Animals.HealthBar;
 
 namespace FenwaldHunt.Animals.Behaviours;
 
@@ -130,7 +131,7 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
     public float runTimer;
 
     /// <summary>Health bar of the animal, when it has one.</summary>
-    public IAnimalHealthBar? animalHealthBar;
+    public AnimalHealthBarHandler? animalHealthBar;
 
     private NavMeshAgent? agent;
     private SphereCollider? detection;
@@ -187,7 +188,7 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         }
         currentHealth = startingHealth;
         receiverStartHp = GetComponent<DamageManager>()?.hp ?? 0;
-        animalHealthBar ??= GetComponent<IAnimalHealthBar>();
+        animalHealthBar ??= GameObject.GetComponentInChildren<AnimalHealthBarHandler>(includeInactive: true);
         animalHealthBar?.UpdateHealthBar(currentHealth / startingHealth);
         animalHealthBar?.HideHealthBar();
         currentAttackAnimation = Runtime.Random.Range(1, totalAttackAnimations + 1);

@@ -3,6 +3,7 @@ using Fenwald.Engine.Animation;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Animals.HealthBar;
 using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 
@@ -13,7 +14,7 @@ namespace FenwaldHunt.Animals.Species;
 /// per animal), the clips, the five hit zones on <see cref="GameLayers.AnimalZones"/> ("Body" on the torso and a long
 /// neck, "Heart" and "Lungs" inside the chest, "Head" over the skull and muzzle, "Brain" inside the skull), a
 /// <see cref="DamageManager"/> with the species' hit points, score and three dead bodies (0 body kill, 1 slump, 2
-/// vital kill), the undead switch, the outline and the species facts. Prey is tagged "Huntable", hunters "Predator".
+/// vital kill), the undead switch, the outline, the health bar over its back and the species facts. Prey is tagged "Huntable", hunters "Predator".
 /// </summary>
 public static class SpeciesBuilder
 {
@@ -47,6 +48,7 @@ public static class SpeciesBuilder
         AnimalOutline outline = root.AddComponent<AnimalOutline>();
         outline.Enabled = false;
         root.AddComponent<HitZoneOverlay>();
+        HealthBarArt.Attach(root, model.Near.BindBounds.Max.Y + 0.35f, Math.Clamp(sp.Body.Length * 0.6f, 0.6f, 2.4f));
         Behaviours.AnimalBehaviourRig.Attach(root, model);
         return root;
     }

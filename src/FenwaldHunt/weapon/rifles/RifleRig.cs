@@ -116,9 +116,8 @@ public static class RifleRig
         RifleModels.Parts mesh = RifleModels.For(spec.Number);
         GameObject root = rt.CreateObject("Rifle_" + spec.Number, parent);
         root.Transform.LocalPosition = HipPosition;
-        var material = new Material("rifle" + spec.Number, Color.White);
         GameObject model = root.CreateChild(RifleClips.ModelJoint);
-        RifleModels.Dress(model, mesh, material);
+        Armory.GunSkinChanger.Dress(model, mesh, spec.Number, "rifle" + spec.Number);
         GameObject port = model.CreateChild("ShellSpawn");
         port.Transform.LocalPosition = mesh.EjectionPort;
         GameObject glow = model.CreateChild("FireGlow");

@@ -35,9 +35,7 @@ public static class ShooterFigure
         {
             GameObject d = go.CreateChild("GunDummy_" + i);
             d.Transform.LocalPosition = new Vector3(0.12f, 1.45f, 0.45f);
-            MeshRenderer r = d.AddComponent<MeshRenderer>();
-            r.Mesh = RifleModels.For(i).Body;
-            r.Material = material;
+            Armory.GunSkinChanger.Dress(d, RifleModels.For(i), i, "shooter rifle " + i);
             d.SetActive(i == GunSelection.g_no);
             dummies[i] = d;
         }
