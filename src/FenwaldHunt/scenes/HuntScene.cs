@@ -152,6 +152,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
         ShooterRig.KillCamera(rt, viewCamera);
+        Animals.Behaviours.HuntNavigation.Build(rt, g);
         BuildAssets(rt, g, l, player, start);
         BuildLevel(rt, g, level);
         EnsureAdsManager(rt);
