@@ -164,7 +164,8 @@ public sealed class DesktopHost : IDisposable
         {
             throw new InvalidOperationException("Open the window before running frames.");
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // F11, or the key the player moved the full-screen switch to.
+        if (KeyMap.Keyboard.TryGetValue(Runtime.Input.Bindings.PhysicalKey(Fenwald.Engine.Input.KeyCode.F11), out KeyboardKey fullScreenKey) && Raylib.IsKeyPressed(fullScreenKey))
         {
             Runtime.Screen.FullScreen = !Runtime.Screen.FullScreen;
         }

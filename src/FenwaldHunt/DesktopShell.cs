@@ -34,7 +34,7 @@ internal static class DesktopShell
             Title = GameIdentity.Title,
             Width = options.Width,
             Height = options.Height,
-            FullScreen = options.FullScreen,
+            FullScreen = runtime.Screen.FullScreen,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             // A counted run shows the same moment on any machine: each frame is 1/60 s of game time.

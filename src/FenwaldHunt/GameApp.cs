@@ -65,8 +65,12 @@ internal static class GameApp
         var runtime = new GameRuntime(store, options.Seed ?? (ulong)Environment.TickCount64);
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
-        runtime.Screen.FullScreen = options.FullScreen;
-        Hunt.PlayerSettings.ApplyFrameCap(runtime);
+        Hunt.PlayerSettings.Apply(runtime);
+        if (options.FullScreen || options.WindowedAsked || options.Headless || options.Frames != null)
+        {
+            // The command line decides for this run; a counted run (a screenshot) is always a window.
+            runtime.Screen.FullScreen = options.FullScreen;
+        }
         PlatformServices platform = runtime.Platform;
         platform.Network = new OsNetworkStatus();
         platform.Analytics = dataFolder != null ? new AnalyticsLog(dataFolder) : new MemoryAnalytics();

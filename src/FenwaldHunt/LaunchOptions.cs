@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool FullScreen { get; init; }
+
+    /// <summary>True when --windowed was given: the run opens a window whatever the stored full-screen setting.</summary>
+    public bool WindowedAsked { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public int? Environment { get; init; }
@@ -95,6 +98,7 @@ public sealed record LaunchOptions
             {
                 DataDir = result.GetValue(dataDir),
                 FullScreen = result.GetValue(fullscreen),
+                WindowedAsked = result.GetValue(windowed) != null,
                 Scene = result.GetValue(scene),
                 Level = result.GetValue(level),
                 Environment = result.GetValue(env),

@@ -19,7 +19,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(new LaunchOptions
         {
             DataDir = "/tmp/d", Width = 800, Height = 600, Scene = "Range", Level = 5, Environment = 4, Seed = 7,
-            Autoplay = true, Frames = 30, ScreenshotPath = "a.png",
+            Autoplay = true, Frames = 30, ScreenshotPath = "a.png", WindowedAsked = true,
         }, o);
     }
 

@@ -46,6 +46,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private string? pendingScreenshot;
     private int drawCalls, triangles, instances;
     private bool disposed;
+    private readonly ScaledViewTarget scaledViews = new();
+    private float renderScale = 1f;
 
     /// <summary>Creates the renderer; <paramref name="overlays"/> is used as <see cref="Overlays"/> when given (the host shares its list).</summary>
     public RaylibRenderer(List<Action<GameRuntime>>? overlays = null)
@@ -105,6 +107,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     {
         int fbW = Math.Max(1, Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib.GetRenderHeight());
         RenderFrame frame = runtime.Rendering.BuildFrame(new Vector2(fbW, fbH));
+        renderScale = runtime.Rendering.RenderScale;
         drawCalls = triangles = instances = 0;
         outlinePass.ResetCounters();
         Raylib.BeginDrawing();
@@ -146,6 +149,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             // A fault mid-view must not leave GL state behind for the overlays and the next frame.
             drawer.End();
+            scaledViews.Abort();
             outlinePass.Discard();
             Rlgl.DisableDepthTest();
             Rlgl.DisableScissorTest();
@@ -203,8 +207,10 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Grade grade = GradeOf(grading);
+        // At a reduced render scale the view is drawn smaller off-screen and stretched back (ScaledViewTarget).
+        ViewRect at = scaledViews.Begin(renderScale, x, y, w, h, glY, fbW, fbH);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, glY, w, h);
+        Rlgl.Scissor(at.X, at.GlY, at.W, at.H);
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Sky:
@@ -212,6 +218,10 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(grade.Apply(cam.BackgroundColor)));
+                break;
+            case var _ when at.Scaled:
+                // Depth only, drawn off-screen: transparent, so the stretched picture lays over the views before it.
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
                 break;
             default:
                 // Depth only: the cameras drawn before show through, ungraded by this one.
@@ -226,7 +236,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         SetFrameUniforms(litInstanced, view, frame, grade);
         SetLut(litMaterial, grade);
         SetLut(instancedMaterial, grade);
-        Rlgl.Viewport(x, glY, w, h);
+        Rlgl.Viewport(at.X, at.GlY, at.W, at.H);
         Material? last = null;
         for (int i = 0; i < view.OpaqueCount; i++)
         {
@@ -249,8 +259,14 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             DrawItemNow(view.Items[i], ref last);
         }
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, fbW, fbH);
+        (int vw, int vh) = at.Scaled ? scaledViews.Size : (fbW, fbH);
+        Rlgl.Viewport(0, 0, vw, vh);
         Rlgl.DisableScissorTest();
+        if (at.Scaled)
+        {
+            drawer.End();
+            scaledViews.End(at, x, y, w, h);
+        }
         outlinePass.Finish(fbH);
     }
 
@@ -543,6 +559,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             return;
         }
         disposed = true;
+        scaledViews.Dispose();
         outlinePass.Dispose();
         meshes.Dispose();
         Textures.Dispose();

@@ -78,6 +78,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Not scaled by <see cref="AudioSystem.Volume"/>.</summary>
     public bool IgnoreListenerVolume { get; set; }
 
+    /// <summary>The mixer bus this source plays on: its volume (<see cref="AudioSystem.BusVolume"/>) scales it.</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Left/right balance of the 2D part, −1 (left) to 1 (right).</summary>
     public float PanStereo
     {
@@ -278,7 +281,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Left and right gain from volume, the global volume, distance and direction.</summary>
     internal (float Left, float Right) Gains(AudioSystem system)
     {
-        float gain = volume * (IgnoreListenerVolume ? 1f : system.Volume);
+        float gain = volume * (IgnoreListenerVolume ? 1f : system.Volume * system.BusVolume(Bus));
         float pan = panStereo;
         AudioListener? listener = system.Listener;
         if (spatialBlend > 0f && listener != null)

@@ -16,6 +16,7 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<AudioListener> listeners = [];
     private AudioSource[] snapshot = [];
     private float volume = 1f;
+    private readonly float[] busVolumes = [1f, 1f];
 
     /// <summary>After every other system: listeners and sources have their final positions for the frame.</summary>
     public override int Order => 1000;
@@ -31,6 +32,18 @@ public sealed class AudioSystem : EngineSystem
     {
         get => volume;
         set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : volume;
+    }
+
+    /// <summary>The volume of one mixer bus, 0 to 1 (1 until set), applied with <see cref="Volume"/>.</summary>
+    public float BusVolume(AudioBus bus) => (uint)bus < (uint)busVolumes.Length ? busVolumes[(int)bus] : 1f;
+
+    /// <summary>Sets a bus's volume, clamped to 0..1; a value that is not a number is ignored.</summary>
+    public void SetBusVolume(AudioBus bus, float value)
+    {
+        if ((uint)bus < (uint)busVolumes.Length && float.IsFinite(value))
+        {
+            busVolumes[(int)bus] = Math.Clamp(value, 0f, 1f);
+        }
     }
 
     /// <summary>

@@ -14,6 +14,8 @@ public sealed class InputSystem
 {
     private readonly InputFrame current = new();
     private readonly InputFrame previous = new();
+    private readonly HashSet<KeyCode> physicalHeld = [];
+    private readonly HashSet<KeyCode> physicalHeldBefore = [];
     private readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> virtualButtons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> virtualButtonsPrevious = new(StringComparer.Ordinal);
@@ -25,6 +27,9 @@ public sealed class InputSystem
         ["Submit"] = new([KeyCode.Return, KeyCode.JoystickButton0], 0),
         ["Cancel"] = new([KeyCode.Escape, KeyCode.JoystickButton1], 0),
     };
+
+    /// <summary>The player's key rebinding, applied when each frame is published (the host reports physical keys).</summary>
+    public KeyBindings Bindings { get; } = new();
 
     /// <summary>The state the host is filling for the next frame.</summary>
     public InputFrame Next { get; } = new();
@@ -61,6 +66,11 @@ public sealed class InputSystem
     {
         current.CopyTo(previous);
         Next.CopyTo(current);
+        physicalHeldBefore.Clear();
+        physicalHeldBefore.UnionWith(physicalHeld);
+        physicalHeld.Clear();
+        physicalHeld.UnionWith(Next.Held);
+        Bindings.Translate(physicalHeld, current.Held);
         Next.ClearMotion();
         Next.Touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         for (int i = 0; i < Next.Touches.Count; i++)
@@ -80,6 +90,31 @@ public sealed class InputSystem
     public bool GetKeyDown(KeyCode key) => current.Held.Contains(key) && !previous.Held.Contains(key);
 
     public bool GetKeyUp(KeyCode key) => !current.Held.Contains(key) && previous.Held.Contains(key);
+
+    /// <summary>
+    /// The physical mouse button (0 left) as a pointer: what menus and buttons click with, untouched by rebinding.
+    /// </summary>
+    public bool GetPointerButton(int button) => physicalHeld.Contains(KeyCode.Mouse0 + button);
+
+    /// <summary>True in the frame the physical pointer button went down.</summary>
+    public bool GetPointerButtonDown(int button) => physicalHeld.Contains(KeyCode.Mouse0 + button) && !physicalHeldBefore.Contains(KeyCode.Mouse0 + button);
+
+    /// <summary>
+    /// A physical key or mouse button that went down this frame, before rebinding (the one a "press a key" prompt
+    /// waits for), or <see cref="KeyCode.None"/>; of several, the lowest code.
+    /// </summary>
+    public KeyCode PhysicalKeyDown()
+    {
+        KeyCode best = KeyCode.None;
+        foreach (KeyCode k in physicalHeld)
+        {
+            if (!physicalHeldBefore.Contains(k) && (best == KeyCode.None || k < best))
+            {
+                best = k;
+            }
+        }
+        return best;
+    }
 
     /// <summary>Mouse button 0 left, 1 right, 2 middle.</summary>
     public bool GetMouseButton(int button) => GetKey(KeyCode.Mouse0 + button);

@@ -22,6 +22,19 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Drawn for renderers that have a mesh but no material.</summary>
     public Material DefaultMaterial { get; } = new("default", new Color(0.8f, 0.8f, 0.8f));
 
+    private float renderScale = 1f;
+
+    /// <summary>
+    /// The fraction of the window's resolution the camera views are drawn at (0.25 to 1, default 1); the backend
+    /// stretches them to their full size, while the UI and overlays keep the window's own resolution. A value that is
+    /// not a number is ignored.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : renderScale;
+    }
+
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 

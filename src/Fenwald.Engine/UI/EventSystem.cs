@@ -97,8 +97,8 @@ public sealed class EventSystem : EngineSystem
             if (MouseUsable(input))
             {
                 // Only a fresh press counts: a button already held when the pointer appears (after a cursor unlock) is ignored.
-                bool held = input.GetMouseButton(0);
-                Process(MousePointerId, input.MousePosition, input.GetMouseButtonDown(0), !held, input.GetAxis("Mouse ScrollWheel") * 10f, false);
+                bool held = input.GetPointerButton(0);
+                Process(MousePointerId, input.MousePosition, input.GetPointerButtonDown(0), !held, input.GetAxis("Mouse ScrollWheel") * 10f, false);
             }
             for (int i = 0; i < input.TouchCount; i++)
             {

@@ -42,5 +42,6 @@ public static class Global_Scripts
         SceneSingleton.Reset(ref World.AssetRefTemplates.instance);
         SceneSingleton.Reset(ref World.AssetRefObjectData.instance);
         SceneSingleton.Reset(ref Hunt.LevelsHandler.instance);
+        Animals.Behaviours.AnimalSFXPlayer.ResetStatics();
     }
 }

@@ -468,7 +468,7 @@ public sealed partial class GamePlay_GUI_Handler
     /// </summary>
     private void HandlePauseKey()
     {
-        if (!Runtime.Input.GetButtonDown("Cancel") || Runtime.Platform.Ads is LocalAdNetwork { Showing: not null })
+        if (!Runtime.Input.GetButtonDown("Cancel") || Runtime.Platform.Ads is LocalAdNetwork { Showing: not null } || Frontend.Settings.SettingPanel.AnyOpen(Runtime))
         {
             return;
         }

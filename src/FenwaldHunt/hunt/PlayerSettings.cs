@@ -4,11 +4,13 @@ using Fenwald.Engine.Storage;
 namespace FenwaldHunt.Hunt;
 
 /// <summary>
-/// The player's desktop settings kept in the store until a settings screen exists: the look sensitivity and the frame
-/// cap. Both are read where they are used, so a change from the pause panel applies on the next frame. Their keys are
-/// the game's own additions, named so they cannot be taken for the mobile catalogue's keys.
+/// The player's desktop settings, the one place they are kept: each is a stored key (the game's own additions,
+/// prefixed "Desktop" so they cannot be taken for the mobile catalogue's keys). What is read where it is used (look,
+/// field of view, scope, head-bob, crosshair) applies on the next frame; what the engine holds (volumes, full screen,
+/// frame cap, key bindings) is pushed by <see cref="Apply"/> at once. The settings panel and the pause panel's rows
+/// both change them here. The look sensitivity and the frame cap keep their first keys and ranges.
 /// </summary>
-public static class PlayerSettings
+public static partial class PlayerSettings
 {
     /// <summary>float, default 1: multiplier of the desktop mouse and stick look.</summary>
     public const string LookSensitivityKey = "DesktopLookSensitivity";

@@ -362,7 +362,7 @@ public sealed class AutoplayBot : Behaviour
 
     private void Look(FPSController view, Vector2 error)
     {
-        Vector2 degreesPerPixel = FPSInputController.DegreesPerPixel(view, PlayerSettings.LookSensitivity(Runtime.Store));
+        Vector2 degreesPerPixel = FPSInputController.DegreesPerPixel(view, 1f) * PlayerSettings.LookScale(Runtime.Store, Gun.instance is { IsAlive: true, Zooming: true });
         Runtime.Input.Next.MouseDelta += AutoplayAim.MouseDelta(error, degreesPerPixel);
     }
 
@@ -404,12 +404,13 @@ public sealed class AutoplayBot : Behaviour
         {
             if (!want.Contains(k))
             {
-                next.Remove(k);
+                next.Remove(Runtime.Input.Bindings.PhysicalKey(k));
             }
         }
         foreach (KeyCode k in want)
         {
-            next.Add(k);
+            // The player's rebinding applies to the bot's keys too: press the physical key the action is on.
+            next.Add(Runtime.Input.Bindings.PhysicalKey(k));
         }
         holding.Clear();
         holding.UnionWith(want);

@@ -279,6 +279,9 @@ public static class HuntHud
         PauseSettings settings = card.AddComponent<PauseSettings>();
         settings.lookValue = SettingRow(ui, card.Transform, "LookSensitivity", "LOOK SPEED", "-", "+", settings.LookDown, settings.LookUp, 100f);
         settings.frameCapValue = SettingRow(ui, card.Transform, "FrameCap", "FRAME CAP", "\u25C0", "\u25B6", settings.FrameCapPrevious, settings.FrameCapNext, 34f);
+        // Every other setting is on the settings panel, over the whole screen; closing it shows the pause rows anew.
+        Frontend.Settings.SettingPanel all = Frontend.Settings.SettingPanel.Build(ui, root, settings.Refresh);
+        ui.Button(card.Transform, "Settings", "ALL SETTINGS", UiStyle.Neutral, () => all.GameObject.SetActive(true), Pin.Bottom, new Vector2(0f, 170f), new Vector2(320f, 56f), UiStyle.Small + 2f);
         // The keys reach the settings at once and Resume once the buttons show; Esc stays the hunt's own pause key,
         // so the scope names no back action.
         UiBuilder.Focus(panel, resume);

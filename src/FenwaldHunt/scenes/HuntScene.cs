@@ -144,6 +144,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         environment.snowLUT = EnvironmentLook.SnowLut;
         environment.desertLUT = EnvironmentLook.DesertLut;
         GamePlay_GUI_Handler hunt = control.AddComponent<GamePlay_GUI_Handler>();
+        Frontend.Settings.SettingsInstall.Add(control, Frontend.Settings.SceneType.Gameplay);
         hunt.deathCamTransform = killView;
         hunt.skyzombie = EnvironmentLook.ZombieSky;
         hunt.zombieparticle = zombieParticles;
@@ -157,6 +158,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
         ShooterRig.KillCamera(rt, viewCamera);
+        Animals.Behaviours.HuntNavigation.Build(rt, g);
         BuildAssets(rt, g, l, player, start);
         // The ladder's zombie levels are objective sequences on the mountains; every other hunt uses the animal spawner.
         if (kind == HuntGroundKind.Zombie && ObjectiveContent.For(level) is { } night)
@@ -267,6 +269,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         source.Clip = clip;
         source.Loop = true;
         source.Volume = volume;
+        source.Bus = AudioBus.Music;
         source.PlayOnAwake = true;
         go.SetActive(false);
         return go;

@@ -83,6 +83,7 @@ public sealed class MainMenuScene : SceneBuilder
 
         GameObject control = rt.CreateObject("MainMenu");
         MM_Script_fenwald menu = control.AddComponent<MM_Script_fenwald>();
+        Frontend.Settings.SettingsInstall.Add(control, Frontend.Settings.SceneType.Mainmenu);
         menu.Enviornment3D = world;
         menu.dinomodel = dino;
         GameObject click = rt.CreateObject("ButtonClickSound");
@@ -93,7 +94,8 @@ public sealed class MainMenuScene : SceneBuilder
         menu.smartBanner = ui.Image(root, "SmartBanner", UiArt.Rounded, new Color(0f, 0f, 0f, 0.45f), Pin.Top, new Vector2(0f, -4f), new Vector2(420f, 72f)).GameObject;
         menu.smartBanner.GetComponent<Image>()!.RaycastTarget = false;
 
-        BuildMain(ui, root, menu, rt);
+        Frontend.Settings.SettingPanel? settings = null;
+        BuildMain(ui, root, menu, rt, () => settings?.GameObject.SetActive(true));
         BuildModes(ui, root, menu);
         BuildEnvironments(ui, root, menu, rt);
 
@@ -118,6 +120,7 @@ public sealed class MainMenuScene : SceneBuilder
 
         BuildExit(ui, root, menu);
         RankPanels.Build(ui, root, menu.MainMenuPanel!.Transform);
+        settings = Frontend.Settings.SettingPanel.Build(ui, root, null);
         BuildLoading(ui, root, menu);
         HuntScene.EnsureAdsManager(rt);
     }
@@ -148,7 +151,7 @@ public sealed class MainMenuScene : SceneBuilder
         return animal;
     }
 
-    private static void BuildMain(UiBuilder ui, Transform root, MM_Script_fenwald menu, GameRuntime rt)
+    private static void BuildMain(UiBuilder ui, Transform root, MM_Script_fenwald menu, GameRuntime rt, Action openSettings)
     {
         GameObject panel = ui.Fill(root, "MainMenuPanel");
         // A dark band down the left edge behind the column, the full height of any window.
@@ -193,6 +196,7 @@ public sealed class MainMenuScene : SceneBuilder
             ui.Button(panel.Transform, name, caption, face, act, Pin.BottomRight, new Vector2(-30f - ((footer.Length - 1 - i) * 178f), 26f), new Vector2(166f, 54f), UiStyle.Small);
         }
 
+        ui.Button(panel.Transform, "Settings", "SETTINGS", new Color(0f, 0f, 0f, 0.6f), openSettings, Pin.TopRight, new Vector2(-30f, -116f), new Vector2(250f, 54f), UiStyle.Small);
         UiBuilder.Focus(panel, play, menu.OnExit);
         menu.MainMenuPanel = panel;
     }

@@ -85,6 +85,7 @@ public sealed class RangeScene : SceneBuilder
         GameObject control = rt.CreateObject("GamePlay");
         clock = control.AddComponent<Hunt.Timer>();
         GamePlay_GUI_Handler hunt = control.AddComponent<GamePlay_GUI_Handler>();
+        Frontend.Settings.SettingsInstall.Add(control, Frontend.Settings.SceneType.Gameplay);
         hunt.TotalTargets = Targets.Count;
         control.AddComponent<RangeController>().clock = clock;
 

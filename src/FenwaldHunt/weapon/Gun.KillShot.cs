@@ -58,7 +58,7 @@ public sealed partial class Gun
     /// </summary>
     internal bool KillShotDecision()
     {
-        if (simpleAim == null || simpleAim.Color != AimOnAnimal)
+        if (simpleAim == null || simpleAim.Color != (CamRay?.onAnimalColor ?? AimOnAnimal))
         {
             return false;
         }

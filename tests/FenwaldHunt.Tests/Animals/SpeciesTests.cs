@@ -196,7 +196,8 @@ public sealed class SpeciesTests : IDisposable
     }
 
     private static bool IsZoneChild(string path) => path.EndsWith("/" + GameTags.Brain, StringComparison.Ordinal)
-        || path.EndsWith("/" + GameTags.Heart, StringComparison.Ordinal) || path.EndsWith("/" + GameTags.Lungs, StringComparison.Ordinal);
+        || path.EndsWith("/" + GameTags.Heart, StringComparison.Ordinal) || path.EndsWith("/" + GameTags.Lungs, StringComparison.Ordinal)
+        || path is FenwaldHunt.Animals.Behaviours.SenseVolume.SensesName or FenwaldHunt.Animals.Behaviours.SenseVolume.BodyBoxName;
 
     private static IEnumerable<string> Names(Transform root, string prefix = "")
     {

@@ -49,6 +49,7 @@ public static class SpeciesBuilder
         outline.Enabled = false;
         root.AddComponent<HitZoneOverlay>();
         HealthBarArt.Attach(root, model.Near.BindBounds.Max.Y + 0.35f, Math.Clamp(sp.Body.Length * 0.6f, 0.6f, 2.4f));
+        Behaviours.AnimalBehaviourRig.Attach(root, model);
         return root;
     }
 

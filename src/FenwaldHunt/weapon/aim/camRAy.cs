@@ -25,6 +25,9 @@ public sealed class camRAy : AS_ActionPreset
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
     public static readonly Color Black = new(0f, 0f, 0f, 1f);
 
+    /// <summary>The hip crosshair's colour over an animal and at rest (the player's crosshair setting).</summary>
+    public Color onAnimalColor = Red, idleColor = Black;
+
     public Image? simpleAim;
     public Text? showDistance;
     public Text? BodyDetectiontext;
@@ -93,7 +96,7 @@ public sealed class camRAy : AS_ActionPreset
         }
         if (simpleAim != null)
         {
-            simpleAim.Color = Red;
+            simpleAim.Color = onAnimalColor;
             SetAnimator(true);
         }
         follow.followChk = true;
@@ -150,7 +153,7 @@ public sealed class camRAy : AS_ActionPreset
         AimedZone = null;
         if (simpleAim != null)
         {
-            simpleAim.Color = Black;
+            simpleAim.Color = idleColor;
             SetAnimator(false);
         }
         showDistance?.GameObject.SetActive(false);

@@ -33,6 +33,9 @@ public sealed class FPSController : Behaviour
     public float sensitivityX = 15f;
     public float sensitivityY = 15f;
     public float sensitivityXMult = 1f;
+
+    /// <summary>When false the view camera walks without bobbing (the player's head-bob setting).</summary>
+    public bool headBob = true;
     public float sensitivityYMult = 1f;
     public float minimumX = -360f;
     public float maximumX = 360f;
@@ -197,7 +200,7 @@ public sealed class FPSController : Behaviour
         float c = MathF.Cos(frequency * t * 10f);
         float s = MathF.Sin(frequency * t * 5f);
         Transform cam = FPSCamera.Transform;
-        Vector3 bob = localCameraPositionTemp + new Vector3(amplitude * s * 0.2f, amplitude * c * 0.3f, 0f);
+        Vector3 bob = localCameraPositionTemp + (headBob ? new Vector3(amplitude * s * 0.2f, amplitude * c * 0.3f, 0f) : Vector3.Zero);
         cam.LocalPosition = Vector3.Lerp(cam.LocalPosition, bob, fraction);
         Quaternion target = Rotation.Euler(Rotation.ToEuler(localCameraRotationTemp) + localCameraRotationOffset);
         cam.LocalRotation = Quaternion.Slerp(cam.LocalRotation, target, fraction);

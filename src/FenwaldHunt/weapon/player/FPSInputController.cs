@@ -84,7 +84,9 @@ public sealed class FPSInputController : Behaviour
             }
             return;
         }
-        FPSmotor.mouseDirection = LookInput(input, FPSmotor.sensitivityX, PlayerSettings.LookSensitivity(Runtime.Store));
+        GunHanddle? rackNow = Rack();
+        System.Numerics.Vector2 lookScale = PlayerSettings.LookScale(Runtime.Store, rackNow?.CurrentGun is { Zooming: true });
+        FPSmotor.mouseDirection = LookInput(input, FPSmotor.sensitivityX, 1f) * lookScale;
         FPSmotor.Move(new Vector3(input.GetAxis("Horizontal"), 0f, input.GetAxis("Vertical")));
         bool shift = input.GetKey(KeyCode.LeftShift);
         if (motor != null)
@@ -111,7 +113,10 @@ public sealed class FPSInputController : Behaviour
         {
             rack.Shoot();
         }
-        if (input.GetButtonDown("Fire2"))
+        // Toggle: each press flips the scope. Hold: the scope is up while the button is held.
+        bool scopeHold = PlayerSettings.ScopeHold.On(Runtime.Store);
+        bool scoped = rack.CurrentGun is { Zooming: true };
+        if (scopeHold ? (input.GetButtonDown("Fire2") && !scoped) || (!input.GetButton("Fire2") && scoped && input.GetButtonUp("Fire2")) : input.GetButtonDown("Fire2"))
         {
             rack.Zoom();
         }

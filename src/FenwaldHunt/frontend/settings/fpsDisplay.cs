@@ -1,0 +1,34 @@
+using System.Globalization;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Hunt;
+
+namespace FenwaldHunt.Frontend.Settings;
+
+/// <summary>
+/// The frame-time overlay, shown while the "FRAME TIME" setting is on: the smoothed frame time and rate, in white on
+/// a dark strip, below the quality adjuster's box at the left edge (the HUD's kill counter keeps the very corner).
+/// </summary>
+#pragma warning disable IDE1006, CA1707 // the overlay keeps the game's own name
+public sealed class fpsDisplay : Behaviour
+#pragma warning restore IDE1006, CA1707
+{
+    public float deltaTime;
+
+    protected override void Update() => deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+
+    /// <summary>"16.7 ms (60 fps)".</summary>
+    public string Line() => string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, deltaTime > 0f ? 1f / deltaTime : 0f);
+
+    protected override void OnGUI(GuiContext gui)
+    {
+        if (!PlayerSettings.FrameTimeOverlay.On(Runtime.Store))
+        {
+            return;
+        }
+        float top = QualitySettingsAdjuster.FpsBoxTop + QualitySettingsAdjuster.FPS_BOX_HEIGHT;
+        gui.Box(new Rect(0f, top, QualitySettingsAdjuster.FPS_BOX_WIDTH, 34f), new Color(0f, 0f, 0f, 0.6f));
+        gui.Label(new Rect(0f, top, QualitySettingsAdjuster.FPS_BOX_WIDTH, 34f), Line(), 22, Color.White, TextAnchor.MiddleCenter);
+    }
+}

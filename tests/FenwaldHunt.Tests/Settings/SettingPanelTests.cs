@@ -1,0 +1,84 @@
+using Fenwald.Engine.Audio;
+using Fenwald.Engine.Input;
+using FenwaldHunt.Frontend.Settings;
+using FenwaldHunt.Hunt;
+using FenwaldHunt.Tests.Menus;
+
+namespace FenwaldHunt.Tests.Settings;
+
+public sealed class SettingPanelTests
+{
+    private static void Press(HuntFixture f, KeyCode key)
+    {
+        f.Runtime.Input.Next.Held.Add(key);
+        f.Host.Step();
+        f.Runtime.Input.Next.Held.Remove(key);
+        f.Host.Step();
+    }
+
+    private static SettingPanel Panel(Fenwald.Engine.Core.GameRuntime rt) =>
+        rt.Scenes.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<SettingPanel>(includeInactive: true)).Single();
+
+    [Fact]
+    public void From_the_pause_panel_the_settings_open_and_esc_closes_them_without_resuming_the_hunt()
+    {
+        var f = new HuntFixture();
+        f.Confirm();
+        Press(f, KeyCode.Escape);
+        SettingPanel panel = Panel(f.Runtime);
+        panel.GameObject.SetActive(true);
+        f.Host.Step();
+        Press(f, KeyCode.Escape);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(f.Hunt.pausedPanel!.ActiveSelf);
+        Press(f, KeyCode.Escape);
+        Assert.False(f.Hunt.pausedPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_key_row_takes_the_next_key_refuses_a_taken_one_and_esc_cancels_the_wait()
+    {
+        var f = new HuntFixture();
+        f.Confirm();
+        f.Hunt.OnTapPause();
+        SettingPanel panel = Panel(f.Runtime);
+        panel.GameObject.SetActive(true);
+        f.Host.Step();
+        ControlAction reload = ControlBindings.Actions.Single(a => a.Name == "Reload");
+
+        panel.Listen(reload);
+        Press(f, KeyCode.Q);
+        Assert.Equal("Q IS ALREADY NEXT RIFLE", panel.message!.Content);
+        Assert.Equal(KeyCode.R, ControlBindings.KeyFor(f.Store, reload));
+
+        panel.Listen(reload);
+        Press(f, KeyCode.Escape);
+        Assert.Null(panel.Listening);
+        Assert.True(panel.GameObject.ActiveSelf);
+
+        panel.Listen(reload);
+        Press(f, KeyCode.T);
+        Assert.Equal("RELOAD IS NOW T", panel.message.Content);
+        Assert.Equal("T", panel.keyRows.Single(r => r.Action == reload).Value.Content);
+        Assert.Equal(KeyCode.T, f.Runtime.Input.Bindings.PhysicalKey(KeyCode.R));
+    }
+
+    [Fact]
+    public void The_main_menu_opens_the_settings_and_a_step_is_stored_and_shown_at_once()
+    {
+        var m = new MenuFixture(FenwaldHunt.Core.SceneTable.MainMenu);
+        m.Run(1);
+        SettingPanel panel = Panel(m.Runtime);
+        panel.GameObject.SetActive(true);
+        m.Host.Step();
+        Assert.Same(panel.GetComponent<UI.FocusScope>(), m.Keys.Active);
+        panel.Step(PlayerSettings.FieldOfView, 1);
+        Assert.Equal(65, PlayerSettings.FieldOfView.Get(m.Store));
+        Assert.Equal("65°", panel.rows.Single(r => r.Choice == PlayerSettings.FieldOfView).Value.Content);
+        panel.Soundfun();
+        Assert.Equal(0f, m.Runtime.Audio.Volume);
+        panel.ResetDefaults();
+        Assert.Equal(1f, m.Runtime.Audio.Volume);
+        Assert.Equal("60°", panel.rows.Single(r => r.Choice == PlayerSettings.FieldOfView).Value.Content);
+    }
+}
