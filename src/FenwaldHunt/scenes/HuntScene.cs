@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
-using Fenwald.Engine.Navigation;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Scenes;
 using FenwaldHunt.Ads;
@@ -44,7 +43,6 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
     private Placed[] starts = [];
     private Placed[][] anchors = [];
     private (DecorStage Stage, Placed[] Spots)[] decor = [];
-    private NavSurface? walkable;
 
     private readonly record struct Placed(Vector3 Position, Quaternion Rotation);
 
@@ -78,8 +76,6 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         anchors = [.. map.anchors.Select((offsets, level) => Resolve(spots, map.starts[level], offsets))];
         StartPoint here = map.starts[Math.Clamp(Global_Scripts.CurrLevelIndex, 0, map.starts.Count - 1)];
         decor = [.. map.decor.Select(d => (d, Resolve(spots, here, d.positions)))];
-        // The ground animals and hostile creatures walk on: 2 m cells over the heightfield.
-        walkable = new NavSurface(ground.Field, new NavSurfaceSettings { CellSize = 2f, AgentRadius = 0.6f });
         progress.Report(1f);
     }
 
@@ -153,7 +149,6 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         hunt.rankSystem = rank;
 
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, objectiveLine: null);
-        rt.Navigation.Surface = walkable;
         Hurtable(player, hud);
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
