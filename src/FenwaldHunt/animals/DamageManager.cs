@@ -78,6 +78,8 @@ public sealed partial class DamageManager
             Invoke(nameof(Headbodyoff), BadgeSeconds);
             isDead = true;
             TimeManager.RestoreNormalSpeed(Time);
+            // A hostile creature reports its death to the level's objectives.
+            GetComponent<Hostile.DamageCharacter>()?.Death();
         }
         if (suffix >= 0 && suffix < deadbody.Count)
         {

@@ -19,6 +19,7 @@ public static class ContentCatalog
         new(Animals.Species.SpeciesContent.FileName, "the 28 animal species", path => Animals.Species.SpeciesContent.Load(path)),
         new(Hunt.LevelLibrary.Mode0Folder + "/*.json", "the levels of the game's ladder", path => Hunt.LevelContent.Load(path)),
         new(Hunt.LevelLibrary.DinoFolder + "/*.json", "the dinosaur levels", path => Hunt.LevelContent.Load(path)),
+        new(Hunt.ObjectiveContent.Folder + "/*.json", "the zombie night's levels as objective sequences", path => Hunt.ObjectiveContent.Load(path)),
         new(Hunt.HuntMap.Folder + "/*.json", "the hunting grounds' start points, target anchors and decor", path => Hunt.HuntMap.Load(path)),
         new(Armory.SkinContent.FileName, "the rifles' skins", path => Armory.SkinContent.Load(path)),
         new(Hunt.RankContent.FileName, "the player's ranks", path => Hunt.RankContent.Load(path)),

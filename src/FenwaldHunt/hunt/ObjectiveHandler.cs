@@ -84,7 +84,8 @@ public sealed class ObjectiveHandler : Behaviour
             SwitchPlayerPosition(first.PositionRef);
         }
         ApplyLists(first);
-        TotalEnemies = Enemies;
+        // The HUD counts against every enemy of the level, so it never reads more killed than total.
+        TotalEnemies = AllObjectives[currentLevel].All.Where(o => o.type == ObjectiveTypes.Kill).Sum(o => o.AsociatedObjects.Length);
         ShowKillCount();
     }
 

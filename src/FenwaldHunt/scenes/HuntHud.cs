@@ -15,7 +15,11 @@ namespace FenwaldHunt.Scenes;
 public static class HuntHud
 {
     /// <summary>Scene objects the rest of the hunt scene (rifle, controls) needs from the HUD.</summary>
-    public sealed record Parts(Canvas Hud, GameObject ControlsPanel, GameObject Joystick, GameObject Crosshair, Text ZoomText, Text Timer, Button PauseButton);
+    /// <remarks><see cref="HealthBar"/> is the player's health fill (its parent's parent, the health panel, shows once
+    /// the player is hurt); <see cref="DamageImage"/> is the red edge a bite shows for a second; <see cref="Message"/>
+    /// is the objectives' message line in its (hidden) box; <see cref="Fade"/> the full-screen fade between objectives.</remarks>
+    public sealed record Parts(Canvas Hud, GameObject ControlsPanel, GameObject Joystick, GameObject Crosshair, Text ZoomText, Text Timer, Button PauseButton,
+        Image HealthBar, GameObject DamageImage, Text Message, Image Fade);
 
     /// <summary>
     /// Builds the screens. <paramref name="objectiveLine"/> is typed into the objective panel at start; pass null when
@@ -83,8 +87,13 @@ public static class HuntHud
         BuildFailure(ui, root, hunt);
         BuildPause(ui, root, hunt);
         BuildLoading(ui, root, hunt);
-        BuildBlood(ui, root, hunt);
-        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause);
+        Image health = BuildHealth(ui, root);
+        Text message = BuildMessage(ui, root);
+        GameObject damage = BuildBlood(ui, root, hunt);
+        Image fade = ui.Backdrop(root, "ObjectiveFade", null, new Color(0f, 0f, 0f, 0f));
+        fade.RaycastTarget = false;
+        fade.GameObject.SetActive(false);
+        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade);
     }
 
     /// <summary>The kill score: a chip under the kill counter and, for a moment after each kill, its distance and points under the crosshair.</summary>
@@ -302,12 +311,43 @@ public static class HuntHud
         hunt.loadingText = loading.Percent;
     }
 
-    private static void BuildBlood(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    /// <summary>The blood flash, and the damage image under it (a steady red edge a bite shows for a second); returns the damage image.</summary>
+    private static GameObject BuildBlood(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
     {
+        Image damage = ui.Backdrop(root, "DamageImage", UiArt.Vignette, new Color(0.6f, 0f, 0f, 0.5f));
+        damage.RaycastTarget = false;
+        damage.GameObject.SetActive(false);
         Image blood = ui.Backdrop(root, "BloodEffect", UiArt.Vignette, new Color(0.75f, 0f, 0f, 0f));
         blood.RaycastTarget = false;
         BloodFlash flash = blood.GameObject.AddComponent<BloodFlash>();
         flash.image = blood;
         hunt.BloodEffectObject = blood.GameObject;
+        return damage.GameObject;
+    }
+
+    /// <summary>The player's health chip under the kill counter: panel → track → fill. Hidden until the player is first hurt.</summary>
+    private static Image BuildHealth(UiBuilder ui, Transform root)
+    {
+        GameObject panel = ui.Group(root, "HealthPanel", Pin.TopLeft, new Vector2(24f, -96f), new Vector2(300f, 48f));
+        ui.Backdrop(panel.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
+        ui.Label(panel.Transform, "Caption", "HEALTH", UiStyle.Small - 4f, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(80f, 40f), TextAnchor.MiddleLeft, bold: true);
+        GameObject track = ui.Group(panel.Transform, "HealthTrack", Pin.Right, new Vector2(-14f, 0f), new Vector2(190f, 20f));
+        ui.Backdrop(track.Transform, "Track", UiArt.Rounded, new Color(1f, 1f, 1f, 0.18f));
+        Image fill = ui.Backdrop(track.Transform, "HealthBar", null, new Color(0.86f, 0.16f, 0.12f));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 1f;
+        panel.SetActive(false);
+        return fill;
+    }
+
+    /// <summary>The objectives' message line; its parent is the box that is shown and hidden.</summary>
+    private static Text BuildMessage(UiBuilder ui, Transform root)
+    {
+        GameObject box = ui.Group(root, "MessageBox", Pin.Top, new Vector2(0f, -134f), new Vector2(760f, 60f));
+        ui.Backdrop(box.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
+        Text line = ui.Label(box.Transform, "LastCheckpointText", "", UiStyle.Body, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(740f, 56f), bold: true);
+        box.SetActive(false);
+        return line;
     }
 }

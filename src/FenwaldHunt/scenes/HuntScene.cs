@@ -149,13 +149,34 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         hunt.rankSystem = rank;
 
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, objectiveLine: null);
+        Hurtable(player, hud);
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
         ShooterRig.KillCamera(rt, viewCamera);
         Animals.Behaviours.HuntNavigation.Build(rt, g);
         BuildAssets(rt, g, l, player, start);
-        BuildLevel(rt, g, level);
+        // The ladder's zombie levels are objective sequences on the mountains; every other hunt uses the animal spawner.
+        if (kind == HuntGroundKind.Zombie && ObjectiveContent.For(level) is { } night)
+        {
+            ZombieNight.Build(rt, new GroundSpots(g.Field), map!.starts[level], night, player, hud, hunt);
+        }
+        else
+        {
+            BuildLevel(rt, g, level);
+        }
         EnsureAdsManager(rt);
+    }
+
+    /// <summary>The player's health: bites and blows wear it down on the HUD's bar, and its end fails the level once.</summary>
+    private static void Hurtable(GameObject player, HuntHud.Parts hud)
+    {
+        AudioSource voice = player.AddComponent<AudioSource>();
+        voice.Volume = 0.8f;
+        Animals.Hostile.DamageCharacter health = player.AddComponent<Animals.Hostile.DamageCharacter>();
+        health.HealthBar = hud.HealthBar;
+        health.audioSource = voice;
+        health.hitsound = Animals.Species.SpeciesCalls.FleshHit;
+        health.deadSound = Animals.Species.SpeciesCalls.FleshHit;
     }
 
     /// <summary>The catalogue, the hunt's asset data with the ground as its environment model, the player placement and the decor stages.</summary>

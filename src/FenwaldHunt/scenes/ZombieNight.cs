@@ -1,0 +1,151 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Rendering;
+using FenwaldHunt.Animals.Hostile;
+using FenwaldHunt.Hunt;
+
+namespace FenwaldHunt.Scenes;
+
+/// <summary>
+/// Builds a zombie-night level from its objective sequence: the props the steps show and hide (pyres at the
+/// hunter's stands, the prisoners' cage, a beacon), the stands the hunter is moved to between steps, one placeholder
+/// per enemy with the hostile version of its species as the template, the two player characters "Selection"
+/// chooses, and the objective handler with the HUD's fade, message line and kill counter, run by
+/// <see cref="ObjectiveRun"/>. Positions are given from the level's start point and set on the ground here.
+/// </summary>
+public static class ZombieNight
+{
+    private static readonly Material Ember = new("pyre ember", new Color(1f, 0.42f, 0.1f)) { Unlit = true };
+    private static readonly Material Wood = new("pyre wood", new Color(0.22f, 0.14f, 0.09f));
+    private static readonly Material Iron = new("cage iron", new Color(0.3f, 0.3f, 0.32f));
+    private static readonly Material Signal = new("beacon light", new Color(0.55f, 0.85f, 1f)) { Unlit = true };
+
+    public static ObjectiveHandler Build(GameRuntime rt, GroundSpots spots, StartPoint start, ObjectiveLevel level, GameObject player, HuntHud.Parts hud, GamePlay_GUI_Handler hunt)
+    {
+        GameObject root = rt.CreateObject("Objectives");
+        GameObject propRoot = root.CreateChild("Props");
+        var props = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        foreach (ObjectiveProp p in level.props)
+        {
+            GameObject go = Prop(propRoot, p.name, p.kind);
+            go.Transform.Position = spots.Target(start, p.at);
+            go.SetActive(false);
+            props[p.name] = go;
+        }
+
+        GameObject damageImage = hud.DamageImage;
+        var steps = new Objective[level.steps.Count];
+        StartPoint stand = start;
+        for (int s = 0; s < steps.Length; s++)
+        {
+            ObjectiveStep step = level.steps[s];
+            var o = new Objective { type = step.type };
+            if (step.stand is { } offset)
+            {
+                Vector3 ground = spots.Target(start, offset);
+                GameObject mark = root.CreateChild($"Stand {s}");
+                mark.Transform.Position = ground + new Vector3(0f, PlayerRig.EyeHeight, 0f);
+                o.SwitchPlayer = true;
+                o.PositionRef = mark.Transform;
+                stand = new StartPoint(ground.X, ground.Z, start.yaw);
+            }
+            Vector3 hunter = spots.Ground(stand.x, stand.z);
+            o.AsociatedObjects = [.. step.enemies.Select((e, k) =>
+            {
+                GameObject place = root.CreateChild($"Enemy {s}.{k} {e.kind}");
+                Vector3 at = spots.Target(stand, e.at);
+                Vector3 to = hunter - at;
+                place.Transform.SetPositionAndRotation(at, Rotation.Euler(0f, MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg, 0f));
+                return new AssociatedObject { DisableOnNext = true, AObject = place, Template = HostileCreature.Template(e.kind, () => damageImage) };
+            })];
+            o.Use = step.show.Count + step.hide.Count > 0;
+            o.AsociatedObjectsToEnable = [.. step.show.Select(n => props[n])];
+            o.AsociatedObjectsToDisable = [.. step.hide.Select(n => props[n])];
+            steps[s] = o;
+        }
+
+        var all = new Level[NextLevelTable.LastLevelIndex + 1];
+        for (int i = 0; i < all.Length; i++)
+        {
+            all[i] = i == level.level ? new Level { All = steps } : new Level();
+        }
+        GameObject hunter0 = Character(rt, player, "Hunter", new Color(0.95f, 0.7f, 0.35f));
+        GameObject hunter1 = Character(rt, player, "Huntress", new Color(0.6f, 0.8f, 1f));
+
+        // The handler reads its scene data when it wakes: build it inactive, fill it, then wake it.
+        root.SetActive(false);
+        ObjectiveHandler handler = root.AddComponent<ObjectiveHandler>();
+        handler.AllObjectives = all;
+        handler.players = hunter0;
+        handler.players1 = hunter1;
+        handler.Player = player.Transform;
+        handler.toFade = hud.Fade;
+        handler.lastcheckpointtext = hud.Message;
+        handler.killedEnemies = hunt.HuntedAnimal;
+        ObjectiveRun run = root.AddComponent<ObjectiveRun>();
+        run.handler = handler;
+        run.totalEnemies = level.TotalEnemies;
+        run.holds = [.. level.steps.Select(s => s.hold)];
+        run.mostNamed = level.steps.SelectMany(s => s.enemies).GroupBy(e => e.kind).OrderByDescending(g => g.Count()).First().Key.ToString();
+        root.SetActive(true);
+        return handler;
+    }
+
+    /// <summary>
+    /// A player character carried by the rig: its body (hidden in first person), the light it carries and its
+    /// third-person extras (hidden). Both start hidden; the handler shows the one "Selection" names.
+    /// </summary>
+    private static GameObject Character(GameRuntime rt, GameObject player, string name, Color lantern)
+    {
+        GameObject c = player.CreateChild(name);
+        c.SetActive(false);
+        GameObject body = c.CreateChild("Body");
+        body.Transform.LocalPosition = new Vector3(0f, -0.85f, 0f);
+        MeshRenderer mesh = body.AddComponent<MeshRenderer>();
+        mesh.Mesh = MeshFactory.Capsule(0.3f, 1.7f, 8, 2, name + " body");
+        mesh.Material = Wood;
+        GameObject light = c.CreateChild("Lantern");
+        light.Transform.LocalPosition = new Vector3(0.35f, -0.9f, 0.25f);
+        MeshRenderer glow = light.AddComponent<MeshRenderer>();
+        glow.Mesh = MeshFactory.Box(new Vector3(0.12f, 0.18f, 0.12f), name + " lantern");
+        glow.Material = new Material(name + " lantern", lantern) { Unlit = true };
+        c.CreateChild("ThirdPerson");
+        _ = rt;
+        return c;
+    }
+
+    private static GameObject Prop(GameObject parent, string name, string kind)
+    {
+        GameObject go = parent.CreateChild(name);
+        switch (kind)
+        {
+            case "pyre":
+                Part(go, "Logs", MeshFactory.Box(new Vector3(1.4f, 0.35f, 1.4f), "pyre logs"), Wood, new Vector3(0f, 0.18f, 0f));
+                Part(go, "Fire", MeshFactory.Cone(0.6f, 1.3f, 8, true, "pyre fire"), Ember, new Vector3(0f, 0.35f, 0f));
+                break;
+            case "cage":
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.Tau / 8f;
+                    Part(go, $"Bar {i}", MeshFactory.Box(new Vector3(0.08f, 2.2f, 0.08f), "cage bar"), Iron, new Vector3(MathF.Sin(a) * 1.2f, 1.1f, MathF.Cos(a) * 1.2f));
+                }
+                Part(go, "Roof", MeshFactory.Box(new Vector3(2.6f, 0.1f, 2.6f), "cage roof"), Iron, new Vector3(0f, 2.25f, 0f));
+                break;
+            default:
+                Part(go, "Post", MeshFactory.Box(new Vector3(0.2f, 3f, 0.2f), "beacon post"), Wood, new Vector3(0f, 1.5f, 0f));
+                Part(go, "Light", MeshFactory.Sphere(0.35f, 8, 6, "beacon light"), Signal, new Vector3(0f, 3.2f, 0f));
+                break;
+        }
+        return go;
+    }
+
+    private static void Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        GameObject go = parent.CreateChild(name);
+        go.Transform.LocalPosition = at;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+}
