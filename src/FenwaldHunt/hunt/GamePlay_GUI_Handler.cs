@@ -60,6 +60,9 @@ public sealed partial class GamePlay_GUI_Handler
     public GameObject? beforeGameOverPanel;
     public GameObject? overAdsText;
     public GameObject? failedPanel;
+
+    /// <summary>The failure panel's line under its title: why the level was lost.</summary>
+    public Text? failedReasonText;
     public GameObject? pausedPanel;
     public GameObject? pauseAdsText;
     public GameObject? pauseGO;
@@ -246,6 +249,16 @@ public sealed partial class GamePlay_GUI_Handler
         beforeGameCompletePanel?.SetActive(false);
         LevelUpPanel?.SetActive(true);
         Ads?.RequestBannerAdMedium(AdPosition.BottomLeft);
+    }
+
+    /// <summary>The failure panel's line when the hunter was killed rather than out of time.</summary>
+    public const string KilledLine = "You were killed. Try again?";
+
+    /// <summary>Fails the level because the hunter was killed: the failure panel says so.</summary>
+    public void Level_FailedByDeath()
+    {
+        failedReasonText?.Content = KilledLine;
+        Level_Failed();
     }
 
     /// <summary>Fails the level; each call repeats the panel sequence and its event.</summary>

@@ -5,6 +5,7 @@ using Fenwald.Engine.Physics;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Animals.Hostile;
 using FenwaldHunt.Core;
+using FenwaldHunt.Hunt;
 
 namespace FenwaldHunt.Tests.Hostile;
 
@@ -53,6 +54,7 @@ public sealed class PlayerHealthTests
         f.RunGameSeconds(f.Clock.time + 5f); // past the clock's end: frozen by the death, it fails nothing more
         Assert.Equal(1, f.Count("Level_Fail_Mode_"));
         Assert.True(f.Hunt.failedPanel!.ActiveSelf);
+        Assert.Equal(GamePlay_GUI_Handler.KilledLine, f.Hunt.failedReasonText!.Content); // the panel says why
     }
 
     [Fact]

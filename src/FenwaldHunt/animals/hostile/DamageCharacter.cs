@@ -113,7 +113,7 @@ public sealed class DamageCharacter : Behaviour
             // a second time, and the creatures stop.
             Global_Scripts.GameStarted = false;
             Global_Scripts.timeOver = true;
-            GamePlay_GUI_Handler.Instance?.Level_Failed();
+            GamePlay_GUI_Handler.Instance?.Level_FailedByDeath();
             PlayerDied = true;
         }
         else if (GameObject.Tag == GameTags.Enemy && !IsDead)
