@@ -50,6 +50,27 @@ public abstract class AdHandle
 
     protected void RaiseLoaded() => Loaded?.Invoke();
 
+    /// <summary>
+    /// Ends a load request: nothing once the handle is destroyed; otherwise <paramref name="markLoaded"/> and
+    /// <see cref="Loaded"/> when the ad arrived, or <see cref="FailedToLoad"/> when there was no network.
+    /// </summary>
+    protected void FinishLoad(bool arrived, Action markLoaded)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (arrived)
+        {
+            markLoaded();
+            RaiseLoaded();
+        }
+        else
+        {
+            RaiseFailedToLoad("No network connection");
+        }
+    }
+
     protected void RaiseFailedToLoad(string reason) => FailedToLoad?.Invoke(reason);
 
     protected void RaiseOpening() => Opening?.Invoke();

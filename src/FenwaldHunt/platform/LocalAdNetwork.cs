@@ -158,22 +158,7 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
 
         public override bool IsShowing => loaded && !IsDestroyed;
 
-        public override void Load(AdRequest request) => owner.QueueLoad(ok =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-            if (ok)
-            {
-                loaded = true;
-                RaiseLoaded();
-            }
-            else
-            {
-                RaiseFailedToLoad("No network connection");
-            }
-        });
+        public override void Load(AdRequest request) => owner.QueueLoad(ok => FinishLoad(ok, () => loaded = true));
     }
 
     public sealed class LocalInterstitial : InterstitialAd
@@ -196,22 +181,7 @@ public sealed class LocalAdNetwork(INetworkStatus network) : IAdNetwork
 
         public override bool IsLoaded() => loaded && !shown && !IsDestroyed;
 
-        public override void Load(AdRequest request) => owner.QueueLoad(ok =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-            if (ok)
-            {
-                loaded = true;
-                RaiseLoaded();
-            }
-            else
-            {
-                RaiseFailedToLoad("No network connection");
-            }
-        });
+        public override void Load(AdRequest request) => owner.QueueLoad(ok => FinishLoad(ok, () => loaded = true));
 
         public override void Show()
         {
@@ -257,22 +227,7 @@ public sealed class LocalRewarded : RewardedAd
 
     public override bool IsLoaded() => loaded && !shown && !IsDestroyed;
 
-    public override void Load(AdRequest request) => owner.QueueLoad(ok =>
-    {
-        if (IsDestroyed)
-        {
-            return;
-        }
-        if (ok)
-        {
-            loaded = true;
-            RaiseLoaded();
-        }
-        else
-        {
-            RaiseFailedToLoad("No network connection");
-        }
-    });
+    public override void Load(AdRequest request) => owner.QueueLoad(ok => FinishLoad(ok, () => loaded = true));
 
     public override void Show() => owner.StartClip(this);
 
