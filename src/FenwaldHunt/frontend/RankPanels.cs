@@ -105,18 +105,7 @@ public static class RankPanels
     private static Slider ExperienceSlider(UiBuilder ui, Transform parent)
     {
         GameObject track = ui.Group(parent, "ExpSlider", Pin.Top, new Vector2(0f, -380f), new Vector2(340f, 22f));
-        ui.Backdrop(track.Transform, "Track", UiArt.Rounded, new Color(1f, 1f, 1f, 0.14f));
-        GameObject area = ui.Fill(track.Transform, "FillArea", 2f);
-        GameObject fill = ui.Fill(area.Transform, "Fill");
-        Image fillImage = fill.AddComponent<Image>();
-        fillImage.Sprite = UiArt.Rounded;
-        fillImage.Type = ImageType.Sliced;
-        fillImage.Color = UiStyle.Gold;
-        Slider bar = track.AddComponent<Slider>();
-        bar.FillRect = fill.GetComponent<RectTransform>();
-        bar.Interactable = false;
-        bar.Transition = Transition.None;
-        return bar;
+        return ui.Gauge(track, 0.14f);
     }
 
     private static GameObject BuildUpdated(UiBuilder ui, Transform root, PlayerRankSystem rank)

@@ -158,18 +158,7 @@ public static class ArmoryPanel
         ui.Label(line.Transform, "Name", name, UiStyle.Small, UiStyle.TextMain, Pin.TopLeft, Vector2.Zero, new Vector2(240f, 28f), TextAnchor.MiddleLeft, bold: true);
         Text readout = ui.Label(line.Transform, "Value", "0 %", UiStyle.Small, UiStyle.Gold, Pin.TopRight, Vector2.Zero, new Vector2(120f, 28f), TextAnchor.MiddleRight, bold: true);
         GameObject track = ui.Group(line.Transform, "Bar", Pin.Bottom, new Vector2(0f, 6f), new Vector2(InfoWidth - 40f, 18f));
-        ui.Backdrop(track.Transform, "Track", UiArt.Rounded, new Color(1f, 1f, 1f, 0.12f));
-        GameObject area = ui.Fill(track.Transform, "FillArea", 2f);
-        GameObject fill = ui.Fill(area.Transform, "Fill");
-        Image fillImage = fill.AddComponent<Image>();
-        fillImage.Sprite = UiArt.Rounded;
-        fillImage.Type = ImageType.Sliced;
-        fillImage.Color = UiStyle.Gold;
-        Slider bar = track.AddComponent<Slider>();
-        bar.FillRect = fill.GetComponent<RectTransform>();
-        bar.Interactable = false;
-        bar.Transition = Transition.None;
-        return (bar, readout);
+        return (ui.Gauge(track, 0.12f), readout);
     }
 
     /// <summary>Previous and Next beside the rifle, the lock sign over a rifle not owned and the shop notices.</summary>

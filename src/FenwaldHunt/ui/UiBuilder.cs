@@ -159,4 +159,24 @@ public sealed class UiBuilder(GameRuntime runtime)
         glyph.RaycastTarget = false;
         return b;
     }
+
+    /// <summary>
+    /// A read-only gold gauge filling <paramref name="track"/> (a group already placed): a faint rounded track of
+    /// <paramref name="trackAlpha"/> and a slider that nobody can drag, for ratings and experience.
+    /// </summary>
+    public Slider Gauge(GameObject track, float trackAlpha)
+    {
+        Backdrop(track.Transform, "Track", UiArt.Rounded, new Color(1f, 1f, 1f, trackAlpha));
+        GameObject area = Fill(track.Transform, "FillArea", 2f);
+        GameObject fill = Fill(area.Transform, "Fill");
+        Image fillImage = fill.AddComponent<Image>();
+        fillImage.Sprite = UiArt.Rounded;
+        fillImage.Type = ImageType.Sliced;
+        fillImage.Color = UiStyle.Gold;
+        Slider bar = track.AddComponent<Slider>();
+        bar.FillRect = fill.GetComponent<RectTransform>();
+        bar.Interactable = false;
+        bar.Transition = Transition.None;
+        return bar;
+    }
 }
