@@ -262,7 +262,7 @@ public static class AdContent
 {
     public static IReadOnlyList<AdCreative> Promotions { get; } =
     [
-        new("SNOW FIELDS", "Track reindeer through the blizzard", "PLAY NOW", new(0.12f, 0.22f, 0.36f), new(0.55f, 0.85f, 1f)),
+        new("SNOW FIELDS", "Track moose through the blizzard", "PLAY NOW", new(0.12f, 0.22f, 0.36f), new(0.55f, 0.85f, 1f)),
         new("DESERT HUNT", "Camels and lions under a burning sky", "PLAY NOW", new(0.42f, 0.25f, 0.08f), new(1f, 0.78f, 0.3f)),
         new("ZOMBIE MOUNTAINS", "Survive the night. Aim for the head.", "PLAY NOW", new(0.1f, 0.12f, 0.08f), new(0.6f, 1f, 0.35f)),
         new("NEW RIFLES", "Earn coins and unlock the whole armory", "OPEN ARMORY", new(0.2f, 0.2f, 0.22f), new(1f, 0.55f, 0.2f)),
