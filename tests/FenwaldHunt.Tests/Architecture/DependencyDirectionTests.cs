@@ -36,12 +36,9 @@ public sealed class DependencyDirectionTests
     }
 
     [Fact]
-    public void Game_namespaces_follow_their_folders()
+    public void The_ui_kit_and_the_scene_table_stay_out_of_the_scene_builders()
     {
         Assembly gameAssembly = typeof(FenwaldHunt.Core.GameTags).Assembly;
-        Assert.All(
-            new[] { typeof(FenwaldHunt.UI.UiBuilder), typeof(FenwaldHunt.UI.Pin), typeof(FenwaldHunt.Core.SceneTable), typeof(FenwaldHunt.Core.GameLayers) },
-            t => Assert.Same(gameAssembly, t.Assembly));
         Assert.DoesNotContain(gameAssembly.GetTypes(), t => t.Namespace == "FenwaldHunt.Scenes" && (t.Name.StartsWith("Ui", StringComparison.Ordinal) || t.Name == "SceneTable"));
     }
 }

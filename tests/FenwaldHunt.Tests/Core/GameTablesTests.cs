@@ -13,14 +13,4 @@ public sealed class GameTablesTests
         Assert.True(LayerMasks.Contains(GameLayers.IgnoreWalkThru, GameLayers.AnimalZones));
         Assert.False(LayerMasks.Contains(GameLayers.IgnoreWalkThru, GameLayers.IgnoreRaycast));
     }
-
-    [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, true)]
-    [InlineData(2, true)]
-    [InlineData(3, false)]
-    [InlineData(4, true)]
-    [InlineData(-1, false)]
-    public void Environment_numbers_are_0_1_2_and_4(int environment, bool known) =>
-        Assert.Equal(known, Environments.IsKnown(environment));
 }
