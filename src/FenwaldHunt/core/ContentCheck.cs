@@ -14,15 +14,12 @@ public readonly struct ContentCheck(string file, string entry)
     /// <summary>A check of another entry of the same file.</summary>
     public ContentCheck For(string otherEntry) => new(File, otherEntry);
 
-    /// <summary>The fault for <paramref name="field"/>, for a loader that finds it some other way.</summary>
-    public ContentException Fault(string field, string problem) => new(File, Entry, field, problem);
-
     /// <summary>Fails with <paramref name="problem"/> unless <paramref name="ok"/>.</summary>
     public void That(bool ok, string field, string problem)
     {
         if (!ok)
         {
-            throw Fault(field, problem);
+            throw new ContentException(File, Entry, field, problem);
         }
     }
 

@@ -11,9 +11,6 @@ public static class Environments
     public const int Desert = 2;
     public const int Zombie = 4;
 
-    /// <summary>Every environment a hunt can be played in, in menu order.</summary>
-    public static IReadOnlyList<int> All { get; } = [Forest, Snow, Desert, Zombie];
-
     /// <summary>True for the numbers above.</summary>
     public static bool IsKnown(int environment) => environment is Forest or Snow or Desert or Zombie;
 
