@@ -55,15 +55,19 @@ internal sealed class BenchWindow : IDisposable
         return new BenchWindow(runtime, host, services);
     }
 
-    /// <summary>Milliseconds per frame: wall clock and process CPU time.</summary>
-    public readonly record struct Cost(double Wall, double Cpu)
+    /// <summary>
+    /// Milliseconds per frame: wall clock, the CPU time of the whole process and that of the window's thread (the
+    /// game, GL submission and the driver's vertex work; the rasteriser's threads do the pixels). On an idle machine
+    /// the wall clock is close to the larger of the thread's time and the pixels' share spread over the cores.
+    /// </summary>
+    public readonly record struct Cost(double Wall, double Cpu, double Main = double.NaN)
     {
-        public override string ToString() => $"{Wall:0.00} ms ({Cpu:0.0} ms CPU)";
+        public override string ToString() => double.IsNaN(Main) ? $"{Wall:0.00} ms ({Cpu:0.0} ms CPU)" : $"{Wall:0.00} ms ({Cpu:0.0} ms CPU, {Main:0.0} on the window's thread)";
 
         /// <summary>This cost as a multiple of <paramref name="baseline"/>, wall clock and CPU time.</summary>
         public string Ratio(Cost baseline) => $"{Measure.Ratio(Wall, baseline.Wall)} ({Measure.Ratio(Cpu, baseline.Cpu)} in CPU time)";
 
-        public Cost Minus(Cost other) => new(Wall - other.Wall, Cpu - other.Cpu);
+        public Cost Minus(Cost other) => new(Wall - other.Wall, Cpu - other.Cpu, Main - other.Main);
 
         /// <summary>The shares of a difference: this (a cost saved or added) as a percentage of <paramref name="whole"/>.</summary>
         public string ShareOf(Cost whole) => $"{100.0 * Wall / whole.Wall:0}% wall, {100.0 * Cpu / whole.Cpu:0}% CPU";
@@ -71,7 +75,7 @@ internal sealed class BenchWindow : IDisposable
         public static Cost Median(IEnumerable<Cost> costs)
         {
             List<Cost> all = [.. costs];
-            return new Cost(Mid([.. all.Select(c => c.Wall)]), Mid([.. all.Select(c => c.Cpu)]));
+            return new Cost(Mid([.. all.Select(c => c.Wall)]), Mid([.. all.Select(c => c.Cpu)]), Mid([.. all.Select(c => c.Main)]));
         }
 
         private static double Mid(List<double> v)
@@ -97,11 +101,29 @@ internal sealed class BenchWindow : IDisposable
         Run(warmUp);
         using var self = Process.GetCurrentProcess();
         TimeSpan cpu0 = self.TotalProcessorTime;
+        double main0 = ThreadCpuMillis();
         var sw = Stopwatch.StartNew();
         Run(frames);
         double wall = sw.Elapsed.TotalMilliseconds / frames;
+        double main = (ThreadCpuMillis() - main0) / frames;
         self.Refresh();
-        return new Cost(wall, (self.TotalProcessorTime - cpu0).TotalMilliseconds / frames);
+        return new Cost(wall, (self.TotalProcessorTime - cpu0).TotalMilliseconds / frames, main);
+    }
+
+    /// <summary>CPU time of the calling thread so far (user and system, 10 ms steps), or NaN where the system does not tell.</summary>
+    private static double ThreadCpuMillis()
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/thread-self/stat");
+            // The fields after the command name (which may hold spaces): state is the first, utime the 12th, stime the 13th.
+            string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(f[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(f[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return double.NaN;
+        }
     }
 
     /// <summary>

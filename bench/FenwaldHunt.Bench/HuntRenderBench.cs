@@ -48,6 +48,16 @@ internal sealed class HuntRenderBench : IBenchmark
             Cost part = on.Minus(off);
             lines.Add($"  {label}: {part} ({part.ShareOf(on)})");
         }
+        // The zombie night's own parts: its fog sheets, embers and fires.
+        BenchHunt.Load(window, Environments.Zombie);
+        Cost night = window.Frames(150);
+        lines.Add($"zombie night ground: {night}; where its frame goes:");
+        foreach ((string label, Action<bool> set) in GroundParts(window))
+        {
+            (Cost off, Cost on) = window.Compare(set, blocks: 8, frames: 30);
+            Cost part = on.Minus(off);
+            lines.Add($"  {label}: {part} ({part.ShareOf(on)})");
+        }
         lines.AddRange(BusiestLevel(window));
         return lines;
     }
@@ -90,23 +100,37 @@ internal sealed class HuntRenderBench : IBenchmark
             $"each one rigidly skinned mesh on the CPU and one draw; joints cost no draw of their own)";
     }
 
-    /// <summary>The parts of the forest frame that can be switched off one at a time.</summary>
-    private static IEnumerable<(string Label, Action<bool> Set)> Parts(BenchWindow window)
+    /// <summary>Each group of the ground's "World" (terrain, rocks, each kind of vegetation, water, …) and the particles drifting over it.</summary>
+    private static IEnumerable<(string Label, Action<bool> Set)> GroundParts(BenchWindow window)
     {
-        GameRuntime rt = window.Runtime;
-        Scene scene = rt.Scenes.ActiveScene;
-        GameObject? world = scene.RootObjects.FirstOrDefault(r => r.Name == "World");
-        if (world != null)
+        Scene scene = window.Runtime.Scenes.ActiveScene;
+        foreach (GameObject root in scene.RootObjects.Where(r => r.Name is "World" && r.ActiveSelf))
         {
-            foreach (Transform child in world.Transform.Children.ToArray())
+            foreach (Transform child in root.Transform.Children.ToArray())
             {
                 GameObject part = child.GameObject;
-                if (part.ActiveSelf && part.GetComponentsInChildren<MeshRenderer>().Count > 0)
+                int renderers = part.GetComponentsInChildren<MeshRenderer>().Count;
+                if (part.ActiveSelf && renderers > 0)
                 {
-                    yield return ($"ground: {part.Name} ({part.GetComponentsInChildren<MeshRenderer>().Count} renderers)", on => part.SetActive(on));
+                    yield return ($"ground: {part.Name} ({renderers} renderers)", on => part.SetActive(on));
                 }
             }
         }
+        foreach (GameObject drift in scene.RootObjects.Where(r => r.ActiveSelf && r.GetComponent<World.DriftingParticles>() != null))
+        {
+            yield return ($"drifting particles: {drift.Name}", on => drift.SetActive(on));
+        }
+    }
+
+    /// <summary>The parts of the forest frame that can be switched off one at a time.</summary>
+    private static IEnumerable<(string Label, Action<bool> Set)> Parts(BenchWindow window)
+    {
+        foreach ((string Label, Action<bool> Set) part in GroundParts(window))
+        {
+            yield return part;
+        }
+        GameRuntime rt = window.Runtime;
+        Scene scene = rt.Scenes.ActiveScene;
         List<GameObject> animals = [.. rt.Scenes.FindObjectsOfType<AnimalOutline>().Select(a => a.GameObject)];
         yield return ($"the {animals.Count} animals", on => animals.ForEach(a => a.SetActive(on)));
         if (Weapon.FPSController.instance?.GunView is { } gun)

@@ -253,8 +253,11 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         if (cam.ClearFlags == CameraClearFlags.Sky)
         {
-            // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are drawn.
+            // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are drawn; the
+            // far plane is already in the depth buffer there, so the sky writes none.
+            Rlgl.DisableDepthMask();
             DrawSky(view, frame.Settings, grade, w, h);
+            Rlgl.EnableDepthMask();
         }
         Rlgl.EnableColorBlend();
         last = null;
