@@ -112,7 +112,7 @@ internal sealed class HuntRenderBench : IBenchmark
                 int renderers = part.GetComponentsInChildren<MeshRenderer>().Count;
                 if (part.ActiveSelf && renderers > 0)
                 {
-                    yield return ($"ground: {part.Name} ({renderers} renderers)", on => part.SetActive(on));
+                    yield return ($"ground: {part.Name} ({renderers} renderers, {TrianglesInView(window, part):N0} triangles in view)", on => part.SetActive(on));
                 }
             }
         }
@@ -120,6 +120,24 @@ internal sealed class HuntRenderBench : IBenchmark
         {
             yield return ($"drifting particles: {drift.Name}", on => drift.SetActive(on));
         }
+    }
+
+    /// <summary>Triangles the main view draws for the renderers under <paramref name="part"/> this frame.</summary>
+    private static long TrianglesInView(BenchWindow window, GameObject part)
+    {
+        RenderFrame frame = window.Runtime.Rendering.BuildFrame(new System.Numerics.Vector2(BenchWindow.Width, BenchWindow.Height));
+        long triangles = 0;
+        foreach (CameraView view in frame.Views.Where(v => v.Camera == window.Runtime.Rendering.MainCamera))
+        {
+            foreach (DrawItem item in view.Items)
+            {
+                if (item.Renderer.Transform.IsChildOf(part.Transform))
+                {
+                    triangles += item.Mesh.TriangleCount;
+                }
+            }
+        }
+        return triangles;
     }
 
     /// <summary>The parts of the forest frame that can be switched off one at a time.</summary>
