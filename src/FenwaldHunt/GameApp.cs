@@ -86,6 +86,7 @@ internal static class GameApp
     {
         string first = GameScenes.Register(runtime.Scenes);
         Animals.HitZoneOverlay.Shown = options.Zones;
+        Weapon.Thermal.ThermalVision.StartWithThermalRifle(options.Thermal);
         // Level, environment and the stored mode names, as the menu would set them for this hunt.
         string opening = HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out);
         runtime.Scenes.LoadScene(opening);

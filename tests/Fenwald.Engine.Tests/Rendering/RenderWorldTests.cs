@@ -106,8 +106,33 @@ public sealed class RenderWorldTests
         Camera overlay = AddCamera("overlay", depth: 5f);
         Camera main = AddCamera("main", depth: -1f);
         Camera second = AddCamera("second", depth: 5f);
+        overlay.ClearFlags = second.ClearFlags = CameraClearFlags.DepthOnly;
         RenderFrame frame = rt.Rendering.BuildFrame(new Vector2(640, 480));
         Assert.Equal([main, overlay, second], frame.Views.Select(v => v.Camera));
+    }
+
+    // A later camera that clears a viewport holding all of an earlier one hides it completely, so the earlier one gets
+    // no view; a depth-only later camera, or one that covers only part of the earlier viewport, hides nothing.
+    [Theory]
+    [InlineData(CameraClearFlags.Sky, 0f, 0f, 1f, 1f, false)]
+    [InlineData(CameraClearFlags.SolidColor, 0f, 0f, 1f, 1f, false)]
+    [InlineData(CameraClearFlags.DepthOnly, 0f, 0f, 1f, 1f, true)]
+    [InlineData(CameraClearFlags.Sky, 0f, 0f, 0.5f, 1f, true)]
+    [InlineData(CameraClearFlags.Sky, 0.1f, 0.1f, 0.9f, 0.9f, true)]
+    public void A_camera_painted_over_by_a_later_clearing_camera_gets_no_view(CameraClearFlags laterClear, float x, float y, float w, float h, bool earlierDrawn)
+    {
+        Camera under = AddCamera("under", depth: 0f);
+        under.Viewport = new Rect(0.1f, 0.1f, 0.8f, 0.8f);
+        Camera over = AddCamera("over", depth: 1f);
+        over.ClearFlags = laterClear;
+        over.Viewport = new Rect(x, y, w, h);
+        Camera rifle = AddCamera("rifle", depth: 2f);
+        rifle.ClearFlags = CameraClearFlags.DepthOnly;
+        RenderFrame frame = rt.Rendering.BuildFrame(new Vector2(1280, 720));
+        Camera[] expected = earlierDrawn ? [under, over, rifle] : [over, rifle];
+        Assert.Equal(expected, frame.Views.Select(v => v.Camera));
+        // The hidden camera still counts for "is this seen" and stays the main camera.
+        Assert.Same(under, rt.Rendering.MainCamera);
     }
 
     [Fact]

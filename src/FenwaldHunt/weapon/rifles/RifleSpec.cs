@@ -45,4 +45,8 @@ public sealed record RifleSpec(
     float ReloadSeconds,
     int Damage,
     RifleLook Look,
-    RifleVoice Voice);
+    RifleVoice Voice)
+{
+    /// <summary>True when the rifle's sight has a thermal scope: T (or pad Y) switches the hunt's view to thermal.</summary>
+    public bool ThermalScope { get; init; }
+}
