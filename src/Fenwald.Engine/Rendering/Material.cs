@@ -45,6 +45,9 @@ public sealed class Material
 
     private float heat;
 
+    /// <summary>True for a surface only a <see cref="ThermalView"/> shows (a heat spot): every other view leaves it out.</summary>
+    public bool ThermalOnly { get; set; }
+
     /// <summary>True when the material needs blending (its colour is not fully opaque).</summary>
     public bool IsTransparent => Color.A < 0.999f;
 
@@ -56,6 +59,7 @@ public sealed class Material
         TextureScale = TextureScale,
         Unlit = Unlit,
         Heat = Heat,
+        ThermalOnly = ThermalOnly,
     };
 
     public override string ToString() => $"Material '{Name}'";

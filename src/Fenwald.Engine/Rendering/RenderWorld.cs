@@ -217,11 +217,13 @@ public sealed class RenderWorld : EngineSystem
         view.Position = volume.Position;
         view.Items.Clear();
         camera.GetEffects(view.Effects);
+        bool thermal = view.Effects.Exists(static e => e is ThermalView);
         blended.Clear();
         foreach (MeshRenderer r in renderers)
         {
             Mesh? mesh = r.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0 || !volume.Accepts(r.GameObject.Layer, r.Bounds, out float distance))
+            if (mesh == null || mesh.TriangleCount == 0 || (!thermal && r.Material is { ThermalOnly: true })
+                || !volume.Accepts(r.GameObject.Layer, r.Bounds, out float distance))
             {
                 continue;
             }
@@ -239,16 +241,16 @@ public sealed class RenderWorld : EngineSystem
             blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             view.Items.AddRange(blended);
         }
-        FillBatches(view, volume, instanced, DefaultMaterial);
+        FillBatches(view, volume, instanced, DefaultMaterial, thermal);
     }
 
-    private static void FillBatches(CameraView view, in CullVolume volume, IReadOnlyList<InstancedRenderer> groups, Material fallback)
+    private static void FillBatches(CameraView view, in CullVolume volume, IReadOnlyList<InstancedRenderer> groups, Material fallback, bool thermal)
     {
         view.Batches.Clear();
         foreach (InstancedRenderer r in groups)
         {
             Mesh? mesh = r.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0 || r.Instances.Count == 0)
+            if (mesh == null || mesh.TriangleCount == 0 || r.Instances.Count == 0 || (!thermal && r.Material is { ThermalOnly: true }))
             {
                 continue;
             }

@@ -30,13 +30,13 @@ public sealed class ThermalView : ScreenEffect
     }
 
     /// <summary>
-    /// The reading of the warmest cold surface (a black surface facing the sun), 0.05 to 0.6: how much of the cold
+    /// The reading of the warmest cold surface (a black surface facing the sun), 0.05 to 0.4: how much of the cold
     /// world shows. Default 0.32, well under what a warm body reads at any angle.
     /// </summary>
     public float AmbientHeat
     {
         get => ambientHeat;
-        set => ambientHeat = Clamp(value, 0.05f, 0.6f, 0.32f);
+        set => ambientHeat = Clamp(value, 0.05f, 0.4f, 0.32f);
     }
 
     /// <summary>What a warm surface reads at the least where it faces the lens edge-on: it reads its full heat face on.</summary>

@@ -9,7 +9,7 @@ namespace FenwaldHunt.Animals;
 
 /// <summary>
 /// An animal's thermal look: <see cref="Infrared"/> swaps its body's material for the heat material and shows its
-/// heat parts (hot spots that only the thermal camera draws); <see cref="StandredMaterialController"/> puts the body
+/// heat parts (hot spots that only thermal views draw); <see cref="StandredMaterialController"/> puts the body
 /// back in the material it wore before. The scene's <see cref="ThermalVision"/> calls both on every live animal when
 /// the player switches the view; an animal that appears while the view is thermal (a new arrival, a fresh kill) starts
 /// in its heat look.
@@ -67,7 +67,7 @@ public sealed class InfraredHandler : Behaviour
 
     /// <summary>
     /// The body wears its normal material again; the mode flags clear <see cref="SettleSeconds"/> later. The heat parts
-    /// stay shown: they sit on the thermal layer, which only the thermal camera draws.
+    /// stay shown: their material is thermal-only, so the normal view never draws them.
     /// </summary>
     public void StandredMaterialController()
     {

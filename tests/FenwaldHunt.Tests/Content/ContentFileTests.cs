@@ -34,6 +34,8 @@ public sealed class ContentFileTests : IDisposable
         { "widening zoom", "rifle 5 (Highland Magnum .338)", "zoomFovs" },
         { "out of order", "rifle 1 (Fenwald Carbine)", "number" },
         { "too few", "rifles", "-" },
+        { "thermal scope on a low rating", "rifle 0 (Ranger .308)", "thermalScope" },
+        { "thermal rating without the scope", "rifle 6 (Nightjar Thermal)", "thermalScope" },
     };
 
     [Theory]
@@ -64,6 +66,12 @@ public sealed class ContentFileTests : IDisposable
                 break;
             case "too few":
                 rifles.RemoveAt(10);
+                break;
+            case "thermal scope on a low rating":
+                rifles[0]!["thermalScope"] = true;
+                break;
+            case "thermal rating without the scope":
+                rifles[6]!.AsObject().Remove("thermalScope");
                 break;
         }
         string path = Path.Combine(dir, "rifles.json");

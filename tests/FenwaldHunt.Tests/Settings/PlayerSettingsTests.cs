@@ -84,6 +84,7 @@ public sealed class PlayerSettingsTests
 
     [Theory]
     [InlineData(KeyCode.Q, "Q IS ALREADY NEXT RIFLE")]
+    [InlineData(KeyCode.T, "T IS ALREADY THERMAL VIEW")]
     [InlineData(KeyCode.Mouse0, "LEFT MOUSE IS ALREADY FIRE")]
     [InlineData(KeyCode.Escape, "ESC IS KEPT FOR THE MENUS")]
     [InlineData(KeyCode.UpArrow, "UP ARROW IS KEPT FOR THE MENUS")]

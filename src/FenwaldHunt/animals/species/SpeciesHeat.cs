@@ -27,7 +27,7 @@ public static class SpeciesHeat
 
     private static readonly Lazy<Material> WarmLazy = new(() => new Material("animal heat", Color.White) { Heat = WarmBody });
     private static readonly Lazy<Material> CoolLazy = new(() => new Material("reptile heat", Color.White) { Heat = CoolBody });
-    private static readonly Lazy<Material> SpotLazy = new(() => new Material("heat spot", Color.White) { Heat = 1f });
+    private static readonly Lazy<Material> SpotLazy = new(() => new Material("heat spot", Color.White) { Heat = 1f, ThermalOnly = true });
     private static readonly ConcurrentDictionary<AssetType, Lazy<Mesh>> Spots = new();
 
     /// <summary>The heat material of a species' body.</summary>
