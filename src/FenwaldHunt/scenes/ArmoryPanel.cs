@@ -116,7 +116,7 @@ public static class ArmoryPanel
             AccuraceValue = spec.Accuracy,
         };
         info.gunPrice = spec.Price;
-        info.gunDescription = spec.ThermalScope ? spec.Description + " THERMAL SCOPE: T in the hunt shows the heat of every animal." : spec.Description;
+        info.gunDescription = spec.ThermalScope ? spec.Description + " Thermal scope: press T in the hunt." : spec.Description;
         info.gunNo = spec.Number;
         info.skinInfos = SkinListBuilder.InfosFor(spec.Number);
 

@@ -107,10 +107,10 @@ public sealed class ThermalViewTests
         Assert.False(vision.On);
         Assert.False(thermal.Enabled);
         Assert.Same(normal, deer.skinnedRenderer.Material);
-        Assert.True(vision.message!.GameObject.ActiveSelf);
+        Assert.True(vision.message!.GameObject.ActiveInHierarchy);
         Assert.Equal("RANGER .308 HAS NO THERMAL SCOPE", vision.message.Content);
         f.Seconds(ThermalVision.MessageSeconds + 0.1);
-        Assert.False(vision.message.GameObject.ActiveSelf);
+        Assert.False(vision.message.GameObject.ActiveInHierarchy);
 
         f.Rig.Rack.SwitchGun(6);
         Press(f, ThermalVision.Key);

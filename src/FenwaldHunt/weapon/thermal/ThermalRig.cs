@@ -41,8 +41,11 @@ public static class ThermalRig
         ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Label(chip.Transform, "Text", "THERMAL", UiStyle.Small, Color.White, Pin.Center, Vector2.Zero, new Vector2(160f, 36f), bold: true);
         chip.SetActive(false);
-        Text message = ui.Label(canvas.Transform, "ThermalMessage", "", UiStyle.Body, UiStyle.Gold, Pin.Bottom, new Vector2(0f, 170f), new Vector2(900f, 44f), bold: true);
-        message.GameObject.SetActive(false);
+        // On a dark chip, so the line reads over a bright day as well as over the night.
+        GameObject box = ui.Group(canvas.Transform, "ThermalMessage", Pin.Bottom, new Vector2(0f, 170f), new Vector2(640f, 48f));
+        ui.Backdrop(box.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
+        Text message = ui.Label(box.Transform, "Text", "", UiStyle.Body, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(620f, 44f), bold: true);
+        box.SetActive(false);
 
         ThermalVision vision = rack.GameObject.AddComponent<ThermalVision>();
         vision.thermalCamera = thermal;
@@ -52,6 +55,7 @@ public static class ThermalRig
         vision.controls = controls;
         vision.readout = chip;
         vision.message = message;
+        vision.messageBox = box;
         return vision;
     }
 }

@@ -37,6 +37,9 @@ public sealed class ThermalVision : Behaviour
     public GameObject? readout;
     public Text? message;
 
+    /// <summary>What is shown and hidden with the message line (its chip); the line's own object when unset.</summary>
+    public GameObject? messageBox;
+
     private float messageUntil = float.NegativeInfinity;
 
     /// <summary>Developer aid (<c>--thermal</c>, process-wide): every hunt's view starts thermal when the rifle allows it.</summary>
@@ -91,8 +94,9 @@ public sealed class ThermalVision : Behaviour
                 thermalCamera.Enabled = draw;
             }
         }
-        SetShown(readout, On && hunting);
-        SetShown(message?.GameObject, hunting && Time.UnscaledTime < messageUntil);
+        // While the thermal camera rests (the kill camera has the screen) the read-out goes too: the picture is not thermal.
+        SetShown(readout, On && hunting && thermalCamera is not { Enabled: false });
+        SetShown(messageBox ?? message?.GameObject, hunting && Time.UnscaledTime < messageUntil);
     }
 
     /// <summary>Switches the view: on only with a thermal scope on the armed rifle (else the line says why), off always.</summary>
@@ -159,7 +163,7 @@ public sealed class ThermalVision : Behaviour
         }
         message.Content = line;
         messageUntil = Time.UnscaledTime + MessageSeconds;
-        SetShown(message.GameObject, true);
+        SetShown(messageBox ?? message.GameObject, true);
     }
 
     private static void SetShown(GameObject? go, bool shown)
