@@ -63,6 +63,12 @@ public sealed class ThermalVision : Behaviour
 
     protected override void Awake() => SceneSingleton.Publish(ref instance, this);
 
+    internal static void ResetStatics()
+    {
+        SceneSingleton.Reset(ref instance);
+        StartsOn = false;
+    }
+
     protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     protected override void Start()
