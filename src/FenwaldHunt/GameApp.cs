@@ -74,6 +74,7 @@ internal static class GameApp
         PlatformServices platform = runtime.Platform;
         platform.Network = new OsNetworkStatus();
         platform.Analytics = dataFolder != null ? new AnalyticsLog(dataFolder) : new MemoryAnalytics();
+        platform.HunterLog = dataFolder != null ? Hunt.Journal.HunterLog.Open(dataFolder) : Hunt.Journal.HunterLog.InMemory();
         platform.Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener();
         return runtime;
     }
