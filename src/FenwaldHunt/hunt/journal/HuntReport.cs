@@ -57,7 +57,7 @@ public sealed class AnimalReport
         Hits = hits;
         ShotEntry first = hits[0];
         Species = first.Species ?? "?";
-        HitPoints = first.HpLeft + hits.Sum(h => h.Damage);
+        HitPoints = first.HpLeft + first.Damage;
         Killer = hits.FirstOrDefault(h => h.Kill);
     }
 
