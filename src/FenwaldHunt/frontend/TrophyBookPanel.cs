@@ -17,7 +17,7 @@ namespace FenwaldHunt.Frontend;
 public sealed class TrophyBookPanel : Behaviour
 {
     /// <summary>Best-kill rows per column, two columns.</summary>
-    public const int RowsPerColumn = 9;
+    public const int RowsPerColumn = 8;
 
     private Text[] figures = [];
     private Text[] rows = [];
@@ -35,7 +35,8 @@ public sealed class TrophyBookPanel : Behaviour
     public static TrophyBookPanel Build(UiBuilder ui, Transform root)
     {
         GameObject panel = ui.Shade(root, "TrophyBookPanel", 0.8f);
-        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(1160f, 660f));
+        // Below the top banner's strip, which the ad network draws over the middle of the top edge.
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(1160f, 600f), new Vector2(0f, -42f));
         TrophyBookPanel book = panel.AddComponent<TrophyBookPanel>();
         ui.Label(card.Transform, "Title", "TROPHY BOOK", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -18f), new Vector2(1000f, 64f), bold: true);
         string[] captions = ["SHOTS", "HITS", "ACCURACY", "KILLS", "LONGEST SHOT", "FAVOURITE RIFLE"];
@@ -56,10 +57,10 @@ public sealed class TrophyBookPanel : Behaviour
         {
             int column = i / RowsPerColumn, row = i % RowsPerColumn;
             book.rows[i] = ui.Label(card.Transform, "Best" + i, "", UiStyle.Small - 2f, Color.White, Pin.TopLeft,
-                new Vector2(40f + (column * 550f), -240f - (row * 36f)), new Vector2(540f, 34f), TextAnchor.MiddleLeft);
+                new Vector2(40f + (column * 550f), -240f - (row * 34f)), new Vector2(540f, 34f), TextAnchor.MiddleLeft);
         }
-        book.footer = ui.Label(card.Transform, "Footer", "", UiStyle.Small - 3f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(40f, 28f), new Vector2(820f, 60f), TextAnchor.MiddleLeft);
-        Button close = ui.Button(card.Transform, "Close", "CLOSE", UiStyle.Go, book.Close, Pin.BottomRight, new Vector2(-36f, 26f), new Vector2(220f, 66f), UiStyle.Body);
+        book.footer = ui.Label(card.Transform, "Footer", "", UiStyle.Small - 3f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(40f, 20f), new Vector2(820f, 48f), TextAnchor.MiddleLeft);
+        Button close = ui.Button(card.Transform, "Close", "CLOSE", UiStyle.Go, book.Close, Pin.BottomRight, new Vector2(-36f, 20f), new Vector2(220f, 60f), UiStyle.Body);
         UiBuilder.Focus(panel, close, book.Close);
         panel.SetActive(false);
         return book;
