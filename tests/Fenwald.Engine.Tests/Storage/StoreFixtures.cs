@@ -1,7 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Reflection;
-using System.Text;
 using Fenwald.Engine.Core;
 
 namespace Fenwald.Engine.Tests.Storage;
