@@ -40,7 +40,7 @@ public sealed class TrophyBookPanel : Behaviour
         TrophyBookPanel book = panel.AddComponent<TrophyBookPanel>();
         ui.Label(card.Transform, "Title", "TROPHY BOOK", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -18f), new Vector2(1000f, 64f), bold: true);
         string[] captions = ["SHOTS", "HITS", "ACCURACY", "KILLS", "LONGEST SHOT", "FAVOURITE RIFLE"];
-        float[] widths = [150f, 150f, 160f, 150f, 190f, 300f];
+        float[] widths = [140f, 140f, 150f, 140f, 180f, 290f];
         book.figures = new Text[captions.Length];
         float x = -(widths.Sum() + (10f * (widths.Length - 1))) / 2f;
         for (int i = 0; i < captions.Length; i++)
