@@ -20,14 +20,17 @@ public sealed class TrophyBookPanel : Behaviour
     public const int RowsPerColumn = 8;
 
     private Text[] figures = [];
-    private Text[] rows = [];
+    private Text[][] rows = [];
+
+    /// <summary>The columns of a best-kill row: species, distance, zone, rifle, date (x from the row's left, width).</summary>
+    private static readonly (float X, float Width)[] Columns = [(0f, 170f), (172f, 70f), (246f, 80f), (330f, 122f), (456f, 96f)];
     private Text? footer;
 
     /// <summary>The figures as shown: shots, hits, accuracy, kills, longest shot, favourite rifle.</summary>
     public IReadOnlyList<string> Figures => [.. figures.Select(f => f.Content)];
 
     /// <summary>The best-kill rows as shown.</summary>
-    public IReadOnlyList<string> Rows => [.. rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.Content)];
+    public IReadOnlyList<string> Rows => [.. rows.Where(r => r[0].GameObject.ActiveSelf).Select(r => string.Join("   ", r.Select(c => c.Content)))];
 
     /// <summary>The foot line: more species, the log's damage note, or how to fill an empty book.</summary>
     public string Footer => footer?.Content ?? "";
@@ -52,12 +55,19 @@ public sealed class TrophyBookPanel : Behaviour
             book.figures[i] = ui.Label(chip.Transform, "Value", "0", i == 5 ? UiStyle.Small + 2f : 36f, Color.White, Pin.Bottom, new Vector2(0f, 8f), new Vector2(widths[i] - 10f, 50f), bold: true);
         }
         ui.Label(card.Transform, "BestCaption", "BEST KILLS", UiStyle.Small, UiStyle.Gold, Pin.TopLeft, new Vector2(40f, -204f), new Vector2(400f, 30f), TextAnchor.MiddleLeft, bold: true);
-        book.rows = new Text[RowsPerColumn * 2];
+        book.rows = new Text[RowsPerColumn * 2][];
         for (int i = 0; i < book.rows.Length; i++)
         {
             int column = i / RowsPerColumn, row = i % RowsPerColumn;
-            book.rows[i] = ui.Label(card.Transform, "Best" + i, "", UiStyle.Small - 2f, Color.White, Pin.TopLeft,
-                new Vector2(40f + (column * 550f), -240f - (row * 34f)), new Vector2(540f, 34f), TextAnchor.MiddleLeft);
+            Text species = ui.Label(card.Transform, "Best" + i, "", UiStyle.Small - 2f, Color.White, Pin.TopLeft,
+                new Vector2(40f + (column * 560f), -240f - (row * 34f)), new Vector2(Columns[0].Width, 34f), TextAnchor.MiddleLeft, bold: true);
+            book.rows[i] = new Text[Columns.Length];
+            book.rows[i][0] = species;
+            for (int c = 1; c < Columns.Length; c++)
+            {
+                book.rows[i][c] = ui.Label(species.Transform, "Column" + c, "", UiStyle.Small - 3f, c == 1 ? UiStyle.Gold : UiStyle.TextDim, Pin.Left,
+                    new Vector2(Columns[c].X, 0f), new Vector2(Columns[c].Width, 34f), TextAnchor.MiddleLeft, bold: c == 1);
+            }
         }
         book.footer = ui.Label(card.Transform, "Footer", "", UiStyle.Small - 3f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(40f, 20f), new Vector2(820f, 48f), TextAnchor.MiddleLeft);
         Button close = ui.Button(card.Transform, "Close", "CLOSE", UiStyle.Go, book.Close, Pin.BottomRight, new Vector2(-36f, 20f), new Vector2(220f, 60f), UiStyle.Body);
@@ -92,11 +102,15 @@ public sealed class TrophyBookPanel : Behaviour
         for (int i = 0; i < rows.Length; i++)
         {
             bool shown = i < best.Count;
-            rows[i].GameObject.SetActive(shown);
+            rows[i][0].GameObject.SetActive(shown);
             if (shown)
             {
                 ShotEntry e = best[i];
-                rows[i].Content = $"{(e.Species ?? "?").Replace('_', ' ')}   {HuntReport.Metres(e.Distance)}   {e.Zone.ToUpperInvariant()}   {e.Rifle}   {e.Date}";
+                string[] cells = [(e.Species ?? "?").Replace('_', ' '), HuntReport.Metres(e.Distance), e.Zone.ToUpperInvariant(), e.Rifle, e.Date];
+                for (int c = 0; c < cells.Length; c++)
+                {
+                    rows[i][c].Content = cells[c];
+                }
             }
         }
         var foot = new List<string>();
