@@ -64,6 +64,8 @@ public sealed class RangeScene : SceneBuilder
             RangeGround.DistanceBoard(rt, ground.Transform, new Vector3(side + 2.2f, 0f, distance), (int)distance);
         }
         RangeGround.Berm(rt, ground.Transform, 330f);
+        HeightField heights = field ?? RangeGround.Field();
+        WindFlag.NearStand(rt, PlayerSpot, Quaternion.Identity, heights.HeightAt);
 
         // The player stands on the mat looking down the lane (+Z); its view camera carries the ears and the outline pass.
         GameObject player = PlayerRig.Build(rt, PlayerSpot, 0f);
