@@ -27,7 +27,7 @@ public sealed class ScopeOverlay : Behaviour
     public const float PostInner = 165f;
 
     /// <summary>The closest the holdover marks may sit, in canvas units, before they step to a coarser value.</summary>
-    public const float MinMarkSpacing = 9f;
+    public const float MinMarkSpacing = 6f;
 
     /// <summary>Mils per mark, finest first.</summary>
     public static readonly int[] MarkSteps = [1, 2, 5, 10];

@@ -98,4 +98,23 @@ public sealed record BulletBallistics(float MuzzleVelocity, float DragPerMetre, 
         Vector3 cross = Wind - (Vector3.Dot(Wind, d) * d);
         return from + (d * range) + (down * DropAt(range, g)) + (cross * (TimeAt(range) - (range / MuzzleVelocity)));
     }
+
+    /// <summary>
+    /// The point to put the crosshair on from <paramref name="eye"/> so the bullet strikes <paramref name="target"/>:
+    /// the target raised by the drop and moved upwind by the drift the closed forms give, refined a few times.
+    /// </summary>
+    public Vector3 HoldOver(Vector3 eye, Vector3 target, Vector3 gravity)
+    {
+        float range = Vector3.Distance(eye, target);
+        if (!(range > 0.01f))
+        {
+            return target;
+        }
+        Vector3 aim = target;
+        for (int i = 0; i < 4; i++)
+        {
+            aim += target - PointAt(eye, aim - eye, range, gravity);
+        }
+        return aim;
+    }
 }
