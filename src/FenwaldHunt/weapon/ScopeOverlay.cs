@@ -170,7 +170,7 @@ public sealed class ScopeOverlay : Behaviour
         component.marks = arms;
         component.canvas = canvas;
         component.LayOutMarks(10f, 720f);
-        canvas.GameObject.AddComponent<HiddenWhilePaused>().canvas = canvas;
+        canvas.GameObject.AddComponent<HiddenWhilePaused>().group = canvas.GameObject.AddComponent<CanvasGroup>();
 
         Slider slider = ZoomSlider(ui, root);
         overlay.SetActive(false);
@@ -240,17 +240,24 @@ public sealed class ScopeOverlay : Behaviour
     }
 }
 
-/// <summary>Hides the rifle's canvas (scope overlay, hip crosshair, zoom slider) while the hunt's pause panel is up.</summary>
+/// <summary>
+/// Hides the rifle's canvas (scope overlay, hip crosshair, zoom slider) while the hunt's pause panel is up, through a
+/// group over the whole canvas, so the view camera's own switch of the canvas (<see cref="ViewCameraCanvas"/>) stays as it is.
+/// </summary>
 public sealed class HiddenWhilePaused : Behaviour
 {
-    public Canvas? canvas;
+    public CanvasGroup? group;
+
+    /// <summary>True while the canvas is hidden for the pause.</summary>
+    public bool Hidden => group is { Alpha: 0f };
 
     protected override void LateUpdate()
     {
         bool paused = SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.pausedPanel is { ActiveInHierarchy: true };
-        if (canvas != null && canvas.Enabled == paused)
+        if (group != null && Hidden != paused)
         {
-            canvas.Enabled = !paused;
+            group.Alpha = paused ? 0f : 1f;
+            group.Interactable = group.BlocksRaycasts = !paused;
         }
     }
 }

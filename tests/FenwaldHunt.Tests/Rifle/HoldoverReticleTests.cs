@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
@@ -70,14 +71,15 @@ public sealed class HoldoverReticleTests
     public void The_scope_hides_under_the_pause_panel_and_comes_back_on_resume()
     {
         (RangeFixture f, Gun gun, _) = ScopedIn();
-        Canvas rifleCanvas = gun.crossHairOwnUse!.Transform.Parent!.GameObject.GetComponent<Canvas>()!;
-        Assert.True(rifleCanvas.Enabled && gun.crossHairOwnUse.ActiveInHierarchy);
+        GameObject rifleCanvas = gun.crossHairOwnUse!.Transform.Parent!.GameObject;
+        int Drawn() => f.Runtime.Ui.BuildDrawList().Canvases.Where(c => c.Canvas.GameObject == rifleCanvas).Sum(c => c.CommandCount);
+        Assert.True(gun.crossHairOwnUse.ActiveInHierarchy && Drawn() > 0);
         f.Hunt.Hunt.OnTapPause();
         f.Frames(1);
-        Assert.False(rifleCanvas.Enabled);
+        Assert.Equal(0, Drawn());
         f.Hunt.Hunt.OnTapResume();
         f.Frames(1);
-        Assert.True(rifleCanvas.Enabled);
+        Assert.True(Drawn() > 0);
         Assert.True(gun.Zooming && gun.crossHairOwnUse.ActiveInHierarchy);
     }
 

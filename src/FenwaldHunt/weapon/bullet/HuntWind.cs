@@ -22,7 +22,7 @@ public readonly record struct LevelWind(float FromDegrees, float Speed, float Gu
 /// <summary>
 /// The wind blowing over the hunt now: the level's wind (the level loader's, or <see cref="LevelWind.Default"/>)
 /// gusting slowly — strength and bearing wander smoothly over several seconds, from phases drawn once from the
-/// game's seeded random numbers, so a seeded run gusts the same way. Read by every bullet at launch (realistic
+/// run's seed and the level, so a seeded run gusts the same way. Read by every bullet at launch (realistic
 /// ballistics drifts it), by the HUD's wind indicator and by the wind flag. It follows game time, so it holds still
 /// while the hunt is paused.
 /// </summary>
@@ -41,9 +41,11 @@ public sealed class HuntWind : Behaviour
     protected override void Awake()
     {
         SceneSingleton.Publish(ref instance, this);
-        phase1 = Runtime.Random.Range(0f, MathF.Tau);
-        phase2 = Runtime.Random.Range(0f, MathF.Tau);
-        phase3 = Runtime.Random.Range(0f, MathF.Tau);
+        // Its own numbers from the run's seed and the level, so the gusts leave the game's shared sequence untouched.
+        var random = new RandomSource(Runtime.Random.Seed ^ 0x57494E44UL ^ ((ulong)Math.Max(0, Global_Scripts.CurrLevelIndex) << 32));
+        phase1 = random.Range(0f, MathF.Tau);
+        phase2 = random.Range(0f, MathF.Tau);
+        phase3 = random.Range(0f, MathF.Tau);
     }
 
     protected override void Start() => wind ??= SceneSingleton.Live(LevelsHandler.instance, Runtime)?.definition?.wind ?? LevelWind.Default;
