@@ -152,9 +152,10 @@ public sealed class ScopeOverlay : Behaviour
             var row = new Image[MarksPerArm];
             for (int i = 0; i < MarksPerArm; i++)
             {
-                // Every fifth mark is a short bar across the line, so marks can be counted at a glance.
-                Vector2 size = (i + 1) % 5 == 0 ? (horizontal ? new Vector2(2.2f, 16f) : new Vector2(16f, 2.2f)) : new Vector2(5f, 5f);
-                row[i] = ui.Image(overlay.Transform, "MilMark", (i + 1) % 5 == 0 ? null : UiArt.Circle, ink, Pin.Center, dir * ((i + 1) * 20f), size);
+                // Fine ticks across the line; every fifth a longer bar, so marks can be counted at a glance.
+                float length = (i + 1) % 5 == 0 ? 18f : 9f, width = (i + 1) % 5 == 0 ? 2.2f : 1.6f;
+                Vector2 size = horizontal ? new Vector2(width, length) : new Vector2(length, width);
+                row[i] = ui.Image(overlay.Transform, "MilMark", null, ink, Pin.Center, dir * ((i + 1) * 20f), size);
                 row[i].RaycastTarget = false;
             }
             arms[a++] = row;

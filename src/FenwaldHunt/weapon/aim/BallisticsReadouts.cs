@@ -186,8 +186,8 @@ public static class BallisticsReadouts
         indicator.arrow = arrow;
         indicator.speed = speed;
 
-        // Left of the crosshair, across from the aim read-outs on its right.
-        Text reading = ui.Label(hudRoot, "RangeReading", "", UiStyle.Body, Color.White, Pin.Center, new Vector2(-200f, 0f), new Vector2(300f, 40f), TextAnchor.MiddleRight, bold: true);
+        // Below and left of the crosshair, clear of the reticle's lines and across from the aim read-outs on its right.
+        Text reading = ui.Label(hudRoot, "RangeReading", "", UiStyle.Body, Color.White, Pin.Center, new Vector2(-170f, -80f), new Vector2(300f, 40f), TextAnchor.MiddleRight, bold: true);
         reading.OutlineWidth = 2f;
         reading.GameObject.SetActive(false);
         RangeFinder finder = chip.AddComponent<RangeFinder>();
