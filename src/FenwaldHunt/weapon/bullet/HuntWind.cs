@@ -52,6 +52,8 @@ public sealed class HuntWind : Behaviour
 
     protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
+    internal static void ResetStatics() => SceneSingleton.Reset(ref instance);
+
     /// <summary>The level's wind, or the default before it is known.</summary>
     public LevelWind Level => wind ?? LevelWind.Default;
 
