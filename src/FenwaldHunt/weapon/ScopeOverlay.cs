@@ -165,6 +165,7 @@ public sealed class ScopeOverlay : Behaviour
 
         Text readout = ui.Label(overlay.Transform, "ZoomReadout", "", UiStyle.Body, new Color(0.95f, 0.8f, 0.3f, 0.95f), Pin.Center, new Vector2(half * 0.52f, -half * 0.62f), new Vector2(140f, 40f), bold: true);
         Text note = ui.Label(overlay.Transform, "MarkNote", "1 MIL", UiStyle.Small - 4f, new Color(0.95f, 0.8f, 0.3f, 0.9f), Pin.Center, new Vector2(-half * 0.52f, -half * 0.62f), new Vector2(140f, 30f), bold: true);
+        note.OutlineWidth = 1.5f;
         ScopeOverlay component = overlay.AddComponent<ScopeOverlay>();
         component.readout = readout;
         component.markNote = note;
