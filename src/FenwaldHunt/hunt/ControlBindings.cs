@@ -35,7 +35,11 @@ public static class ControlBindings
         new("AimLeft", "AIM OFFSET LEFT", KeyCode.C),
         new("AimRight", "AIM OFFSET RIGHT", KeyCode.V),
         new("FullScreen", "FULL SCREEN", KeyCode.F11),
+        new("RangeFinder", "RANGE FINDER", RangeFinderKey),
     ];
+
+    /// <summary>The range finder's default key; the game reads it by this key whatever it is bound to.</summary>
+    public const KeyCode RangeFinderKey = KeyCode.B;
 
     /// <summary>
     /// Keys no action may take: the menus' and the pause's own, the second fire and scope keys, the frame statistics
