@@ -74,7 +74,8 @@ public sealed class MainMenuScene : SceneBuilder
         GameObject cam = rt.CreateObject("MenuCamera");
         cam.Transform.Position = spot + new Vector3(0f, 1.7f, 0f);
         cam.Transform.Rotation = Rotation.Euler(4f, 18f, 0f);
-        cam.AddComponent<Camera>().FieldOfView = 50f;
+        Camera menuView = cam.AddComponent<Camera>();
+        menuView.FieldOfView = 50f;
         cam.AddComponent<AudioListener>();
 
         GameObject? stag = Backdrop(rt, AssetType.STAG, Ground(spot + new Vector3(2.5f, 0f, 8f)), 230f);
@@ -110,6 +111,9 @@ public sealed class MainMenuScene : SceneBuilder
         menu.GunSelectionPanel = armory;
         levels = LevelMapPanel.Build(ui, root, menu.OnBackToMain, armory);
         menu.LevelSelection = levels;
+        // The level map and the armory cover the screen: the forest behind them is not drawn while they show.
+        UI.CoversBackdrop.Add(armory, menuView);
+        UI.CoversBackdrop.Add(levels, menuView);
         // Keys: the map opens on the furthest open level, the armory on Select (Buy while the rifle is not owned).
         MissionSelection? map = levels.GetComponent<MissionSelection>();
         FocusScope mapScope = UiBuilder.Focus(levels, null, menu.OnBackToMain);
