@@ -97,6 +97,7 @@ public sealed class MainMenuScene : SceneBuilder
 
         Frontend.Settings.SettingPanel? settings = null;
         BuildMain(ui, root, menu, rt, () => settings?.GameObject.SetActive(true));
+        MenuPromo.Build(ui, menu.MainMenuPanel!.Transform, menu.pages);
         BuildModes(ui, root, menu);
         BuildEnvironments(ui, root, menu, rt);
 
