@@ -15,7 +15,7 @@ namespace FenwaldHunt.Armory;
 public sealed class RifleTurner : Behaviour
 {
     /// <summary>Greatest turn either side of side-on, in degrees.</summary>
-    public float swing = 28f;
+    public float swing = 24f;
 
     /// <summary>Seconds of one rock there and back.</summary>
     public float period = 9f;
@@ -71,8 +71,13 @@ public sealed class RifleTurner : Behaviour
             now = Rotation.Angle(now, Quaternion.Identity) < 0.1f ? Quaternion.Identity : Quaternion.Slerp(Quaternion.Identity, now, keep);
             hand.LocalRotation = now;
         }
-        lastHand = now;
+        // Read back: the transform may store the turn normalised, and only the player's drag should count as a change.
+        lastHand = hand.LocalRotation;
     }
 
-    private void Pose() => Transform.LocalRotation = Rotation.Euler(tilt, YawAt(clock), 0f);
+    /// <summary>
+    /// Tilted about the rifle's own length first (its top toward the viewer), then turned about the vertical: the
+    /// rifle stays level as it rocks, never dipping its muzzle.
+    /// </summary>
+    private void Pose() => Transform.LocalRotation = Rotation.Euler(0f, YawAt(clock), 0f) * Rotation.Euler(tilt, 0f, 0f);
 }

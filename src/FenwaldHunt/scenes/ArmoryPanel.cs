@@ -94,12 +94,20 @@ public static class ArmoryPanel
 
         GameObject eye = holder.CreateChild("RifleCamera");
         Camera view = eye.AddComponent<Camera>();
-        view.FieldOfView = 30f;
+        // A long lens: the rifle stands right of the screen's middle, and a narrow view keeps its rock symmetric there.
+        view.FieldOfView = 16f;
         view.NearClip = 0.05f;
         view.FarClip = 30f;
         view.Depth = 10f;
         view.ClearFlags = CameraClearFlags.SolidColor;
         view.BackgroundColor = new Color(0.34f, 0.4f, 0.38f);
+        // The rifle camera draws into the stage only; this one paints the rest of the armory's background (it
+        // draws no objects).
+        Camera back = holder.CreateChild("StageBackdrop").AddComponent<Camera>();
+        back.Depth = 9f;
+        back.ClearFlags = CameraClearFlags.SolidColor;
+        back.BackgroundColor = view.BackgroundColor;
+        back.CullingMask = 0;
         RifleStage framing = holder.AddComponent<RifleStage>();
         framing.view = view;
         framing.pivot = turntable.Transform;
