@@ -15,8 +15,8 @@ namespace FenwaldHunt.Ads;
 /// </summary>
 public sealed class NativeShareScrript : Behaviour
 {
-    public const string CopiedNotice = "COPIED! PASTE IT TO A FRIEND TO SHARE THE HUNT";
-    public const string FailedNotice = "THE CLIPBOARD COULD NOT BE REACHED: NOTHING WAS COPIED";
+    public const string CopiedNotice = "COPIED! PASTE IT TO A FRIEND";
+    public const string FailedNotice = "NOTHING COPIED: NO CLIPBOARD";
 
     /// <summary>Seconds the notice stays before it slides away.</summary>
     public const float NoticeSeconds = 3f;

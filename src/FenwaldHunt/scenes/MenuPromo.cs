@@ -10,8 +10,8 @@ namespace FenwaldHunt.Scenes;
 
 /// <summary>
 /// The main menu's sharing and cross-promotion, at the bottom right above the footer: the SHARE THE GAME button
-/// (<see cref="NativeShareScrript"/>: the recommendation goes to the clipboard and a notice slides down from the
-/// top to say so) and the banner of the maker's other games (<see cref="SwapBannerImages"/>: a picture every three
+/// (<see cref="NativeShareScrript"/>: the recommendation goes to the clipboard and a notice slides in above the
+/// button to say so) and the banner of the maker's other games (<see cref="SwapBannerImages"/>: a picture every three
 /// seconds, a click opens that game's page).
 /// </summary>
 public static class MenuPromo
@@ -32,16 +32,17 @@ public static class MenuPromo
         Banner(ui, holder.Transform, pages, rt);
     }
 
-    /// <summary>The notice under the top banner; it slides down from the top edge and back up.</summary>
+    /// <summary>The notice just above the share button; it slides in from the right edge and back out.</summary>
     private static (GameObject Notice, Text Line) Notice(UiBuilder ui, Transform parent)
     {
-        GameObject notice = ui.Group(parent, "ShareNotice", Pin.Top, new Vector2(0f, -92f), new Vector2(820f, 64f));
-        ui.Backdrop(notice.Transform, "Chip", UiArt.Rounded, new Color(0.07f, 0.09f, 0.08f, 0.94f)).RaycastTarget = false;
-        ui.Image(notice.Transform, "Rim", UiArt.RoundedRing, UiStyle.PanelEdge, Pin.Center, Vector2.Zero, new Vector2(820f, 64f)).RaycastTarget = false;
-        Text line = ui.Label(notice.Transform, "Text", "", UiStyle.Body, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(800f, 58f), bold: true);
+        Vector2 size = new(520f, 58f);
+        GameObject notice = ui.Group(parent, "ShareNotice", Pin.BottomRight, new Vector2(-30f, Bottom + BannerHeight + 12f + 54f + 12f), size);
+        ui.Backdrop(notice.Transform, "Chip", UiArt.Rounded, new Color(0.07f, 0.09f, 0.08f, 1f)).RaycastTarget = false;
+        ui.Image(notice.Transform, "Rim", UiArt.RoundedRing, UiStyle.PanelEdge, Pin.Center, Vector2.Zero, size).RaycastTarget = false;
+        Text line = ui.Label(notice.Transform, "Text", "", UiStyle.Small + 2f, UiStyle.Gold, Pin.Center, Vector2.Zero, size - new Vector2(20f, 4f), bold: true);
         line.RaycastTarget = false;
         UI_SlideIn slide = notice.AddComponent<UI_SlideIn>();
-        slide.slideType = SlideType.FromTop;
+        slide.slideType = SlideType.FromRight;
         slide.smooth = 0.25f;
         notice.SetActive(false);
         return (notice, line);
