@@ -355,6 +355,7 @@ public sealed class MainMenuScene : SceneBuilder
         GameObject panel = ui.Fill(root, "Loading");
         panel.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.06f, 1f);
         ui.Label(panel.Transform, "Title", "FENWALD HUNT", 64f, UiStyle.Gold, Pin.Center, new Vector2(0f, 90f), new Vector2(900f, 90f), bold: true);
+        LandsCarousel.Build(ui, panel.Transform, new Vector2(0f, -262f), new Vector2(380f, 130f));
         menu.loadingBar = SplashScene.LoadingBar(ui, panel.Transform, new Vector2(0f, -20f), 640f);
         menu.loadingText = ui.Label(panel.Transform, "Percent", "<size=35>0%</size>", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, -80f), new Vector2(300f, 50f));
         Text tip = ui.Label(panel.Transform, "Tip", "", UiStyle.Small, UiStyle.TextDim, Pin.Center, new Vector2(0f, -150f), new Vector2(1000f, 40f));
