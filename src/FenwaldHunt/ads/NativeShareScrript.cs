@@ -43,9 +43,10 @@ public sealed class NativeShareScrript : Behaviour
 
     protected override void OnDisable()
     {
-        // A share cut short by the menu closing must not leave the button dead.
+        // A share cut short by the menu closing must not leave the button dead, nor its notice for the menu's return.
         isProcessing = false;
         CancelInvoke(nameof(NoticeOff));
+        notice?.SetActive(false);
     }
 
     /// <summary>The share button.</summary>

@@ -64,6 +64,23 @@ public sealed class ShareAndBannerTests
     }
 
     [Fact]
+    public void Leaving_the_main_panel_with_a_notice_up_takes_it_down_so_the_menu_comes_back_clean()
+    {
+        (MenuFixture f, NativeShareScrript share, _) = Menu();
+        share.shareImage();
+        f.Host.Step();
+        f.Menu.OnPlayButtonClicked();
+        f.Run(0.5);
+        f.Menu.OnBackToMain();
+        f.Run(NativeShareScrript.NoticeSeconds + 1);
+        Assert.True(f.Menu.MainMenuPanel!.ActiveInHierarchy);
+        Assert.False(share.notice!.ActiveSelf);
+        share.shareImage();
+        f.Host.Step();
+        Assert.True(share.notice.ActiveInHierarchy); // the button still works
+    }
+
+    [Fact]
     public void A_clipboard_that_cannot_be_reached_gets_a_clear_notice_and_the_button_keeps_working()
     {
         (MenuFixture f, NativeShareScrript share, CountingClipboard clip) = Menu();
