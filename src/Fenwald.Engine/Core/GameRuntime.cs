@@ -56,6 +56,9 @@ public sealed class GameRuntime
     /// <summary>Draws each frame; null when headless.</summary>
     public IFramePresenter? Presenter { get; set; }
 
+    /// <summary>The desktop window while one is open; null when headless.</summary>
+    public Hosting.IGameWindow? Window { get; set; }
+
     /// <summary>Window size in pixels (the canvas scales from its reference size to this).</summary>
     public ScreenInfo Screen { get; } = new();
 

@@ -93,6 +93,7 @@ public static class HuntHud
         Image fade = ui.Backdrop(root, "ObjectiveFade", null, new Color(0f, 0f, 0f, 0f));
         fade.RaycastTarget = false;
         fade.GameObject.SetActive(false);
+        BuildReport(ui, root, hunt);
         return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade);
     }
 
@@ -220,6 +221,28 @@ public static class HuntHud
         panel.SetActive(false);
         CountUpOnShow(hunt.levelUpRewardText);
         hunt.LevelUpPanel = panel;
+    }
+
+    /// <summary>
+    /// The hunt report, opened by a HUNT REPORT button on the completion, success and failure cards, each placed beside
+    /// or over the card's forward button so one arrow press reaches it.
+    /// </summary>
+    private static void BuildReport(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        Hunt.Journal.HuntReportPanel report = Hunt.Journal.HuntReportPanel.Build(ui, root);
+        (GameObject? Panel, Pin Pin, Vector2 Position, Vector2 Size)[] places =
+        [
+            (hunt.LevelUpPanel, Pin.Bottom, new Vector2(-260f, 44f), new Vector2(190f, 64f)),
+            (hunt.successPanel, Pin.Bottom, new Vector2(235f, 132f), new Vector2(220f, 56f)),
+            (hunt.failedPanel, Pin.Bottom, new Vector2(140f, 138f), new Vector2(240f, 52f)),
+        ];
+        foreach ((GameObject? panel, Pin pin, Vector2 position, Vector2 size) in places)
+        {
+            if (panel?.Transform.FindDeep("Card") is { } card)
+            {
+                ui.Button(card, "HuntReport", "HUNT REPORT", UiStyle.Neutral, report.Open, pin, position, size, UiStyle.Small);
+            }
+        }
     }
 
     private static GameObject Counter(UiBuilder ui, Transform parent, string name, string caption, Vector2 position, out Text number)

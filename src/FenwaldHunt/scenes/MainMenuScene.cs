@@ -202,6 +202,9 @@ public sealed class MainMenuScene : SceneBuilder
         }
 
         ui.Button(panel.Transform, "Settings", "SETTINGS", new Color(0f, 0f, 0f, 0.6f), openSettings, Pin.TopRight, new Vector2(-30f, -116f), new Vector2(250f, 54f), UiStyle.Small);
+        TrophyBookPanel? book = null;
+        ui.Button(panel.Transform, "TrophyBook", "TROPHY BOOK", new Color(0f, 0f, 0f, 0.6f), () => book?.Open(), Pin.TopRight, new Vector2(-30f, -180f), new Vector2(250f, 54f), UiStyle.Small);
+        book = TrophyBookPanel.Build(ui, root);
         UiBuilder.Focus(panel, play, menu.OnExit);
         menu.MainMenuPanel = panel;
     }
