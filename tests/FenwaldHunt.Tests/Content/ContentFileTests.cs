@@ -36,6 +36,9 @@ public sealed class ContentFileTests : IDisposable
         { "too few", "rifles", "-" },
         { "thermal scope on a low rating", "rifle 0 (Ranger .308)", "thermalScope" },
         { "thermal rating without the scope", "rifle 6 (Nightjar Thermal)", "thermalScope" },
+        { "no muzzle velocity", "rifles[6]", "muzzleVelocity" },
+        { "crawling bullet", "rifle 7 (Kodiak .375)", "muzzleVelocity" },
+        { "no drag figure", "rifle 8 (Falcon Long-Range)", "ballisticCoefficient" },
     };
 
     [Theory]
@@ -72,6 +75,15 @@ public sealed class ContentFileTests : IDisposable
                 break;
             case "thermal rating without the scope":
                 rifles[6]!.AsObject().Remove("thermalScope");
+                break;
+            case "no muzzle velocity":
+                rifles[6]!.AsObject().Remove("muzzleVelocity");
+                break;
+            case "crawling bullet":
+                rifles[7]!["muzzleVelocity"] = 90;
+                break;
+            case "no drag figure":
+                rifles[8]!["ballisticCoefficient"] = 0;
                 break;
         }
         string path = Path.Combine(dir, "rifles.json");
