@@ -243,9 +243,10 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         loader.forestEnvAnimalsPosition = roots;
         loader.mountainsEnvAnimalsPosition = roots[level];
         loader.levelsPathAndIndex = [new LevelsHandler.PathAndIndex(0, "levels/" + map!.levelFolder)];
-        loader.groundHeight = g.Field.HeightAt;
         var spotsOnGround = new GroundSpots(g.Field);
         StartPoint here = map.starts[level];
+        var standing = new GroundSpots(g.Field, g.IsWater);
+        loader.standSpot = wanted => standing.StandAt(here, wanted, g.IsInView);
         Vector3 hunter = spotsOnGround.Ground(here.x, here.z);
         loader.ownTargets = (root, offsets) =>
         {

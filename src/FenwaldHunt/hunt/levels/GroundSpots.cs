@@ -63,6 +63,24 @@ public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isW
         return best;
     }
 
+    /// <summary>
+    /// Where an animal set at <paramref name="wanted"/> would stand for a hunter at <paramref name="start"/>: the ground
+    /// under it when that lies inside the ground, is neither steep nor wet, and its vitals can be seen from the hunter's
+    /// eye (over the terrain, and past whatever else <paramref name="inView"/> says stands in the way); otherwise null.
+    /// </summary>
+    public Vector3? StandAt(StartPoint start, Vector3 wanted, Func<Vector3, Vector3, bool>? inView = null)
+    {
+        (float x, float z) = Inside(wanted.X, wanted.Z);
+        if (MathF.Abs(x - wanted.X) > 0.01f || MathF.Abs(z - wanted.Z) > 0.01f || Field.SlopeAt(x, z) > MaxSlope || isWet?.Invoke(x, z) == true)
+        {
+            return null;
+        }
+        var at = new Vector3(x, Field.HeightAt(x, z), z);
+        Vector3 eye = Ground(start.x, start.z) + new Vector3(0f, EyeHeight, 0f);
+        Vector3 vitals = at + new Vector3(0f, SightHeight, 0f);
+        return Visible(eye, vitals) && inView?.Invoke(eye, vitals) != false ? at : null;
+    }
+
     /// <summary>A facing for a target at <paramref name="at"/> that shows its flank to a hunter at <paramref name="hunter"/>; <paramref name="k"/> alternates the side.</summary>
     public static Quaternion Facing(Vector3 hunter, Vector3 at, int k)
     {
