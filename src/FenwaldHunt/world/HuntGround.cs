@@ -443,13 +443,17 @@ public sealed class HuntGround
     };
 
     /// <summary>
-    /// Creates the ground's objects under a new "World" root: the terrain collider and chunks, every group and side
+    /// Creates the ground's objects under a new "World" root: the terrain collider, the trunks' colliders and chunks, every group and side
     /// item as one renderer per cell, the lake, its shore and the rim mountains, then themes them for the look.
     /// </summary>
     public GameObject Place(GameRuntime runtime)
     {
         GameObject world = runtime.CreateObject("World");
-        world.CreateChild("Ground collider").AddComponent<TerrainCollider>().HeightField = Field;
+        GameObject groundCollider = world.CreateChild("Ground collider");
+        groundCollider.AddComponent<TerrainCollider>().HeightField = Field;
+        // The ground and the trunks stop a bullet where it strikes them.
+        groundCollider.Tag = TrunkColliders.Tag;
+        TrunkColliders.Add(world, Blockers, HeightAt);
         Material Template(string key) => GroupMaterial(LookData, key);
 
         Material terrainMaterial = Template("terrain");
