@@ -170,10 +170,23 @@ public sealed class MissionHandler : Behaviour
     private void LeaveOut()
     {
         _completed.Add(null);
-        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt && hunt.TotalTargets > 0)
+        TargetLost(Runtime);
+    }
+
+    /// <summary>
+    /// A target the hunter can no longer kill (it could not be made, or a predator killed it): the hunt needs one kill
+    /// less, the counter says so, and when that was the last one missing the level is won.
+    /// </summary>
+    public static void TargetLost(GameRuntime runtime)
+    {
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, runtime) is { } hunt && hunt.TotalTargets > 0)
         {
             hunt.TotalTargets--;
             hunt.SetKiledAnimalText();
+            if (Global_Scripts.GameStarted && !Global_Scripts.timeOver)
+            {
+                hunt.CheckForAllAnimalsKilled();
+            }
         }
     }
 

@@ -45,6 +45,8 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>A soak run's record: set, the bot presses Next on the success panel and reports each level it leaves.</summary>
     public AutoplaySoak? soak;
 
+    private string lastHuntActivity = "";
+
     /// <summary>Levels won since this bot came into the scene.</summary>
     public int wins;
 
@@ -157,10 +159,14 @@ public sealed class AutoplayBot : Behaviour
         }
         if (Shown(hunt.failedPanel) is { } failed)
         {
+            if (activity != "restarting after a failure")
+            {
+                lastHuntActivity = FailureCause(hunt);
+            }
             activity = "restarting after a failure";
             if (Read(failed))
             {
-                soak?.LevelEnded(won: false, shotsFired);
+                soak?.LevelEnded(won: false, shotsFired, lastHuntActivity);
                 Press(failed, "Restart");
             }
             return true;
@@ -186,6 +192,12 @@ public sealed class AutoplayBot : Behaviour
         shownPanel = null;
         return Shown(hunt.beforeGameCompletePanel) != null || Shown(hunt.beforeGameOverPanel) != null || Shown(hunt.pausedPanel) != null;
     }
+
+    /// <summary>How a lost hunt ended, for the soak's record: killed, or out of time while doing what.</summary>
+    private string FailureCause(GamePlay_GUI_Handler hunt) =>
+        hunt.failedReasonText?.Content == GamePlay_GUI_Handler.KilledLine
+            ? "the hunter was killed"
+            : $"out of time, {hunt.TotalTargets - Animals.DamageManager.KilledAnimal} left, the bot {activity}";
 
     /// <summary>On a dinosaur briefing, reads it and presses its HUNT button once.</summary>
     private void ConfirmBriefing()

@@ -8,7 +8,8 @@ using FenwaldHunt.Hunt;
 namespace FenwaldHunt.Platform;
 
 /// <summary>
-/// The record of a soak run (<c>--autoplay --soak</c>): the bot presses Next after every win and climbs the ladder,
+/// The record of a soak run (<c>--autoplay --soak</c>): the bot presses Next after every win and climbs the ladder
+/// (the dinosaur ladder too, through each level's briefing, when it starts there),
 /// and this writes one table row per level it ends — level, environment, animals, won or lost, shots, the clock's
 /// seconds used, the wall time, and, sampled as each hunt starts, the objects in the loaded scenes, those kept across
 /// scene changes and the managed memory after a full collection, so a leak shows as a rising column. The run ends in
@@ -28,10 +29,10 @@ public sealed class AutoplaySoak : Behaviour
     ];
 
     /// <summary>One ended level.</summary>
-    public sealed record Row(int Level, string Environment, string Animals, bool Won, int Shots, float ClockUsed, double WallSeconds, int Objects, int KeptObjects, double ManagedMegabytes)
+    public sealed record Row(int Level, string Environment, string Animals, bool Won, int Shots, float ClockUsed, double WallSeconds, int Objects, int KeptObjects, double ManagedMegabytes, string Why = "")
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"| {Level} | {Environment} | {Animals} | {(Won ? "won" : "lost")} | {Shots} | {ClockUsed:0.0} | {WallSeconds:0.0} | {Objects} | {KeptObjects} | {ManagedMegabytes:0.0} |");
+            $"| {Level} | {Environment} | {Animals} | {(Won ? "won" : Why.Length > 0 ? "lost: " + Why : "lost")} | {Shots} | {ClockUsed:0.0} | {WallSeconds:0.0} | {Objects} | {KeptObjects} | {ManagedMegabytes:0.0} |");
     }
 
     /// <summary>The rows so far, in the order the levels ended.</summary>
@@ -91,19 +92,22 @@ public sealed class AutoplaySoak : Behaviour
         }
     }
 
-    /// <summary>Called by the bot as it leaves a won (Next) or lost (Restart) level.</summary>
-    public void LevelEnded(bool won, int shots)
+    /// <summary>Called by the bot as it leaves a won (Next) or lost (Restart) level; <paramref name="why"/> says how a loss came.</summary>
+    public void LevelEnded(bool won, int shots, string why = "")
     {
         if (done)
         {
             return;
         }
         int index = Global_Scripts.CurrLevelIndex;
-        string animals = index >= 0 && index < LevelLibrary.Count
-            ? string.Join(", ", LevelLibrary.Get(index).typeAndCount.Where(e => e.count > 0).Select(e => $"{e.count} {e.animalType}"))
+        bool dino = Runtime.Scenes.ActiveScene.Name == SceneTable.JungleHunt;
+        string folder = dino ? LevelLibrary.DinoFolder : LevelLibrary.Mode0Folder;
+        string animals = index >= 0 && index < (dino ? LevelLibrary.DinoCount : LevelLibrary.Count)
+            ? string.Join(", ", LevelLibrary.Get(folder, index).typeAndCount.Where(e => e.count > 0).Select(e => $"{e.count} {e.animalType}"))
             : "";
+        string environment = dino ? "Jungle (dinosaurs)" : Environments.Name(MM_Script_fenwald.SelectedEnviornment);
         float used = clockAtStart - (Hunt.Timer.timemanager?.time ?? clockAtStart);
-        var row = new Row(index + 1, Environments.Name(MM_Script_fenwald.SelectedEnviornment), animals, won, shots, used, wall.Elapsed.TotalSeconds, objects, kept, managed);
+        var row = new Row(index + 1, environment, animals, won, shots, used, wall.Elapsed.TotalSeconds, objects, kept, managed, won ? "" : why);
         rows.Add(row);
         Log.Write("Soak: " + row);
         lossesInARow = won ? 0 : lossesInARow + 1;

@@ -132,6 +132,33 @@ public sealed class MissionTests
     }
 
     [Fact]
+    public void Quarry_a_predator_kills_is_no_kill_of_the_hunters_but_the_level_needs_it_no_more_and_can_still_be_won()
+    {
+        // Level 14: a doe, a roe buck and a wolf, which hunts them both.
+        var f = new HuntFixture(levelIndex: 13);
+        MissionHandler m = null!;
+        Assert.True(f.Host.RunUntil(() => LevelsHandler.instance?.mission is { Done: true } mm && (m = mm) != null, 500));
+        f.Confirm();
+        f.Host.Step();
+        var prey = m._completed.Select(a => a!.GetComponent<Animals.Behaviours.Sorrel_Animal_AI>()!).Where(a => a.preyOrPredator == 1).ToList();
+        Assert.Equal(2, prey.Count);
+        prey[0].currentHealth = 0f; // as a bite would leave it
+        f.Host.Step();
+        Assert.True(prey[0].GameObject.IsDestroyed);
+        Assert.Equal((0, 2, "0/2"), (DamageManager.KilledAnimal, f.Hunt.TotalTargets, f.Hunt.HuntedAnimal!.Content));
+        // The hunter shoots the wolf; the wolf takes the last one: nothing is left to hunt, and the level is won.
+        m._completed.Single(a => a!.CompareTag(GameTags.Predator))!.GetComponent<DamageManager>()!.Dead(0);
+        f.Host.Step();
+        Assert.Equal(1, DamageManager.KilledAnimal);
+        prey[1].currentHealth = 0f;
+        f.Host.Step();
+        Assert.Equal(1, f.Hunt.TotalTargets);
+        Assert.True(Global_Scripts.timeOver);
+        f.RunGameSeconds(6);
+        Assert.Equal(GameState.Complete, f.Hunt.gameState);
+    }
+
+    [Fact]
     public void An_entry_with_a_count_of_zero_spawns_nothing_and_takes_no_position()
     {
         var w = new AssetWorld();

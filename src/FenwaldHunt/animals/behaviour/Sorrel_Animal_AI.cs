@@ -577,6 +577,12 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
             GameObject body = Runtime.Instantiate(deadObject);
             body.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         }
+        // Killed by a predator, not the rifle: it is no kill of the hunter's, but the level needs it no more, or a
+        // level whose quarry a predator took could never be won.
+        if (GetComponent<DamageManager>() is { isDead: false })
+        {
+            FenwaldHunt.Hunt.MissionHandler.TargetLost(Runtime);
+        }
         Runtime.Destroy(GameObject);
     }
 
