@@ -156,6 +156,24 @@ public sealed class HuntGround
         return true;
     }
 
+    /// <summary>Room an animal's body needs beside a trunk or rock, metres.</summary>
+    public const float TrunkClearance = 1.5f;
+
+    /// <summary>True when (x, z) lies within <see cref="TrunkClearance"/> of a trunk, rock or formation: no place to set an animal.</summary>
+    public bool IsByTrunk(float x, float z)
+    {
+        var p = new Vector2(x, z);
+        foreach (Blocker b in Blockers)
+        {
+            float reach = b.Trunk + TrunkClearance;
+            if (Vector2.DistanceSquared(b.At, p) < reach * reach)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>A tall piece of decor as the sight-line test sees it: a trunk of radius <see cref="Trunk"/> to <see cref="Top"/>, a crown of radius <see cref="Crown"/> from <see cref="CrownBottom"/>.</summary>
     public readonly record struct Blocker(Vector2 At, float Trunk, float Crown, float CrownBottom, float Top);
 

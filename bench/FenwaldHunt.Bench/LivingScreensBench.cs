@@ -1,0 +1,262 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Desktop;
+using Fenwald.Engine.Input;
+using Fenwald.Engine.Storage;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Animals;
+using FenwaldHunt.Animals.Behaviours;
+using FenwaldHunt.Animals.Hostile;
+using FenwaldHunt.Core;
+using FenwaldHunt.Hunt;
+using FenwaldHunt.Platform;
+using FenwaldHunt.Scenes;
+using FenwaldHunt.Weapon;
+
+namespace FenwaldHunt.Bench;
+
+/// <summary>
+/// Not a timing: the screens of the living animals, taken in a real window (run under <c>xvfb-run -a</c> or on a
+/// display) from the game's own hunts, with the hunter's view turned the way a player would turn it and the hunter's
+/// own keys pressed: a moose herd grazing on level 50, the same herd fleeing once the hunter walks up to it (the level
+/// is played in the "Dynamic" mode), a cougar chasing a deer on level 41, an undead creature biting the hunter on the
+/// zombie night's level 3 (the red flash and the falling health bar), and a wounded stag's health bar on level 5.
+/// The PNGs go to <c>$FENWALD_BENCH_SHOTS</c> (default <c>docs/screens</c>).
+/// </summary>
+internal sealed class LivingScreensBench : IBenchmark
+{
+    public string Name => "living-screens";
+
+    private string folder = "docs/screens";
+
+    public IEnumerable<string> Run()
+    {
+        folder = Environment.GetEnvironmentVariable("FENWALD_BENCH_SHOTS") is { Length: > 0 } f ? f : "docs/screens";
+        Directory.CreateDirectory(folder);
+        var lines = new List<string>();
+        Take(lines, "herd", () => Herd(lines));
+        Take(lines, "chase", () => Chase(lines));
+        Take(lines, "bite", () => Bite(lines));
+        Take(lines, "wounded", () => Wounded(lines));
+        return lines;
+    }
+
+    private static void Take(List<string> lines, string what, Action run)
+    {
+        try
+        {
+            run();
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+        {
+            lines.Add($"{what}: not taken ({e.Message})");
+        }
+    }
+
+    /// <summary>A hunt of one level in a window, past its objective.</summary>
+    private sealed class Session : IDisposable
+    {
+        private readonly StandardServices services;
+
+        public Session(string scene, int level, int env)
+        {
+            Global_Scripts.ResetProcessState();
+            Ads.AdsManager.Instance = null;
+            Runtime = GameApp.CreateRuntime(new LaunchOptions { Seed = 11 }, new MemoryStore(), null);
+            Host = new DesktopHost(Runtime, new DesktopHostOptions { Width = 1280, Height = 720, Title = "Fenwald Hunt screens", FixedFrameDelta = 1.0 / 60.0 });
+            services = StandardServices.AddTo(Host);
+            if (!Host.Open())
+            {
+                throw new InvalidOperationException("no window could be opened (run under xvfb-run -a)");
+            }
+            GameScenes.Register(Runtime.Scenes);
+            Runtime.Scenes.LoadScene(HuntLaunch.Apply(Runtime.Store, scene, level, env));
+            Until(() => GamePlay_GUI_Handler.Instance?.ObjectivePanelButton is { ActiveInHierarchy: true }, 1200, "the objective never came");
+            GamePlay_GUI_Handler.Instance!.ObjectivePanelButton!.GetComponent<Button>()!.Press();
+            Frames(30);
+        }
+
+        public GameRuntime Runtime { get; }
+        public DesktopHost Host { get; }
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Host.RunFrame();
+            }
+        }
+
+        public void Until(Func<bool> done, int maxFrames, string failure, Action? eachFrame = null)
+        {
+            for (int i = 0; i < maxFrames; i++)
+            {
+                if (done())
+                {
+                    return;
+                }
+                eachFrame?.Invoke();
+                Host.RunFrame();
+            }
+            throw new TimeoutException(failure);
+        }
+
+        public Vector3 Eye => FPSController.instance!.FPSCamera!.Transform.Position;
+
+        /// <summary>Turns the hunter's view onto <paramref name="point"/>, as far as a look can turn, then lets it settle.</summary>
+        public void Aim(Vector3 point)
+        {
+            FPSController view = FPSController.instance!;
+            for (int i = 0; i < 6; i++)
+            {
+                Vector2 error = AutoplayAim.Error(Eye, view.FPSCamera!.Transform.Forward, point);
+                view.rotationX = view.rotationXtemp = view.rotationX + error.X;
+                view.rotationY = view.rotationYtemp = Math.Clamp(view.rotationY + error.Y, view.minimumY, view.maximumY);
+                Host.RunFrame();
+            }
+        }
+
+        public void Tap(KeyCode key)
+        {
+            Runtime.Input.Next.Held.Add(key);
+            Host.RunFrame();
+            Runtime.Input.Next.Held.Remove(key);
+            Host.RunFrame();
+        }
+
+        /// <summary>Scopes in (or out) with the right mouse button, then steps the zoom with the wheel to <paramref name="zoom"/>.</summary>
+        public void Scope(bool on, int zoom = 0)
+        {
+            Gun gun = Gun.instance!;
+            if (gun.Zooming != on)
+            {
+                Tap(KeyCode.Mouse1);
+                Frames(20);
+            }
+            for (int i = 0; on && i < 12 && gun.IndexZoom != zoom; i++)
+            {
+                Runtime.Input.Next.Wheel += gun.IndexZoom < zoom ? 1f : -1f;
+                Frames(4);
+            }
+        }
+
+        public string Shot(string path)
+        {
+            Host.Renderer!.RequestScreenshot(path);
+            Host.RunFrame();
+            return Host.Renderer.LastScreenshot is { Error: null } ? path : $"{path} not saved: {Host.Renderer.LastScreenshot?.Error}";
+        }
+
+        public List<Sorrel_Animal_AI> Animals() => [.. Runtime.Scenes.FindObjectsOfType<Sorrel_Animal_AI>().Where(a => a.IsAlive)];
+
+        public void Dispose()
+        {
+            services.Dispose();
+            Host.Dispose();
+            Global_Scripts.ResetProcessState();
+        }
+    }
+
+    private static Vector3 Middle(IEnumerable<Sorrel_Animal_AI> animals, float up = 1f)
+    {
+        var list = animals.Select(a => a.Transform.Position).ToList();
+        return list.Aggregate(Vector3.Zero, (s, p) => s + p) / list.Count + new Vector3(0f, up, 0f);
+    }
+
+    private string Path(string name) => System.IO.Path.Combine(folder, name);
+
+    /// <summary>Level 50 in the forest ("Dynamic"): the moose herd grazing behind its leader, then fleeing from the hunter walking up.</summary>
+    private void Herd(List<string> lines)
+    {
+        using var s = new Session(SceneTable.PlayGround, 50, Environments.Forest);
+        Sorrel_Animal_AI? leader = null;
+        s.Until(() => (leader = s.Animals().FirstOrDefault(a => a.isAlpha == 1 && a.herdList.Count(f => f.IsAlive) >= 3)) != null, 900, "no herd formed",
+            () => s.Aim(Middle(s.Animals())));
+        List<Sorrel_Animal_AI> Herd() => [leader!, .. leader!.herdList.Where(f => f.IsAlive)];
+        s.Frames(60);
+        s.Aim(Middle(Herd(), 0.8f));
+        float away = Vector3.Distance(s.Eye, Middle(Herd()));
+        s.Scope(true, away > 120f ? 2 : away > 60f ? 1 : 0);
+        s.Aim(Middle(Herd(), 0.8f));
+        lines.Add($"herd grazing: {Herd().Count} moose {away:0} m off, {Herd().Count(a => a.isGrazing)} grazing: {s.Shot(Path("herd-grazing.png"))}");
+
+        s.Scope(false);
+        // The hunter walks (and runs, Shift) at the herd until it takes fright.
+        s.Until(() => Herd().Any(a => a.isFleeing), 60 * 60, "the herd never took fright", () =>
+        {
+            s.Aim(Middle(Herd(), 0.5f));
+            s.Runtime.Input.Next.Held.Add(KeyCode.W);
+            s.Runtime.Input.Next.Held.Add(KeyCode.LeftShift);
+        });
+        s.Runtime.Input.Next.Held.Remove(KeyCode.W);
+        s.Runtime.Input.Next.Held.Remove(KeyCode.LeftShift);
+        s.Frames(50);
+        s.Aim(Middle(Herd(), 0.8f));
+        lines.Add($"herd fleeing: {Herd().Count(a => a.isFleeing)} of {Herd().Count} fleeing, {Vector3.Distance(s.Eye, Middle(Herd())):0} m off: {s.Shot(Path("herd-fleeing.png"))}");
+    }
+
+    /// <summary>Level 41 in the forest: a cougar runs down a deer.</summary>
+    private void Chase(List<string> lines)
+    {
+        using var s = new Session(SceneTable.PlayGround, 41, Environments.Forest);
+        Sorrel_Animal_AI? cat = null;
+        s.Until(() => (cat = s.Animals().FirstOrDefault(a => a.huntMode && a.currentAnimal is { IsDestroyed: false } prey && prey.CompareTag(GameTags.Huntable))) != null,
+            60 * 90, "no cougar hunted", () => s.Aim(Middle(s.Animals())));
+        s.Frames(30);
+        if (!cat!.huntMode || cat.currentAnimal is not { IsDestroyed: false } deer)
+        {
+            throw new InvalidOperationException("the hunt was over before the view came round");
+        }
+        Vector3 mid = (cat.Transform.Position + deer.Transform.Position) / 2f + new Vector3(0f, 0.8f, 0f);
+        s.Aim(mid);
+        float away = Vector3.Distance(s.Eye, mid);
+        s.Scope(true, away > 110f ? 1 : 0);
+        s.Aim((cat.Transform.Position + deer.Transform.Position) / 2f + new Vector3(0f, 0.8f, 0f));
+        lines.Add($"chase: {cat.Name} after {deer.Name}, {Vector3.Distance(cat.Transform.Position, deer.Transform.Position):0.0} m apart, {away:0} m off: {s.Shot(Path("cougar-chasing-deer.png"))}");
+    }
+
+    /// <summary>The zombie night's level 3: an undead boar at the hunter's legs, the red flash of its bite, the health bar falling.</summary>
+    private void Bite(List<string> lines)
+    {
+        using var s = new Session(SceneTable.Zombie, 3, Environments.Zombie);
+        DamageCharacter health = FPSController.instance!.GetComponent<DamageCharacter>()!;
+        float before = health.currentHealth;
+        PrisonDogcontroller? biter = null;
+        s.Until(() => health.currentHealth < before, 60 * 90, "nothing bit the hunter", () =>
+        {
+            biter = s.Runtime.Scenes.FindObjectsOfType<PrisonDogcontroller>().Where(b => b.IsAlive && !b.dead).MinBy(b => b.distance);
+            if (biter != null)
+            {
+                s.Aim(biter.Transform.Position + new Vector3(0f, 0.6f, 0f));
+            }
+        });
+        before = health.currentHealth;
+        s.Until(() => health.currentHealth < before, 60 * 5, "no second bite", () =>
+        {
+            if (biter != null)
+            {
+                s.Aim(biter.Transform.Position + new Vector3(0f, 0.6f, 0f));
+            }
+        });
+        s.Frames(3);
+        lines.Add($"bite: health {health.currentHealth:0} of {health.TotalHealth:0}: {s.Shot(Path("creature-biting-hunter.png"))}");
+    }
+
+    /// <summary>Level 5 in the forest: a stag hit but alive shows its health bar over its back.</summary>
+    private void Wounded(List<string> lines)
+    {
+        using var s = new Session(SceneTable.PlayGround, 5, Environments.Forest);
+        s.Frames(60);
+        Sorrel_Animal_AI stag = s.Animals().MinBy(a => Vector3.Distance(a.Transform.Position, s.Eye))!;
+        DamageManager receiver = stag.GetComponent<DamageManager>()!;
+        // A body hit as the rifle's zone deals it, leaving the stag a little over half its hit points.
+        receiver.ApplyDamage((int)(receiver.hp * 0.45f), Vector3.Zero, Vector3.Distance(s.Eye, stag.Transform.Position), 0);
+        s.Aim(stag.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        float away = Vector3.Distance(s.Eye, stag.Transform.Position);
+        s.Scope(true, away > 60f ? 1 : 0);
+        s.Aim(stag.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        s.Frames(50);
+        s.Aim(stag.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        lines.Add($"wounded: {stag.Name} at {receiver.hp} hp, {away:0} m off: {s.Shot(Path("wounded-stag-health-bar.png"))}");
+    }
+}
