@@ -116,6 +116,25 @@ internal sealed class LivingScreensBench : IBenchmark
             }
         }
 
+        /// <summary>Walks (W) toward what <paramref name="target"/> gives until it is <paramref name="stopAt"/> metres off; false when it never got there.</summary>
+        public bool WalkTo(Func<Vector3> target, float stopAt, int maxFrames, Func<bool>? stopWhen = null)
+        {
+            for (int i = 0; i < maxFrames && stopWhen?.Invoke() != true; i++)
+            {
+                Vector3 t = target();
+                if (Vector3.Distance(new Vector3(Eye.X, 0f, Eye.Z), new Vector3(t.X, 0f, t.Z)) <= stopAt)
+                {
+                    break;
+                }
+                Aim(t);
+                Runtime.Input.Next.Held.Add(KeyCode.W);
+            }
+            Runtime.Input.Next.Held.Remove(KeyCode.W);
+            Frames(10);
+            Vector3 end = target();
+            return Vector3.Distance(new Vector3(Eye.X, 0f, Eye.Z), new Vector3(end.X, 0f, end.Z)) <= stopAt + 3f;
+        }
+
         public void Tap(KeyCode key)
         {
             Runtime.Input.Next.Held.Add(key);
@@ -173,10 +192,12 @@ internal sealed class LivingScreensBench : IBenchmark
         s.Until(() => (leader = s.Animals().FirstOrDefault(a => a.isAlpha == 1 && a.herdList.Count(f => f.IsAlive) >= 3)) != null, 900, "no herd formed",
             () => s.Aim(Middle(s.Animals())));
         List<Sorrel_Animal_AI> Herd() => [leader!, .. leader!.herdList.Where(f => f.IsAlive)];
+        // The level is played on foot: the hunter steals up to 55 m, well outside the herd's scent.
+        s.WalkTo(() => Middle(Herd()), 55f, 60 * 40);
         s.Frames(60);
         s.Aim(Middle(Herd(), 0.8f));
         float away = Vector3.Distance(s.Eye, Middle(Herd()));
-        s.Scope(true, away > 120f ? 2 : away > 60f ? 1 : 0);
+        s.Scope(true, away > 60f ? 3 : 2);
         s.Aim(Middle(Herd(), 0.8f));
         lines.Add($"herd grazing: {Herd().Count} moose {away:0} m off, {Herd().Count(a => a.isGrazing)} grazing: {s.Shot(Path("herd-grazing.png"))}");
 
@@ -200,9 +221,11 @@ internal sealed class LivingScreensBench : IBenchmark
     {
         using var s = new Session(SceneTable.PlayGround, 41, Environments.Forest);
         Sorrel_Animal_AI? cat = null;
-        s.Until(() => (cat = s.Animals().FirstOrDefault(a => a.huntMode && a.currentAnimal is { IsDestroyed: false } prey && prey.CompareTag(GameTags.Huntable))) != null,
-            60 * 90, "no cougar hunted", () => s.Aim(Middle(s.Animals())));
-        s.Frames(30);
+        bool Hunting() => (cat = s.Animals().FirstOrDefault(a => a.huntMode && a.currentAnimal is { IsDestroyed: false } prey && prey.CompareTag(GameTags.Huntable))) != null;
+        // On foot ("Dynamic"), the hunter closes to 60 m of the deer, then watches.
+        s.WalkTo(() => Middle(s.Animals().Where(a => a.CompareTag(GameTags.Huntable))), 60f, 60 * 40, Hunting);
+        s.Until(Hunting, 60 * 90, "no cougar hunted", () => s.Aim(Middle(s.Animals())));
+        s.Frames(20);
         if (!cat!.huntMode || cat.currentAnimal is not { IsDestroyed: false } deer)
         {
             throw new InvalidOperationException("the hunt was over before the view came round");
@@ -210,7 +233,7 @@ internal sealed class LivingScreensBench : IBenchmark
         Vector3 mid = (cat.Transform.Position + deer.Transform.Position) / 2f + new Vector3(0f, 0.8f, 0f);
         s.Aim(mid);
         float away = Vector3.Distance(s.Eye, mid);
-        s.Scope(true, away > 110f ? 1 : 0);
+        s.Scope(true, 3);
         s.Aim((cat.Transform.Position + deer.Transform.Position) / 2f + new Vector3(0f, 0.8f, 0f));
         lines.Add($"chase: {cat.Name} after {deer.Name}, {Vector3.Distance(cat.Transform.Position, deer.Transform.Position):0.0} m apart, {away:0} m off: {s.Shot(Path("cougar-chasing-deer.png"))}");
     }
@@ -253,7 +276,7 @@ internal sealed class LivingScreensBench : IBenchmark
         receiver.ApplyDamage((int)(receiver.hp * 0.45f), Vector3.Zero, Vector3.Distance(s.Eye, stag.Transform.Position), 0);
         s.Aim(stag.Transform.Position + new Vector3(0f, 1.2f, 0f));
         float away = Vector3.Distance(s.Eye, stag.Transform.Position);
-        s.Scope(true, away > 60f ? 1 : 0);
+        s.Scope(true, away > 40f ? 3 : 2);
         s.Aim(stag.Transform.Position + new Vector3(0f, 1.2f, 0f));
         s.Frames(50);
         s.Aim(stag.Transform.Position + new Vector3(0f, 1.2f, 0f));

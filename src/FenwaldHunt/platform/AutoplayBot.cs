@@ -281,6 +281,16 @@ public sealed class AutoplayBot : Behaviour
         if (targeting.Choose(Runtime, camera.Transform.Position, gun.Spread > 0, Time.DeltaTime) is not { } target)
         {
             activity = targeting.blocked ? "waiting for a clear shot" : "no target left";
+            if (targeting.NearestBlocked is { } hidden)
+            {
+                // Keep the hidden one in the wide view: an animal nobody sees stops where it stands (behind its tree)
+                // and would never step out into a clear line.
+                if (gun.Zooming)
+                {
+                    Tap(KeyCode.Mouse1);
+                }
+                Look(view, AutoplayAim.Error(camera.Transform.Position, camera.Transform.Forward, hidden));
+            }
             ResetAim();
             return;
         }
