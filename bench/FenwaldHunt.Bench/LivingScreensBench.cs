@@ -194,8 +194,13 @@ internal sealed class LivingScreensBench : IBenchmark
         List<Sorrel_Animal_AI> Herd() => [leader!, .. leader!.herdList.Where(f => f.IsAlive)];
         // The level is played on foot: the hunter steals up to 55 m, well outside the herd's scent.
         s.WalkTo(() => Middle(Herd()), 55f, 60 * 40);
-        s.Frames(60);
         s.Aim(Middle(Herd(), 0.8f));
+        s.Scope(true, 2);
+        // Watch until most of the herd has its head down.
+        for (int i = 0; i < 60 * 20 && Herd().Count(a => a.isGrazing) * 2 < Herd().Count; i++)
+        {
+            s.Aim(Middle(Herd(), 0.8f));
+        }
         float away = Vector3.Distance(s.Eye, Middle(Herd()));
         s.Scope(true, away > 60f ? 3 : 2);
         s.Aim(Middle(Herd(), 0.8f));
@@ -223,19 +228,31 @@ internal sealed class LivingScreensBench : IBenchmark
         Sorrel_Animal_AI? cat = null;
         bool Hunting() => (cat = s.Animals().FirstOrDefault(a => a.huntMode && a.currentAnimal is { IsDestroyed: false } prey && prey.CompareTag(GameTags.Huntable))) != null;
         // On foot ("Dynamic"), the hunter closes to 60 m of the deer, then watches.
-        s.WalkTo(() => Middle(s.Animals().Where(a => a.CompareTag(GameTags.Huntable))), 60f, 60 * 40, Hunting);
+        s.WalkTo(() => Middle(s.Animals().Where(a => a.CompareTag(GameTags.Huntable))), 60f, 60 * 40);
         s.Until(Hunting, 60 * 90, "no cougar hunted", () => s.Aim(Middle(s.Animals())));
-        s.Frames(20);
-        if (!cat!.huntMode || cat.currentAnimal is not { IsDestroyed: false } deer)
+        GameObject deer = cat!.currentAnimal!;
+        Vector3 Mid() => ((cat.Transform.Position + deer.Transform.Position) / 2f) + new Vector3(0f, 0.8f, 0f);
+        // Follow the chase for up to three seconds, until the cat is close behind.
+        for (int i = 0; i < 180 && cat.huntMode && !deer.IsDestroyed && Vector3.Distance(cat.Transform.Position, deer.Transform.Position) > 12f; i++)
+        {
+            s.Aim(Mid());
+        }
+        if (deer.IsDestroyed)
         {
             throw new InvalidOperationException("the hunt was over before the view came round");
         }
-        Vector3 mid = (cat.Transform.Position + deer.Transform.Position) / 2f + new Vector3(0f, 0.8f, 0f);
-        s.Aim(mid);
-        float away = Vector3.Distance(s.Eye, mid);
-        s.Scope(true, 3);
-        s.Aim((cat.Transform.Position + deer.Transform.Position) / 2f + new Vector3(0f, 0.8f, 0f));
-        lines.Add($"chase: {cat.Name} after {deer.Name}, {Vector3.Distance(cat.Transform.Position, deer.Transform.Position):0.0} m apart, {away:0} m off: {s.Shot(Path("cougar-chasing-deer.png"))}");
+        float away = Vector3.Distance(s.Eye, Mid());
+        // The strongest zoom that still holds both in the lens (the lens shows about half the scope's field).
+        float apart = Vector3.Distance(cat.Transform.Position, deer.Transform.Position) + 4f;
+        float needed = 2f * MathF.Atan(apart / away) * 180f / MathF.PI;
+        float[] fovs = Gun.instance!.ZoomFOVLists;
+        int zoom = Enumerable.Range(0, fovs.Length).LastOrDefault(z => fovs[fovs.Length - 1 - z] >= needed, -1);
+        if (zoom >= 0)
+        {
+            s.Scope(true, zoom);
+        }
+        s.Aim(Mid());
+        lines.Add($"chase: {cat.Name} after {deer.Name}, {Vector3.Distance(cat.Transform.Position, deer.Transform.Position):0.0} m apart, {away:0} m off, zoom step {zoom}: {s.Shot(Path("cougar-chasing-deer.png"))}");
     }
 
     /// <summary>The zombie night's level 3: an undead boar at the hunter's legs, the red flash of its bite, the health bar falling.</summary>
