@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Raylib_cs;
@@ -9,16 +12,30 @@ namespace Fenwald.Engine.Desktop.Audio;
 /// When there is no usable device it writes one log line and stays silent; the game runs on, and the
 /// <see cref="AudioSystem"/> keeps advancing its sources on real time by itself. Call <see cref="Update"/> once per frame on
 /// the main thread; <see cref="Dispose"/> closes the device.
+/// <para>
+/// The device's thread pulls samples from an <see cref="AudioRing"/> that the main thread keeps topped up to a lead
+/// time each frame. The lead follows the slowest recent frame (about 45 ms at a steady 60 fps, up to 250 ms after frames
+/// stall), so a slow frame no longer runs the device dry, and a steady game keeps its shots close to the trigger.
+/// </para>
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput
 {
     /// <summary>Output rate in frames per second.</summary>
     public const int SampleRate = 44100;
 
-    /// <summary>Frames per stream buffer (Raylib double-buffers): about 35 ms, so a frame of up to ~70 ms never starves it.</summary>
-    public const int FramesPerBuffer = 1536;
+    /// <summary>Frames the device asks for at a time, about 12 ms.</summary>
+    public const int FramesPerBuffer = 512;
 
-    private readonly float[] buffer = new float[FramesPerBuffer * 2];
+    /// <summary>Shortest and longest lead the main thread mixes ahead of the device.</summary>
+    public const double MinLeadSeconds = 0.045, MaxLeadSeconds = 0.25;
+
+    // The ring the device callback drains; one audio device per process, as Raylib has.
+    private static AudioRing? playing;
+
+    private readonly AudioRing ring = new((int)(SampleRate * 0.3));
+    private readonly float[] buffer = new float[2048 * 2];
+    private readonly Stopwatch clock = new();
+    private double slowestFrame;
     private AudioStream stream;
     private bool deviceOpen;
     private bool streamLoaded;
@@ -42,6 +59,11 @@ public sealed class RaylibAudioOutput : IAudioOutput
                 return;
             }
             streamLoaded = true;
+            playing = ring;
+            unsafe
+            {
+                Raylib.SetAudioStreamCallback(stream, &FillFromRing);
+            }
             Raylib.PlayAudioStream(stream);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -53,7 +75,10 @@ public sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>True when sound reaches a device.</summary>
     public bool IsReady => streamLoaded;
 
-    /// <summary>Refills every stream buffer the device has finished with from the runtime's mix.</summary>
+    /// <summary>Seconds of silence the device has played because the game fell behind.</summary>
+    public double UnderrunSeconds => ring.UnderrunFrames / (double)SampleRate;
+
+    /// <summary>Mixes ahead until the ring holds the current lead time.</summary>
     public void Update(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -63,21 +88,42 @@ public sealed class RaylibAudioOutput : IAudioOutput
         }
         AudioSystem audio = runtime.GetSystem<AudioSystem>();
         audio.DrivenByOutput = true;
-        // Two buffers at most: the stream only has two, and a longer loop would mean the device is gone.
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
+        int target = (int)(SampleRate * NextLead());
+        int missing = Math.Min(target, ring.CapacityFrames) - ring.QueuedFrames;
+        while (missing > 0)
         {
-            audio.Mix(buffer, SampleRate);
-            Submit();
+            Span<float> chunk = buffer.AsSpan(0, Math.Min(missing, buffer.Length / 2) * 2);
+            audio.Mix(chunk, SampleRate);
+            missing -= ring.Write(chunk);
         }
+    }
+
+    /// <summary>
+    /// The lead for this frame: a quarter more than the slowest recent frame plus one device period, within
+    /// <see cref="MinLeadSeconds"/> and <see cref="MaxLeadSeconds"/>. The remembered slowest frame halves every three
+    /// seconds, so a stall raises the lead for a while and a steady game returns to the short lead; a frame longer than
+    /// 0.2 s (a scene load) counts as 0.2 s, since no lead could cover it.
+    /// </summary>
+    private double NextLead()
+    {
+        double dt = clock.IsRunning ? Math.Min(clock.Elapsed.TotalSeconds, 0.2) : 0;
+        clock.Restart();
+        slowestFrame = Math.Max(dt, slowestFrame * Math.Pow(0.5, dt / 3.0));
+        return Math.Clamp((slowestFrame * 1.25) + (FramesPerBuffer / (double)SampleRate), MinLeadSeconds, MaxLeadSeconds);
     }
 
     public void Dispose()
     {
         if (streamLoaded)
         {
+            if (UnderrunSeconds > 0)
+            {
+                Log.Write($"Audio: {UnderrunSeconds * 1000:0} ms of sound went silent while frames stalled.");
+            }
             Raylib.StopAudioStream(stream);
             Raylib.UnloadAudioStream(stream);
             streamLoaded = false;
+            playing = null;
         }
         if (deviceOpen)
         {
@@ -86,11 +132,17 @@ public sealed class RaylibAudioOutput : IAudioOutput
         }
     }
 
-    private unsafe void Submit()
+    // Runs on the sound device's thread: copies queued frames (stereo floats) into the device's buffer.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void FillFromRing(void* data, uint frames)
     {
-        fixed (float* p = buffer)
+        var output = new Span<float>(data, (int)frames * 2);
+        AudioRing? ring = playing;
+        if (ring is null)
         {
-            Raylib.UpdateAudioStream(stream, p, FramesPerBuffer);
+            output.Clear();
+            return;
         }
+        ring.Read(output);
     }
 }
