@@ -19,9 +19,17 @@ internal sealed class TrunkBench : IBenchmark
 {
     public string Name => "trunks";
 
+    private static readonly int[] Grounds = [Environments.Forest, Environments.Snow, Environments.Desert, Environments.Zombie];
+
     public IEnumerable<string> Run()
     {
-        foreach (int env in new[] { Environments.Forest, Environments.Snow, Environments.Desert, Environments.Zombie })
+        // Every ground placed once first, so no figure below carries the first run's compilation.
+        foreach (int env in Grounds)
+        {
+            Frontend.MM_Script_fenwald.SelectedEnviornment = env;
+            HuntGround.ForEnvironment(env, seed: 1000 + (env * 97)).Place(new GameRuntime(new MemoryStore(), seed: 1));
+        }
+        foreach (int env in Grounds)
         {
             foreach (string line in Ground(env))
             {
@@ -36,7 +44,7 @@ internal sealed class TrunkBench : IBenchmark
         Frontend.MM_Script_fenwald.SelectedEnviornment = env;
         HuntGround ground = HuntGround.ForEnvironment(env, seed: 1000 + (env * 97));
 
-        // Start-up: the whole ground (trunks included) against the trunks alone, each into a fresh runtime, median of 5.
+        // Start-up: the whole ground (trunks included) against the trunks alone, each into a fresh runtime, median of 9.
         double place = Median(() =>
         {
             var rt = new GameRuntime(new MemoryStore(), seed: 1);
@@ -45,13 +53,17 @@ internal sealed class TrunkBench : IBenchmark
             new HeadlessHost(rt, 1.0 / 60.0).Step();
             return sw.Elapsed.TotalMilliseconds;
         });
+        double firstStep = 0;
         double trunksOnly = Median(() =>
         {
             var rt = new GameRuntime(new MemoryStore(), seed: 1);
             GameObject holder = rt.CreateObject("World");
+            var h = new HeadlessHost(rt, 1.0 / 60.0);
             var sw = Stopwatch.StartNew();
             TrunkColliders.Add(holder, ground.Blockers, ground.HeightAt);
-            new HeadlessHost(rt, 1.0 / 60.0).Step();
+            double added = sw.Elapsed.TotalMilliseconds;
+            h.Step();
+            firstStep = sw.Elapsed.TotalMilliseconds - added;
             return sw.Elapsed.TotalMilliseconds;
         });
 
@@ -74,7 +86,7 @@ internal sealed class TrunkBench : IBenchmark
         int next = 0, sink = 0, stopped = 0;
         foreach ((Vector3 o, Vector3 d) in rays)
         {
-            stopped += physics.Raycast(o, d, out RaycastHit h, 2000f, GameLayers.IgnoreWalkThru) && h.GameObject == trunks ? 1 : 0;
+            stopped += physics.Raycast(o, d, out RaycastHit h, 2000f, GameLayers.IgnoreWalkThru) && h.Transform.Parent == trunks.Transform ? 1 : 0;
         }
         (double Nearest, double All, double Sweep) Time() => (
             Measure.NanosPerCall(() =>
@@ -97,7 +109,7 @@ internal sealed class TrunkBench : IBenchmark
         host.Step();
         (double n0, double a0, double s0) = Time();
         yield return $"{Environments.Name(env)}: {ground.Blockers.Count} trunk capsules, {physics.ColliderCount + ground.Blockers.Count} colliders with them; " +
-            $"start-up: trunks {trunksOnly:0.0} ms of the ground's {place:0.0} ms ({trunksOnly / place * 100:0.0} %); {stopped} of {rays.Length} sight lines end on a trunk";
+            $"start-up: trunks {trunksOnly:0.0} ms (of which the first physics step {firstStep:0.0} ms) of the ground's {place:0.0} ms ({trunksOnly / place * 100:0.0} %); {stopped} of {rays.Length} sight lines end on a trunk";
         yield return $"  nearest 2,000 m ray {n1 / 1000:0.00} µs (without trunks {n0 / 1000:0.00} µs, {Measure.Ratio(n1, n0)}); all hits {a1 / 1000:0.00} µs ({a0 / 1000:0.00} µs, {Measure.Ratio(a1, a0)}); " +
             $"17 m bullet sweep {s1 / 1000:0.00} µs ({s0 / 1000:0.00} µs, {Measure.Ratio(s1, s0)}); a frame's 8 rays {((4 * n1) + (2 * a1) + (2 * s1)) / 1000:0.0} µs ({((4 * n0) + (2 * a0) + (2 * s0)) / 1000:0.0} µs without) [{sink % 2}]";
     }
@@ -105,7 +117,7 @@ internal sealed class TrunkBench : IBenchmark
     private static double Median(Func<double> once)
     {
         once();
-        var runs = Enumerable.Range(0, 5).Select(_ => once()).OrderBy(x => x).ToList();
-        return runs[2];
+        var runs = Enumerable.Range(0, 9).Select(_ => once()).OrderBy(x => x).ToList();
+        return runs[4];
     }
 }

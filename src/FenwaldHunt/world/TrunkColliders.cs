@@ -9,7 +9,7 @@ namespace FenwaldHunt.World;
 /// trunk, a cactus, a rock, cliff or formation), from a little below its foot to its top, with the trunk's radius.
 /// They stand on the default layer and carry the <see cref="Tag"/> that ends a bullet's flight, so bullets, the aim
 /// ray and the bot's clear-line test stop at a trunk and the hunter walks around it. Crowns stay open: a shot may
-/// pass through foliage. All capsules live on one static object, as they never move.
+/// pass through foliage. The capsules never move: they are static colliders.
 /// </summary>
 public static class TrunkColliders
 {
@@ -19,13 +19,28 @@ public static class TrunkColliders
     /// <summary>Thinnest trunk given a capsule, metres (the navigation surface takes trunks as at least this thick too).</summary>
     public const float MinRadius = 0.15f;
 
-    /// <summary>Adds the trunk capsules of <paramref name="blockers"/> under <paramref name="world"/>; returns their holder.</summary>
+    /// <summary>Side of the square of ground whose trunks share one holder object, metres.</summary>
+    public const float CellSize = 64f;
+
+    /// <summary>
+    /// Adds the trunk capsules of <paramref name="blockers"/> under <paramref name="world"/>, one holder object per
+    /// <see cref="CellSize"/> square (a collider looks its body up among its object's components, so hundreds on one
+    /// object would cost the square of their number at start-up); returns the "Trunks" object above the holders.
+    /// </summary>
     public static GameObject Add(GameObject world, IReadOnlyList<HuntGround.Blocker> blockers, Func<float, float, float> heightAt)
     {
-        GameObject holder = world.CreateChild("Trunks");
-        holder.Tag = Tag;
+        GameObject trunks = world.CreateChild("Trunks");
+        trunks.Tag = Tag;
+        var cells = new Dictionary<(int, int), GameObject>();
         foreach (HuntGround.Blocker b in blockers)
         {
+            (int, int) key = ((int)MathF.Floor(b.At.X / CellSize), (int)MathF.Floor(b.At.Y / CellSize));
+            if (!cells.TryGetValue(key, out GameObject? holder))
+            {
+                holder = trunks.CreateChild($"Trunks {key.Item1},{key.Item2}");
+                holder.Tag = Tag;
+                cells[key] = holder;
+            }
             float foot = heightAt(b.At.X, b.At.Y) - 0.5f;
             float radius = MathF.Max(b.Trunk, MinRadius);
             float height = MathF.Max(b.Top - foot, 2f * radius);
@@ -34,6 +49,6 @@ public static class TrunkColliders
             c.Height = height;
             c.Center = new Vector3(b.At.X, foot + (height * 0.5f), b.At.Y);
         }
-        return holder;
+        return trunks;
     }
 }

@@ -110,7 +110,7 @@ public sealed class TrunkColliderTests
         f.Host.Run(30);
         Assert.True(bullet.destroyed);
         Collider struck = Assert.Single(bullet.hittedList);
-        Assert.Equal("Trunks", struck.GameObject.Name);
+        Assert.Equal("Trunks", struck.Transform.Parent!.GameObject.Name);
         Assert.DoesNotContain(bullet.hittedList, c => c.GameObject == board);
     }
 
@@ -145,7 +145,7 @@ public sealed class TrunkColliderTests
     public void Every_trunk_collider_stands_where_the_animals_paths_go_around_a_trunk()
     {
         var f = new Forest();
-        var trunks = f.Runtime.Scenes.FindObjectsOfType<CapsuleCollider>().Where(c => c.GameObject.Name == "Trunks").ToList();
+        var trunks = f.Runtime.Scenes.FindObjectsOfType<CapsuleCollider>().Where(c => c.Transform.Parent?.GameObject.Name == "Trunks").ToList();
         Assert.Equal(f.Ground.Blockers.Count, trunks.Count);
         Assert.True(trunks.Count > 100, $"only {trunks.Count} trunks on the forest ground");
         Assert.All(trunks, c =>

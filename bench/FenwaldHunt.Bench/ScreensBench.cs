@@ -21,17 +21,18 @@ namespace FenwaldHunt.Bench;
 /// own keys pressed: a moose herd grazing on level 50, the same herd fleeing once the hunter walks up to it (the level
 /// is played in the "Dynamic" mode), a cougar chasing a deer on level 41, an undead creature biting the hunter on the
 /// zombie night's level 3 (the red flash and the falling health bar), and a wounded stag's health bar on level 5.
-/// The PNGs go to <c>$FENWALD_BENCH_SHOTS</c> (default <c>docs/screens</c>).
+/// The PNGs go to <c>$FENWALD_BENCH_SHOTS</c> (the repository keeps them in <c>docs/screens</c>; without it, a folder
+/// under the system's temporary folder).
 /// </summary>
-internal sealed class LivingScreensBench : IBenchmark
+internal sealed class ScreensBench : IBenchmark
 {
-    public string Name => "living-screens";
+    public string Name => "screens";
 
-    private string folder = "docs/screens";
+    private string folder = "";
 
     public IEnumerable<string> Run()
     {
-        folder = Environment.GetEnvironmentVariable("FENWALD_BENCH_SHOTS") is { Length: > 0 } f ? f : "docs/screens";
+        folder = Environment.GetEnvironmentVariable("FENWALD_BENCH_SHOTS") is { Length: > 0 } f ? f : System.IO.Path.Combine(System.IO.Path.GetTempPath(), "fenwald-screens");
         Directory.CreateDirectory(folder);
         var lines = new List<string>();
         Take(lines, "herd", () => Herd(lines));
@@ -43,6 +44,11 @@ internal sealed class LivingScreensBench : IBenchmark
 
     private static void Take(List<string> lines, string what, Action run)
     {
+        // FENWALD_SCREENS=chase,bite takes only those.
+        if (Environment.GetEnvironmentVariable("FENWALD_SCREENS") is { Length: > 0 } only && !only.Split(',').Contains(what))
+        {
+            return;
+        }
         try
         {
             run();
@@ -243,8 +249,8 @@ internal sealed class LivingScreensBench : IBenchmark
         }
         float away = Vector3.Distance(s.Eye, Mid());
         // The strongest zoom that still holds both in the lens (the lens shows about half the scope's field).
-        float apart = Vector3.Distance(cat.Transform.Position, deer.Transform.Position) + 4f;
-        float needed = 2f * MathF.Atan(apart / away) * 180f / MathF.PI;
+        float half = (Vector3.Distance(cat.Transform.Position, deer.Transform.Position) / 2f) + 1.5f;
+        float needed = 2f * MathF.Atan(half / away) * 180f / MathF.PI;
         float[] fovs = Gun.instance!.ZoomFOVLists;
         int zoom = Enumerable.Range(0, fovs.Length).LastOrDefault(z => fovs[fovs.Length - 1 - z] >= needed, -1);
         if (zoom >= 0)
