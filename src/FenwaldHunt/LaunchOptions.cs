@@ -8,6 +8,9 @@ namespace FenwaldHunt;
 /// <summary>The command line of the game, parsed and checked.</summary>
 public sealed record LaunchOptions
 {
+    /// <summary>The window sizes --windowed accepts (and a remembered size is held to).</summary>
+    public const int MinWidth = 320, MinHeight = 240, MaxSize = 7680;
+
     public string? DataDir { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -68,7 +71,7 @@ public sealed record LaunchOptions
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var fps = new Option<int?>("--fps") { Description = "Pace the window to N frames per second (0: no cap)" };
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
-        var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F3 toggles)" };
+        var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F4 toggles)" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
             dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones,
@@ -286,6 +289,6 @@ public sealed record LaunchOptions
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w is >= 320 and <= 7680 && h is >= 240 and <= 7680;
+            && w is >= MinWidth and <= MaxSize && h is >= MinHeight and <= MaxSize;
     }
 }

@@ -297,7 +297,11 @@ public sealed class AutoplayBot : Behaviour
 
         Transform eye = camera.Transform;
         float distance = Vector3.Distance(eye.Position, target.Point);
-        Vector2 error = AutoplayAim.Error(eye.Position, eye.Forward, target.Point);
+        // With realistic ballistics the bot holds over for the drop and the wind; the bullet's line is then the view's
+        // line turned back by that allowance.
+        Vector3 aimPoint = AutoplayAim.HeldOver(Runtime, eye.Position, target.Point);
+        Vector3 shotLine = Vector3.Normalize(eye.Forward + ((target.Point - aimPoint) / MathF.Max(distance, 0.5f)));
+        Vector2 error = AutoplayAim.Error(eye.Position, eye.Forward, aimPoint);
         float size = AutoplayAim.Size(error);
         if (size > TurnUnscopedAbove)
         {
@@ -347,7 +351,7 @@ public sealed class AutoplayBot : Behaviour
         steady = size < tolerance && motion < tolerance * 0.25f ? steady + 1 : 0;
         // A charging creature is shot without waiting for the breath; a moving one when its lead point crosses the crosshair.
         bool breathSettled = target.Charging || (!float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds);
-        bool onTime = !target.Moving || target.Charging || AutoplayTargeting.CrossingNow(eye.Position, eye.Forward, target, Time.DeltaTime, target.Radius * 0.8f);
+        bool onTime = !target.Moving || target.Charging || AutoplayTargeting.CrossingNow(eye.Position, shotLine, target, Time.DeltaTime, target.Radius * 0.8f);
         SetActivity("aiming at ", target.Name);
         if (steady >= steadyFrames && breathSettled && onTime && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
         {

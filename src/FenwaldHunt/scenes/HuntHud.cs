@@ -14,6 +14,9 @@ namespace FenwaldHunt.Scenes;
 /// </summary>
 public static class HuntHud
 {
+    /// <summary>Canvas units of the dark rim around the hit texts.</summary>
+    public const float HitTextOutline = 2.5f;
+
     /// <summary>Scene objects the rest of the hunt scene (rifle, controls) needs from the HUD.</summary>
     /// <remarks><see cref="HealthBar"/> is the player's health fill (its parent's parent, the health panel, shows once
     /// the player is hurt); <see cref="DamageImage"/> is the red edge a bite shows for a second; <see cref="Message"/>
@@ -51,9 +54,12 @@ public static class HuntHud
         hunt.CrossHair_Image = crosshair;
 
         Text hitText = ui.Label(root, "HitText", "", 46f, UiStyle.Gold, Pin.Center, new Vector2(0f, 150f), new Vector2(700f, 60f), bold: true);
+        // A dark rim keeps the gold and green hit texts readable on snow and sky as well as at night.
+        hitText.OutlineWidth = HitTextOutline;
         hitText.GameObject.SetActive(false);
         hunt.hitText = hitText.GameObject;
         Text score = ui.Label(root, "ScoreText", "", 36f, new Color(0.5f, 1f, 0.45f), Pin.Center, new Vector2(0f, 100f), new Vector2(400f, 50f), bold: true);
+        score.OutlineWidth = HitTextOutline;
         score.GameObject.SetActive(false);
         hunt.ScoreText = score.GameObject;
 
@@ -93,6 +99,7 @@ public static class HuntHud
         Image fade = ui.Backdrop(root, "ObjectiveFade", null, new Color(0f, 0f, 0f, 0f));
         fade.RaycastTarget = false;
         fade.GameObject.SetActive(false);
+        BuildReport(ui, root, hunt);
         return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade);
     }
 
@@ -105,6 +112,7 @@ public static class HuntHud
         score.scoreText = ui.Label(chip.Transform, "Score", "SCORE 0", UiStyle.Body - 2f, Color.White, Pin.TopLeft, new Vector2(16f, -4f), new Vector2(200f, 34f), TextAnchor.MiddleLeft, bold: true);
         score.bestText = ui.Label(chip.Transform, "Best", "BEST 0 M.", UiStyle.Small - 4f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(16f, 4f), new Vector2(200f, 26f), TextAnchor.MiddleLeft);
         Text last = ui.Label(root, "LastKill", "", 34f, UiStyle.Gold, Pin.Center, new Vector2(0f, -140f), new Vector2(300f, 100f), bold: true);
+        last.OutlineWidth = HitTextOutline;
         last.GameObject.SetActive(false);
         score.lastKillText = last;
     }
@@ -220,6 +228,28 @@ public static class HuntHud
         panel.SetActive(false);
         CountUpOnShow(hunt.levelUpRewardText);
         hunt.LevelUpPanel = panel;
+    }
+
+    /// <summary>
+    /// The hunt report, opened by a HUNT REPORT button on the completion, success and failure cards, each placed beside
+    /// or over the card's forward button so one arrow press reaches it.
+    /// </summary>
+    private static void BuildReport(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        Hunt.Journal.HuntReportPanel report = Hunt.Journal.HuntReportPanel.Build(ui, root);
+        (GameObject? Panel, Pin Pin, Vector2 Position, Vector2 Size)[] places =
+        [
+            (hunt.LevelUpPanel, Pin.Bottom, new Vector2(-260f, 44f), new Vector2(190f, 64f)),
+            (hunt.successPanel, Pin.Bottom, new Vector2(235f, 132f), new Vector2(220f, 56f)),
+            (hunt.failedPanel, Pin.Bottom, new Vector2(140f, 138f), new Vector2(240f, 52f)),
+        ];
+        foreach ((GameObject? panel, Pin pin, Vector2 position, Vector2 size) in places)
+        {
+            if (panel?.Transform.FindDeep("Card") is { } card)
+            {
+                ui.Button(card, "HuntReport", "HUNT REPORT", UiStyle.Neutral, report.Open, pin, position, size, UiStyle.Small);
+            }
+        }
     }
 
     private static GameObject Counter(UiBuilder ui, Transform parent, string name, string caption, Vector2 position, out Text number)

@@ -34,6 +34,9 @@ public sealed class ContentFileTests : IDisposable
         { "widening zoom", "rifle 5 (Highland Magnum .338)", "zoomFovs" },
         { "out of order", "rifle 1 (Fenwald Carbine)", "number" },
         { "too few", "rifles", "-" },
+        { "no muzzle velocity", "rifles[6]", "muzzleVelocity" },
+        { "crawling bullet", "rifle 7 (Kodiak .375)", "muzzleVelocity" },
+        { "no drag figure", "rifle 8 (Falcon Long-Range)", "ballisticCoefficient" },
     };
 
     [Theory]
@@ -64,6 +67,15 @@ public sealed class ContentFileTests : IDisposable
                 break;
             case "too few":
                 rifles.RemoveAt(10);
+                break;
+            case "no muzzle velocity":
+                rifles[6]!.AsObject().Remove("muzzleVelocity");
+                break;
+            case "crawling bullet":
+                rifles[7]!["muzzleVelocity"] = 90;
+                break;
+            case "no drag figure":
+                rifles[8]!["ballisticCoefficient"] = 0;
                 break;
         }
         string path = Path.Combine(dir, "rifles.json");

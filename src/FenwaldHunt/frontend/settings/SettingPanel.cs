@@ -231,7 +231,7 @@ public sealed class SettingPanel : Behaviour
         Column(ui, panel, pages[0], 0, [PlayerSettings.Quality, PlayerSettings.FieldOfView, PlayerSettings.FullScreen, PlayerSettings.FrameTimeOverlay]);
         panel.frameCapValue = Row(ui, pages[0].Transform, "FrameCap", "FRAME CAP", 0, 4, () => panel.StepFrameCap(-1), () => panel.StepFrameCap(1));
         panel.lookValue = Row(ui, pages[1].Transform, "LookSpeed", "LOOK SPEED", 0, 0, () => panel.StepLook(-1), () => panel.StepLook(1));
-        Column(ui, panel, pages[1], 0, [PlayerSettings.ZoomSensitivity, PlayerSettings.InvertLook, PlayerSettings.ScopeHold, PlayerSettings.HeadBob, PlayerSettings.Crosshair], firstRow: 1);
+        Column(ui, panel, pages[1], 0, [PlayerSettings.ZoomSensitivity, PlayerSettings.InvertLook, PlayerSettings.ScopeHold, PlayerSettings.HeadBob, PlayerSettings.Crosshair, PlayerSettings.RealisticBallistics], firstRow: 1);
         Column(ui, panel, pages[2], 0, [PlayerSettings.Sound, PlayerSettings.Music, PlayerSettings.MasterVolume, PlayerSettings.EffectsVolume, PlayerSettings.MusicVolume]);
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++)
@@ -268,7 +268,7 @@ public sealed class SettingPanel : Behaviour
     /// <summary>One row: caption, ◀, the value, ▶; returns the value text.</summary>
     private static Text Row(UiBuilder ui, Transform page, string name, string caption, int column, int row, Action down, Action up)
     {
-        GameObject r = ui.Group(page, name, Pin.Top, new Vector2(0f, -(row * 56f)), new Vector2(760f, 50f));
+        GameObject r = ui.Group(page, name, Pin.Top, new Vector2(0f, -(row * 50f)), new Vector2(760f, 46f));
         _ = column;
         ui.Backdrop(r.Transform, "Chip", UiArt.Rounded, new Color(1f, 1f, 1f, 0.07f));
         ui.Label(r.Transform, "Caption", caption, UiStyle.Small + 2f, UiStyle.TextDim, Pin.Left, new Vector2(20f, 0f), new Vector2(300f, 50f), TextAnchor.MiddleLeft, bold: true);

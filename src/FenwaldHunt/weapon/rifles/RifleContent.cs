@@ -25,7 +25,7 @@ public static class RifleContent
     public sealed record RifleData(
         int Number, string Name, string Description, int Price, int Power, int Scope, int Infrared, int Accuracy,
         float[] ZoomFovs, float FireRate, float CooldownTime, bool SemiAuto, int ClipSize, int Spread, float KickPower,
-        float BoltSeconds, float ReloadSeconds, int Damage, LookData Look, VoiceData Voice);
+        float BoltSeconds, float ReloadSeconds, int Damage, LookData Look, VoiceData Voice, float MuzzleVelocity, float BallisticCoefficient);
 
     public sealed record FileData(Dictionary<string, string> Palette, RifleData[] Rifles);
 
@@ -73,6 +73,10 @@ public static class RifleContent
             check.That(r.Spread >= 0, "spread", "is negative");
             check.That(r.BoltSeconds >= 0f && r.ReloadSeconds > 0f, "boltSeconds/reloadSeconds", "must be positive");
             check.That(r.Damage > 0, "damage", "must be positive");
+            check.That(r.MuzzleVelocity is >= 250f and <= 1300f, "muzzleVelocity",
+                $"is {r.MuzzleVelocity.ToString(CultureInfo.InvariantCulture)} m/s; a rifle bullet leaves the muzzle at 250 to 1300 m/s");
+            check.That(r.BallisticCoefficient is >= 0.1f and <= 1.2f, "ballisticCoefficient",
+                $"is {r.BallisticCoefficient.ToString(CultureInfo.InvariantCulture)}; a rifle bullet's ballistic coefficient lies between 0.1 and 1.2 lb/in²");
             check.That(r.Look.BarrelLength > 0f && r.Look.StockLength > 0f && r.Look.ReceiverLength > 0f, "look", "lengths must be positive");
             EngineColor Colour(string field, string name)
             {
@@ -85,7 +89,8 @@ public static class RifleContent
                 Colour("wood", r.Look.Wood), Colour("metal", r.Look.Metal), Colour("scopeColor", r.Look.ScopeColor));
             specs.Add(new RifleSpec(r.Number, r.Name, r.Description, r.Price, r.Power, r.Scope, r.Infrared, r.Accuracy,
                 [.. r.ZoomFovs], r.FireRate, r.CooldownTime, r.SemiAuto, r.ClipSize, r.Spread, r.KickPower, r.BoltSeconds,
-                r.ReloadSeconds, r.Damage, look, new RifleVoice(r.Voice.BodyHz, r.Voice.CrackHz, r.Voice.TailSeconds)));
+                r.ReloadSeconds, r.Damage, look, new RifleVoice(r.Voice.BodyHz, r.Voice.CrackHz, r.Voice.TailSeconds),
+                r.MuzzleVelocity, r.BallisticCoefficient));
         }
         return specs;
     }

@@ -56,7 +56,7 @@ public static class RifleRig
             followObject.AddComponent<AudioListener>().Enabled = false;
             followObject.AddComponent<SmoothFollow>().Enabled = false;
 
-            var options = new Options(spec => r => BulletTemplates.Build(r, spec.Damage), look.GunView, follow, hunt, GameLayers.FirstPerson);
+            var options = new Options(BulletTemplates.ForRifle, look.GunView, follow, hunt, GameLayers.FirstPerson);
             Parts parts = BuildInScope(rt, Mount(player), view, options);
             camRAy aim = view.GameObject.GetOrAddComponent<camRAy>();
             aim.simpleAim = parts.Scope.HipCrosshair;
