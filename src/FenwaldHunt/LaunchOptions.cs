@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     public ulong? Seed { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>With --autoplay: the bot presses Next after each win and climbs the ladder, writing a row per level.</summary>
+    public bool Soak { get; init; }
+
     /// <summary>Developer aid: the animals' hit zones are drawn from the start.</summary>
     public bool Zones { get; init; }
 
@@ -43,7 +46,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal]";
+        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -65,6 +68,7 @@ public sealed record LaunchOptions
         var env = new Option<int?>("--env") { Description = "Environment: 0 forest, 1 snow, 2 desert, 4 zombie mountains" };
         var seed = new Option<string?>("--seed") { Description = "Seed for every random choice" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play" };
+        var soak = new Option<bool>("--soak") { Description = "With --autoplay: press Next after each win, up the ladder, a row per level" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
@@ -74,7 +78,7 @@ public sealed record LaunchOptions
         var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless, fps, showPanel, zones, thermal,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal,
         };
 
         ParseResult result = root.Parse(args);
@@ -110,6 +114,7 @@ public sealed record LaunchOptions
                 Level = result.GetValue(level),
                 Environment = result.GetValue(env),
                 Autoplay = result.GetValue(autoplay),
+                Soak = result.GetValue(soak),
                 Zones = result.GetValue(zones),
                 Thermal = result.GetValue(thermal),
                 Frames = result.GetValue(frames),
@@ -232,6 +237,10 @@ public sealed record LaunchOptions
 
     private static IEnumerable<string> Check(LaunchOptions o)
     {
+        if (o.Soak && !o.Autoplay)
+        {
+            yield return "--soak is a way for the --autoplay bot to play; give --autoplay with it.";
+        }
         if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir))
         {
             yield return "--data-dir wants a folder path; it was given a blank one.";

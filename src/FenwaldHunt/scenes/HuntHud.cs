@@ -355,10 +355,10 @@ public static class HuntHud
         return damage.GameObject;
     }
 
-    /// <summary>The player's health chip under the kill counter: panel → track → fill. Hidden until the player is first hurt.</summary>
+    /// <summary>The player's health chip under the kill counter and the score: panel → track → fill. Hidden until the player is first hurt.</summary>
     private static Image BuildHealth(UiBuilder ui, Transform root)
     {
-        GameObject panel = ui.Group(root, "HealthPanel", Pin.TopLeft, new Vector2(24f, -96f), new Vector2(300f, 48f));
+        GameObject panel = ui.Group(root, "HealthPanel", Pin.TopLeft, new Vector2(24f, -166f), new Vector2(300f, 48f));
         ui.Backdrop(panel.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Label(panel.Transform, "Caption", "HEALTH", UiStyle.Small - 4f, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(80f, 40f), TextAnchor.MiddleLeft, bold: true);
         GameObject track = ui.Group(panel.Transform, "HealthTrack", Pin.Right, new Vector2(-14f, 0f), new Vector2(190f, 20f));
