@@ -82,7 +82,9 @@ internal sealed class LadderRunBench : IBenchmark
             return failed || run.Shown(hunt.successPanel);
         }, (int)((level.time * 2f + 60f) * 60f));
         AutoplayBot? bot = run.Runtime.Scenes.FindObjectsOfType<AutoplayBot>().FirstOrDefault();
-        string result = failed ? "failed" : double.IsNaN(ended) ? "unfinished" : "won";
+        string result = failed
+            ? GamePlay_GUI_Handler.Instance?.failedReasonText?.Content == GamePlay_GUI_Handler.KilledLine ? "failed: the hunter was killed" : $"failed: out of time, the bot {bot?.activity}"
+            : double.IsNaN(ended) ? "unfinished" : "won";
         string hunted = double.IsNaN(ended) ? "-" : (ended - started).ToString("0.0", CultureInfo.InvariantCulture);
         return $"| {index + 1} | {ground} | {string.Join(", ", level.typeAndCount.Where(e => e.count > 0).Select(e => $"{e.count} {e.animalType}"))} | {result} | {hunted} | {level.time:0} | {bot?.shotsFired ?? 0} | {sw.Elapsed.TotalSeconds:0.0} |";
     }

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Desktop.Graphics;
 using Fenwald.Engine.Desktop.Input;
+using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Input;
+using Fenwald.Engine.Rendering;
 using Raylib_cs;
 
 namespace Fenwald.Engine.Desktop;
@@ -17,8 +19,12 @@ namespace Fenwald.Engine.Desktop;
 /// <see cref="GameRuntime.Quit"/>, or <see cref="DesktopHostOptions.Frames"/> frames have run.
 /// <para>The host does not touch audio: an audio service joins through <see cref="Services"/>. raylib allows one
 /// window per process.</para>
+/// <para>While open it is the runtime's <see cref="GameRuntime.Window"/>: it reports focus (and releases a captured
+/// cursor while the window is in the background), remembers the last windowed place, counts the last frame's
+/// draws and takes screenshots on request. Until the window has had the focus once it counts as focused, since a
+/// display without a window manager never gives it.</para>
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IGameWindow
 {
     private readonly DeviceInput devices = new();
     private readonly Stopwatch clock = new();
@@ -27,6 +33,10 @@ public sealed class DesktopHost : IDisposable
     private FramePace? appliedPace;
     private bool open;
     private bool fullScreen;
+    private bool everFocused;
+    private bool focused = true;
+    private WindowPlacement placement;
+    private (string Path, Action<string?> Done)? shotRequest;
 
     public DesktopHost(GameRuntime runtime, DesktopHostOptions? options = null)
     {
@@ -79,6 +89,7 @@ public sealed class DesktopHost : IDisposable
         }
         // Esc belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        PlaceWindow();
         try
         {
             Renderer = new RaylibRenderer(Overlays);
@@ -90,6 +101,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         Runtime.Presenter = Renderer;
+        Runtime.Window = this;
         open = true;
         Runtime.Screen.FullScreen = Options.FullScreen;
         ApplyFullScreen();
@@ -171,6 +183,7 @@ public sealed class DesktopHost : IDisposable
         }
         ApplyFullScreen();
         ApplyFrameRate();
+        TrackWindow();
         devices.Poll(Runtime.Input);
         ApplyCursorLock();
         UpdateScreen();
@@ -179,6 +192,7 @@ public sealed class DesktopHost : IDisposable
         lastTime = now;
         Runtime.Step(delta);
         FramesRun++;
+        ReportScreenshot();
         foreach (IDesktopService s in Services)
         {
             Guard(s, static (svc, rt) => svc.FrameEnded(rt), "FrameEnded");
@@ -200,6 +214,15 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(Runtime.Presenter, Renderer))
         {
             Runtime.Presenter = null;
+        }
+        if (ReferenceEquals(Runtime.Window, this))
+        {
+            Runtime.Window = null;
+        }
+        if (shotRequest is { } unanswered)
+        {
+            shotRequest = null;
+            unanswered.Done("the window closed first");
         }
         Renderer?.Dispose();
         Renderer = null;
@@ -231,9 +254,74 @@ public sealed class DesktopHost : IDisposable
         Runtime.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
     }
 
+    // ---- the window as the game sees it ----
+
+    public bool Focused => focused;
+
+    public WindowPlacement Placement => placement;
+
+    public FrameStatistics LastFrame => Renderer?.LastStats is { } s ? new FrameStatistics(s.DrawCalls, s.Triangles, s.Instances) : default;
+
+    public void SaveScreenshot(string path, Action<string?> done)
+    {
+        if (Renderer == null)
+        {
+            done("the window is not open");
+            return;
+        }
+        if (shotRequest is { } earlier)
+        {
+            earlier.Done("a newer screenshot was asked for");
+        }
+        shotRequest = (path, done);
+        Renderer.RequestScreenshot(path);
+    }
+
+    private void ReportScreenshot()
+    {
+        if (shotRequest is { } request && Renderer?.LastScreenshot is { } shot && shot.Path == request.Path)
+        {
+            shotRequest = null;
+            request.Done(shot.Error);
+        }
+    }
+
+    /// <summary>Opens the window at the asked place when that lies on a monitor (raylib has already centred it).</summary>
+    private void PlaceWindow()
+    {
+        if (Options.Position is { } at)
+        {
+            var monitors = new List<WindowPlacement>();
+            for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                System.Numerics.Vector2 p = Raylib.GetMonitorPosition(i);
+                monitors.Add(new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+            if (new WindowPlacement(at.X, at.Y, Options.Width, Options.Height).IsOnAny(monitors))
+            {
+                Raylib.SetWindowPosition(at.X, at.Y);
+            }
+        }
+        TrackWindow();
+    }
+
+    /// <summary>Reads the focus and, while windowed, the window's place.</summary>
+    private void TrackWindow()
+    {
+        bool now = Raylib.IsWindowFocused();
+        everFocused |= now;
+        focused = now || !everFocused;
+        if (!fullScreen)
+        {
+            System.Numerics.Vector2 p = Raylib.GetWindowPosition();
+            placement = new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
     private void ApplyCursorLock()
     {
-        bool want = Runtime.Input.CursorLock == CursorLockMode.Locked;
+        // A window in the background never holds the cursor: the player is using another program.
+        bool want = Runtime.Input.CursorLock == CursorLockMode.Locked && focused;
         if (want == cursorLocked)
         {
             return;

@@ -13,6 +13,12 @@ public sealed class DesktopHostOptions
 
     public int Height { get; set; } = 720;
 
+    /// <summary>
+    /// Where the window's top-left corner opens, in desktop pixels; null (or a place on no monitor, such as one of a
+    /// monitor since unplugged) opens it centred.
+    /// </summary>
+    public (int X, int Y)? Position { get; set; }
+
     /// <summary>Start in (borderless) full screen; F11 toggles it at run time.</summary>
     public bool FullScreen { get; set; }
 

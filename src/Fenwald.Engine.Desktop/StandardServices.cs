@@ -5,8 +5,8 @@ using Fenwald.Engine.Desktop.UI;
 namespace Fenwald.Engine.Desktop;
 
 /// <summary>
-/// The usual desktop set-up: the UI renderer drawn over the 3D pass (it also runs the GUI pass) and the sound
-/// device streaming the runtime's mix. Games call <see cref="AddTo"/> before <see cref="DesktopHost.Run"/>.
+/// The usual desktop set-up: the UI renderer drawn over the 3D pass (it also runs the GUI pass), the sound
+/// device streaming the runtime's mix, and the window's clipboard as the runtime's <see cref="GameRuntime.Clipboard"/>. Games call <see cref="AddTo"/> before <see cref="DesktopHost.Run"/>.
 /// </summary>
 public sealed class StandardServices : IDesktopService, IDisposable
 {
@@ -34,13 +34,22 @@ public sealed class StandardServices : IDesktopService, IDisposable
         }
         ui = new RaylibUiRenderer(host.Renderer?.Textures);
         audio = new RaylibAudioOutput();
+        runtime.Clipboard = new RaylibClipboard();
     }
 
     private void DrawUi(GameRuntime runtime) => ui?.Draw(runtime);
 
     public void FrameEnded(GameRuntime runtime) => audio?.Update(runtime);
 
-    public void Stopping(GameRuntime runtime) => Dispose();
+    public void Stopping(GameRuntime runtime)
+    {
+        // The window's clipboard goes with the window.
+        if (runtime.Clipboard is RaylibClipboard)
+        {
+            runtime.Clipboard = new MemoryClipboard();
+        }
+        Dispose();
+    }
 
     public void Dispose()
     {

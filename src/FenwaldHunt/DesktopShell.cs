@@ -29,11 +29,14 @@ internal static class DesktopShell
 
     public static int Run(GameRuntime runtime, LaunchOptions options)
     {
+        // The window opens where it was last left (its place is checked against the monitors there are now).
+        Fenwald.Engine.Hosting.WindowPlacement? last = GameApp.RemembersWindow(options) ? Platform.WindowHabits.Remembered(runtime.Store) : null;
         using var host = new DesktopHost(runtime, new DesktopHostOptions
         {
             Title = GameIdentity.Title,
-            Width = options.Width,
-            Height = options.Height,
+            Width = last is { } a ? Math.Clamp(a.Width, LaunchOptions.MinWidth, LaunchOptions.MaxSize) : options.Width,
+            Height = last is { } b ? Math.Clamp(b.Height, LaunchOptions.MinHeight, LaunchOptions.MaxSize) : options.Height,
+            Position = last is { } c ? (c.X, c.Y) : null,
             FullScreen = runtime.Screen.FullScreen,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,

@@ -52,7 +52,7 @@ internal static class GameApp
             if (options.Autoplay)
             {
                 // A headless run without a frame budget would never end once the bot stops: it ends the run instead.
-                Autoplay.Install(runtime, new Autoplay.Settings(QuitWhenDone: options.Headless && options.Frames == null));
+                Autoplay.Install(runtime, new Autoplay.Settings(QuitWhenDone: options.Headless && options.Frames == null, NextOnSuccess: options.Soak));
             }
             StartScene(runtime, options);
             return options.Headless ? RunHeadless(runtime, options) : DesktopShell.Run(runtime, options);
@@ -74,6 +74,7 @@ internal static class GameApp
         PlatformServices platform = runtime.Platform;
         platform.Network = new OsNetworkStatus();
         platform.Analytics = dataFolder != null ? new AnalyticsLog(dataFolder) : new MemoryAnalytics();
+        platform.HunterLog = dataFolder != null ? Hunt.Journal.HunterLog.Open(dataFolder) : Hunt.Journal.HunterLog.InMemory();
         platform.Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener();
         return runtime;
     }
@@ -86,6 +87,8 @@ internal static class GameApp
     {
         string first = GameScenes.Register(runtime.Scenes);
         Animals.HitZoneOverlay.Shown = options.Zones;
+        Weapon.Thermal.ThermalVision.StartWithThermalRifle(options.Thermal);
+        WindowHabits.Install(runtime, RemembersWindow(options));
         // Level, environment and the stored mode names, as the menu would set them for this hunt.
         string opening = HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out);
         runtime.Scenes.LoadScene(opening);
@@ -104,6 +107,12 @@ internal static class GameApp
             runtime.Scenes.SceneLoaded += Show;
         }
     }
+
+    /// <summary>
+    /// A window remembers its place unless the command line decides its size (--windowed) or the run is counted
+    /// (--frames: a screenshot is the same on any machine); --fullscreen only decides the full-screen state.
+    /// </summary>
+    public static bool RemembersWindow(LaunchOptions options) => !options.Headless && options.Frames == null && !options.WindowedAsked;
 
     private static int RunHeadless(GameRuntime runtime, LaunchOptions options)
     {

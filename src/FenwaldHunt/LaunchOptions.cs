@@ -8,6 +8,9 @@ namespace FenwaldHunt;
 /// <summary>The command line of the game, parsed and checked.</summary>
 public sealed record LaunchOptions
 {
+    /// <summary>The window sizes --windowed accepts (and a remembered size is held to).</summary>
+    public const int MinWidth = 320, MinHeight = 240, MaxSize = 7680;
+
     public string? DataDir { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -21,8 +24,14 @@ public sealed record LaunchOptions
     public ulong? Seed { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>With --autoplay: the bot presses Next after each win and climbs the ladder, writing a row per level.</summary>
+    public bool Soak { get; init; }
+
     /// <summary>Developer aid: the animals' hit zones are drawn from the start.</summary>
     public bool Zones { get; init; }
+
+    /// <summary>Developer aid: hunt with the first rifle that has a thermal scope, the view in thermal from the start.</summary>
+    public bool Thermal { get; init; }
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -37,7 +46,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones]";
+        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -59,15 +68,17 @@ public sealed record LaunchOptions
         var env = new Option<int?>("--env") { Description = "Environment: 0 forest, 1 snow, 2 desert, 4 zombie mountains" };
         var seed = new Option<string?>("--seed") { Description = "Seed for every random choice" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play" };
+        var soak = new Option<bool>("--soak") { Description = "With --autoplay: press Next after each win, up the ladder, a row per level" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var fps = new Option<int?>("--fps") { Description = "Pace the window to N frames per second (0: no cap)" };
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
-        var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F3 toggles)" };
+        var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F4 toggles)" };
+        var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, frames, screenshot, headless, fps, showPanel, zones,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal,
         };
 
         ParseResult result = root.Parse(args);
@@ -103,7 +114,9 @@ public sealed record LaunchOptions
                 Level = result.GetValue(level),
                 Environment = result.GetValue(env),
                 Autoplay = result.GetValue(autoplay),
+                Soak = result.GetValue(soak),
                 Zones = result.GetValue(zones),
+                Thermal = result.GetValue(thermal),
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),
@@ -224,6 +237,10 @@ public sealed record LaunchOptions
 
     private static IEnumerable<string> Check(LaunchOptions o)
     {
+        if (o.Soak && !o.Autoplay)
+        {
+            yield return "--soak is a way for the --autoplay bot to play; give --autoplay with it.";
+        }
         if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir))
         {
             yield return "--data-dir wants a folder path; it was given a blank one.";
@@ -277,6 +294,6 @@ public sealed record LaunchOptions
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w is >= 320 and <= 7680 && h is >= 240 and <= 7680;
+            && w is >= MinWidth and <= MaxSize && h is >= MinHeight and <= MaxSize;
     }
 }

@@ -47,6 +47,12 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragFog;
+        // For the thermal view only: its fragment stage reads these, the normal one does not, and the linker drops
+        // outputs no stage reads, so the normal view interpolates none of them.
+        out vec4 fragAlbedo;
+        out vec3 fragNormal;
+        out vec3 fragToEye;
+        out float fragSunFacing;
         void main()
         {
             vec4 world = MODEL_MATRIX * vec4(vertexPosition, 1.0);
@@ -59,23 +65,42 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
             vec4 color = vertexColor * colDiffuse;
             fragColor = vec4(color.rgb * light, color.a);
+            fragAlbedo = color;
+            fragNormal = n;
+            fragToEye = cameraPos - world.xyz;
+            fragSunFacing = ndl;
             gl_Position = viewProj * world;
         }
         """;
 
     public const string LitFragment = "#version 330\n" + GradeFunction + LitFragmentBody;
 
+    /// <summary>The lit fragment stage of a thermal view: the same surface, shown by its warmth (<see cref="ThermalShaders"/>).</summary>
+    public const string ThermalLitFragment = "#version 330\n#define THERMAL\n" + GradeFunction + ThermalShaders.Functions + LitFragmentBody;
+
     private const string LitFragmentBody = """
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         in float fragFog;
+        #ifdef THERMAL
+        in vec4 fragAlbedo;
+        in vec3 fragNormal;
+        in vec3 fragToEye;
+        in float fragSunFacing;
+        #else
+        in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
+            #ifdef THERMAL
+            vec4 albedo = texture(texture0, fragTexCoord) * fragAlbedo;
+            finalColor = vec4(thermalLit(albedo.rgb, fragSunFacing, normalize(fragNormal), normalize(fragToEye), fragFog), albedo.a);
+            #else
             vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
             finalColor = vec4(grade(mix(albedo.rgb, fogColor, fragFog)), albedo.a);
+            #endif
         }
         """;
 

@@ -50,8 +50,14 @@ public sealed class GameRuntime
     /// <summary>The persistent key-value store.</summary>
     public IKeyValueStore Store { get; set; }
 
+    /// <summary>The clipboard: the window's when a desktop backend runs the game, a memory stand-in otherwise.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Draws each frame; null when headless.</summary>
     public IFramePresenter? Presenter { get; set; }
+
+    /// <summary>The desktop window while one is open; null when headless.</summary>
+    public Hosting.IGameWindow? Window { get; set; }
 
     /// <summary>Window size in pixels (the canvas scales from its reference size to this).</summary>
     public ScreenInfo Screen { get; } = new();

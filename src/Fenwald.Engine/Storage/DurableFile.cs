@@ -72,6 +72,52 @@ public static class DurableFile
         return bytes;
     }
 
+    /// <summary>
+    /// Moves (or copies) a damaged file to the next free <c>name.damaged-N</c> beside it, counting up from the highest
+    /// N already there so the newest is always the largest. Returns the new path, or null with the reason in
+    /// <paramref name="error"/> (one line). Every file the game keeps sets its damage aside this way, so nothing a
+    /// player had is deleted unseen.
+    /// </summary>
+    public static string? SetAside(string path, bool move, out string? error)
+    {
+        error = null;
+        try
+        {
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+            string prefix = Path.GetFileName(path) + ".damaged-";
+            int highest = 0;
+            foreach (string existing in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                if (int.TryParse(Path.GetFileName(existing).AsSpan(prefix.Length), out int n) && n > highest)
+                {
+                    highest = n;
+                }
+            }
+            for (int n = highest + 1; ; n++)
+            {
+                string target = Path.Combine(folder, prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                if (File.Exists(target) || Directory.Exists(target))
+                {
+                    continue;
+                }
+                if (move)
+                {
+                    File.Move(path, target, overwrite: false);
+                }
+                else
+                {
+                    File.Copy(path, target, overwrite: false);
+                }
+                return target;
+            }
+        }
+        catch (Exception e)
+        {
+            error = StoreFileFormat.OneLine(e.Message);
+            return null;
+        }
+    }
+
     public static void TryDelete(string path)
     {
         try

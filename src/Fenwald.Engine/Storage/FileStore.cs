@@ -316,7 +316,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                     break;
                 case CandidateKind.Partial:
                     IReadOnlyList<DroppedEntry> dropped = main.Result!.Dropped;
-                    string? copy = SetAside(store.FilePath, move: false, out string? copyError);
+                    string? copy = DurableFile.SetAside(store.FilePath, move: false, out string? copyError);
                     Use(main);
                     int restored = RestoreFromBackup(dropped);
                     notes.Add($"{store.FilePath} has {Entries(dropped.Count)} that cannot be read ({DroppedList(dropped)}), left out"
@@ -341,7 +341,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                     RecoverFromBackup($"{store.FilePath} is missing", quietWhenNoBackup: true);
                     break;
                 default:
-                    string? moved = SetAside(store.FilePath, move: true, out string? moveError);
+                    string? moved = DurableFile.SetAside(store.FilePath, move: true, out string? moveError);
                     string what = $"{store.FilePath} is {(main.Kind == CandidateKind.Unreadable ? "unreadable" : "damaged")} ({main.Reason}); ";
                     if (moved == null)
                     {
@@ -390,7 +390,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                     notes.Add($"{what}; restored {Entries(backup.Result!.Entries.Count)} from the last good copy {store.BackupPath}.");
                     break;
                 case CandidateKind.Partial:
-                    string? copy = SetAside(store.BackupPath, move: false, out string? copyError);
+                    string? copy = DurableFile.SetAside(store.BackupPath, move: false, out string? copyError);
                     notes.Add($"{what}; restored {Entries(backup.Result!.Entries.Count)} from the last good copy {store.BackupPath}, "
                         + $"leaving out {Entries(backup.Result.Dropped.Count)} that cannot be read ({DroppedList(backup.Result.Dropped)}); "
                         + (copy != null ? $"a copy of it is at {copy}." : $"it could not be copied aside ({copyError})."));
@@ -400,7 +400,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                     }
                     break;
                 default:
-                    string? moved = SetAside(store.BackupPath, move: true, out string? moveError);
+                    string? moved = DurableFile.SetAside(store.BackupPath, move: true, out string? moveError);
                     notes.Add($"{what}; the last good copy {store.BackupPath} is {(backup.Kind == CandidateKind.Unreadable ? "unreadable" : "damaged")} too "
                         + $"({backup.Reason}), " + (moved != null ? $"moved it to {moved}" : $"and it could not be moved aside ({moveError})")
                         + "; progress starts empty.");
@@ -477,7 +477,7 @@ public sealed class FileStore : IKeyValueStore, IDisposable
             }
             if (backup.Kind is CandidateKind.Damaged or CandidateKind.Partial or CandidateKind.Unreadable)
             {
-                string? moved = SetAside(store.BackupPath, move: true, out string? moveError);
+                string? moved = DurableFile.SetAside(store.BackupPath, move: true, out string? moveError);
                 string what = backup.Kind == CandidateKind.Partial
                     ? $"has {Entries(backup.Result!.Dropped.Count)} that cannot be read ({DroppedList(backup.Result.Dropped)})"
                     : $"is {(backup.Kind == CandidateKind.Unreadable ? "unreadable" : "damaged")} ({backup.Reason})";
@@ -523,49 +523,6 @@ public sealed class FileStore : IKeyValueStore, IDisposable
                 {
                     notes.Add($"A folder {temp} stands where saves put their temporary file; saves write through a free name beside it instead.");
                 }
-            }
-        }
-
-        /// <summary>
-        /// Moves (or copies) a file to the next free <c>name.damaged-N</c>, counting up from the highest N already
-        /// there so the newest is always the largest. Returns the new path, or null with the reason.
-        /// </summary>
-        private string? SetAside(string path, bool move, out string? error)
-        {
-            error = null;
-            try
-            {
-                string prefix = Path.GetFileName(path) + ".damaged-";
-                int highest = 0;
-                foreach (string existing in Directory.EnumerateFiles(store.Folder, prefix + "*"))
-                {
-                    if (int.TryParse(Path.GetFileName(existing).AsSpan(prefix.Length), out int n) && n > highest)
-                    {
-                        highest = n;
-                    }
-                }
-                for (int n = highest + 1; ; n++)
-                {
-                    string target = Path.Combine(store.Folder, prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                    if (File.Exists(target) || Directory.Exists(target))
-                    {
-                        continue;
-                    }
-                    if (move)
-                    {
-                        File.Move(path, target, overwrite: false);
-                    }
-                    else
-                    {
-                        File.Copy(path, target, overwrite: false);
-                    }
-                    return target;
-                }
-            }
-            catch (Exception e)
-            {
-                error = StoreFileFormat.OneLine(e.Message);
-                return null;
             }
         }
 

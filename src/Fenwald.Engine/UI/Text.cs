@@ -42,6 +42,15 @@ public sealed class Text : Graphic
     /// <summary>When false, markup is shown as typed.</summary>
     public bool RichText { get; set; } = true;
 
+    /// <summary>
+    /// Width of a dark rim drawn around every glyph, in canvas units (0, the default: none), so a label reads over
+    /// any background — snow, sky or night.
+    /// </summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Colour of the rim (its alpha is multiplied by the text's own).</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
+
     public Text() => RaycastTarget = false;
 
     /// <summary>The current layout in canvas units, measured with the runtime's font metrics.</summary>
@@ -96,6 +105,17 @@ public sealed class Text : Graphic
                 continue;
             }
             var position = new Vector2(rect.X + (run.Position.X * k.X), rect.Y + (run.Position.Y * k.Y));
+            if (OutlineWidth > 0f && OutlineColor.A > 0f)
+            {
+                // The rim: the run drawn dark eight times around its place, under the run itself.
+                Color rim = OutlineColor with { A = OutlineColor.A * color.A };
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    var offset = new Vector2(MathF.Cos(a) * OutlineWidth * k.X, MathF.Sin(a) * OutlineWidth * k.Y);
+                    writer.AddText(new UiTextRun(run.Text, position + offset, run.Size * k.Y, rim, run.Bold));
+                }
+            }
             writer.AddText(new UiTextRun(run.Text, position, run.Size * k.Y, color, run.Bold));
         }
     }

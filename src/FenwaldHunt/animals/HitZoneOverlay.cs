@@ -8,7 +8,7 @@ using FenwaldHunt.Core;
 namespace FenwaldHunt.Animals;
 
 /// <summary>
-/// Developer aid on every animal: while <see cref="Shown"/> (the <c>--zones</c> option, or F3 in any scene), the
+/// Developer aid on every animal: while <see cref="Shown"/> (the <c>--zones</c> option, or F4 in any scene), the
 /// animal's body turns see-through and each hit-zone collider is drawn in its zone's colour (body grey-blue, lungs
 /// pink, heart red, head yellow, brain violet), so a screenshot shows whether the zones sit inside the body. The zones
 /// that hold others (body, lungs, head) are drawn as wire boxes, their edges only, so the heart inside the lungs inside
@@ -37,6 +37,9 @@ public sealed class HitZoneOverlay : Behaviour
     private Material? solid;
     private bool showing;
 
+    /// <summary>The key that shows and hides the zones (F3 is the frame statistics).</summary>
+    public const KeyCode ToggleKey = KeyCode.F4;
+
     /// <summary>True while the zones are drawn (process-wide).</summary>
     public static bool Shown { get; set; }
 
@@ -48,7 +51,7 @@ public sealed class HitZoneOverlay : Behaviour
 
     protected override void Update()
     {
-        if (Runtime.Input.GetKeyDown(KeyCode.F3) && toggledFrame != Time.FrameCount)
+        if (Runtime.Input.GetKeyDown(ToggleKey) && toggledFrame != Time.FrameCount)
         {
             toggledFrame = Time.FrameCount;
             Shown = !Shown;

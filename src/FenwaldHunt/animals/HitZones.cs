@@ -45,6 +45,7 @@ public abstract class DamageZone : AS_BulletHiter
         float distance = System.Numerics.Vector3.Distance(bullet.pointShoot, hit.Point);
         if (damageManage is { IsAlive: true } receiver)
         {
+            bullet.GetComponent<Hunt.Journal.ShotTrace>()?.Struck(receiver, ZoneTag, DamageMult, DamageFor(bullet.Damage), distance);
             receiver.ApplyDamage(DamageFor(bullet.Damage), bullet.Transform.Forward * bullet.HitForce, distance, Suffix);
         }
         AddAudio(hit.Point);

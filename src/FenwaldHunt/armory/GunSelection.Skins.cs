@@ -4,11 +4,12 @@ using FenwaldHunt.Ads;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Platform;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Armory;
 
 /// <summary>
-/// The armory's skins: the Upgrade button swaps the rating bars for the list of the rifle on show's skins; a tap
+/// The armory's skins: the UPGRADE tab (or button) swaps the rating bars for the list of the rifle on show's skins; a tap
 /// previews a skin on the turning rifle, a second tap on an owned skin wears it (stored per rifle, and worn in the
 /// hunt). A locked skin offers the video button: each rewarded clip watched to its end counts one video down, and
 /// when none remain the skin is owned. A clip closed early counts nothing, and the armory says so.
@@ -36,6 +37,10 @@ public sealed partial class GunSelection
 
     /// <summary>The line that tells how the last clip ended.</summary>
     public Text? videoNotice;
+
+    /// <summary>The tab bar over the rating bars and the skin list, with its two tabs (none: the Upgrade button swaps them).</summary>
+    public CustomUiTabControl? infoTabs;
+    public CustomTabButton? ratingsTab, skinsTab;
 
     /// <summary>Canvas units from one skin button to the next in the list.</summary>
     public float skinRowPitch = 96f;
@@ -159,11 +164,7 @@ public sealed partial class GunSelection
     {
         if (gunInfoPanel is { ActiveSelf: true })
         {
-            gunInfoPanel.SetActive(false);
-            skinPanel?.SetActive(true);
-            SetText(skinButtonText, "CLOSE SKINS");
-            VideoAdButtonToogle(false);
-            ResetSkinButtons();
+            OpenSkins();
         }
         else
         {
@@ -172,11 +173,42 @@ public sealed partial class GunSelection
         MenuClick.Play(Runtime, MenuClick.ArmorySound);
     }
 
+    /// <summary>The skin list in place of the rating bars (through the tab bar when the card has one).</summary>
+    public void OpenSkins()
+    {
+        if (infoTabs != null && skinsTab != null)
+        {
+            infoTabs.OnTabSelected(skinsTab);
+            return;
+        }
+        gunInfoPanel?.SetActive(false);
+        skinPanel?.SetActive(true);
+        SkinsShown();
+    }
+
+    /// <summary>The skin list has just come up: it lists the rifle on show's skins, no video offered yet.</summary>
+    public void SkinsShown()
+    {
+        VideoAdButtonToogle(false);
+        ResetSkinButtons();
+    }
+
     /// <summary>Shows the rating bars again and puts the worn skin back on the rifle on show (ending any preview).</summary>
     public void CloseSkins()
     {
+        if (infoTabs != null && ratingsTab != null)
+        {
+            infoTabs.OnTabSelected(ratingsTab);
+            return;
+        }
         gunInfoPanel?.SetActive(true);
         skinPanel?.SetActive(false);
+        RatingsShown();
+    }
+
+    /// <summary>The rating bars have just come back: the worn skin goes back on and the video button away.</summary>
+    public void RatingsShown()
+    {
         SetText(skinButtonText, "UPGRADE");
         VideoAdButtonToogle(false);
         WearEquipped(g_no);

@@ -9,8 +9,9 @@ namespace FenwaldHunt.Armory;
 
 /// <summary>
 /// Builds the armory's skin controls for a <see cref="GunSelection"/>: the scrolling skin list in the place of the
-/// rating bars with its ten skin buttons (hidden until a rifle's list fills them), the Upgrade button, the video
-/// button and the notice under the rifle, and the cover that keeps clicks off the armory while a clip plays.
+/// rating bars with its ten skin buttons (hidden until a rifle's list fills them), the video button and the notice
+/// under the rifle, and the cover that keeps clicks off the armory while a clip plays. The armory's tab bar
+/// (<see cref="ArmoryTabs"/>) switches between the bars and the list.
 /// </summary>
 public static class SkinListBuilder
 {
@@ -24,7 +25,7 @@ public static class SkinListBuilder
         totalVideoAdTurn = s.Videos,
     })];
 
-    public static void Build(UiBuilder ui, GunSelection shop, Transform infoCard, Transform stage, Transform panel, Vector2 upgradeAt)
+    public static void Build(UiBuilder ui, GunSelection shop, Transform infoCard, Transform stage, Transform panel)
     {
         GameRuntime rt = ui.Runtime;
         GameObject list = ui.Group(infoCard, "SkinPanel", Pin.Bottom, new Vector2(0f, 18f), new Vector2(ListWidth, ListHeight));
@@ -50,11 +51,6 @@ public static class SkinListBuilder
         }
         shop.skinChangerButtons = buttons;
         list.SetActive(false);
-
-        Button upgrade = ui.Button(panel, "Upgrade", "UPGRADE", new Color(0.13f, 0.17f, 0.16f), shop.SkinPanelToggle, Pin.BottomRight, upgradeAt, new Vector2(240f, 64f));
-        shop.skinButton = upgrade.GameObject;
-        shop.skinButtonText = upgrade.Transform.GetChild(1).GameObject.GetComponent<Text>();
-        upgrade.GameObject.SetActive(false);
 
         Button video = ui.Button(stage, "VideoAd", "WATCH AD 0/0", UiStyle.Go, shop.VideoAdButtonClick, Pin.Bottom, new Vector2(0f, 78f), new Vector2(380f, 60f), UiStyle.Body);
         shop.videoAdButton = video.GameObject;

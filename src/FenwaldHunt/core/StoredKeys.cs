@@ -43,6 +43,12 @@ public static class StoredKeys
     public const string ScreenResolutionHeight = "ScreenResolutionHeight";
     public const string ScreenResolutionCounter = "ScreenResolutionCounter";
 
+    /// <summary>ints: the window's last windowed place (left, top, width, height in desktop pixels), restored at start.</summary>
+    public const string WindowX = "DesktopWindowX";
+    public const string WindowY = "DesktopWindowY";
+    public const string WindowWidth = "DesktopWindowWidth";
+    public const string WindowHeight = "DesktopWindowHeight";
+
     /// <summary>The highest index an unlock key is written for: completing the last level (59) unlocks "LEVEL60".</summary>
     public const int LastUnlockIndex = 60;
 

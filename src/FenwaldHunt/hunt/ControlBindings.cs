@@ -34,14 +34,22 @@ public static class ControlBindings
         new("AimUp", "AIM OFFSET UP", KeyCode.X),
         new("AimLeft", "AIM OFFSET LEFT", KeyCode.C),
         new("AimRight", "AIM OFFSET RIGHT", KeyCode.V),
+        new("Thermal", "THERMAL VIEW", KeyCode.T),
         new("FullScreen", "FULL SCREEN", KeyCode.F11),
+        new("RangeFinder", "RANGE FINDER", RangeFinderKey),
     ];
 
-    /// <summary>Keys no action may take: the menus' and the pause's own, the second fire and scope keys, the developer toggle.</summary>
+    /// <summary>The range finder's default key; the game reads it by this key whatever it is bound to.</summary>
+    public const KeyCode RangeFinderKey = KeyCode.B;
+
+    /// <summary>
+    /// Keys no action may take: the menus' and the pause's own, the second fire and scope keys, the frame statistics
+    /// (F3), the hit-zone view (F4) and the screenshot (F12).
+    /// </summary>
     public static IReadOnlySet<KeyCode> Reserved { get; } = new HashSet<KeyCode>
     {
         KeyCode.Escape, KeyCode.Return, KeyCode.Tab, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow,
-        KeyCode.LeftControl, KeyCode.LeftAlt, KeyCode.F3, KeyCode.None,
+        KeyCode.LeftControl, KeyCode.LeftAlt, KeyCode.F3, KeyCode.F4, KeyCode.F12, KeyCode.None,
     };
 
     /// <summary>The physical key stored for an action (its default when absent or not a bindable key).</summary>

@@ -116,6 +116,7 @@ public sealed partial class GamePlay_GUI_Handler
         ads?.DestroyBannerAdTop();
         ads?.DestroyBannerAdMedium();
         LogEvent(AnalyticsEvents.HuntStart(Runtime.Store, Global_Scripts.CurrLevelIndex));
+        Runtime.Platform.HunterLog.BeginHunt(Global_Scripts.CurrLevelIndex + 1, Journal.ShotTrace.Land(Runtime));
     }
 
     private AdsManager? Ads => SceneSingleton.Live(AdsManager.Instance, Runtime);

@@ -27,8 +27,8 @@ public sealed class LevelsHandler : Behaviour
     /// <summary>Builds a level's own target positions (for a level that does not take the ground's) under the given root.</summary>
     public Action<Transform, IReadOnlyList<TargetOffset>>? ownTargets;
 
-    /// <summary>The ground height under a point, handed to the spawner.</summary>
-    public Func<float, float, float>? groundHeight;
+    /// <summary>Where an animal set near a point would stand (see <see cref="MissionHandler.standSpot"/>), handed to the spawner.</summary>
+    public Func<System.Numerics.Vector3, System.Numerics.Vector3?>? standSpot;
 
     /// <summary>The definition loaded for this level, or null when none exists at the path.</summary>
     public LevelDefinition? definition;
@@ -74,7 +74,7 @@ public sealed class LevelsHandler : Behaviour
             m.externalPositions = d.externalPositions;
             m.typeAndCount = [.. d.typeAndCount];
             m.time = d.time;
-            m.groundHeight = groundHeight;
+            m.standSpot = standSpot;
             return go;
         });
         levelObject.SetActive(true);

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Fenwald.Engine.Core;
-using FenwaldHunt.World;
+using Fenwald.Engine.Mathematics;
+using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Core;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Hunt;
 
@@ -11,6 +13,10 @@ namespace FenwaldHunt.Hunt;
 /// the clock, types the mission line (which also brings the frozen scene back to normal speed) and 1 s later starts
 /// creating the animals one at a time, dropping each on a free, randomly chosen target position. When the last one
 /// stands it offers the objective's OK button and starts the first decor stage.
+/// <para>Prey of a herding kind gathers: the first of a kind takes a target position and leads, and the rest of its
+/// kind (up to the herd's size) is set around it within the reach at which followers find their leader, spaced apart,
+/// on ground they can stand on in the hunter's view; a larger number starts a second herd. Predators and loners take
+/// target positions of their own.</para>
 /// <para>Entries with a count of 0 spawn nothing. When a level has more animals than positions, the extra animals
 /// share positions: each is set beside a used one, as far from the others as the ground allows (one log line). An
 /// animal that cannot be created is left out, and the target count drops with it, so the level can still be won.</para>
@@ -32,8 +38,19 @@ public sealed class MissionHandler : Behaviour
     public int index;
     public int totalIndex;
 
-    /// <summary>The ground height under a point, for animals set beside a shared position; null keeps the position's height.</summary>
-    public Func<float, float, float>? groundHeight;
+    /// <summary>Fewest metres between two animals of a herd.</summary>
+    public const float HerdSpacingMin = 4f;
+
+    /// <summary>Farthest a follower is set from its leader, metres: close enough to graze as one herd.</summary>
+    public const float HerdReach = 14f;
+
+    /// <summary>
+    /// Where an animal set near a wanted point stands: the ground there when it is dry, not steep and in the hunter's
+    /// view, or null when an animal cannot stand there. Null (a bare test scene) takes every point as it is.
+    /// </summary>
+    public Func<Vector3, Vector3?>? standSpot;
+
+    private readonly List<Herd> herds = [];
 
     private bool spawning;
     private bool warnedShared;
@@ -153,10 +170,23 @@ public sealed class MissionHandler : Behaviour
     private void LeaveOut()
     {
         _completed.Add(null);
-        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt && hunt.TotalTargets > 0)
+        TargetLost(Runtime);
+    }
+
+    /// <summary>
+    /// A target the hunter can no longer kill (it could not be made, or a predator killed it): the hunt needs one kill
+    /// less, the counter says so, and when that was the last one missing the level is won.
+    /// </summary>
+    public static void TargetLost(GameRuntime runtime)
+    {
+        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, runtime) is { } hunt && hunt.TotalTargets > 0)
         {
             hunt.TotalTargets--;
             hunt.SetKiledAnimalText();
+            if (Global_Scripts.GameStarted && !Global_Scripts.timeOver)
+            {
+                hunt.CheckForAllAnimalsKilled();
+            }
         }
     }
 
@@ -179,6 +209,12 @@ public sealed class MissionHandler : Behaviour
 
     private void Place(GameObject animal)
     {
+        Sorrel_Animal_AI? ai = animal.GetComponent<Sorrel_Animal_AI>();
+        if (ai is { Herds: true } && JoinHerd(animal, ai))
+        {
+            animal.SetActive(true);
+            return;
+        }
         int n = RandomPostions.Length;
         if (n == 0)
         {
@@ -188,27 +224,68 @@ public sealed class MissionHandler : Behaviour
         if (Array.IndexOf(isallocated, 0) < 0)
         {
             PlaceShared(animal);
-            return;
         }
-        int taken = -1;
-        while (taken < 0)
+        else
         {
-            int i = Runtime.Random.Range(0, n);
-            for (int k = i; k < n && taken < 0; k++)
+            int taken = -1;
+            while (taken < 0)
             {
-                if (isallocated[k] == 0)
+                int i = Runtime.Random.Range(0, n);
+                for (int k = i; k < n && taken < 0; k++)
                 {
-                    taken = k;
+                    if (isallocated[k] == 0)
+                    {
+                        taken = k;
+                    }
                 }
             }
+            isallocated[taken] = 1;
+            Transform spot = RandomPostions[taken].Transform;
+            animal.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
         }
-        isallocated[taken] = 1;
-        Transform spot = RandomPostions[taken].Transform;
-        animal.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
+        if (ai is { Herds: true })
+        {
+            // The first of its kind leads: the rest of its kind is set around it and follows it.
+            ai.autoGenerateAlpha = false;
+            ai.isAlphaOrNot = 1;
+            herds.Add(new Herd(ai.animalNameType, animal.Transform, ai.maxPackSize) { Members = 1 });
+        }
         animal.SetActive(true);
     }
 
-    /// <summary>Every position is used: set the animal beside one, at the candidate farthest from every animal placed so far.</summary>
+    /// <summary>
+    /// Sets a herding animal beside the leader of a herd of its kind that still has room (within the gathering reach
+    /// of both, clear of every animal placed so far, on ground it can stand on in the hunter's view) and makes it a
+    /// follower. False when there is no such herd or no such spot: the animal then takes a target position of its own.
+    /// </summary>
+    private bool JoinHerd(GameObject animal, Sorrel_Animal_AI ai)
+    {
+        foreach (Herd herd in herds)
+        {
+            if (herd.Name != ai.animalNameType || herd.Members >= herd.Capacity || herd.Leader.GameObject.IsDestroyed)
+            {
+                continue;
+            }
+            float spacing = HerdSpacing(ai, herd.Leader.GameObject.GetComponent<Sorrel_Animal_AI>());
+            float reach = MathF.Min(MathF.Min(ai.GatheringReach, HerdReach), herd.Leader.GameObject.GetComponent<Sorrel_Animal_AI>()?.GatheringReach ?? HerdReach);
+            if (Beside(herd.Leader.Position, spacing, MathF.Max(reach, spacing), mustBeClear: true) is not { } at)
+            {
+                continue;
+            }
+            animal.Transform.SetPositionAndRotation(at, herd.Leader.Rotation * Rotation.Euler(0f, Runtime.Random.Range(-25f, 25f), 0f));
+            ai.autoGenerateAlpha = false;
+            ai.isAlphaOrNot = 2;
+            herd.Members++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Room between two herd animals: a body and a half of the larger, never less than <see cref="HerdSpacingMin"/>.</summary>
+    private static float HerdSpacing(Sorrel_Animal_AI a, Sorrel_Animal_AI? b) =>
+        MathF.Max(HerdSpacingMin, 1.5f * MathF.Max(a.BodyLength, b?.BodyLength ?? 0f));
+
+    /// <summary>Every position is used: set the animal beside one, clear of every animal placed so far where the ground allows.</summary>
     private void PlaceShared(GameObject animal)
     {
         if (!warnedShared)
@@ -216,33 +293,66 @@ public sealed class MissionHandler : Behaviour
             warnedShared = true;
             Log.Write($"Mission: {GameObject.Name} has more animals than its {RandomPostions.Length} target positions; the extra animals share positions, {SharedSpacing:0} m apart or more.");
         }
-        var placed = _completed.Take(totalIndex).Where(a => a != null).Select(a => a!.Transform.Position).ToList();
-        Vector3 best = RandomPostions[0].Transform.Position;
-        Quaternion facing = RandomPostions[0].Transform.Rotation;
-        float bestGap = -1f;
         int start = Runtime.Random.Range(0, RandomPostions.Length);
-        for (int p = 0; p < RandomPostions.Length && bestGap < SharedSpacing; p++)
+        Transform first = RandomPostions[start].Transform;
+        for (int p = 0; p < RandomPostions.Length; p++)
         {
             Transform spot = RandomPostions[(start + p) % RandomPostions.Length].Transform;
-            for (int ring = 1; ring <= 3 && bestGap < SharedSpacing; ring++)
+            if (Beside(spot.Position, SharedSpacing, 3f * SharedSpacing, mustBeClear: true) is { } clear)
             {
-                for (int a = 0; a < 8; a++)
+                animal.Transform.SetPositionAndRotation(clear, spot.Rotation);
+                return;
+            }
+        }
+        // Crowded everywhere: the roomiest spot beside the first position tried.
+        animal.Transform.SetPositionAndRotation(Beside(first.Position, SharedSpacing, 3f * SharedSpacing, mustBeClear: false) ?? first.Position, first.Rotation);
+    }
+
+    /// <summary>
+    /// A spot on rings <paramref name="spacing"/> apart around <paramref name="centre"/>, out to <paramref name="reach"/>,
+    /// where an animal can stand (<see cref="standSpot"/>): the innermost that is <paramref name="spacing"/> clear of
+    /// every animal placed so far and every free target position, or, unless <paramref name="mustBeClear"/>, the one with the most room. Null when none.
+    /// </summary>
+    private Vector3? Beside(Vector3 centre, float spacing, float reach, bool mustBeClear)
+    {
+        // Free target positions count as taken: the animals still to come will stand there.
+        var placed = _completed.Take(totalIndex).Where(a => a != null).Select(a => a!.Transform.Position)
+            .Concat(RandomPostions.Where((_, i) => isallocated[i] == 0).Select(p => p.Transform.Position)).ToList();
+        Vector3? roomiest = null;
+        float mostRoom = -1f;
+        float turn = Runtime.Random.Range(0f, MathF.Tau);
+        for (float r = spacing; r <= reach + 0.01f; r += spacing)
+        {
+            int around = Math.Max(6, (int)(MathF.Tau * r / spacing));
+            for (int a = 0; a < around; a++)
+            {
+                float ang = turn + (a * MathF.Tau / around);
+                Vector3 wanted = centre + new Vector3(MathF.Sin(ang) * r, 0f, MathF.Cos(ang) * r);
+                if ((standSpot == null ? wanted : standSpot(wanted)) is not { } c)
                 {
-                    float ang = a * MathF.Tau / 8f;
-                    Vector3 c = spot.Position + (new Vector3(MathF.Sin(ang), 0f, MathF.Cos(ang)) * SharedSpacing * ring);
-                    if (groundHeight != null)
-                    {
-                        c.Y = groundHeight(c.X, c.Z);
-                    }
-                    float gap = placed.Count == 0 ? float.MaxValue : placed.Min(q => Vector3.Distance(q, c));
-                    if (gap > bestGap)
-                    {
-                        (bestGap, best, facing) = (gap, c, spot.Rotation);
-                    }
+                    continue;
+                }
+                float room = float.MaxValue;
+                foreach (Vector3 q in placed)
+                {
+                    room = MathF.Min(room, Vector2.Distance(new Vector2(q.X, q.Z), new Vector2(c.X, c.Z)));
+                }
+                if (room >= spacing)
+                {
+                    return c;
+                }
+                if (room > mostRoom)
+                {
+                    (mostRoom, roomiest) = (room, c);
                 }
             }
         }
-        animal.Transform.SetPositionAndRotation(best, facing);
-        animal.SetActive(true);
+        return mustBeClear ? null : roomiest;
+    }
+
+    /// <summary>A herd being set out: its kind, its leader, how many it may hold and how many it has.</summary>
+    private sealed record Herd(string Name, Transform Leader, int Capacity)
+    {
+        public int Members { get; set; }
     }
 }

@@ -106,9 +106,15 @@ public static partial class PlayerSettings
     /// <summary>The frame-time overlay (frame time and rate, quality step) in the top-left corner.</summary>
     public static readonly SettingChoice FrameTimeOverlay = new("DesktopFrameTime", "FRAME TIME", 0, [0, 1], OnOff);
 
+    /// <summary>
+    /// Realistic ballistics: off, bullets fly straight to the crosshair; on, each rifle's bullet falls, slows and
+    /// drifts with the wind (its muzzle velocity and ballistic coefficient from the rifle list). Read at each shot.
+    /// </summary>
+    public static readonly SettingChoice RealisticBallistics = new("DesktopRealisticBallistics", "REALISTIC BALLISTICS", 0, [0, 1], OnOff);
+
     /// <summary>Every whole-number setting, for the reset.</summary>
     public static IReadOnlyList<SettingChoice> Choices { get; } =
-        [Quality, FieldOfView, ZoomSensitivity, InvertLook, ScopeHold, HeadBob, Crosshair, Sound, Music, MasterVolume, EffectsVolume, MusicVolume, FullScreen, FrameTimeOverlay];
+        [Quality, FieldOfView, ZoomSensitivity, InvertLook, ScopeHold, HeadBob, Crosshair, Sound, Music, MasterVolume, EffectsVolume, MusicVolume, FullScreen, FrameTimeOverlay, RealisticBallistics];
 
     /// <summary>The quality a machine with <paramref name="memoryMb"/> of memory gets: 0 up to 3000 MB, 1 up to 5499 MB, 2 above.</summary>
     public static int QualityForMemory(long memoryMb) => memoryMb <= 3000 ? 0 : memoryMb <= 5499 ? 1 : 2;

@@ -9,7 +9,8 @@ public static class Autoplay
     /// <summary>How the bot behaves once a level is won.</summary>
     /// <param name="RestartOnSuccess">Restart the level on the success panel (a soak run) instead of stopping.</param>
     /// <param name="QuitWhenDone">End the run once the bot has stopped on the success panel.</param>
-    public sealed record Settings(bool RestartOnSuccess = false, bool QuitWhenDone = false);
+    /// <param name="NextOnSuccess">Press Next on the success panel and climb the ladder to its end, one soak row per level (<see cref="AutoplaySoak"/>).</param>
+    public sealed record Settings(bool RestartOnSuccess = false, bool QuitWhenDone = false, bool NextOnSuccess = false);
 
     /// <summary>
     /// Adds a bot to each scene as it finishes loading (call before the first scene loads). Returns the handler, so a
@@ -19,14 +20,20 @@ public static class Autoplay
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Settings s = settings ?? new Settings();
+        // A soak climbs the ladder from the hunt it starts in and ends in the main menu: it takes no menu tour.
+        AutoplaySoak? soak = s.NextOnSuccess ? AutoplaySoak.Attach(runtime) : null;
         void AddBot(Scene scene)
         {
             AutoplayBot bot = runtime.CreateObject("Autoplay").AddComponent<AutoplayBot>();
             bot.restartOnSuccess = s.RestartOnSuccess;
             bot.quitWhenDone = s.QuitWhenDone;
+            bot.soak = soak;
         }
         runtime.Scenes.SceneLoaded += AddBot;
-        AutoplayMenus.Attach(runtime, s.QuitWhenDone);
+        if (soak == null)
+        {
+            AutoplayMenus.Attach(runtime, s.QuitWhenDone);
+        }
         return AddBot;
     }
 }

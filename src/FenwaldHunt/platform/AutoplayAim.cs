@@ -1,5 +1,10 @@
 using System.Numerics;
+using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Physics;
+using FenwaldHunt.Core;
+using FenwaldHunt.Weapon;
+using FenwaldHunt.Weapon.Rifles;
 
 namespace FenwaldHunt.Platform;
 
@@ -61,4 +66,20 @@ public static class AutoplayAim
 
     private static (float Yaw, float Pitch) Angles(Vector3 dir) =>
         (MathF.Atan2(dir.X, dir.Z) * Mathx.Rad2Deg, MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * Mathx.Rad2Deg);
+
+    /// <summary>
+    /// Where to put the crosshair so the current rifle's bullet strikes <paramref name="point"/> from
+    /// <paramref name="eye"/>: the point itself while bullets fly straight; with realistic ballistics on, the point
+    /// raised by the drop and moved upwind by the drift of the wind now (the closed forms of <see cref="BulletBallistics"/>).
+    /// </summary>
+    public static Vector3 HeldOver(GameRuntime runtime, Vector3 eye, Vector3 point)
+    {
+        if (!Hunt.PlayerSettings.RealisticBallistics.On(runtime.Store))
+        {
+            return point;
+        }
+        RifleSpec spec = RifleCatalog.Get(SceneSingleton.Live(GunHanddle.instance, runtime)?.GunIndex ?? Armory.GunSelection.g_no);
+        BulletBallistics model = BulletBallistics.For(spec.MuzzleVelocity, spec.BallisticCoefficient, HuntWind.Now(runtime));
+        return model.HoldOver(eye, point, runtime.Physics.Gravity);
+    }
 }

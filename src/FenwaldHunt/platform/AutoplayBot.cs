@@ -14,7 +14,7 @@ namespace FenwaldHunt.Platform;
 /// and keyboard do in the next frame and writes that into <c>runtime.Input.Next</c> — mouse motion to look, left mouse
 /// to fire, right mouse and the wheel for the scope, Left Shift to hold its breath, R to reload. Only the panels'
 /// confirmations are pressed as buttons: the objective's OK, Next on the completion panel, Resume on the pause panel,
-/// Restart on the failure panel, and on the success panel it stops (or, in a soak run, presses Restart).
+/// Restart on the failure panel, and on the success panel it stops (or presses Restart, or Next in a soak run).
 /// <para>At a target it turns to the nearest live "Huntable" (head for near ones, chest otherwise), scopes in and
 /// steps the zoom to suit the distance, holds its breath, waits until the view is still on the aim point, fires once,
 /// and waits for the bullet to land and the bolt or reload to finish before it looks for the next one.</para>
@@ -41,6 +41,11 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>When true the bot ends the run once it has stopped on the success panel.</summary>
     public bool quitWhenDone;
+
+    /// <summary>A soak run's record: set, the bot presses Next on the success panel and reports each level it leaves.</summary>
+    public AutoplaySoak? soak;
+
+    private string lastHuntActivity = "";
 
     /// <summary>Levels won since this bot came into the scene.</summary>
     public int wins;
@@ -119,7 +124,13 @@ public sealed class AutoplayBot : Behaviour
             if (Read(success))
             {
                 wins++;
-                if (restartOnSuccess)
+                if (soak != null)
+                {
+                    activity = "going on to the next level";
+                    soak.LevelEnded(won: true, shotsFired);
+                    Press(success, "Next");
+                }
+                else if (restartOnSuccess)
                 {
                     activity = "restarting after a win";
                     Press(success, "Restart");
@@ -148,9 +159,14 @@ public sealed class AutoplayBot : Behaviour
         }
         if (Shown(hunt.failedPanel) is { } failed)
         {
+            if (activity != "restarting after a failure")
+            {
+                lastHuntActivity = FailureCause(hunt);
+            }
             activity = "restarting after a failure";
             if (Read(failed))
             {
+                soak?.LevelEnded(won: false, shotsFired, lastHuntActivity);
                 Press(failed, "Restart");
             }
             return true;
@@ -176,6 +192,12 @@ public sealed class AutoplayBot : Behaviour
         shownPanel = null;
         return Shown(hunt.beforeGameCompletePanel) != null || Shown(hunt.beforeGameOverPanel) != null || Shown(hunt.pausedPanel) != null;
     }
+
+    /// <summary>How a lost hunt ended, for the soak's record: killed, or out of time while doing what.</summary>
+    private string FailureCause(GamePlay_GUI_Handler hunt) =>
+        hunt.failedReasonText?.Content == GamePlay_GUI_Handler.KilledLine
+            ? "the hunter was killed"
+            : $"out of time, {hunt.TotalTargets - Animals.DamageManager.KilledAnimal} left, the bot {activity}";
 
     /// <summary>On a dinosaur briefing, reads it and presses its HUNT button once.</summary>
     private void ConfirmBriefing()
@@ -259,13 +281,27 @@ public sealed class AutoplayBot : Behaviour
         if (targeting.Choose(Runtime, camera.Transform.Position, gun.Spread > 0, Time.DeltaTime) is not { } target)
         {
             activity = targeting.blocked ? "waiting for a clear shot" : "no target left";
+            if (targeting.NearestBlocked is { } hidden)
+            {
+                // Keep the hidden one in the wide view: an animal nobody sees stops where it stands (behind its tree)
+                // and would never step out into a clear line.
+                if (gun.Zooming)
+                {
+                    Tap(KeyCode.Mouse1);
+                }
+                Look(view, AutoplayAim.Error(camera.Transform.Position, camera.Transform.Forward, hidden));
+            }
             ResetAim();
             return;
         }
 
         Transform eye = camera.Transform;
         float distance = Vector3.Distance(eye.Position, target.Point);
-        Vector2 error = AutoplayAim.Error(eye.Position, eye.Forward, target.Point);
+        // With realistic ballistics the bot holds over for the drop and the wind; the bullet's line is then the view's
+        // line turned back by that allowance.
+        Vector3 aimPoint = AutoplayAim.HeldOver(Runtime, eye.Position, target.Point);
+        Vector3 shotLine = Vector3.Normalize(eye.Forward + ((target.Point - aimPoint) / MathF.Max(distance, 0.5f)));
+        Vector2 error = AutoplayAim.Error(eye.Position, eye.Forward, aimPoint);
         float size = AutoplayAim.Size(error);
         if (size > TurnUnscopedAbove)
         {
@@ -315,7 +351,7 @@ public sealed class AutoplayBot : Behaviour
         steady = size < tolerance && motion < tolerance * 0.25f ? steady + 1 : 0;
         // A charging creature is shot without waiting for the breath; a moving one when its lead point crosses the crosshair.
         bool breathSettled = target.Charging || (!float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds);
-        bool onTime = !target.Moving || target.Charging || AutoplayTargeting.CrossingNow(eye.Position, eye.Forward, target, Time.DeltaTime, target.Radius * 0.8f);
+        bool onTime = !target.Moving || target.Charging || AutoplayTargeting.CrossingNow(eye.Position, shotLine, target, Time.DeltaTime, target.Radius * 0.8f);
         SetActivity("aiming at ", target.Name);
         if (steady >= steadyFrames && breathSettled && onTime && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
         {

@@ -139,6 +139,9 @@ public sealed class AutoplayTargeting
     /// <summary>True when the last choice found animals but none with a clear line.</summary>
     public bool blocked;
 
+    /// <summary>Where the nearest target without a clear line stood at the last choice, when there was one.</summary>
+    public Vector3? NearestBlocked { get; private set; }
+
     private struct Track
     {
         public Vector3 Position;
@@ -178,7 +181,8 @@ public sealed class AutoplayTargeting
     {
         float now = runtime.Time.Time;
         Shot? charger = null, kept = null, nearest = null;
-        float soonest = float.PositiveInfinity, nearestDistance = float.PositiveInfinity;
+        float soonest = float.PositiveInfinity, nearestDistance = float.PositiveInfinity, blockedDistance = float.PositiveInfinity;
+        NearestBlocked = null;
         bool any = false;
         foreach (DamageManager animal in runtime.Live<DamageManager>())
         {
@@ -201,6 +205,11 @@ public sealed class AutoplayTargeting
             }
             if (Aim(runtime, go, eye, distance, velocity, scatters, charging, frameSeconds) is not { } shot)
             {
+                if (distance < blockedDistance)
+                {
+                    blockedDistance = distance;
+                    NearestBlocked = go.Transform.Position + new Vector3(0f, 0.8f, 0f);
+                }
                 continue;
             }
             if (charging)

@@ -14,6 +14,9 @@ public sealed class PlatformServices : EngineSystem
 
     public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
 
+    /// <summary>The hunter's log: every shot of every hunt; in memory until the app shell opens the data folder's.</summary>
+    public Hunt.Journal.HunterLog HunterLog { get; set; } = Hunt.Journal.HunterLog.InMemory();
+
     /// <summary>Opens external web pages; tests and headless runs record them instead.</summary>
     public ILinkOpener Links { get; set; } = new RecordingLinkOpener();
 

@@ -22,6 +22,10 @@ public static class ArmoryPanel
     public static readonly Vector3 StagePosition = new(0f, 500f, 0f);
 
     private const float InfoWidth = 440f;
+    private const float InfoHeight = 500f;
+
+    /// <summary>Canvas units from the rifle card's top to its tab bar (under the name and description).</summary>
+    private const float TabsTop = 154f;
     private const float Top = 100f;
     private const float Bottom = 108f;
 
@@ -58,7 +62,9 @@ public static class ArmoryPanel
             shop.CashRequired = ui.Label(priceChip.Transform, "CashRequired", "", UiStyle.Heading, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(190f, 60f), bold: true);
             shop.GunsBuy.SetActive(false);
 
-            SkinListBuilder.Build(ui, shop, shop.gunInfoPanel!.Transform.Parent!, stage.Transform, panel.Transform, new Vector2(-290f, 26f));
+            Transform card = shop.gunInfoPanel!.Transform.Parent!;
+            SkinListBuilder.Build(ui, shop, card, stage.Transform, panel.Transform);
+            ArmoryTabs.Build(ui, shop, card, new Vector2(0f, -TabsTop), InfoWidth - 40f);
             BuildLoading(ui, panel.Transform, shop);
             panel.SetActive(false);
             return panel;
@@ -69,8 +75,16 @@ public static class ArmoryPanel
     {
         GameObject holder = rt.CreateObject("GunsModels");
         holder.Transform.Position = StagePosition;
-        GameObject pivot = holder.CreateChild("Turntable");
-        pivot.AddComponent<RifleTurner>();
+        GameObject turntable = holder.CreateChild("Turntable");
+        RifleTurner turner = turntable.AddComponent<RifleTurner>();
+        // The rifles sit in a hand on the turntable: the turntable rocks, the player's drag turns the hand.
+        GameObject pivot = turntable.CreateChild("Hand");
+        turner.hand = pivot.Transform;
+        Objects_Rotate drag = stageRect.GameObject.AddComponent<Objects_Rotate>();
+        drag.target = pivot.Transform;
+        drag.rotationSpeed = 0.4f;
+        // An invisible backing so a drag anywhere on the stage reaches the turner.
+        stageRect.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
 
         GameObject sun = holder.CreateChild("StageLight");
         sun.Transform.Rotation = Rotation.Euler(40f, -30f, 0f);
@@ -80,15 +94,23 @@ public static class ArmoryPanel
 
         GameObject eye = holder.CreateChild("RifleCamera");
         Camera view = eye.AddComponent<Camera>();
-        view.FieldOfView = 30f;
+        // A long lens: the rifle stands right of the screen's middle, and a narrow view keeps its rock symmetric there.
+        view.FieldOfView = 16f;
         view.NearClip = 0.05f;
         view.FarClip = 30f;
         view.Depth = 10f;
         view.ClearFlags = CameraClearFlags.SolidColor;
         view.BackgroundColor = new Color(0.34f, 0.4f, 0.38f);
+        // The rifle camera draws into the stage only; this one paints the rest of the armory's background (it
+        // draws no objects).
+        Camera back = holder.CreateChild("StageBackdrop").AddComponent<Camera>();
+        back.Depth = 9f;
+        back.ClearFlags = CameraClearFlags.SolidColor;
+        back.BackgroundColor = view.BackgroundColor;
+        back.CullingMask = 0;
         RifleStage framing = holder.AddComponent<RifleStage>();
         framing.view = view;
-        framing.pivot = pivot.Transform;
+        framing.pivot = turntable.Transform;
         framing.stage = stageRect;
 
         var models = new GameObject?[RifleCatalog.All.Count];
@@ -116,7 +138,7 @@ public static class ArmoryPanel
             AccuraceValue = spec.Accuracy,
         };
         info.gunPrice = spec.Price;
-        info.gunDescription = spec.Description;
+        info.gunDescription = spec.ThermalScope ? spec.Description + " Thermal scope: press T in the hunt." : spec.Description;
         info.gunNo = spec.Number;
         info.skinInfos = SkinListBuilder.InfosFor(spec.Number);
 
@@ -137,7 +159,7 @@ public static class ArmoryPanel
     {
         GameObject card = ui.Runtime.CreateObject("GunInfo", parent);
         // A card of its own height, centred in the column between the title and the bottom buttons.
-        card.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, (Bottom - Top) / 2f), new Vector2(InfoWidth, 456f));
+        card.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, (Bottom - Top) / 2f), new Vector2(InfoWidth, InfoHeight));
         ui.Backdrop(card.Transform, "Back", UiArt.Rounded, UiStyle.PanelBack);
 
         shop.gunName = ui.Label(card.Transform, "GunName", "", UiStyle.Heading, Color.White, Pin.Top, new Vector2(0f, -18f), new Vector2(InfoWidth - 40f, 46f), TextAnchor.MiddleLeft, bold: true);

@@ -14,6 +14,9 @@ namespace FenwaldHunt.Scenes;
 /// </summary>
 public static class HuntHud
 {
+    /// <summary>Canvas units of the dark rim around the hit texts.</summary>
+    public const float HitTextOutline = 2.5f;
+
     /// <summary>Scene objects the rest of the hunt scene (rifle, controls) needs from the HUD.</summary>
     /// <remarks><see cref="HealthBar"/> is the player's health fill (its parent's parent, the health panel, shows once
     /// the player is hurt); <see cref="DamageImage"/> is the red edge a bite shows for a second; <see cref="Message"/>
@@ -51,9 +54,12 @@ public static class HuntHud
         hunt.CrossHair_Image = crosshair;
 
         Text hitText = ui.Label(root, "HitText", "", 46f, UiStyle.Gold, Pin.Center, new Vector2(0f, 150f), new Vector2(700f, 60f), bold: true);
+        // A dark rim keeps the gold and green hit texts readable on snow and sky as well as at night.
+        hitText.OutlineWidth = HitTextOutline;
         hitText.GameObject.SetActive(false);
         hunt.hitText = hitText.GameObject;
         Text score = ui.Label(root, "ScoreText", "", 36f, new Color(0.5f, 1f, 0.45f), Pin.Center, new Vector2(0f, 100f), new Vector2(400f, 50f), bold: true);
+        score.OutlineWidth = HitTextOutline;
         score.GameObject.SetActive(false);
         hunt.ScoreText = score.GameObject;
 
@@ -93,6 +99,7 @@ public static class HuntHud
         Image fade = ui.Backdrop(root, "ObjectiveFade", null, new Color(0f, 0f, 0f, 0f));
         fade.RaycastTarget = false;
         fade.GameObject.SetActive(false);
+        BuildReport(ui, root, hunt);
         return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade);
     }
 
@@ -105,6 +112,7 @@ public static class HuntHud
         score.scoreText = ui.Label(chip.Transform, "Score", "SCORE 0", UiStyle.Body - 2f, Color.White, Pin.TopLeft, new Vector2(16f, -4f), new Vector2(200f, 34f), TextAnchor.MiddleLeft, bold: true);
         score.bestText = ui.Label(chip.Transform, "Best", "BEST 0 M.", UiStyle.Small - 4f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(16f, 4f), new Vector2(200f, 26f), TextAnchor.MiddleLeft);
         Text last = ui.Label(root, "LastKill", "", 34f, UiStyle.Gold, Pin.Center, new Vector2(0f, -140f), new Vector2(300f, 100f), bold: true);
+        last.OutlineWidth = HitTextOutline;
         last.GameObject.SetActive(false);
         score.lastKillText = last;
     }
@@ -222,6 +230,28 @@ public static class HuntHud
         hunt.LevelUpPanel = panel;
     }
 
+    /// <summary>
+    /// The hunt report, opened by a HUNT REPORT button on the completion, success and failure cards, each placed beside
+    /// or over the card's forward button so one arrow press reaches it.
+    /// </summary>
+    private static void BuildReport(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        Hunt.Journal.HuntReportPanel report = Hunt.Journal.HuntReportPanel.Build(ui, root);
+        (GameObject? Panel, Pin Pin, Vector2 Position, Vector2 Size)[] places =
+        [
+            (hunt.LevelUpPanel, Pin.Bottom, new Vector2(-260f, 44f), new Vector2(190f, 64f)),
+            (hunt.successPanel, Pin.Bottom, new Vector2(235f, 132f), new Vector2(220f, 56f)),
+            (hunt.failedPanel, Pin.Bottom, new Vector2(140f, 138f), new Vector2(240f, 52f)),
+        ];
+        foreach ((GameObject? panel, Pin pin, Vector2 position, Vector2 size) in places)
+        {
+            if (panel?.Transform.FindDeep("Card") is { } card)
+            {
+                ui.Button(card, "HuntReport", "HUNT REPORT", UiStyle.Neutral, report.Open, pin, position, size, UiStyle.Small);
+            }
+        }
+    }
+
     private static GameObject Counter(UiBuilder ui, Transform parent, string name, string caption, Vector2 position, out Text number)
     {
         GameObject box = ui.Group(parent, name + "Counter", Pin.Center, position, new Vector2(280f, 150f));
@@ -325,10 +355,10 @@ public static class HuntHud
         return damage.GameObject;
     }
 
-    /// <summary>The player's health chip under the kill counter: panel → track → fill. Hidden until the player is first hurt.</summary>
+    /// <summary>The player's health chip under the kill counter and the score: panel → track → fill. Hidden until the player is first hurt.</summary>
     private static Image BuildHealth(UiBuilder ui, Transform root)
     {
-        GameObject panel = ui.Group(root, "HealthPanel", Pin.TopLeft, new Vector2(24f, -96f), new Vector2(300f, 48f));
+        GameObject panel = ui.Group(root, "HealthPanel", Pin.TopLeft, new Vector2(24f, -166f), new Vector2(300f, 48f));
         ui.Backdrop(panel.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Label(panel.Transform, "Caption", "HEALTH", UiStyle.Small - 4f, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(80f, 40f), TextAnchor.MiddleLeft, bold: true);
         GameObject track = ui.Group(panel.Transform, "HealthTrack", Pin.Right, new Vector2(-14f, 0f), new Vector2(190f, 20f));

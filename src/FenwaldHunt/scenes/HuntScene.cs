@@ -71,13 +71,16 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         look = ground.Look;
         progress.Report(0.7f);
         map = HuntMap.Get(MapName(kind));
-        var spots = new GroundSpots(ground.Field);
+        GroundSpots spots = Spots(ground);
         starts = [.. map.starts.Select(s => new Placed(spots.Ground(s.x, s.z) + new Vector3(0f, PlayerRig.EyeHeight, 0f), Rotation.Euler(0f, s.yaw, 0f)))];
         anchors = [.. map.anchors.Select((offsets, level) => Resolve(spots, map.starts[level], offsets))];
         StartPoint here = map.starts[Math.Clamp(Global_Scripts.CurrLevelIndex, 0, map.starts.Count - 1)];
         decor = [.. map.decor.Select(d => (d, Resolve(spots, here, d.positions)))];
         progress.Report(1f);
     }
+
+    /// <summary>Places on <paramref name="g"/> for animals: on dry, gentle ground clear of trunks and rocks, seen past the trees.</summary>
+    private static GroundSpots Spots(HuntGround g) => new(g.Field, g.IsWater, g.IsByTrunk, g.IsInView);
 
     /// <summary>Target positions of one level on this ground, each facing across the hunter's line of sight.</summary>
     private static Placed[] Resolve(GroundSpots spots, StartPoint start, IReadOnlyList<TargetOffset> offsets)
@@ -155,10 +158,11 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         ShooterRig.KillCamera(rt, viewCamera);
         Animals.Behaviours.HuntNavigation.Build(rt, g);
         BuildAssets(rt, g, l, player, start);
+        World.WindFlag.NearStand(rt, start.Position, start.Rotation, g.HeightAt, right: 6f, ahead: 14f);
         // The ladder's zombie levels are objective sequences on the mountains; every other hunt uses the animal spawner.
         if (kind == HuntGroundKind.Zombie && ObjectiveContent.For(level) is { } night)
         {
-            ZombieNight.Build(rt, new GroundSpots(g.Field), map!.starts[level], night, player, hud, hunt);
+            ZombieNight.Build(rt, Spots(g), map!.starts[level], night, player, hud, hunt);
         }
         else
         {
@@ -243,9 +247,9 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         loader.forestEnvAnimalsPosition = roots;
         loader.mountainsEnvAnimalsPosition = roots[level];
         loader.levelsPathAndIndex = [new LevelsHandler.PathAndIndex(0, "levels/" + map!.levelFolder)];
-        loader.groundHeight = g.Field.HeightAt;
-        var spotsOnGround = new GroundSpots(g.Field);
+        GroundSpots spotsOnGround = Spots(g);
         StartPoint here = map.starts[level];
+        loader.standSpot = wanted => spotsOnGround.StandAt(here, wanted);
         Vector3 hunter = spotsOnGround.Ground(here.x, here.z);
         loader.ownTargets = (root, offsets) =>
         {

@@ -13,7 +13,8 @@ namespace FenwaldHunt.Scenes;
 /// <summary>
 /// Builds the main menu's level map panel under the menu canvas; the panel starts hidden. It carries the
 /// <see cref="MissionSelection"/> (so the map refreshes each time it is shown), the marker trail with its
-/// <see cref="ForLevelsIndication"/>, the scrolling grid of 60 level cards with their locks and the coin balance.
+/// <see cref="ForLevelsIndication"/>, the scrolling grid of 60 level cards (a <see cref="CustomGridLayout"/> of four
+/// columns that share the list's width) with their locks and the coin balance.
 /// Layout anchors to the canvas edges, so it holds from 800×600 to 1920×1080.
 /// </summary>
 public static class LevelMapPanel
@@ -28,6 +29,7 @@ public static class LevelMapPanel
     public const float RowPitch = 146f;
 
     private const float CardHeight = 130f;
+    private const float CardGap = 16f;
     private const float GridTop = 196f;
     private const float GridBottom = 112f;
     private const float TrailPitch = 260f;
@@ -43,7 +45,8 @@ public static class LevelMapPanel
         using (rt.BeginBuild())
         {
             GameObject panel = ui.Fill(canvasRoot, "LevelSelection");
-            ui.Backdrop(panel.Transform, "Back", null, new Color(0.04f, 0.07f, 0.06f, 0.96f));
+            // Opaque: the menu stops drawing its 3D backdrop while the map covers it.
+            ui.Backdrop(panel.Transform, "Back", null, new Color(0.04f, 0.07f, 0.06f, 1f));
             MissionSelection map = panel.AddComponent<MissionSelection>();
             map.levelSelection = panel;
             map.GunSelectionPanel = armoryPanel;
@@ -146,7 +149,15 @@ public static class LevelMapPanel
 
         GameObject content = rt.CreateObject("Content", viewport.Transform);
         RectTransform contentRect = content.AddComponent<RectTransform>();
-        contentRect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, (Rows * RowPitch) + 8f));
+        // The cards share the list's width in four columns at any window size; their height stays.
+        CustomGridLayout grid = content.AddComponent<CustomGridLayout>();
+        grid.fitType = FitType.FixedColumns;
+        grid.columns = Columns;
+        grid.fitX = true;
+        grid.cellSize = new Vector2(0f, CardHeight);
+        grid.spacing = new Vector2(CardGap, RowPitch - CardHeight);
+        grid.Padding = new RectPadding(CardGap / 2f, CardGap / 2f, 8f, RowPitch - CardHeight);
+        contentRect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, grid.ContentHeight(LevelCards.LevelCount)));
         scroll.Content = contentRect;
         scroll.Viewport = viewRect;
         viewport.AddComponent<ScrollFollowsFocus>().scroll = scroll;
@@ -166,6 +177,8 @@ public static class LevelMapPanel
             map.sliderValue[i] = SliderValueFor(i);
             Card(ui, contentRect.Transform, map, i, info.levelInfos[i]);
         }
+        // Placed now, so the cards stand where they belong before the first frame's layout pass.
+        grid.Rebuild();
     }
 
     private static Scrollbar Scrollbar(UiBuilder ui, Transform parent, ScrollRect scroll)
@@ -194,11 +207,9 @@ public static class LevelMapPanel
     private static void Card(UiBuilder ui, Transform content, MissionSelection map, int level, MissionSelection.LevelInfo data)
     {
         GameRuntime rt = ui.Runtime;
-        int row = level / Columns, column = level % Columns;
+        // The content's grid places and sizes the card.
         GameObject card = rt.CreateObject("Level" + Num(level + 1), content);
-        card.AddComponent<RectTransform>().Set(
-            new Vector2((float)column / Columns, 1f), new Vector2((float)(column + 1) / Columns, 1f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -8f - (row * RowPitch)), new Vector2(-16f, CardHeight));
+        card.AddComponent<RectTransform>();
         Image face = card.AddComponent<Image>();
         face.Sprite = UiArt.Rounded;
         face.Type = ImageType.Sliced;

@@ -22,7 +22,7 @@ namespace FenwaldHunt.Scenes;
 /// hippopotamus and elephant, 6 velociraptor, dimetrodon and stegosaurus, 7 tyrannosaurus and brachiosaurus (apart, so
 /// the small dinosaurs are not framed to the brachiosaurus' size), 8 all 28 in four rows (the shortest in front) seen
 /// from higher.
-/// <c>--level N</c> picks the first page, Left and Right turn pages, F3 (or <c>--zones</c>) shows the hit zones. A page
+/// <c>--level N</c> picks the first page, Left and Right turn pages, F4 (or <c>--zones</c>) shows the hit zones. A page
 /// plays its animals' calls once in turn, left to right, as it opens; C plays them again.
 /// </summary>
 public sealed class LineupScene : SceneBuilder
@@ -296,7 +296,7 @@ public sealed class LineupPager : Behaviour
             Fenwald.Engine.UI.Text t = ui!.Label(canvas!, animal.Name + " label", animal.Name, many ? 13f : 18f, Color.White, Pin.TopLeft, at, new Vector2(180f, 26f), bold: true);
             shown.Add(t.GameObject);
         }
-        string title = $"Line-up page {built + 1} of {LineupScene.PageCount}   (Left/Right: page, F3: hit zones)";
+        string title = $"Line-up page {built + 1} of {LineupScene.PageCount}   (Left/Right: page, F4: hit zones)";
         shown.Add(ui!.Label(canvas!, "Lineup title", title, 18f, Color.White, Pin.TopLeft, new Vector2(20f, -22f), new Vector2(900f, 30f), Fenwald.Engine.UI.TextAnchor.MiddleLeft).GameObject);
     }
 }

@@ -74,7 +74,8 @@ public sealed class MainMenuScene : SceneBuilder
         GameObject cam = rt.CreateObject("MenuCamera");
         cam.Transform.Position = spot + new Vector3(0f, 1.7f, 0f);
         cam.Transform.Rotation = Rotation.Euler(4f, 18f, 0f);
-        cam.AddComponent<Camera>().FieldOfView = 50f;
+        Camera menuView = cam.AddComponent<Camera>();
+        menuView.FieldOfView = 50f;
         cam.AddComponent<AudioListener>();
 
         GameObject? stag = Backdrop(rt, AssetType.STAG, Ground(spot + new Vector3(2.5f, 0f, 8f)), 230f);
@@ -96,6 +97,7 @@ public sealed class MainMenuScene : SceneBuilder
 
         Frontend.Settings.SettingPanel? settings = null;
         BuildMain(ui, root, menu, rt, () => settings?.GameObject.SetActive(true));
+        MenuPromo.Build(ui, menu.MainMenuPanel!.Transform, menu.pages);
         BuildModes(ui, root, menu);
         BuildEnvironments(ui, root, menu, rt);
 
@@ -110,6 +112,9 @@ public sealed class MainMenuScene : SceneBuilder
         menu.GunSelectionPanel = armory;
         levels = LevelMapPanel.Build(ui, root, menu.OnBackToMain, armory);
         menu.LevelSelection = levels;
+        // The level map and the armory cover the screen: the forest behind them is not drawn while they show.
+        UI.CoversBackdrop.Add(armory, menuView);
+        UI.CoversBackdrop.Add(levels, menuView);
         // Keys: the map opens on the furthest open level, the armory on Select (Buy while the rifle is not owned).
         MissionSelection? map = levels.GetComponent<MissionSelection>();
         FocusScope mapScope = UiBuilder.Focus(levels, null, menu.OnBackToMain);
@@ -197,6 +202,9 @@ public sealed class MainMenuScene : SceneBuilder
         }
 
         ui.Button(panel.Transform, "Settings", "SETTINGS", new Color(0f, 0f, 0f, 0.6f), openSettings, Pin.TopRight, new Vector2(-30f, -116f), new Vector2(250f, 54f), UiStyle.Small);
+        TrophyBookPanel? book = null;
+        ui.Button(panel.Transform, "TrophyBook", "TROPHY BOOK", new Color(0f, 0f, 0f, 0.6f), () => book?.Open(), Pin.TopRight, new Vector2(-30f, -180f), new Vector2(250f, 54f), UiStyle.Small);
+        book = TrophyBookPanel.Build(ui, root);
         UiBuilder.Focus(panel, play, menu.OnExit);
         menu.MainMenuPanel = panel;
     }
@@ -350,6 +358,7 @@ public sealed class MainMenuScene : SceneBuilder
         GameObject panel = ui.Fill(root, "Loading");
         panel.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.06f, 1f);
         ui.Label(panel.Transform, "Title", "FENWALD HUNT", 64f, UiStyle.Gold, Pin.Center, new Vector2(0f, 90f), new Vector2(900f, 90f), bold: true);
+        LandsCarousel.Build(ui, panel.Transform, new Vector2(0f, -262f), new Vector2(380f, 130f));
         menu.loadingBar = SplashScene.LoadingBar(ui, panel.Transform, new Vector2(0f, -20f), 640f);
         menu.loadingText = ui.Label(panel.Transform, "Percent", "<size=35>0%</size>", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, -80f), new Vector2(300f, 50f));
         Text tip = ui.Label(panel.Transform, "Tip", "", UiStyle.Small, UiStyle.TextDim, Pin.Center, new Vector2(0f, -150f), new Vector2(1000f, 40f));

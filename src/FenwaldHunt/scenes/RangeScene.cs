@@ -61,9 +61,12 @@ public sealed class RangeScene : SceneBuilder
             GameObject dummy = rt.Instantiate(TargetDummy.Template);
             dummy.Name = $"TargetDummy {distance:0} m";
             dummy.Transform.SetPositionAndRotation(new Vector3(side, 0f, distance), Rotation.Euler(0f, 90f, 0f));
-            RangeGround.DistanceBoard(rt, ground.Transform, new Vector3(side + 2.2f, 0f, distance), (int)distance);
+            // Each board stands on the outer side of its dummy, clear of the lane to the farther targets.
+            RangeGround.DistanceBoard(rt, ground.Transform, new Vector3(side + (side < 0f ? -2.2f : 2.2f), 0f, distance), (int)distance);
         }
         RangeGround.Berm(rt, ground.Transform, 330f);
+        HeightField heights = field ?? RangeGround.Field();
+        WindFlag.NearStand(rt, PlayerSpot, Quaternion.Identity, heights.HeightAt, right: 6f, ahead: 14f);
 
         // The player stands on the mat looking down the lane (+Z); its view camera carries the ears and the outline pass.
         GameObject player = PlayerRig.Build(rt, PlayerSpot, 0f);

@@ -25,6 +25,9 @@ public static class ShooterRig
         RangeReadouts keep = hud.Hud.GameObject.AddComponent<RangeReadouts>();
         keep.view = view;
         keep.readouts = [aim.BodyDetectiontext, aim.showDistance];
+        // The hunt's wind (the level's, gusting), its HUD chip and the range finder.
+        HuntWind.Ensure(hud.Hud.GameObject);
+        BallisticsReadouts.Build(ui, root, view);
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public static class UiArt
     private static readonly Lazy<Sprite> TargetLazy = new(MakeTarget);
     private static readonly Lazy<Sprite> PauseLazy = new(MakePause);
     private static readonly Lazy<Sprite> GradientLazy = new(MakeGradient);
+    private static readonly Lazy<Sprite> TabIdleLazy = new(() => MakeTab("ui-tab-idle", new Color32(38, 48, 46, 235), rim: false));
+    private static readonly Lazy<Sprite> TabHoverLazy = new(() => MakeTab("ui-tab-hover", new Color32(66, 84, 80, 245), rim: false));
+    private static readonly Lazy<Sprite> TabActiveLazy = new(() => MakeTab("ui-tab-active", new Color32(200, 138, 28, 255), rim: true));
 
     /// <summary>A rounded rectangle with 18-pixel corners, nine-sliced so it stretches to any size.</summary>
     public static Sprite Rounded => RoundedLazy.Value;
@@ -44,6 +47,15 @@ public static class UiArt
 
     /// <summary>White at the top fading to 55 % at the bottom, for button faces.</summary>
     public static Sprite Gradient => GradientLazy.Value;
+
+    /// <summary>A tab at rest: dark, so the selected one stands out.</summary>
+    public static Sprite TabIdle => TabIdleLazy.Value;
+
+    /// <summary>A tab under the pointer.</summary>
+    public static Sprite TabHover => TabHoverLazy.Value;
+
+    /// <summary>The selected tab: amber with a light rim along its top.</summary>
+    public static Sprite TabActive => TabActiveLazy.Value;
 
     private static Texture2D New(int w, int h, string name) => new(w, h, name) { Repeat = false };
 
@@ -83,6 +95,28 @@ public static class UiArt
             float d = Length(dx, dy) - radius;
             return outline > 0f ? MathF.Min(Cover(d), Cover(-d - outline)) : Cover(d);
         }, SpriteBorder.All(radius + 2));
+    }
+
+    /// <summary>A coloured tab face: rounded corners at the top, square at the bottom; nine-sliced.</summary>
+    private static Sprite MakeTab(string name, Color32 face, bool rim)
+    {
+        const int size = 48, radius = 12;
+        Texture2D t = New(size, size, name);
+        float inner = (size / 2f) - radius;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float px = x + 0.5f - (size / 2f), py = y + 0.5f - (size / 2f);
+                float dx = MathF.Max(MathF.Abs(px) - inner, 0f), dy = py > 0f ? 0f : MathF.Max(-py - inner, 0f);
+                float a = Cover(Length(dx, dy) - radius);
+                bool top = rim && y < 4;
+                Color32 c = top ? new Color32(255, 226, 150, 255) : face;
+                t.SetPixel(x, y, new Color32(c.R, c.G, c.B, (byte)(a * c.A)));
+            }
+        }
+        t.Apply();
+        return Sprite.FromTexture(t, SpriteBorder.All(radius + 2), name);
     }
 
     private static Sprite MakeCircle(int size, float ring)

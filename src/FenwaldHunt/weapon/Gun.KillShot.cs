@@ -26,6 +26,7 @@ public sealed partial class Gun
         // The bullet is created (its flight still off) before the test, which reads the damage it carries.
         Transform from = NormalCamera?.Transform ?? Transform;
         GameObject shot = Runtime.Instantiate(template);
+        Hunt.Journal.ShotTrace.Fired(shot);
         shot.Transform.SetPositionAndRotation(from.Position, from.Rotation);
         bullet = shot;
         Vector3 direction = ShotDirection(from.Forward);

@@ -11,18 +11,45 @@ namespace FenwaldHunt.Weapon;
 
 /// <summary>
 /// The rifle's own canvas: the hip crosshair, and the scope overlay seen while scoped — a black surround with a
-/// round field of view darkening towards its rim, a fine duplex reticle with mil-dots, the zoom read-out inside the
-/// lens and the zoom slider beside it. The overlay copies the hunt's zoom read-out while it is shown.
+/// round field of view darkening towards its rim, a fine duplex reticle with holdover marks, the zoom read-out inside
+/// the lens and the zoom slider beside it. The overlay copies the hunt's zoom read-out while it is shown.
+/// <para>The holdover marks sit on the fine lines at one milliradian apart at every zoom (the reticle scales with the
+/// picture, like a first-focal-plane scope), so a mark covers 1 m at 1000 m and 0.3 m at 300 m. When the zoom is so
+/// weak that one-mil marks would run together, they step to 2, 5 or 10 mils, and the note in the lens says which.</para>
+/// <para>The whole canvas is hidden while the pause panel is up and shows again on resume.</para>
 /// </summary>
 public sealed class ScopeOverlay : Behaviour
 {
     /// <summary>Canvas units of the lens diameter (the canvas is 720 units high at its reference size).</summary>
     public const float LensDiameter = 700f;
 
-    /// <summary>Canvas units between two mil-dots.</summary>
-    public const float MilSpacing = 30f;
+    /// <summary>Canvas units from the centre at which the heavy posts start; the holdover marks fill the fine lines inside.</summary>
+    public const float PostInner = 165f;
+
+    /// <summary>The closest the holdover marks may sit, in canvas units, before they step to a coarser value.</summary>
+    public const float MinMarkSpacing = 6f;
+
+    /// <summary>Mils per mark, finest first.</summary>
+    public static readonly int[] MarkSteps = [1, 2, 5, 10];
+
+    /// <summary>Marks on each arm of the reticle (enough for the strongest zoom's spacing).</summary>
+    public const int MarksPerArm = 18;
 
     public Text? readout;
+
+    /// <summary>The rifle canvas the overlay is drawn on: its height in canvas units sets the marks' spacing.</summary>
+    public Canvas? canvas;
+
+    /// <summary>The note naming what one mark is worth ("1 MIL").</summary>
+    public Text? markNote;
+
+    /// <summary>The holdover marks of the four arms (right, left, up, down), each nearest the centre first.</summary>
+    public Image[][] marks = [];
+
+    /// <summary>Mils per mark now, and canvas units between marks now.</summary>
+    public int MarkStep { get; private set; } = 1;
+
+    public float MarkSpacing { get; private set; }
 
     /// <summary>What <see cref="Build"/> makes: the overlay object, the hip crosshair and the zoom slider.</summary>
     public sealed record Parts(Canvas Canvas, GameObject Overlay, Image HipCrosshair, Slider ZoomSlider, Text Readout);
@@ -34,6 +61,62 @@ public sealed class ScopeOverlay : Behaviour
         if (readout != null && SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.ZoomText is { } zoom && readout.Content != zoom.Content)
         {
             readout.Content = zoom.Content;
+        }
+        Camera? view = (SceneSingleton.Live(GunHanddle.instance, Runtime)?.CurrentGun ?? SceneSingleton.Live(Gun.instance, Runtime))?.NormalCamera;
+        if (view != null && canvas != null)
+        {
+            LayOutMarks(view.FieldOfView, canvas.Size.Y);
+        }
+    }
+
+    /// <summary>Screen pixels (or canvas units, given the canvas height) per milliradian at a vertical field of view.</summary>
+    public static float PixelsPerMil(float fieldOfViewDegrees, float screenHeight) =>
+        screenHeight / 2f / MathF.Tan(Math.Clamp(fieldOfViewDegrees, 0.01f, 179f) * MathF.PI / 360f) / 1000f;
+
+    /// <summary>The finest mark value (mils) whose marks sit at least <see cref="MinMarkSpacing"/> apart.</summary>
+    public static int StepFor(float unitsPerMil)
+    {
+        foreach (int step in MarkSteps)
+        {
+            if (step * unitsPerMil >= MinMarkSpacing)
+            {
+                return step;
+            }
+        }
+        return MarkSteps[^1];
+    }
+
+    /// <summary>Places the marks for a field of view on a canvas <paramref name="canvasHeight"/> units high.</summary>
+    public void LayOutMarks(float fieldOfViewDegrees, float canvasHeight)
+    {
+        float perMil = PixelsPerMil(fieldOfViewDegrees, canvasHeight);
+        MarkStep = StepFor(perMil);
+        MarkSpacing = MarkStep * perMil;
+        Vector2[] dirs = [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)];
+        for (int arm = 0; arm < marks.Length; arm++)
+        {
+            Image[] row = marks[arm];
+            for (int i = 0; i < row.Length; i++)
+            {
+                float at = (i + 1) * MarkSpacing;
+                bool shown = at < PostInner - 4f;
+                if (row[i].GameObject.ActiveSelf != shown)
+                {
+                    row[i].GameObject.SetActive(shown);
+                }
+                if (shown)
+                {
+                    row[i].RectTransform.AnchoredPosition = dirs[arm] * at;
+                }
+            }
+        }
+        if (markNote != null)
+        {
+            string note = MarkStep.ToString(System.Globalization.CultureInfo.InvariantCulture) + (MarkStep == 1 ? " MIL" : " MILS");
+            if (markNote.Content != note)
+            {
+                markNote.Content = note;
+            }
         }
     }
 
@@ -59,23 +142,37 @@ public sealed class ScopeOverlay : Behaviour
         Color ink = new(0.02f, 0.02f, 0.02f, 0.95f);
         Line(ui, overlay.Transform, "CrossH", ink, new Vector2(LensDiameter, 1.6f), Vector2.Zero);
         Line(ui, overlay.Transform, "CrossV", ink, new Vector2(1.6f, LensDiameter), Vector2.Zero);
-        float postInner = MilSpacing * 5.5f, postLength = half - postInner;
+        float postLength = half - PostInner;
+        var arms = new Image[4][];
+        int a = 0;
         foreach ((Vector2 dir, bool horizontal) in (ReadOnlySpan<(Vector2, bool)>)[(new(1f, 0f), true), (new(-1f, 0f), true), (new(0f, 1f), false), (new(0f, -1f), false)])
         {
-            Vector2 centre = dir * (postInner + (postLength / 2f));
+            Vector2 centre = dir * (PostInner + (postLength / 2f));
             Line(ui, overlay.Transform, "Post", ink, horizontal ? new Vector2(postLength, 7f) : new Vector2(7f, postLength), centre);
-            for (int i = 1; i <= 5; i++)
+            var row = new Image[MarksPerArm];
+            for (int i = 0; i < MarksPerArm; i++)
             {
-                Image dot = ui.Image(overlay.Transform, "MilDot", UiArt.Circle, ink, Pin.Center, dir * (i * MilSpacing), new Vector2(6f, 6f));
-                dot.RaycastTarget = false;
+                // Fine ticks across the line; every fifth a longer bar, so marks can be counted at a glance.
+                float length = (i + 1) % 5 == 0 ? 18f : 9f, width = (i + 1) % 5 == 0 ? 2.2f : 1.6f;
+                Vector2 size = horizontal ? new Vector2(width, length) : new Vector2(length, width);
+                row[i] = ui.Image(overlay.Transform, "MilMark", null, ink, Pin.Center, dir * ((i + 1) * 20f), size);
+                row[i].RaycastTarget = false;
             }
+            arms[a++] = row;
         }
         Image centreDot = ui.Image(overlay.Transform, "Centre", UiArt.Circle, new Color(0.85f, 0.1f, 0.08f, 0.9f), Pin.Center, Vector2.Zero, new Vector2(4f, 4f));
         centreDot.RaycastTarget = false;
 
         Text readout = ui.Label(overlay.Transform, "ZoomReadout", "", UiStyle.Body, new Color(0.95f, 0.8f, 0.3f, 0.95f), Pin.Center, new Vector2(half * 0.52f, -half * 0.62f), new Vector2(140f, 40f), bold: true);
+        Text note = ui.Label(overlay.Transform, "MarkNote", "1 MIL", UiStyle.Small - 4f, new Color(0.95f, 0.8f, 0.3f, 0.9f), Pin.Center, new Vector2(-half * 0.52f, -half * 0.62f), new Vector2(140f, 30f), bold: true);
+        note.OutlineWidth = 1.5f;
         ScopeOverlay component = overlay.AddComponent<ScopeOverlay>();
         component.readout = readout;
+        component.markNote = note;
+        component.marks = arms;
+        component.canvas = canvas;
+        component.LayOutMarks(10f, 720f);
+        canvas.GameObject.AddComponent<HiddenWhilePaused>().group = canvas.GameObject.AddComponent<CanvasGroup>();
 
         Slider slider = ZoomSlider(ui, root);
         overlay.SetActive(false);
@@ -142,5 +239,27 @@ public sealed class ScopeOverlay : Behaviour
         }
         t.Apply();
         return Sprite.FromTexture(t, name: "scope-lens");
+    }
+}
+
+/// <summary>
+/// Hides the rifle's canvas (scope overlay, hip crosshair, zoom slider) while the hunt's pause panel is up, through a
+/// group over the whole canvas, so the view camera's own switch of the canvas (<see cref="ViewCameraCanvas"/>) stays as it is.
+/// </summary>
+public sealed class HiddenWhilePaused : Behaviour
+{
+    public CanvasGroup? group;
+
+    /// <summary>True while the canvas is hidden for the pause.</summary>
+    public bool Hidden => group is { Alpha: 0f };
+
+    protected override void LateUpdate()
+    {
+        bool paused = SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.pausedPanel is { ActiveInHierarchy: true };
+        if (group != null && Hidden != paused)
+        {
+            group.Alpha = paused ? 0f : 1f;
+            group.Interactable = group.BlocksRaycasts = !paused;
+        }
     }
 }

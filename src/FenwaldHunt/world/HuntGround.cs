@@ -156,6 +156,24 @@ public sealed class HuntGround
         return true;
     }
 
+    /// <summary>Room an animal's body needs beside a trunk or rock, metres.</summary>
+    public const float TrunkClearance = 1.5f;
+
+    /// <summary>True when (x, z) lies within <see cref="TrunkClearance"/> of a trunk, rock or formation: no place to set an animal.</summary>
+    public bool IsByTrunk(float x, float z)
+    {
+        var p = new Vector2(x, z);
+        foreach (Blocker b in Blockers)
+        {
+            float reach = b.Trunk + TrunkClearance;
+            if (Vector2.DistanceSquared(b.At, p) < reach * reach)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>A tall piece of decor as the sight-line test sees it: a trunk of radius <see cref="Trunk"/> to <see cref="Top"/>, a crown of radius <see cref="Crown"/> from <see cref="CrownBottom"/>.</summary>
     public readonly record struct Blocker(Vector2 At, float Trunk, float Crown, float CrownBottom, float Top);
 
@@ -443,13 +461,17 @@ public sealed class HuntGround
     };
 
     /// <summary>
-    /// Creates the ground's objects under a new "World" root: the terrain collider and chunks, every group and side
+    /// Creates the ground's objects under a new "World" root: the terrain collider, the trunks' colliders and chunks, every group and side
     /// item as one renderer per cell, the lake, its shore and the rim mountains, then themes them for the look.
     /// </summary>
     public GameObject Place(GameRuntime runtime)
     {
         GameObject world = runtime.CreateObject("World");
-        world.CreateChild("Ground collider").AddComponent<TerrainCollider>().HeightField = Field;
+        GameObject groundCollider = world.CreateChild("Ground collider");
+        groundCollider.AddComponent<TerrainCollider>().HeightField = Field;
+        // The ground and the trunks stop a bullet where it strikes them.
+        groundCollider.Tag = TrunkColliders.Tag;
+        TrunkColliders.Add(world, Blockers, HeightAt);
         Material Template(string key) => GroupMaterial(LookData, key);
 
         Material terrainMaterial = Template("terrain");

@@ -1,3 +1,4 @@
+using Fenwald.Engine.Tests.Support;
 using System.Runtime.CompilerServices;
 using Fenwald.Engine.Storage;
 

@@ -1,3 +1,4 @@
+using Fenwald.Engine.Tests.Support;
 using System.Diagnostics;
 using System.Globalization;
 using Fenwald.Engine.Core;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 
 namespace Fenwald.Engine.Tests.UI;
@@ -101,5 +102,27 @@ public sealed class TextLayoutTests
         float width = ApproximateFontMetrics.Instance.MeasureWidth("50%", 35, false) * 2;
         Assert.Equal(1280 - (width / 2), run.Position.X, 2);
         Assert.Equal(720 - 35, run.Position.Y, 2);
+    }
+
+    [Fact]
+    public void An_outlined_text_draws_its_dark_rim_under_itself_all_round_scaled_to_the_screen()
+    {
+        var ui = new UiFixture(2560, 1440);
+        Text text = ui.Add<Text>("label", Vector2.Zero, new Vector2(400, 100));
+        text.Content = "HEAD SHOT";
+        text.Color = new Color(1f, 0.8f, 0.2f, 0.5f);
+        text.OutlineWidth = 2f;
+        var runs = ui.Runtime.Ui.BuildDrawList().TextRuns.ToList();
+        Assert.Equal(9, runs.Count);
+        Fenwald.Engine.UI.Drawing.UiTextRun main = runs[^1];
+        Assert.Equal(text.Color, main.Color);
+        foreach (Fenwald.Engine.UI.Drawing.UiTextRun rim in runs.Take(8))
+        {
+            Assert.Equal("HEAD SHOT", rim.Text);
+            Assert.Equal(0.85f * 0.5f, rim.Color.A, 4);
+            Assert.Equal(4f, Vector2.Distance(rim.Position, main.Position), 3);
+        }
+        text.OutlineWidth = 0f;
+        Assert.Single(ui.Runtime.Ui.BuildDrawList().TextRuns);
     }
 }

@@ -105,8 +105,8 @@ public sealed class AimRayTests
     {
         var f = new RangeFixture();
         GameObject probe = f.Runtime.CreateObject("probe");
-        probe.Transform.Position = new Vector3(-0.8f, 1.5f, 20f); // in front of the 25 m board
-        probe.Transform.LookAt(new Vector3(-0.8f, 1.5f, 30f));
+        probe.Transform.Position = new Vector3(-5.2f, 1.5f, 20f); // in front of the 25 m board
+        probe.Transform.LookAt(new Vector3(-5.2f, 1.5f, 30f));
         bulletRayHit look = probe.AddComponent<bulletRayHit>();
         look.firstDetecte = true;
         follow.followChk = true;

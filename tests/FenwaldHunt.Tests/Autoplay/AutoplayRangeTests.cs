@@ -65,6 +65,19 @@ public sealed class AutoplayRangeTests
         Assert.Empty(f.Runtime.Input.Next.Held);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void With_realistic_ballistics_the_bot_holds_over_for_drop_and_wind_and_wins_shot_for_shot(int rifle)
+    {
+        var f = new BotRange(rifle);
+        global::FenwaldHunt.Hunt.PlayerSettings.RealisticBallistics.Set(f.Hunt.Store, 1);
+        Assert.True(f.RunUntil(() => f.Shown(f.Hunt.Hunt.LevelUpPanel)), $"no completion panel; the bot was {f.Bot.activity}");
+        Assert.Equal(5, DamageManager.KilledAnimal);
+        // No spread: every held-over shot lands on its zone, the 300 m one too.
+        Assert.InRange(f.Bot.shotsFired, 5, 6);
+    }
+
     [Fact]
     public void The_bot_waits_out_the_reload_of_an_empty_magazine_and_still_wins()
     {

@@ -23,7 +23,7 @@ public sealed class ProcessStateResetTests
         [$"{nameof(AdsManager)}.{nameof(AdsManager.Instance)}"] = Untouched,
         // The physics step at normal speed reads 1 until a kill camera has started.
         [$"{nameof(AS_ActionCamera)}.{nameof(AS_ActionCamera.initialFixedTimeStep)}"] = 1f,
-        // The frame of the last F3 toggle of the hit-zone view: none yet.
+        // The frame of the last F4 toggle of the hit-zone view: none yet.
         ["HitZoneOverlay.toggledFrame"] = -1L,
     };
 

@@ -91,6 +91,10 @@ public sealed class LevelContentTests : IDisposable
         { """{"typeAndCount":[{"animalType":"DEER","count":1}],"time":0,"externalPositions":true}""", "Lev (1)", "time" },
         { """{"typeAndCount":[{"animalType":"DEER","count":1}],"time":90,"externalPositions":false}""", "Lev (1)", "targets" },
         { """{"typeAndCount":[{"animalType":"DEER","count":1}],"externalPositions":true}""", "file", "time" },
+        { """{"typeAndCount":[{"animalType":"DEER","count":1}],"time":90,"externalPositions":true,"wind":{"from":360,"speed":3,"gust":0.2}}""", "Lev (1)", "wind.from" },
+        { """{"typeAndCount":[{"animalType":"DEER","count":1}],"time":90,"externalPositions":true,"wind":{"from":90,"speed":40,"gust":0.2}}""", "Lev (1)", "wind.speed" },
+        { """{"typeAndCount":[{"animalType":"DEER","count":1}],"time":90,"externalPositions":true,"wind":{"from":90,"speed":3,"gust":-0.5}}""", "Lev (1)", "wind.gust" },
+        { """{"typeAndCount":[{"animalType":"DEER","count":1}],"time":90,"externalPositions":true,"wind":{"from":90,"speed":3}}""", "wind", "gust" },
     };
 
     [Theory]

@@ -41,7 +41,7 @@ public sealed class MissionTests
     public void With_as_many_positions_as_animals_every_position_is_used_once_and_the_last_arrival_offers_the_objective()
     {
         var w = new AssetWorld();
-        MissionHandler m = Mission(w, 5, new(AssetType.DEER, 2), new(AssetType.STAG, 3));
+        MissionHandler m = Mission(w, 5, new(AssetType.HIPPOPOTAMUS, 2), new(AssetType.RHINOCEROS, 3));
         Assert.True(w.Host.RunUntil(() => m.Done, 200));
         Assert.Equal(5, m._completed.Count);
         Assert.All(m.isallocated, a => Assert.Equal(1, a));
@@ -60,7 +60,7 @@ public sealed class MissionTests
         Log.LineWritten += lines.Add;
         try
         {
-            MissionHandler m = Mission(w, 2, new TypeAndCount(AssetType.BOAR, 7));
+            MissionHandler m = Mission(w, 2, new TypeAndCount(AssetType.CROCODILE, 7));
             Assert.True(w.Host.RunUntil(() => m.Done, 400), "the spawner never finished");
             List<Vector3> at = [.. m._completed.Select(a => a!.Transform.Position)];
             Assert.Equal(7, at.Count);
@@ -80,10 +80,89 @@ public sealed class MissionTests
     }
 
     [Fact]
+    public void A_levels_prey_of_one_herding_kind_is_set_around_one_leader_and_predators_keep_positions_of_their_own()
+    {
+        var w = new AssetWorld();
+        // Deer and roe bucks are one kind of herd; seven of them make a full herd of five and a second of two.
+        MissionHandler m = Mission(w, 12, new(AssetType.DEER, 4), new(AssetType.WOLF, 2), new(AssetType.DEER_STAG, 3), new(AssetType.BOAR, 1));
+        Assert.True(w.Host.RunUntil(() => m.Done, 400));
+        var ais = m._completed.Select(a => a!.GetComponent<Animals.Behaviours.Sorrel_Animal_AI>()!).ToList();
+        var deer = ais.Where(a => a.animalNameType == "deer").ToList();
+        var leaders = deer.Where(a => a.isAlphaOrNot == 1).ToList();
+        Assert.Equal(2, leaders.Count);
+        Assert.All(deer, a => Assert.False(a.autoGenerateAlpha));
+        var spots = m.RandomPostions.Select(p => p.Transform.Position).ToList();
+        // Leaders, wolves and the lone boar stand on target positions; followers do not take any.
+        Assert.All(ais.Where(a => !a.Herds || a.isAlphaOrNot == 1), a => Assert.Contains(a.Transform.Position, spots));
+        Assert.Equal(2 + 2 + 1, m.isallocated.Sum());
+        var followers = deer.Where(a => a.isAlphaOrNot == 2).ToList();
+        Assert.Equal(5, followers.Count);
+        Assert.All(followers, f =>
+        {
+            Assert.DoesNotContain(f.Transform.Position, spots);
+            Assert.Contains(leaders, l => Vector3.Distance(f.Transform.Position, l.Transform.Position) <= MissionHandler.HerdReach + 0.01f);
+        });
+        for (int i = 0; i < ais.Count; i++)
+        {
+            for (int j = i + 1; j < ais.Count; j++)
+            {
+                Assert.True(Vector3.Distance(ais[i].Transform.Position, ais[j].Transform.Position) >= MissionHandler.HerdSpacingMin - 0.01f, $"{ais[i].Name} and {ais[j].Name} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_herd_set_out_on_a_ladder_level_gathers_behind_its_leader_and_grazes_near_it()
+    {
+        // Level 37 on the forest ground: four bull moose, two boars and two cougars (which hunt neither).
+        var f = new HuntFixture(levelIndex: 36);
+        MissionHandler m = null!;
+        Assert.True(f.Host.RunUntil(() => LevelsHandler.instance?.mission is { Done: true } mm && (m = mm) != null, 500));
+        f.Confirm();
+        f.RunGameSeconds(4);
+        var moose = m._completed.Select(a => a!.GetComponent<Animals.Behaviours.Sorrel_Animal_AI>()!).Where(a => a.animalNameType == "moose").ToList();
+        Animals.Behaviours.Sorrel_Animal_AI leader = moose.Single(a => a.isAlpha == 1 && a.herdList.Count > 0);
+        var followers = moose.Where(a => a.animalToFollow == leader).ToList();
+        Assert.Equal(3, followers.Count);
+        Assert.All(followers, a => Assert.True(a.inHerd));
+        Assert.Equal(followers.ToHashSet(), leader.herdList.ToHashSet());
+        // Half a minute on they still graze and wander together.
+        f.RunGameSeconds(30);
+        Assert.All(followers.Where(a => a.IsAlive && a.inHerd), a => Assert.InRange(Vector3.Distance(a.Transform.Position, leader.Transform.Position), 0f, 30f));
+    }
+
+    [Fact]
+    public void Quarry_a_predator_kills_is_no_kill_of_the_hunters_but_the_level_needs_it_no_more_and_can_still_be_won()
+    {
+        // Level 14: a doe, a roe buck and a wolf, which hunts them both.
+        var f = new HuntFixture(levelIndex: 13);
+        MissionHandler m = null!;
+        Assert.True(f.Host.RunUntil(() => LevelsHandler.instance?.mission is { Done: true } mm && (m = mm) != null, 500));
+        f.Confirm();
+        f.Host.Step();
+        var prey = m._completed.Select(a => a!.GetComponent<Animals.Behaviours.Sorrel_Animal_AI>()!).Where(a => a.preyOrPredator == 1).ToList();
+        Assert.Equal(2, prey.Count);
+        prey[0].currentHealth = 0f; // as a bite would leave it
+        f.Host.Step();
+        Assert.True(prey[0].GameObject.IsDestroyed);
+        Assert.Equal((0, 2, "0/2"), (DamageManager.KilledAnimal, f.Hunt.TotalTargets, f.Hunt.HuntedAnimal!.Content));
+        // The hunter shoots the wolf; the wolf takes the last one: nothing is left to hunt, and the level is won.
+        m._completed.Single(a => a!.CompareTag(GameTags.Predator))!.GetComponent<DamageManager>()!.Dead(0);
+        f.Host.Step();
+        Assert.Equal(1, DamageManager.KilledAnimal);
+        prey[1].currentHealth = 0f;
+        f.Host.Step();
+        Assert.Equal(1, f.Hunt.TotalTargets);
+        Assert.True(Global_Scripts.timeOver);
+        f.RunGameSeconds(6);
+        Assert.Equal(GameState.Complete, f.Hunt.gameState);
+    }
+
+    [Fact]
     public void An_entry_with_a_count_of_zero_spawns_nothing_and_takes_no_position()
     {
         var w = new AssetWorld();
-        MissionHandler m = Mission(w, 3, new(AssetType.WOLF, 0), new(AssetType.DEER, 2), new(AssetType.BEAR, 0));
+        MissionHandler m = Mission(w, 3, new(AssetType.WOLF, 0), new(AssetType.LEOPARD, 2), new(AssetType.BEAR, 0));
         Assert.True(w.Host.RunUntil(() => m.Done, 200));
         Assert.Equal(2, m._completed.Count);
         Assert.Equal(2, m.isallocated.Sum());

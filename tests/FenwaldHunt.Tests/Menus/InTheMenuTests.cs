@@ -102,4 +102,28 @@ public sealed class InTheMenuTests
         Press(KeyCode.Escape);
         Assert.False(menu.LevelSelection.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_armorys_tabs_take_the_focus_like_any_button_and_Enter_switches_the_card()
+    {
+        MM_Script_fenwald menu = MM_Script_fenwald.instance!;
+        menu.OnPlayButtonClicked();
+        host.Run(2);
+        Press(KeyCode.Return);
+        GunSelection shop = GunSelection.instance!;
+        Button upgrade = shop.skinsTab!.GetComponent<Button>()!, ratings = shop.ratingsTab!.GetComponent<Button>()!;
+        for (int i = 0; i < 12 && Keys.Focused != upgrade; i++)
+        {
+            Press(KeyCode.Tab);
+        }
+        Assert.Same(upgrade, Keys.Focused);
+        Press(KeyCode.Return);
+        Assert.True(shop.skinPanel!.ActiveInHierarchy);
+        Assert.False(shop.gunInfoPanel!.ActiveInHierarchy);
+        Press(KeyCode.LeftArrow);
+        Assert.Same(ratings, Keys.Focused);
+        Press(KeyCode.Return);
+        Assert.True(shop.gunInfoPanel.ActiveInHierarchy);
+        Assert.False(shop.skinPanel.ActiveInHierarchy);
+    }
 }

@@ -11,9 +11,9 @@ namespace FenwaldHunt.Tests.Range;
 /// <summary>The Range scene headless, with short ways to find its dummies and to fire at them.</summary>
 internal sealed class RangeFixture
 {
-    public RangeFixture()
+    public RangeFixture(Fenwald.Engine.Storage.MemoryStore? store = null)
     {
-        Hunt = new HuntFixture(scene: SceneTable.Range);
+        Hunt = new HuntFixture(scene: SceneTable.Range, store: store);
     }
 
     public HuntFixture Hunt { get; }

@@ -22,7 +22,7 @@ public static class HuntNavigation
         foreach (HuntGround.Blocker b in ground.Blockers)
         {
             float baseY = ground.HeightAt(b.At.X, b.At.Y);
-            obstacles.Add(NavObstacle.Cylinder(new Vector3(b.At.X, baseY - 1f, b.At.Y), MathF.Max(b.Trunk, 0.15f), MathF.Max(b.Top - baseY, 1f) + 1f));
+            obstacles.Add(NavObstacle.Cylinder(new Vector3(b.At.X, baseY - 1f, b.At.Y), MathF.Max(b.Trunk, TrunkColliders.MinRadius), MathF.Max(b.Top - baseY, 1f) + 1f));
         }
         if (ground.LookData.Landform.Lake is { } lake)
         {

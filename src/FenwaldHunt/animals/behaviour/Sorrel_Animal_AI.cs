@@ -145,6 +145,18 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
     /// <summary>The navigation agent (null before start).</summary>
     public NavMeshAgent? Agent => agent;
 
+    /// <summary>True for prey that gathers behind a leader of its kind; predator packs and loners keep to themselves.</summary>
+    public bool Herds => preyOrPredator == 1 && animalNameType.Length > 0;
+
+    /// <summary>
+    /// How far from its leader a follower can be set and still find it once both are first seen: the radius of the
+    /// follower's detection sphere, which the leader must be inside for the two to meet.
+    /// </summary>
+    public float GatheringReach => 0.7f * fleeRadius;
+
+    /// <summary>Length of the standing body (its body box), metres; 0 when it has none.</summary>
+    public float BodyLength => Sense<BoxCollider>() is { } box ? MathF.Max(box.Size.X, box.Size.Z) : 0f;
+
     /// <summary>The damage receiver's hit points at creation, used to keep them in step with bites.</summary>
     private int receiverStartHp;
 
@@ -564,6 +576,12 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         {
             GameObject body = Runtime.Instantiate(deadObject);
             body.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        }
+        // Killed by a predator, not the rifle: it is no kill of the hunter's, but the level needs it no more, or a
+        // level whose quarry a predator took could never be won.
+        if (GetComponent<DamageManager>() is { isDead: false })
+        {
+            FenwaldHunt.Hunt.MissionHandler.TargetLost(Runtime);
         }
         Runtime.Destroy(GameObject);
     }

@@ -62,7 +62,12 @@ public sealed class PrisonDogcontroller : Behaviour, IAnimalBehaviour
 
     protected override void Update()
     {
-        Target = Runtime.Scenes.FindWithTag(GameTags.Player);
+        // The player is looked up again only when the one found before is gone, switched off or no longer the player:
+        // a scene search per creature per frame cost more than the whole chase.
+        if (Target is not { IsDestroyed: false, ActiveInHierarchy: true } || !Target.CompareTag(GameTags.Player))
+        {
+            Target = Runtime.Scenes.FindWithTag(GameTags.Player);
+        }
         bool holding = waitForHunt && !Global_Scripts.GameStarted;
         if (Target != null)
         {

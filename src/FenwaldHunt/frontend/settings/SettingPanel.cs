@@ -231,17 +231,20 @@ public sealed class SettingPanel : Behaviour
         Column(ui, panel, pages[0], 0, [PlayerSettings.Quality, PlayerSettings.FieldOfView, PlayerSettings.FullScreen, PlayerSettings.FrameTimeOverlay]);
         panel.frameCapValue = Row(ui, pages[0].Transform, "FrameCap", "FRAME CAP", 0, 4, () => panel.StepFrameCap(-1), () => panel.StepFrameCap(1));
         panel.lookValue = Row(ui, pages[1].Transform, "LookSpeed", "LOOK SPEED", 0, 0, () => panel.StepLook(-1), () => panel.StepLook(1));
-        Column(ui, panel, pages[1], 0, [PlayerSettings.ZoomSensitivity, PlayerSettings.InvertLook, PlayerSettings.ScopeHold, PlayerSettings.HeadBob, PlayerSettings.Crosshair], firstRow: 1);
+        Column(ui, panel, pages[1], 0, [PlayerSettings.ZoomSensitivity, PlayerSettings.InvertLook, PlayerSettings.ScopeHold, PlayerSettings.HeadBob, PlayerSettings.Crosshair, PlayerSettings.RealisticBallistics], firstRow: 1);
         Column(ui, panel, pages[2], 0, [PlayerSettings.Sound, PlayerSettings.Music, PlayerSettings.MasterVolume, PlayerSettings.EffectsVolume, PlayerSettings.MusicVolume]);
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
+        // Two columns (the first takes the extra row of an odd count), the rows closing up so that every action fits the page.
+        int perColumn = (actions.Count + 1) / 2;
+        float step = MathF.Min(44f, 330f / perColumn), rowHeight = step - 4f;
         for (int i = 0; i < actions.Count; i++)
         {
             ControlAction a = actions[i];
-            int column = i < 8 ? 0 : 1, row = i % 8;
-            GameObject r = ui.Group(pages[3].Transform, "Key" + a.Name, Pin.TopLeft, new Vector2(10f + (column * 495f), -(row * 44f)), new Vector2(480f, 40f));
+            int column = i < perColumn ? 0 : 1, row = i % perColumn;
+            GameObject r = ui.Group(pages[3].Transform, "Key" + a.Name, Pin.TopLeft, new Vector2(10f + (column * 495f), -(row * step)), new Vector2(480f, rowHeight));
             ui.Backdrop(r.Transform, "Chip", UiArt.Rounded, new Color(1f, 1f, 1f, 0.07f));
-            ui.Label(r.Transform, "Caption", a.Caption, UiStyle.Small, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(250f, 40f), TextAnchor.MiddleLeft, bold: true);
-            Button b = ui.Button(r.Transform, "Bind", "", UiStyle.Neutral, () => panel.ListenFrom(a), Pin.Right, new Vector2(-6f, 0f), new Vector2(200f, 34f), UiStyle.Small);
+            ui.Label(r.Transform, "Caption", a.Caption, UiStyle.Small, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(250f, rowHeight), TextAnchor.MiddleLeft, bold: true);
+            Button b = ui.Button(r.Transform, "Bind", "", UiStyle.Neutral, () => panel.ListenFrom(a), Pin.Right, new Vector2(-6f, 0f), new Vector2(200f, rowHeight - 6f), UiStyle.Small);
             Text value = b.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
             panel.keyRows.Add((a, value));
         }
@@ -268,7 +271,7 @@ public sealed class SettingPanel : Behaviour
     /// <summary>One row: caption, ◀, the value, ▶; returns the value text.</summary>
     private static Text Row(UiBuilder ui, Transform page, string name, string caption, int column, int row, Action down, Action up)
     {
-        GameObject r = ui.Group(page, name, Pin.Top, new Vector2(0f, -(row * 56f)), new Vector2(760f, 50f));
+        GameObject r = ui.Group(page, name, Pin.Top, new Vector2(0f, -(row * 50f)), new Vector2(760f, 46f));
         _ = column;
         ui.Backdrop(r.Transform, "Chip", UiArt.Rounded, new Color(1f, 1f, 1f, 0.07f));
         ui.Label(r.Transform, "Caption", caption, UiStyle.Small + 2f, UiStyle.TextDim, Pin.Left, new Vector2(20f, 0f), new Vector2(300f, 50f), TextAnchor.MiddleLeft, bold: true);

@@ -10,7 +10,9 @@ namespace FenwaldHunt.Hunt;
 /// neither steep nor wet, pulled toward the hunter until it can be seen from the hunter's eye over the terrain, and
 /// set on the surface. It faces across the line of sight, so the hunter sees its flank.
 /// </summary>
-public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isWet = null)
+/// <para>Optional tests of the ground's own: <paramref name="isWet"/> (open water), <paramref name="isBlocked"/> (a trunk
+/// or rock stands there) and <paramref name="inView"/> (a sight line past the trees, from an eye to a point).</para>
+public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isWet = null, Func<float, float, bool>? isBlocked = null, Func<Vector3, Vector3, bool>? inView = null)
 {
     /// <summary>Steepest ground, in degrees, an animal is placed on.</summary>
     public const float MaxSlope = 24f;
@@ -54,7 +56,7 @@ public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isW
             foreach (float side in Sides)
             {
                 Vector3 spot = Settle(from + (Direction(start.yaw, offset.bearing + side) * offset.distance * k));
-                if (Visible(eye, spot + new Vector3(0f, SightHeight, 0f)))
+                if (Seen(eye, spot + new Vector3(0f, SightHeight, 0f)))
                 {
                     return spot;
                 }
@@ -62,6 +64,30 @@ public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isW
         }
         return best;
     }
+
+    /// <summary>
+    /// Where an animal set at <paramref name="wanted"/> would stand for a hunter at <paramref name="start"/>: the ground
+    /// under it when that lies inside the ground, is neither steep, wet nor against a trunk, and its vitals can be seen
+    /// from the hunter's eye (over the terrain, and past the trees when the ground's sight test is given); otherwise null.
+    /// </summary>
+    public Vector3? StandAt(StartPoint start, Vector3 wanted)
+    {
+        (float x, float z) = Inside(wanted.X, wanted.Z);
+        if (MathF.Abs(x - wanted.X) > 0.01f || MathF.Abs(z - wanted.Z) > 0.01f || !Standable(x, z))
+        {
+            return null;
+        }
+        var at = new Vector3(x, Field.HeightAt(x, z), z);
+        Vector3 eye = Ground(start.x, start.z) + new Vector3(0f, EyeHeight, 0f);
+        return Seen(eye, at + new Vector3(0f, SightHeight, 0f)) ? at : null;
+    }
+
+    /// <summary>True when an animal can stand at (x, z): not steep, not wet, not against a trunk or rock.</summary>
+    private bool Standable(float x, float z) =>
+        Field.SlopeAt(x, z) <= MaxSlope && isWet?.Invoke(x, z) != true && isBlocked?.Invoke(x, z) != true;
+
+    /// <summary>The terrain and, when the ground says, the trees leave the line from <paramref name="eye"/> to <paramref name="point"/> open.</summary>
+    private bool Seen(Vector3 eye, Vector3 point) => Visible(eye, point) && inView?.Invoke(eye, point) != false;
 
     /// <summary>A facing for a target at <paramref name="at"/> that shows its flank to a hunter at <paramref name="hunter"/>; <paramref name="k"/> alternates the side.</summary>
     public static Quaternion Facing(Vector3 hunter, Vector3 at, int k)
@@ -87,7 +113,7 @@ public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isW
         return true;
     }
 
-    /// <summary>The nearest ground point to <paramref name="wanted"/> (within 16 m) that is inside, dry and not steep; the wanted point itself if none is.</summary>
+    /// <summary>The nearest ground point to <paramref name="wanted"/> (within 16 m) that is inside, dry, not steep and clear of trunks; the wanted point itself if none is.</summary>
     private Vector3 Settle(Vector3 wanted)
     {
         (float x, float z) = Inside(wanted.X, wanted.Z);
@@ -98,7 +124,7 @@ public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isW
             {
                 float ang = a * MathF.Tau / around;
                 (float px, float pz) = Inside(x + (MathF.Sin(ang) * r), z + (MathF.Cos(ang) * r));
-                if (Field.SlopeAt(px, pz) <= MaxSlope && isWet?.Invoke(px, pz) != true)
+                if (Standable(px, pz))
                 {
                     return new Vector3(px, Field.HeightAt(px, pz), pz);
                 }

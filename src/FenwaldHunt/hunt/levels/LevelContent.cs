@@ -16,7 +16,10 @@ public static class LevelContent
 
     public sealed record TargetData(float Bearing, float Distance);
 
-    public sealed record FileData(EntryData[] TypeAndCount, float Time, bool ExternalPositions, TargetData[]? Targets = null);
+    /// <summary>The level's wind: the bearing it blows from (degrees), its strength (m/s) and its gusts (share of the strength).</summary>
+    public sealed record WindData(float From, float Speed, float Gust);
+
+    public sealed record FileData(EntryData[] TypeAndCount, float Time, bool ExternalPositions, TargetData[]? Targets = null, WindData? Wind = null);
 
     /// <summary>Loads and checks the level file at <paramref name="path"/>; its name is the file name without ".json".</summary>
     public static LevelDefinition Load(string path)
@@ -50,6 +53,14 @@ public static class LevelContent
             targets.Add(new TargetOffset(t.Bearing, t.Distance));
         }
         check.That(data.ExternalPositions || targets.Count > 0, "targets", "lists no target positions, and the level does not take the ground's (externalPositions is false)");
-        return new LevelDefinition(name, entries, data.Time, data.ExternalPositions, targets);
+        Weapon.LevelWind wind = Weapon.LevelWind.Default;
+        if (data.Wind is { } w)
+        {
+            check.That(float.IsFinite(w.From) && w.From is >= 0f and < 360f, "wind.from", $"is {w.From.ToString(CultureInfo.InvariantCulture)}; a bearing runs from 0 up to 360 degrees");
+            check.That(w.Speed is >= 0f and <= Weapon.LevelWind.MaxSpeed, "wind.speed", $"is {w.Speed.ToString(CultureInfo.InvariantCulture)} m/s; it must be between 0 and {Weapon.LevelWind.MaxSpeed.ToString(CultureInfo.InvariantCulture)}");
+            check.That(w.Gust is >= 0f and <= 1f, "wind.gust", $"is {w.Gust.ToString(CultureInfo.InvariantCulture)}; gusts are a share of the strength, from 0 to 1");
+            wind = new Weapon.LevelWind(w.From, w.Speed, w.Gust);
+        }
+        return new LevelDefinition(name, entries, data.Time, data.ExternalPositions, targets, wind);
     }
 }

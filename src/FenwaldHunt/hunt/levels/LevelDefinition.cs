@@ -15,9 +15,10 @@ public readonly record struct TargetOffset(float bearing, float distance);
 /// <summary>
 /// One level of a ladder, as read from <c>content/levels/&lt;folder&gt;/Lev (N).json</c>: the animals to kill in
 /// spawning order, the time limit, and where the target positions come from — the ground's anchor for this level
-/// (<see cref="externalPositions"/>) or the level's own <see cref="targets"/>.
+/// (<see cref="externalPositions"/>) or the level's own <see cref="targets"/> — and the wind that blows over it.
 /// </summary>
-public sealed record LevelDefinition(string name, IReadOnlyList<TypeAndCount> typeAndCount, float time, bool externalPositions, IReadOnlyList<TargetOffset> targets)
+public sealed record LevelDefinition(string name, IReadOnlyList<TypeAndCount> typeAndCount, float time, bool externalPositions, IReadOnlyList<TargetOffset> targets,
+    Weapon.LevelWind wind = default)
 {
     /// <summary>Animals to kill: the sum of the counts.</summary>
     public int TotalCount

@@ -10,7 +10,9 @@ public sealed partial class AS_Bullet
 
     /// <summary>
     /// Launch under gravity: steps the ballistic path in one-metre steps (up to <see cref="DetectorLength"/> of them),
-    /// probing each step for a zone; the first zone found is reported to the preset as <c>FirstDetected</c>.
+    /// probing each step for a zone; the first zone found is reported to the preset as <c>FirstDetected</c>. With
+    /// realistic ballistics the steps follow the same drag and wind as the flight, so the prediction finds what the
+    /// bullet will strike.
     /// </summary>
     public void PredictTrajectory()
     {
@@ -24,10 +26,19 @@ public sealed partial class AS_Bullet
         float dt = 1f / speed;
         Vector3 p = initialPosition;
         Vector3 v = initialVelocity;
+        BulletBallistics? model = Ballistics;
         for (int i = 1; i <= n; i++)
         {
-            Vector3 next = p + (v * dt) + (0.5f * dt * dt * g);
-            v += g * dt;
+            Vector3 next = p;
+            if (model != null)
+            {
+                model.Step(ref next, ref v, g, dt);
+            }
+            else
+            {
+                next = p + (v * dt) + (0.5f * dt * dt * g);
+                v += g * dt;
+            }
             if (Probe(p, next))
             {
                 return;

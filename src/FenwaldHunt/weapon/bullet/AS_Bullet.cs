@@ -47,6 +47,12 @@ public sealed partial class AS_Bullet : Behaviour
     /// <summary>The trail shown by <see cref="Trailrendere"/>; set on the template.</summary>
     public GameObject? trailObject;
 
+    /// <summary>
+    /// Realistic ballistics (gravity, drag, wind) for this bullet, or null for the plain flight. Set on the template
+    /// when the player has the setting on; the bullet then integrates its own path and steers its body along it.
+    /// </summary>
+    public BulletBallistics? Ballistics;
+
     // ---- runtime ----
     public AS_ActionPreset? actionPreset;
     public Vector3 initialPosition;
@@ -69,9 +75,13 @@ public sealed partial class AS_Bullet : Behaviour
     private bool launched;
     private bool removing;
     private bool handedBack;
+    private Vector3 flightPosition, flightVelocity;
 
     /// <summary>True once the flight has been switched on.</summary>
     public bool Launched => launched;
+
+    /// <summary>True when the bullet falls: its body uses gravity, or it flies with realistic ballistics.</summary>
+    public bool UnderGravity => Body.UseGravity || Ballistics != null;
 
     /// <summary>The bullet's rigid body.</summary>
     public Rigidbody Body => body ??= GameObject.GetOrAddComponent<Rigidbody>();
@@ -126,9 +136,16 @@ public sealed partial class AS_Bullet : Behaviour
         rb.Drag = 0f;
         rb.AngularDrag = 0f;
         hited = firsthited = destroyed = false;
+        if (Ballistics != null)
+        {
+            // The path is integrated here, not by the body, so gravity is not applied twice.
+            rb.UseGravity = false;
+            flightPosition = initialPosition;
+            flightVelocity = initialVelocity;
+        }
         if (!RayShoot(first: true))
         {
-            if (rb.UseGravity)
+            if (UnderGravity)
             {
                 PredictTrajectory();
             }
@@ -140,6 +157,25 @@ public sealed partial class AS_Bullet : Behaviour
         Invoke(nameof(Remove), LifeTime);
         rb.Velocity = initialVelocity;
         FaceVelocity();
+    }
+
+    /// <summary>
+    /// Realistic ballistics: advances the integrated path by one physics step and gives the body the velocity that
+    /// carries it from where it is to the path's next point in that step, so its sweeps and look-aheads run along the
+    /// curved path. Measured from the bullet's actual position, a step of another length (slow motion) is corrected
+    /// at the next step.
+    /// </summary>
+    private void SteerAlongPath()
+    {
+        BulletBallistics model = Ballistics!;
+        float dt = Time.FixedDeltaTime;
+        Vector3 g = Runtime.Physics.Gravity;
+        float h = dt / BulletBallistics.SubSteps;
+        for (int i = 0; i < BulletBallistics.SubSteps; i++)
+        {
+            model.Step(ref flightPosition, ref flightVelocity, g, h);
+        }
+        Body.Velocity = (flightPosition - Transform.Position) / dt;
     }
 
     protected override void FixedUpdate()
@@ -154,6 +190,10 @@ public sealed partial class AS_Bullet : Behaviour
             }
         }
         latestPosition = Transform.Position;
+        if (Ballistics != null && launched && !destroyed)
+        {
+            SteerAlongPath();
+        }
     }
 
     protected override void Update()

@@ -10,7 +10,10 @@ namespace FenwaldHunt.Weapon;
 /// The rifle's bullet template: a small brass-tipped slug tagged "Bullet" with its flight switched off (the rifle
 /// places it and switches it on), the look-ahead, a trail, the kill-shot line effect, the camera rig with its three
 /// moves ("FollowCam", "FollowCam2", "FollowCam3") and <see cref="LookAt"/>, and three particle variants.
-/// The bullet flies straight (no gravity), so it lands where the crosshair and the aim ray say.
+/// The bullet flies straight (no gravity), so it lands where the crosshair and the aim ray say — unless the player
+/// has realistic ballistics on: then a rifle's bullet leaves at the rifle's muzzle velocity and falls, slows and drifts
+/// in the wind of the moment (<see cref="BulletBallistics"/>). The setting is read as each bullet is made, so a change
+/// applies from the next shot.
 /// </summary>
 public static class BulletTemplates
 {
@@ -19,6 +22,19 @@ public static class BulletTemplates
 
     /// <summary>The standard rifle bullet.</summary>
     public static Func<GameRuntime, GameObject> Standard { get; } = rt => Build(rt, damage: 10);
+
+    /// <summary>The bullet of a rifle: its damage, and with realistic ballistics on its muzzle velocity and drag.</summary>
+    public static Func<GameRuntime, GameObject> ForRifle(Rifles.RifleSpec spec) => rt =>
+    {
+        GameObject go = Build(rt, spec.Damage);
+        if (Hunt.PlayerSettings.RealisticBallistics.On(rt.Store))
+        {
+            AS_Bullet bullet = go.GetComponent<AS_Bullet>()!;
+            bullet.MuzzleVelocity = spec.MuzzleVelocity;
+            bullet.Ballistics = BulletBallistics.For(spec.MuzzleVelocity, spec.BallisticCoefficient, HuntWind.Now(rt));
+        }
+        return go;
+    };
 
     private static readonly Lazy<Mesh> SlugMesh = new(() =>
     {

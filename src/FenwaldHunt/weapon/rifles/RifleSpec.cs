@@ -23,7 +23,8 @@ public sealed record RifleVoice(float BodyHz, float CrackHz, float TailSeconds);
 
 /// <summary>
 /// One rifle of the armory, numbered in armory order: its shop data (name, price, ratings in percent) and the numbers
-/// its <see cref="Gun"/> is given in the hunt (zoom levels as fields of view, weakest first; timings in seconds).
+/// its <see cref="Gun"/> is given in the hunt (zoom levels as fields of view, weakest first; timings in seconds), and its
+/// bullet's muzzle velocity (m/s) and ballistic coefficient (lb/in²), used when realistic ballistics is on.
 /// </summary>
 public sealed record RifleSpec(
     int Number,
@@ -45,4 +46,10 @@ public sealed record RifleSpec(
     float ReloadSeconds,
     int Damage,
     RifleLook Look,
-    RifleVoice Voice);
+    RifleVoice Voice,
+    float MuzzleVelocity,
+    float BallisticCoefficient)
+{
+    /// <summary>True when the rifle's sight has a thermal scope: T (or pad Y) switches the hunt's view to thermal.</summary>
+    public bool ThermalScope { get; init; }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform;
+using FenwaldHunt.UI;
+
+namespace FenwaldHunt.Frontend;
+
+/// <summary>
+/// The main menu's trophy book: the lifetime figures of the hunter's log (shots, hits, accuracy, kills, longest
+/// shot, favourite rifle) and each species' best kill — the longest — with its distance, zone, rifle and date. Read
+/// from the log each time it opens; a damaged log shows its note at the foot. CLOSE, Esc or pad B close it.
+/// </summary>
+public sealed class TrophyBookPanel : Behaviour
+{
+    /// <summary>Best-kill rows per column, two columns.</summary>
+    public const int RowsPerColumn = 8;
+
+    private Text[] figures = [];
+    private Text[][] rows = [];
+
+    /// <summary>The columns of a best-kill row: species, distance, zone, rifle, date (x from the row's left, width).</summary>
+    private static readonly (float X, float Width)[] Columns = [(0f, 170f), (172f, 70f), (246f, 80f), (330f, 122f), (456f, 96f)];
+    private Text? footer;
+
+    /// <summary>The figures as shown: shots, hits, accuracy, kills, longest shot, favourite rifle.</summary>
+    public IReadOnlyList<string> Figures => [.. figures.Select(f => f.Content)];
+
+    /// <summary>The best-kill rows as shown.</summary>
+    public IReadOnlyList<string> Rows => [.. rows.Where(r => r[0].GameObject.ActiveSelf).Select(r => string.Join("   ", r.Select(c => c.Content)))];
+
+    /// <summary>The foot line: more species, the log's damage note, or how to fill an empty book.</summary>
+    public string Footer => footer?.Content ?? "";
+
+    public static TrophyBookPanel Build(UiBuilder ui, Transform root)
+    {
+        GameObject panel = ui.Shade(root, "TrophyBookPanel", 0.8f);
+        // Below the top banner's strip, which the ad network draws over the middle of the top edge.
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(1160f, 600f), new Vector2(0f, -42f));
+        TrophyBookPanel book = panel.AddComponent<TrophyBookPanel>();
+        ui.Label(card.Transform, "Title", "TROPHY BOOK", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -18f), new Vector2(1000f, 64f), bold: true);
+        string[] captions = ["SHOTS", "HITS", "ACCURACY", "KILLS", "LONGEST SHOT", "FAVOURITE RIFLE"];
+        float[] widths = [140f, 140f, 150f, 140f, 180f, 290f];
+        book.figures = new Text[captions.Length];
+        float x = -(widths.Sum() + (10f * (widths.Length - 1))) / 2f;
+        for (int i = 0; i < captions.Length; i++)
+        {
+            GameObject chip = ui.Group(card.Transform, "Figure" + i, Pin.Top, new Vector2(x + (widths[i] / 2f), -96f), new Vector2(widths[i], 90f));
+            x += widths[i] + 10f;
+            ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, new Color(1f, 1f, 1f, 0.08f));
+            ui.Label(chip.Transform, "Caption", captions[i], UiStyle.Small - 3f, UiStyle.TextDim, Pin.Top, new Vector2(0f, -8f), new Vector2(widths[i] - 8f, 26f), bold: true);
+            book.figures[i] = ui.Label(chip.Transform, "Value", "0", i == 5 ? UiStyle.Small + 2f : 36f, Color.White, Pin.Bottom, new Vector2(0f, 8f), new Vector2(widths[i] - 10f, 50f), bold: true);
+        }
+        ui.Label(card.Transform, "BestCaption", "BEST KILLS", UiStyle.Small, UiStyle.Gold, Pin.TopLeft, new Vector2(40f, -204f), new Vector2(400f, 30f), TextAnchor.MiddleLeft, bold: true);
+        book.rows = new Text[RowsPerColumn * 2][];
+        for (int i = 0; i < book.rows.Length; i++)
+        {
+            int column = i / RowsPerColumn, row = i % RowsPerColumn;
+            Text species = ui.Label(card.Transform, "Best" + i, "", UiStyle.Small - 2f, Color.White, Pin.TopLeft,
+                new Vector2(40f + (column * 560f), -240f - (row * 34f)), new Vector2(Columns[0].Width, 34f), TextAnchor.MiddleLeft, bold: true);
+            book.rows[i] = new Text[Columns.Length];
+            book.rows[i][0] = species;
+            for (int c = 1; c < Columns.Length; c++)
+            {
+                book.rows[i][c] = ui.Label(species.Transform, "Column" + c, "", UiStyle.Small - 3f, c == 1 ? UiStyle.Gold : UiStyle.TextDim, Pin.Left,
+                    new Vector2(Columns[c].X, 0f), new Vector2(Columns[c].Width, 34f), TextAnchor.MiddleLeft, bold: c == 1);
+            }
+        }
+        book.footer = ui.Label(card.Transform, "Footer", "", UiStyle.Small - 3f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(40f, 20f), new Vector2(820f, 48f), TextAnchor.MiddleLeft);
+        Button close = ui.Button(card.Transform, "Close", "CLOSE", UiStyle.Go, book.Close, Pin.BottomRight, new Vector2(-36f, 20f), new Vector2(220f, 60f), UiStyle.Body);
+        UiBuilder.Focus(panel, close, book.Close);
+        panel.SetActive(false);
+        return book;
+    }
+
+    /// <summary>Reads the log and shows the book over the menu.</summary>
+    public void Open()
+    {
+        HunterLog log = Runtime.Platform.HunterLog;
+        Fill(log.LoadTally(), log.Problem);
+        Transform.SetAsLastSibling();
+        GameObject.SetActive(true);
+    }
+
+    public void Close() => GameObject.SetActive(false);
+
+    private void Fill(HuntTally t, string? problem)
+    {
+        string[] values =
+        [
+            Num(t.Shots), Num(t.Hits), t.Shots == 0 ? "—" : HuntReport.Percent(t.Accuracy), Num(t.Kills), HuntReport.Metres(t.Longest?.Distance),
+            t.FavouriteRifle ?? "—",
+        ];
+        for (int i = 0; i < figures.Length; i++)
+        {
+            figures[i].Content = values[i];
+        }
+        List<ShotEntry> best = [.. t.Best.Values.OrderByDescending(e => e.Distance ?? 0f).ThenBy(e => e.Species, StringComparer.Ordinal)];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool shown = i < best.Count;
+            rows[i][0].GameObject.SetActive(shown);
+            if (shown)
+            {
+                ShotEntry e = best[i];
+                string[] cells = [(e.Species ?? "?").Replace('_', ' '), HuntReport.Metres(e.Distance), e.Zone.ToUpperInvariant(), e.Rifle, e.Date];
+                for (int c = 0; c < cells.Length; c++)
+                {
+                    rows[i][c].Content = cells[c];
+                }
+            }
+        }
+        var foot = new List<string>();
+        if (best.Count > rows.Length)
+        {
+            foot.Add($"And {Num(best.Count - rows.Length)} more species.");
+        }
+        if (t.Shots == 0)
+        {
+            foot.Add("Every shot of every hunt is written here: play a level to start the book.");
+        }
+        if (problem != null)
+        {
+            foot.Add(problem);
+        }
+        footer!.Content = string.Join(" ", foot);
+        footer.Color = problem != null ? new Color(1f, 0.7f, 0.45f) : UiStyle.TextDim;
+    }
+
+    private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
+}

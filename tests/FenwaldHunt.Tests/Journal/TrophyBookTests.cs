@@ -1,0 +1,76 @@
+using Fenwald.Engine.Input;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
+using FenwaldHunt.Frontend;
+using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform;
+using FenwaldHunt.Tests.Menus;
+
+namespace FenwaldHunt.Tests.Journal;
+
+/// <summary>The main menu's trophy book over a real log folder.</summary>
+public sealed class TrophyBookTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "fenwald-trophy-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static TrophyBookPanel OpenBook(MenuFixture f)
+    {
+        f.Runtime.Scenes.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "TrophyBook").Press();
+        f.Host.Step();
+        TrophyBookPanel book = f.Runtime.Scenes.FindObjectsOfType<TrophyBookPanel>().Single();
+        Assert.True(book.GameObject.ActiveInHierarchy);
+        return book;
+    }
+
+    [Fact]
+    public void The_book_shows_lifetime_figures_and_each_species_longest_kill_and_esc_closes_it()
+    {
+        HunterLog log = HunterLog.Open(dir);
+        log.BeginHunt(3, "Forest");
+        log.Record(1, "Ranger .308", 80f, "Heart", 30, 0, true, "DEER", 1);
+        log.Record(2, "Hunter", 150f, "Body", 10, 20, false, "BEAR", 2); // wounded: no trophy
+        log.Record(3, "Hunter", null, ShotEntry.MissZone, 0, 0, false, null, 0);
+        log.BeginHunt(4, "Snow");
+        log.Record(1, "Hunter", 120f, "Head", 90, 0, true, "DEER", 1);
+        log.Record(2, "Hunter", 60f, "Lungs", 90, 0, true, "WOLF", 2);
+        var f = new MenuFixture(SceneTable.MainMenu);
+        f.Runtime.Platform.HunterLog = HunterLog.Open(dir);
+
+        TrophyBookPanel book = OpenBook(f);
+
+        Assert.Equal(["5", "4", "80 %", "3", "150 m", "Hunter"], book.Figures);
+        Assert.Equal(2, book.Rows.Count);
+        Assert.StartsWith("DEER   120 m   HEAD   Hunter   ", book.Rows[0], StringComparison.Ordinal);
+        Assert.StartsWith("WOLF   60 m   LUNGS", book.Rows[1], StringComparison.Ordinal);
+        Assert.Equal("Close", f.Keys.Focused?.GameObject.Name);
+        f.Runtime.Input.Next.Held.Add(KeyCode.Escape);
+        f.Host.Step();
+        f.Runtime.Input.Next.Held.Remove(KeyCode.Escape);
+        f.Host.Step();
+        Assert.False(book.GameObject.ActiveInHierarchy);
+        Assert.False(f.Menu.ExitPanel!.ActiveSelf); // Esc closed the book, not the menu
+    }
+
+    [Fact]
+    public void An_empty_book_says_how_to_fill_it_and_a_damaged_log_says_what_was_set_aside()
+    {
+        var f = new MenuFixture(SceneTable.MainMenu);
+        f.Runtime.Platform.HunterLog = HunterLog.Open(dir);
+        Assert.Contains("play a level", OpenBook(f).Footer, StringComparison.Ordinal);
+
+        File.WriteAllText(Path.Combine(dir, HunterLog.FileName), "not a shot\n");
+        f.Runtime.Platform.HunterLog = HunterLog.Open(dir);
+        f.Runtime.Scenes.FindObjectsOfType<TrophyBookPanel>().Single().Close();
+        string footer = OpenBook(f).Footer;
+        Assert.Contains("cannot be read", footer, StringComparison.Ordinal);
+        Assert.Contains(HunterLog.FileName + ".damaged-1", footer, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,132 @@
+using Fenwald.Engine.Hosting;
+using Fenwald.Engine.Input;
+using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
+using FenwaldHunt.Hunt;
+using FenwaldHunt.Platform;
+
+namespace FenwaldHunt.Tests.Platform;
+
+/// <summary>The desktop habits over a stand-in window: focus loss, F12, F3 and the remembered place.</summary>
+public sealed class WindowHabitsTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "fenwald-habits-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>A window that answers screenshots at once (with <see cref="Failure"/>) and lets the test move and focus it.</summary>
+    private sealed class StandInWindow : IGameWindow
+    {
+        public bool Focused { get; set; } = true;
+
+        public WindowPlacement Placement { get; set; } = new(10, 20, 1280, 720);
+
+        public FrameStatistics LastFrame => new(87, 45_210, 0);
+
+        public string? Failure { get; set; }
+
+        public List<string> Saved { get; } = [];
+
+        public void SaveScreenshot(string path, Action<string?> done)
+        {
+            Saved.Add(path);
+            if (Failure == null)
+            {
+                File.WriteAllBytes(path, [1]);
+            }
+            done(Failure);
+        }
+    }
+
+    private (HuntFixture F, StandInWindow Window, WindowHabits Habits) Start(bool remember = true)
+    {
+        var f = new HuntFixture();
+        var window = new StandInWindow();
+        f.Runtime.Window = window;
+        WindowHabits habits = WindowHabits.Install(f.Runtime, remember);
+        habits.picturesFolder = () => Path.Combine(dir, "Pictures");
+        f.Host.Step();
+        return (f, window, habits);
+    }
+
+    private static void Press(HuntFixture f, KeyCode key)
+    {
+        f.Runtime.Input.Next.Held.Add(key);
+        f.Host.Step();
+        f.Runtime.Input.Next.Held.Remove(key);
+        f.Host.Step();
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_a_running_hunt_and_the_pause_panel_waits_on_return()
+    {
+        (HuntFixture f, StandInWindow window, _) = Start();
+        window.Focused = false;
+        f.Host.Step(); // still on the objective panel: nothing to pause
+        Assert.False(f.Hunt.pausedPanel!.ActiveSelf);
+        window.Focused = true;
+        f.Host.Step();
+        f.Confirm();
+
+        window.Focused = false;
+        f.Host.Run(3);
+        window.Focused = true;
+        f.Host.Run(3);
+
+        Assert.True(f.Hunt.pausedPanel.ActiveSelf);
+        Assert.False(Global_Scripts.GameStarted);
+        Assert.Equal(1, f.Count("Level_Pause_Mode_"));
+    }
+
+    [Fact]
+    public void F12_saves_into_the_pictures_folder_under_a_new_name_each_time_and_says_so()
+    {
+        (HuntFixture f, StandInWindow window, WindowHabits habits) = Start();
+        Press(f, KeyCode.F12);
+        Press(f, KeyCode.F12);
+        window.Failure = "the disk is full";
+        Press(f, KeyCode.F12);
+
+        Assert.Equal(3, window.Saved.Distinct().Count());
+        Assert.All(window.Saved, p => Assert.Matches(@"Fenwald Hunt \d{4}-\d\d-\d\d \d\d-\d\d-\d\d( \(\d\))?\.png$", p));
+        Assert.All(window.Saved, p => Assert.Equal(Path.Combine(dir, "Pictures"), Path.GetDirectoryName(p)));
+        Assert.Equal("SCREENSHOT NOT SAVED: the disk is full", habits.Message);
+        window.Failure = null;
+        Press(f, KeyCode.F12);
+        Assert.StartsWith("SCREENSHOT SAVED: ", habits.Message, StringComparison.Ordinal);
+        Assert.EndsWith(Path.GetFileName(window.Saved[^1]), habits.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void F3_switches_the_frame_statistics_and_the_setting_remembers_it()
+    {
+        (HuntFixture f, _, _) = Start();
+        Press(f, KeyCode.F3);
+        Assert.True(PlayerSettings.FrameTimeOverlay.On(f.Store));
+        var overlay = f.Runtime.Scenes.FindObjectsOfType<Frontend.Settings.fpsDisplay>().Single();
+        Assert.Equal("87 draws · 45,210 triangles", overlay.StatisticsLine());
+        Press(f, KeyCode.F3);
+        Assert.False(PlayerSettings.FrameTimeOverlay.On(f.Store));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_moved_window_is_remembered_once_it_has_stayed_put_unless_the_run_decides_its_size(bool remember)
+    {
+        (HuntFixture f, StandInWindow window, _) = Start(remember);
+        f.Host.Run(40);
+        window.Placement = new WindowPlacement(300, 200, 1600, 900);
+        f.Host.Run(5); // moving: not yet
+        Assert.NotEqual(window.Placement, WindowHabits.Remembered(f.Store));
+        f.Host.Run(40);
+
+        Assert.Equal(remember ? window.Placement : null, WindowHabits.Remembered(f.Store));
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Input;
+using Fenwald.Engine.Physics;
+using Fenwald.Engine.Rendering;
+using Fenwald.Engine.UI;
+using FenwaldHunt.Hunt;
+using FenwaldHunt.Tests.Range;
+using FenwaldHunt.Weapon;
+
+namespace FenwaldHunt.Tests.Rifle;
+
+/// <summary>The scope's holdover marks, the range finder and the wind chip, in the Range scene.</summary>
+public sealed class HoldoverReticleTests
+{
+    private static (RangeFixture F, Gun Gun, ScopeOverlay Overlay) ScopedIn(int height = 720)
+    {
+        var f = new RangeFixture();
+        f.Runtime.Screen.Height = height;
+        f.Runtime.Screen.Width = height * 16 / 9;
+        f.Hunt.Confirm();
+        Gun gun = GunHanddle.instance!.CurrentGun!;
+        gun.Zoom();
+        f.Frames(2);
+        ScopeOverlay overlay = f.Runtime.Scenes.FindObjectsOfType<ScopeOverlay>().Single();
+        return (f, gun, overlay);
+    }
+
+    /// <summary>Screen pixels from the picture's centre to a point <paramref name="mils"/> above the line of sight, far off.</summary>
+    private static float PixelsUp(Camera view, float mils)
+    {
+        Vector3 eye = view.Transform.Position, fwd = view.Transform.Forward, up = view.Transform.Up;
+        Vector3 centre = view.WorldToScreenPoint(eye + (fwd * 1000f));
+        Vector3 mark = view.WorldToScreenPoint(eye + (fwd * 1000f) + (up * mils));
+        return centre.Y - mark.Y;
+    }
+
+    [Theory]
+    [InlineData(720, 0)]
+    [InlineData(720, -1)]
+    [InlineData(1080, -1)]
+    [InlineData(1080, 1)]
+    public void Each_mark_lies_where_the_picture_shows_its_milliradians_at_every_zoom_and_window_height(int height, int zoomLevel)
+    {
+        (RangeFixture f, Gun gun, ScopeOverlay overlay) = ScopedIn(height);
+        gun.IndexZoom = zoomLevel < 0 ? gun.ZoomFOVLists.Length - 1 : zoomLevel;
+        f.Frames(240); // the field of view eases to the level
+        Camera view = gun.NormalCamera!;
+        Canvas canvas = overlay.canvas!;
+        Image firstUp = overlay.marks[2][0];
+        Image fifthRight = overlay.marks[0][4];
+        float firstPixels = firstUp.RectTransform.AnchoredPosition.Y * canvas.ScaleFactor;
+        Assert.InRange(firstPixels, PixelsUp(view, overlay.MarkStep) * 0.99f, PixelsUp(view, overlay.MarkStep) * 1.01f);
+        Assert.InRange(fifthRight.RectTransform.AnchoredPosition.X / firstUp.RectTransform.AnchoredPosition.Y, 4.99f, 5.01f);
+        // Marks never crowd closer than the legible minimum, and step no coarser than they must.
+        Assert.True(overlay.MarkSpacing >= ScopeOverlay.MinMarkSpacing);
+        int finer = Array.IndexOf(ScopeOverlay.MarkSteps, overlay.MarkStep) - 1;
+        Assert.True(finer < 0 || ScopeOverlay.MarkSteps[finer] * ScopeOverlay.PixelsPerMil(view.FieldOfView, canvas.Size.Y) < ScopeOverlay.MinMarkSpacing);
+        Assert.Equal(overlay.MarkStep == 1 ? "1 MIL" : overlay.MarkStep + " MILS", overlay.markNote!.Content);
+    }
+
+    [Fact]
+    public void The_strongest_zooms_show_one_mil_marks_and_the_weakest_coarser_ones()
+    {
+        Assert.Equal(1, ScopeOverlay.StepFor(ScopeOverlay.PixelsPerMil(2.5f, 720f)));
+        Assert.True(ScopeOverlay.StepFor(ScopeOverlay.PixelsPerMil(32f, 720f)) >= 5);
+        Assert.True(ScopeOverlay.PixelsPerMil(5f, 1080f) > ScopeOverlay.PixelsPerMil(5f, 720f) * 1.49f);
+    }
+
+    [Fact]
+    public void The_scope_hides_under_the_pause_panel_and_comes_back_on_resume()
+    {
+        (RangeFixture f, Gun gun, _) = ScopedIn();
+        GameObject rifleCanvas = gun.crossHairOwnUse!.Transform.Parent!.GameObject;
+        int Drawn() => f.Runtime.Ui.BuildDrawList().Canvases.Where(c => c.Canvas.GameObject == rifleCanvas).Sum(c => c.CommandCount);
+        Assert.True(gun.crossHairOwnUse.ActiveInHierarchy && Drawn() > 0);
+        f.Hunt.Hunt.OnTapPause();
+        f.Frames(1);
+        Assert.Equal(0, Drawn());
+        f.Hunt.Hunt.OnTapResume();
+        f.Frames(1);
+        Assert.True(Drawn() > 0);
+        Assert.True(gun.Zooming && gun.crossHairOwnUse.ActiveInHierarchy);
+    }
+
+    private static void Press(RangeFixture f, KeyCode key)
+    {
+        f.Runtime.Input.Next.Held.Add(key);
+        f.Frames(1);
+        f.Runtime.Input.Next.Held.Clear();
+        f.Frames(1);
+    }
+
+    [Fact]
+    public void The_range_finder_reads_the_distance_under_the_crosshair_then_cools_down_and_says_when_nothing_returns()
+    {
+        var f = new RangeFixture();
+        f.Hunt.Confirm();
+        RangeFinder finder = f.Runtime.Scenes.FindObjectsOfType<RangeFinder>().Single();
+        Camera view = finder.view!;
+        // A board straight ahead of the eye, 287.4 m off.
+        var board = f.Runtime.CreateObject("Board");
+        board.Transform.Position = view.Transform.Position + (view.Transform.Forward * 287.4f);
+        board.AddComponent<BoxCollider>().Size = new Vector3(20f, 20f, 0.2f);
+        f.Frames(1);
+        Press(f, ControlBindings.RangeFinderKey);
+        Assert.Equal("RANGE 287 M", finder.label!.Content);
+        Assert.True(finder.label.GameObject.ActiveSelf);
+
+        // Cooling down: a second press straight away reads nothing new.
+        board.Transform.Position += view.Transform.Forward * 20f;
+        f.Frames(1);
+        Press(f, RangeFinder.PadButton);
+        Assert.Equal("RANGE 287 M", finder.LastReading);
+        f.Frames((int)(RangeFinder.CooldownSeconds / 0.02f) + 2);
+        Press(f, RangeFinder.PadButton);
+        Assert.Equal("RANGE 307 M", finder.LastReading);
+
+        f.Frames((int)(RangeFinder.CooldownSeconds / 0.02f) + 2);
+        view.Transform.LookAt(view.Transform.Position + Vector3.UnitY);
+        board.SetActive(false);
+        Assert.True(finder.TryMeasure());
+        Assert.Equal("NO RETURN", finder.LastReading);
+
+        f.Frames((int)(RangeFinder.CooldownSeconds / 0.02f) + 2);
+        f.Hunt.Hunt.OnTapPause();
+        Assert.False(finder.TryMeasure());
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0f)] // blowing the way the player looks: arrow straight up
+    [InlineData(1f, 0f, 1f, 90f)] // from the left to the right
+    [InlineData(0f, -1f, 1f, 180f)] // in the player's face
+    [InlineData(0f, -1f, -1f, 0f)] // the player turned round: now from behind
+    [InlineData(1f, 0f, -1f, -90f)]
+    public void The_wind_arrow_turns_with_the_players_heading(float windX, float windZ, float lookZ, float degrees)
+    {
+        float angle = WindIndicator.RelativeAngle(new Vector3(windX, 0f, windZ) * 4f, new Vector3(0f, -0.2f, lookZ)) * 180f / MathF.PI;
+        Assert.InRange(MathF.Abs(Fenwald.Engine.Mathematics.Mathx.WrapAngle(angle - degrees)), 0f, 0.01f);
+        Assert.Equal("4.0 m/s", WindIndicator.Speed(new Vector3(windX, 0f, windZ) * 4f));
+    }
+}
