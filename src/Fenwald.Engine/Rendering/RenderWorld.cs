@@ -227,10 +227,7 @@ public sealed class RenderWorld : EngineSystem
             {
                 continue;
             }
-            if (r.LodMesh != null && r.LodDistance > 0f && distance > r.LodDistance)
-            {
-                mesh = r.LodMesh;
-            }
+            mesh = r.MeshAt(volume.LodDistance(distance))!;
             Material material = r.Material ?? DefaultMaterial;
             var item = new DrawItem(r, mesh, material, r.Transform.LocalToWorldMatrix, distance);
             (material.IsTransparent ? blended : view.Items).Add(item);

@@ -44,6 +44,9 @@ public sealed class HuntGround
 
     private const float TerrainLodDistance = 140f;
 
+    /// <summary>Beyond this the terrain draws its middle level (every second sample): a 4 m step at 60 m covers few pixels.</summary>
+    private const float TerrainMiddleDistance = 60f;
+
     private HuntGround(Catalog catalog, MapData map, LookData look, HeightField field, float? waterLevel)
     {
         Catalog = catalog;
@@ -480,6 +483,8 @@ public sealed class HuntGround
         foreach (TerrainChunk chunk in Chunks)
         {
             MeshRenderer r = Renderer(terrain, $"Ground {chunk.ChunkX},{chunk.ChunkZ}", chunk.Detailed, chunk.Coarse, TerrainLodDistance, terrainMaterial);
+            r.MiddleMesh = chunk.Middle;
+            r.MiddleDistance = chunk.Middle != null ? TerrainMiddleDistance : 0f;
             terrainRenderers.Add(r);
         }
 

@@ -173,18 +173,23 @@ public sealed class RenderWorldTests
         Assert.Empty(rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views[0].Batches);
     }
 
-    [Fact]
-    public void Far_renderers_switch_to_their_lod_mesh()
+    [Theory]
+    // A 60° view switches by distance; a scope magnifying ten times keeps the detail a 60° view has at a tenth of it.
+    [InlineData(60f, "near", "middle", "coarse")]
+    [InlineData(6f, "near", "near", "near")]
+    [InlineData(24f, "near", "near", "middle")]
+    public void Renderers_switch_level_of_detail_by_distance_scaled_by_the_camera_zoom(float fieldOfView, string at20, string at80, string at200)
     {
-        AddCamera();
-        Mesh coarse = MeshFactory.Box("coarse");
-        MeshRenderer near = AddBox(new Vector3(0, 0, 20));
-        MeshRenderer far = AddBox(new Vector3(0, 0, 200));
-        near.LodMesh = far.LodMesh = coarse;
-        near.LodDistance = far.LodDistance = 100f;
+        AddCamera().FieldOfView = fieldOfView;
+        Mesh middle = MeshFactory.Box("middle"), coarse = MeshFactory.Box("coarse");
+        var meshes = new Dictionary<string, Mesh> { ["near"] = cube, ["middle"] = middle, ["coarse"] = coarse };
+        MeshRenderer[] boxes = [AddBox(new Vector3(0, 0, 20)), AddBox(new Vector3(0, 0, 80)), AddBox(new Vector3(0, 0, 200))];
+        foreach (MeshRenderer b in boxes)
+        {
+            (b.MiddleMesh, b.MiddleDistance, b.LodMesh, b.LodDistance) = (middle, 50f, coarse, 100f);
+        }
         List<DrawItem> items = ItemsOf();
-        Assert.Same(cube, items.Single(i => i.Renderer == near).Mesh);
-        Assert.Same(coarse, items.Single(i => i.Renderer == far).Mesh);
+        Assert.Equal([meshes[at20], meshes[at80], meshes[at200]], boxes.Select(b => items.Single(i => i.Renderer == b).Mesh));
     }
 
     [Fact]
