@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// <summary>Developer aid: the animals' hit zones are drawn from the start.</summary>
     public bool Zones { get; init; }
 
+    /// <summary>Developer aid: hunt with the first rifle that has a thermal scope, the view in thermal from the start.</summary>
+    public bool Thermal { get; init; }
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -43,7 +46,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones]";
+        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -72,9 +75,10 @@ public sealed record LaunchOptions
         var fps = new Option<int?>("--fps") { Description = "Pace the window to N frames per second (0: no cap)" };
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
         var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F4 toggles)" };
+        var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal,
         };
 
         ParseResult result = root.Parse(args);
@@ -112,6 +116,7 @@ public sealed record LaunchOptions
                 Autoplay = result.GetValue(autoplay),
                 Soak = result.GetValue(soak),
                 Zones = result.GetValue(zones),
+                Thermal = result.GetValue(thermal),
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),

@@ -23,18 +23,24 @@ namespace Fenwald.Engine.Desktop.Graphics;
 /// <para>A camera's colour grading is applied inside the sky and lit shaders as each pixel is written (and to a
 /// solid clear colour on the CPU), not as a second pass over a copy of the view: on software GL that round trip
 /// through a texture cost about a quarter of the frame.</para>
+/// <para>A camera with a <see cref="ThermalView"/> is drawn the same way with the thermal variants of those shaders
+/// (<see cref="ThermalPass"/>), which write each pixel's warmth in place of its colour.</para>
 /// <para>Budget rules of the software GL driver are kept: meshes are uploaded once per version, every repeated
 /// mesh type is one instanced draw over the instances that survived CPU culling, and there is one lit shader.</para>
 /// </summary>
 public sealed class RaylibRenderer : IFramePresenter, IDisposable
 {
     private readonly GpuMeshCache meshes = new();
-    private readonly ShaderProgram lit;
-    private readonly ShaderProgram litInstanced;
-    private readonly ShaderProgram sky;
-    private readonly RlMaterial litMaterial;
-    private readonly RlMaterial instancedMaterial;
-    private readonly RlMaterial skyMaterial;
+    // The programs of the view being drawn: the normal set, or the thermal one for a camera with a ThermalView.
+    private ShaderProgram lit = null!;
+    private ShaderProgram litInstanced = null!;
+    private ShaderProgram sky = null!;
+    private RlMaterial litMaterial;
+    private RlMaterial instancedMaterial;
+    private RlMaterial skyMaterial;
+    private readonly ShaderSet normalShaders;
+    private readonly ThermalPass thermalPass = new();
+    private bool thermalView;
     private readonly EngineMesh skyGrid = SkyGrid(12, 48);
     private readonly GpuTexture white;
     private readonly GuiContext gui = new();
@@ -53,23 +59,17 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     public RaylibRenderer(List<Action<GameRuntime>>? overlays = null)
     {
         Overlays = overlays ?? [];
-        lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
-        litInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced lit");
-        sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
-        unsafe
-        {
-            // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
-            litInstanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
-            // The grading LUT rides in the material's second map, which raylib binds to texture unit 1 for each draw.
-            lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lit.Location("lut");
-            litInstanced.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = litInstanced.Location("lut");
-            sky.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = sky.Location("lut");
-        }
+        normalShaders = new ShaderSet(ShaderSources.LitFragment, ShaderSources.SkyFragment, "normal");
+        Use(normalShaders, thermal: false);
         white = new GpuTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         outlinePass = new OutlinePass(meshes);
-        litMaterial = MakeMaterial(lit.Shader);
-        instancedMaterial = MakeMaterial(litInstanced.Shader);
-        skyMaterial = MakeMaterial(sky.Shader);
+    }
+
+    private void Use(ShaderSet set, bool thermal)
+    {
+        (lit, litInstanced, sky) = (set.Lit, set.LitInstanced, set.Sky);
+        (litMaterial, instancedMaterial, skyMaterial) = (set.LitMaterial, set.InstancedMaterial, set.SkyMaterial);
+        thermalView = thermal;
     }
 
     /// <summary>Screen-space drawing after the 3D pass and effects, inside the frame, in list order (the UI renderer goes here).</summary>
@@ -110,6 +110,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         renderScale = runtime.Rendering.RenderScale;
         drawCalls = triangles = instances = 0;
         outlinePass.ResetCounters();
+        thermalPass.NextFrame();
         Raylib.BeginDrawing();
         try
         {
@@ -184,6 +185,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         int glY = fbH - y - h;
         ColorGrading? grading = null;
+        ThermalView? thermal = null;
         outlines.Clear();
         foreach (ScreenEffect e in view.Effects)
         {
@@ -194,6 +196,10 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             else if (e is OutlineHighlight o)
             {
                 outlines.Add(o);
+            }
+            else if (e is ThermalView t)
+            {
+                thermal ??= t;
             }
             else if (reportedEffects.Add(e.GetType()))
             {
@@ -207,6 +213,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Grade grade = GradeOf(grading);
+        Use(thermal != null ? thermalPass.Begin(thermal) : normalShaders, thermal != null);
         // At a reduced render scale the view is drawn smaller off-screen and stretched back (ScaledViewTarget).
         ViewRect at = scaledViews.Begin(renderScale, x, y, w, h, glY, fbW, fbH);
         Rlgl.EnableScissorTest();
@@ -428,6 +435,10 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         map->Texture = m.Texture != null ? Textures.Get(m.Texture) : white;
         p.Set("texTransform", new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y));
         p.Set("unlit", m.Unlit ? 1f : 0f);
+        if (thermalView)
+        {
+            p.Set("heat", m.Heat);
+        }
     }
 
     /// <summary>
@@ -545,13 +556,6 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
-    private static unsafe RlMaterial MakeMaterial(Shader shader)
-    {
-        RlMaterial m = Raylib.LoadMaterialDefault();
-        m.Shader = shader;
-        return m;
-    }
-
     public void Dispose()
     {
         if (disposed)
@@ -563,14 +567,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         outlinePass.Dispose();
         meshes.Dispose();
         Textures.Dispose();
-        unsafe
-        {
-            Raylib.MemFree(litMaterial.Maps);
-            Raylib.MemFree(instancedMaterial.Maps);
-            Raylib.MemFree(skyMaterial.Maps);
-        }
-        lit.Dispose();
-        litInstanced.Dispose();
-        sky.Dispose();
+        normalShaders.Dispose();
+        thermalPass.Dispose();
     }
 }

@@ -50,6 +50,9 @@ internal static class ShaderSources
 
     public const string LitFragment = "#version 330\n" + GradeFunction + LitFragmentBody;
 
+    /// <summary>The lit fragment stage of a thermal view: the same surface, shown by its warmth (<see cref="ThermalShaders"/>).</summary>
+    public const string ThermalLitFragment = "#version 330\n#define THERMAL\n" + GradeFunction + ThermalShaders.Functions + LitFragmentBody;
+
     private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -77,7 +80,11 @@ internal static class ShaderSources
             {
                 fog = clamp((distance(fragPos, cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             }
+            #ifdef THERMAL
+            finalColor = vec4(thermalLit(albedo.rgb, ndl, n, normalize(cameraPos - fragPos), fog), albedo.a);
+            #else
             finalColor = vec4(grade(mix(color, fogColor, fog)), albedo.a);
+            #endif
         }
         """;
 

@@ -32,6 +32,22 @@ public sealed class Material
     /// <summary>True to ignore the light and ambient (the colour is drawn as it is; fog still applies).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// How warm the surface reads through a <see cref="ThermalView"/>, 0 (at the air's temperature: the picture shows
+    /// only its lit shape, dark) to 1 (as hot as the view shows: white). Ignored by every other view. Values outside
+    /// 0..1 are clamped; one that is not a number reads as 0.
+    /// </summary>
+    public float Heat
+    {
+        get => heat;
+        set => heat = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    private float heat;
+
+    /// <summary>True for a surface only a <see cref="ThermalView"/> shows (a heat spot): every other view leaves it out.</summary>
+    public bool ThermalOnly { get; set; }
+
     /// <summary>True when the material needs blending (its colour is not fully opaque).</summary>
     public bool IsTransparent => Color.A < 0.999f;
 
@@ -42,6 +58,8 @@ public sealed class Material
         TextureOffset = TextureOffset,
         TextureScale = TextureScale,
         Unlit = Unlit,
+        Heat = Heat,
+        ThermalOnly = ThermalOnly,
     };
 
     public override string ToString() => $"Material '{Name}'";

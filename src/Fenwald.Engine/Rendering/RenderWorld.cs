@@ -141,7 +141,7 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>
     /// Builds this frame's draw lists for a screen of <paramref name="screenSize"/> pixels: one view per enabled
     /// camera in ascending depth (cameras of equal depth in the order they were enabled), each holding the items and
-    /// instances that pass its culling. The returned frame and its lists are reused by the next call.
+    /// instances that pass its culling. A camera whose whole viewport a later clearing camera paints over is left out. The returned frame and its lists are reused by the next call.
     /// </summary>
     public RenderFrame BuildFrame(Vector2 screenSize)
     {
@@ -166,15 +166,44 @@ public sealed class RenderWorld : EngineSystem
         }
         for (int i = 0; i < sortedCameras.Count; i++)
         {
-            if (frame.Pool.Count <= i)
+            if (CoveredLater(i, screenSize))
+            {
+                continue;
+            }
+            int slot = frame.Views.Count;
+            if (frame.Pool.Count <= slot)
             {
                 frame.Pool.Add(new CameraView());
             }
-            CameraView view = frame.Pool[i];
+            CameraView view = frame.Pool[slot];
             FillView(view, sortedCameras[i], screenSize, frame.Settings);
             frame.Views.Add(view);
         }
         return frame;
+    }
+
+    /// <summary>
+    /// True when a camera drawn after sorted camera <paramref name="index"/> clears (sky or solid colour) a viewport
+    /// that holds all of its own: nothing the earlier camera draws would stay on screen, so it gets no view (a
+    /// thermal or bullet camera laid over the player's view costs one camera, not two).
+    /// </summary>
+    private bool CoveredLater(int index, Vector2 screen)
+    {
+        Rect own = sortedCameras[index].PixelRectFor(screen);
+        for (int j = index + 1; j < sortedCameras.Count; j++)
+        {
+            Camera later = sortedCameras[j];
+            if (later.ClearFlags == CameraClearFlags.DepthOnly)
+            {
+                continue;
+            }
+            Rect r = later.PixelRectFor(screen);
+            if (r.X <= own.X && r.Y <= own.Y && r.XMax >= own.XMax && r.YMax >= own.YMax)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void FillView(CameraView view, Camera camera, Vector2 screen, RenderSettings settings)
@@ -188,11 +217,13 @@ public sealed class RenderWorld : EngineSystem
         view.Position = volume.Position;
         view.Items.Clear();
         camera.GetEffects(view.Effects);
+        bool thermal = view.Effects.Exists(static e => e is ThermalView);
         blended.Clear();
         foreach (MeshRenderer r in renderers)
         {
             Mesh? mesh = r.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0 || !volume.Accepts(r.GameObject.Layer, r.Bounds, out float distance))
+            if (mesh == null || mesh.TriangleCount == 0 || (!thermal && r.Material is { ThermalOnly: true })
+                || !volume.Accepts(r.GameObject.Layer, r.Bounds, out float distance))
             {
                 continue;
             }
@@ -210,16 +241,16 @@ public sealed class RenderWorld : EngineSystem
             blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             view.Items.AddRange(blended);
         }
-        FillBatches(view, volume, instanced, DefaultMaterial);
+        FillBatches(view, volume, instanced, DefaultMaterial, thermal);
     }
 
-    private static void FillBatches(CameraView view, in CullVolume volume, IReadOnlyList<InstancedRenderer> groups, Material fallback)
+    private static void FillBatches(CameraView view, in CullVolume volume, IReadOnlyList<InstancedRenderer> groups, Material fallback, bool thermal)
     {
         view.Batches.Clear();
         foreach (InstancedRenderer r in groups)
         {
             Mesh? mesh = r.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0 || r.Instances.Count == 0)
+            if (mesh == null || mesh.TriangleCount == 0 || r.Instances.Count == 0 || (!thermal && r.Material is { ThermalOnly: true }))
             {
                 continue;
             }

@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Animals;
 
@@ -17,7 +18,8 @@ public sealed class AnimalOutline : Behaviour
     {
         if (renderers.Count == 0)
         {
-            renderers.AddRange(GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+            // The heat parts belong to the thermal camera's picture, not to the outline of the animal's shape.
+            renderers.AddRange(GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(static r => r.GameObject.Layer != GameLayers.Thermal));
         }
     }
 

@@ -24,6 +24,9 @@ public static class GameLayers
     /// <summary>What the kill camera's take-over leaves out of its culling mask.</summary>
     public const int KillCameraIgnore = 11;
 
+    /// <summary>Heat parts of the animals (eyes, nose): drawn by thermal views only, and the thermal camera keeps them near.</summary>
+    public const int Thermal = 12;
+
     /// <summary>Every layer except 2, 4, 26, 27 and 29 (bit mask 0xD3FFFFEB): the aim ray and the bullet sweep use it.</summary>
     public const int IgnoreWalkThru = -738197525;
 }

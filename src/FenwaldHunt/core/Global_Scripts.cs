@@ -29,6 +29,7 @@ public static class Global_Scripts
         Weapon.Gun.ResetStatics();
         Weapon.BallisticsStatics.Reset();
         Animals.HitZoneOverlay.ResetStatics();
+        Weapon.Thermal.ThermalVision.ResetStatics();
         Weapon.MouseLock.Reset();
 
         // Scene singletons not covered above.

@@ -34,6 +34,7 @@ public static class ControlBindings
         new("AimUp", "AIM OFFSET UP", KeyCode.X),
         new("AimLeft", "AIM OFFSET LEFT", KeyCode.C),
         new("AimRight", "AIM OFFSET RIGHT", KeyCode.V),
+        new("Thermal", "THERMAL VIEW", KeyCode.T),
         new("FullScreen", "FULL SCREEN", KeyCode.F11),
         new("RangeFinder", "RANGE FINDER", RangeFinderKey),
     ];

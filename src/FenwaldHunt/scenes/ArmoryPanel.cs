@@ -138,7 +138,7 @@ public static class ArmoryPanel
             AccuraceValue = spec.Accuracy,
         };
         info.gunPrice = spec.Price;
-        info.gunDescription = spec.Description;
+        info.gunDescription = spec.ThermalScope ? spec.Description + " Thermal scope: press T in the hunt." : spec.Description;
         info.gunNo = spec.Number;
         info.skinInfos = SkinListBuilder.InfosFor(spec.Number);
 

@@ -38,6 +38,9 @@ public sealed partial class Gun : Behaviour
     public float FireRate = 0.2f;
     public float KickPower = 10f;
     public float[] ZoomFOVLists = [];
+
+    /// <summary>True when the rifle's sight can switch the view to thermal (see <see cref="Thermal.ThermalVision"/>).</summary>
+    public bool ThermalScope;
     public int IndexZoom;
     public Vector2 Offset;
     public float CooldownTime = 0.8f;

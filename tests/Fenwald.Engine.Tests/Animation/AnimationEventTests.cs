@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Fenwald.Engine.Animation;
 using Fenwald.Engine.Core;
@@ -74,8 +75,8 @@ public sealed class AnimationEventTests
     [Fact]
     public void A_failing_event_handler_is_logged_and_the_animation_plays_on()
     {
-        var lines = new List<string>();
-        void Capture(string line) => lines.Add(line);
+        var lines = new ConcurrentQueue<string>(); // other tests log from their own threads
+        void Capture(string line) => lines.Enqueue(line);
         Log.LineWritten += Capture;
         ArmRig rig;
         Listener listener;

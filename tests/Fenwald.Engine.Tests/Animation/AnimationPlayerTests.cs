@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Fenwald.Engine.Animation;
 using Fenwald.Engine.Core;
@@ -137,8 +138,8 @@ public sealed class AnimationPlayerTests
     [Fact]
     public void Unknown_clip_names_are_reported_once_and_change_nothing()
     {
-        var lines = new List<string>();
-        void Capture(string line) => lines.Add(line);
+        var lines = new ConcurrentQueue<string>(); // other tests log from their own threads
+        void Capture(string line) => lines.Enqueue(line);
         Log.LineWritten += Capture;
         try
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Fenwald.Engine.Animation;
 using Fenwald.Engine.Core;
 
@@ -102,8 +103,8 @@ public sealed class AnimatorTests
     [Fact]
     public void Unknown_states_and_parameters_are_logged_and_ignored()
     {
-        var lines = new List<string>();
-        void Capture(string line) => lines.Add(line);
+        var lines = new ConcurrentQueue<string>(); // other tests log from their own threads
+        void Capture(string line) => lines.Enqueue(line);
         Log.LineWritten += Capture;
         try
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
@@ -104,8 +105,8 @@ public sealed class TriggerTests
     {
         (PhysicsFixture f, _, BoxCollider walker, TriggerLog zoneLog, TriggerLog walkerLog) = Scene();
         zoneLog.OnEnter = _ => throw new InvalidOperationException("broken receiver");
-        var lines = new List<string>();
-        void Capture(string line) => lines.Add(line);
+        var lines = new ConcurrentQueue<string>(); // other tests log from their own threads
+        void Capture(string line) => lines.Enqueue(line);
         Log.LineWritten += Capture;
         try
         {

@@ -106,8 +106,50 @@ public sealed class RenderWorldTests
         Camera overlay = AddCamera("overlay", depth: 5f);
         Camera main = AddCamera("main", depth: -1f);
         Camera second = AddCamera("second", depth: 5f);
+        overlay.ClearFlags = second.ClearFlags = CameraClearFlags.DepthOnly;
         RenderFrame frame = rt.Rendering.BuildFrame(new Vector2(640, 480));
         Assert.Equal([main, overlay, second], frame.Views.Select(v => v.Camera));
+    }
+
+    [Fact]
+    public void A_thermal_only_surface_is_drawn_by_thermal_views_alone_and_a_disabled_thermal_view_is_not_one()
+    {
+        Camera plain = AddCamera("plain");
+        plain.Viewport = new Rect(0f, 0f, 0.5f, 1f);
+        Camera heat = AddCamera("heat", depth: 1f);
+        heat.Viewport = new Rect(0.5f, 0f, 0.5f, 1f);
+        ThermalView look = heat.GameObject.AddComponent<ThermalView>();
+        MeshRenderer spot = AddBox(new Vector3(0, 0, 10), material: new Material("spot") { Heat = 1f, ThermalOnly = true });
+        MeshRenderer rock = AddBox(new Vector3(0, 0, 12));
+        RenderFrame frame = rt.Rendering.BuildFrame(new Vector2(1280, 720));
+        Assert.Equal([rock], frame.Views[0].Items.Select(i => i.Renderer));
+        Assert.Equal([spot, rock], frame.Views[1].Items.Select(i => i.Renderer));
+        look.Enabled = false;
+        Assert.Equal([rock], rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views[1].Items.Select(i => i.Renderer));
+    }
+
+    // A later camera that clears a viewport holding all of an earlier one hides it completely, so the earlier one gets
+    // no view; a depth-only later camera, or one that covers only part of the earlier viewport, hides nothing.
+    [Theory]
+    [InlineData(CameraClearFlags.Sky, 0f, 0f, 1f, 1f, false)]
+    [InlineData(CameraClearFlags.SolidColor, 0f, 0f, 1f, 1f, false)]
+    [InlineData(CameraClearFlags.DepthOnly, 0f, 0f, 1f, 1f, true)]
+    [InlineData(CameraClearFlags.Sky, 0f, 0f, 0.5f, 1f, true)]
+    [InlineData(CameraClearFlags.Sky, 0.2f, 0.2f, 0.6f, 0.6f, true)]
+    public void A_camera_painted_over_by_a_later_clearing_camera_gets_no_view(CameraClearFlags laterClear, float x, float y, float w, float h, bool earlierDrawn)
+    {
+        Camera under = AddCamera("under", depth: 0f);
+        under.Viewport = new Rect(0.1f, 0.1f, 0.8f, 0.8f);
+        Camera over = AddCamera("over", depth: 1f);
+        over.ClearFlags = laterClear;
+        over.Viewport = new Rect(x, y, w, h);
+        Camera rifle = AddCamera("rifle", depth: 2f);
+        rifle.ClearFlags = CameraClearFlags.DepthOnly;
+        RenderFrame frame = rt.Rendering.BuildFrame(new Vector2(1280, 720));
+        Camera[] expected = earlierDrawn ? [under, over, rifle] : [over, rifle];
+        Assert.Equal(expected, frame.Views.Select(v => v.Camera));
+        // The hidden camera still counts for "is this seen" and stays the main camera.
+        Assert.Same(under, rt.Rendering.MainCamera);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Scenes;
@@ -66,8 +67,8 @@ public sealed class SceneManagerTests
     public void An_unregistered_scene_logs_one_line_and_changes_nothing()
     {
         GameRuntime rt = WithScenes();
-        var lines = new List<string>();
-        void Capture(string l) => lines.Add(l);
+        var lines = new ConcurrentQueue<string>(); // other tests log from their own threads
+        void Capture(string l) => lines.Enqueue(l);
         Log.LineWritten += Capture;
         try
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 
@@ -97,8 +98,8 @@ public sealed class DelayedCallTests
     public void An_unknown_method_name_is_reported_and_ignored()
     {
         (_, HeadlessHost host, Caller c) = Make();
-        var lines = new List<string>();
-        void Capture(string l) => lines.Add(l);
+        var lines = new ConcurrentQueue<string>(); // other tests log from their own threads
+        void Capture(string l) => lines.Enqueue(l);
         Log.LineWritten += Capture;
         try
         {

@@ -34,6 +34,8 @@ public sealed class ContentFileTests : IDisposable
         { "widening zoom", "rifle 5 (Highland Magnum .338)", "zoomFovs" },
         { "out of order", "rifle 1 (Fenwald Carbine)", "number" },
         { "too few", "rifles", "-" },
+        { "thermal scope on a low rating", "rifle 0 (Ranger .308)", "thermalScope" },
+        { "thermal rating without the scope", "rifle 6 (Nightjar Thermal)", "thermalScope" },
         { "no muzzle velocity", "rifles[6]", "muzzleVelocity" },
         { "crawling bullet", "rifle 7 (Kodiak .375)", "muzzleVelocity" },
         { "no drag figure", "rifle 8 (Falcon Long-Range)", "ballisticCoefficient" },
@@ -67,6 +69,12 @@ public sealed class ContentFileTests : IDisposable
                 break;
             case "too few":
                 rifles.RemoveAt(10);
+                break;
+            case "thermal scope on a low rating":
+                rifles[0]!["thermalScope"] = true;
+                break;
+            case "thermal rating without the scope":
+                rifles[6]!.AsObject().Remove("thermalScope");
                 break;
             case "no muzzle velocity":
                 rifles[6]!.AsObject().Remove("muzzleVelocity");

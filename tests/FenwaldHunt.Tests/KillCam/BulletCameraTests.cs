@@ -141,4 +141,23 @@ public sealed class BulletCameraTests
         cam.ClearTarget();
         Assert.True(Gun.instance!.NormalCamera!.Enabled);
     }
+
+    [Fact]
+    public void Giving_the_view_back_returns_each_camera_its_own_state_even_after_one_moved_in_the_hierarchy()
+    {
+        var f = new RangeFixture();
+        AS_ActionCamera cam = f.Runtime.CreateObject("KillCam").AddComponent<AS_ActionCamera>();
+        Camera on = f.Runtime.CreateObject("Holder A").CreateChild("On").AddComponent<Camera>();
+        Camera off = f.Runtime.CreateObject("Holder B").CreateChild("Off").AddComponent<Camera>();
+        off.Enabled = false;
+        f.Frames(1);
+        cam.ActionBullet(5f);
+        Assert.False(on.Enabled);
+        // As the bullet camera is detached from the view during a kill shot: a fresh search now lists it elsewhere.
+        on.Transform.SetParent(null, worldPositionStays: true);
+        cam.ClearTarget();
+        Assert.True(on.Enabled);
+        Assert.False(off.Enabled);
+        Assert.True(Gun.instance!.NormalCamera!.Enabled);
+    }
 }

@@ -45,7 +45,7 @@ public sealed class PlayerSettingsTests
         PlayerSettings.Music.Set(store, 0);
         PlayerSettings.FullScreen.Set(store, 1);
         PlayerSettings.SetLookSensitivity(store, 2.5f);
-        Assert.Null(ControlBindings.TryBind(first, ControlBindings.Actions.Single(a => a.Name == "Reload"), KeyCode.T));
+        Assert.Null(ControlBindings.TryBind(first, ControlBindings.Actions.Single(a => a.Name == "Reload"), KeyCode.G));
 
         // The next launch: a new runtime over the same store.
         var next = new GameRuntime(store, seed: 2);
@@ -55,7 +55,7 @@ public sealed class PlayerSettingsTests
         Assert.Equal(0.4f, next.Audio.Volume, 3);
         Assert.Equal(0f, next.Audio.BusVolume(AudioBus.Music));
         Assert.True(next.Screen.FullScreen);
-        Assert.Equal(KeyCode.T, next.Input.Bindings.PhysicalKey(KeyCode.R));
+        Assert.Equal(KeyCode.G, next.Input.Bindings.PhysicalKey(KeyCode.R));
 
         PlayerSettings.ResetToDefaults(next);
         Assert.Equal(60, PlayerSettings.FieldOfView.Get(store));
@@ -84,6 +84,7 @@ public sealed class PlayerSettingsTests
 
     [Theory]
     [InlineData(KeyCode.Q, "Q IS ALREADY NEXT RIFLE")]
+    [InlineData(KeyCode.T, "T IS ALREADY THERMAL VIEW")]
     [InlineData(KeyCode.Mouse0, "LEFT MOUSE IS ALREADY FIRE")]
     [InlineData(KeyCode.Escape, "ESC IS KEPT FOR THE MENUS")]
     [InlineData(KeyCode.UpArrow, "UP ARROW IS KEPT FOR THE MENUS")]
@@ -104,12 +105,12 @@ public sealed class PlayerSettingsTests
         var rt = new GameRuntime(new MemoryStore(), seed: 1);
         var host = new Fenwald.Engine.Hosting.HeadlessHost(rt);
         Assert.Null(ControlBindings.TryBind(rt, ControlBindings.Actions.Single(a => a.Name == "Fire"), KeyCode.F));
-        Assert.Null(ControlBindings.TryBind(rt, ControlBindings.Actions.Single(a => a.Name == "Reload"), KeyCode.T));
+        Assert.Null(ControlBindings.TryBind(rt, ControlBindings.Actions.Single(a => a.Name == "Reload"), KeyCode.G));
 
-        rt.Input.Next.Held.Add(KeyCode.T);
+        rt.Input.Next.Held.Add(KeyCode.G);
         host.Step();
         Assert.True(rt.Input.GetKeyDown(KeyCode.R));
-        Assert.False(rt.Input.GetKey(KeyCode.T));
+        Assert.False(rt.Input.GetKey(KeyCode.G));
         rt.Input.Next.Held.Clear();
         rt.Input.Next.Held.Add(KeyCode.R);
         host.Step();

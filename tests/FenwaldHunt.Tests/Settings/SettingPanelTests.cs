@@ -57,10 +57,10 @@ public sealed class SettingPanelTests
         Assert.True(panel.GameObject.ActiveSelf);
 
         panel.Listen(reload);
-        Press(f, KeyCode.T);
-        Assert.Equal("RELOAD IS NOW T", panel.message.Content);
-        Assert.Equal("T", panel.keyRows.Single(r => r.Action == reload).Value.Content);
-        Assert.Equal(KeyCode.T, f.Runtime.Input.Bindings.PhysicalKey(KeyCode.R));
+        Press(f, KeyCode.G);
+        Assert.Equal("RELOAD IS NOW G", panel.message.Content);
+        Assert.Equal("G", panel.keyRows.Single(r => r.Action == reload).Value.Content);
+        Assert.Equal(KeyCode.G, f.Runtime.Input.Bindings.PhysicalKey(KeyCode.R));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace FenwaldHunt.Animals.Species;
 /// per animal), the clips, the five hit zones on <see cref="GameLayers.AnimalZones"/> ("Body" on the torso and a long
 /// neck, "Heart" and "Lungs" inside the chest, "Head" over the skull and muzzle, "Brain" inside the skull), a
 /// <see cref="DamageManager"/> with the species' hit points, score and three dead bodies (0 body kill, 1 slump, 2
-/// vital kill), the undead switch, the outline, the health bar over its back and the species facts. Prey is tagged "Huntable", hunters "Predator".
+/// vital kill), the undead switch, the thermal look (<see cref="SpeciesHeat"/>), the outline, the health bar over its back and the species facts. Prey is tagged "Huntable", hunters "Predator".
 /// </summary>
 public static class SpeciesBuilder
 {
@@ -92,6 +92,8 @@ public static class SpeciesBuilder
         look.Animaltexture = SpeciesModel.Living;
         look.Zombietexture = SpeciesModel.Undead;
         look.skinnedRenderer = body;
+        // After the environment's look, so the heat look remembers the material it replaces.
+        SpeciesHeat.Attach(root, body, joints[rig.Head], model);
         return joints;
     }
 

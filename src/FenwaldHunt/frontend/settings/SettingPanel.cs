@@ -234,14 +234,17 @@ public sealed class SettingPanel : Behaviour
         Column(ui, panel, pages[1], 0, [PlayerSettings.ZoomSensitivity, PlayerSettings.InvertLook, PlayerSettings.ScopeHold, PlayerSettings.HeadBob, PlayerSettings.Crosshair, PlayerSettings.RealisticBallistics], firstRow: 1);
         Column(ui, panel, pages[2], 0, [PlayerSettings.Sound, PlayerSettings.Music, PlayerSettings.MasterVolume, PlayerSettings.EffectsVolume, PlayerSettings.MusicVolume]);
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
+        // Two columns (the first takes the extra row of an odd count), the rows closing up so that every action fits the page.
+        int perColumn = (actions.Count + 1) / 2;
+        float step = MathF.Min(44f, 330f / perColumn), rowHeight = step - 4f;
         for (int i = 0; i < actions.Count; i++)
         {
             ControlAction a = actions[i];
-            int column = i < 8 ? 0 : 1, row = i % 8;
-            GameObject r = ui.Group(pages[3].Transform, "Key" + a.Name, Pin.TopLeft, new Vector2(10f + (column * 495f), -(row * 44f)), new Vector2(480f, 40f));
+            int column = i < perColumn ? 0 : 1, row = i % perColumn;
+            GameObject r = ui.Group(pages[3].Transform, "Key" + a.Name, Pin.TopLeft, new Vector2(10f + (column * 495f), -(row * step)), new Vector2(480f, rowHeight));
             ui.Backdrop(r.Transform, "Chip", UiArt.Rounded, new Color(1f, 1f, 1f, 0.07f));
-            ui.Label(r.Transform, "Caption", a.Caption, UiStyle.Small, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(250f, 40f), TextAnchor.MiddleLeft, bold: true);
-            Button b = ui.Button(r.Transform, "Bind", "", UiStyle.Neutral, () => panel.ListenFrom(a), Pin.Right, new Vector2(-6f, 0f), new Vector2(200f, 34f), UiStyle.Small);
+            ui.Label(r.Transform, "Caption", a.Caption, UiStyle.Small, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(250f, rowHeight), TextAnchor.MiddleLeft, bold: true);
+            Button b = ui.Button(r.Transform, "Bind", "", UiStyle.Neutral, () => panel.ListenFrom(a), Pin.Right, new Vector2(-6f, 0f), new Vector2(200f, rowHeight - 6f), UiStyle.Small);
             Text value = b.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
             panel.keyRows.Add((a, value));
         }

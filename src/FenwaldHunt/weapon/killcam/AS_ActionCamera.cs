@@ -249,10 +249,17 @@ public sealed partial class AS_ActionCamera : Behaviour
         {
             return;
         }
-        for (int i = 0; i < now.Count; i++)
+        // Each saved state goes back to the camera it was saved from. A fresh search lists the cameras in hierarchy
+        // order, which the kill shot changes (the bullet camera is detached from the view), so restoring by position
+        // in the new list handed the thermal camera's state to the bullet camera and left the rifle camera off.
+        for (int i = 0; i < cams.Length; i++)
         {
-            now[i].Enabled = cameraEnabledTemp[i];
-            if (now[i].GetComponent<AudioListener>() is { } ears)
+            if (cams[i] is not { IsAlive: true } cam)
+            {
+                continue;
+            }
+            cam.Enabled = cameraEnabledTemp[i];
+            if (cam.GetComponent<AudioListener>() is { } ears)
             {
                 ears.Enabled = audiolistenerEnabledTemp[i];
             }

@@ -7,7 +7,7 @@ namespace FenwaldHunt.Weapon.Rifles;
 /// <summary>
 /// Loads the armory's rifles from <c>content/rifles.json</c>: a palette of named colours and one entry per rifle,
 /// numbered 0 to 10 in armory order. Loading checks every entry (numbers in order, sensible ranges, zoom levels that
-/// narrow, colours that name the palette) and reports the first fault with the file, the rifle and the field.
+/// narrow, colours that name the palette, a thermal scope exactly where the infrared rating promises one) and reports the first fault with the file, the rifle and the field.
 /// </summary>
 public static class RifleContent
 {
@@ -15,6 +15,9 @@ public static class RifleContent
 
     /// <summary>How many rifles the armory sells.</summary>
     public const int Count = 11;
+
+    /// <summary>The infrared rating from which a rifle must have a thermal scope (<c>"thermalScope": true</c>), and below which it must not.</summary>
+    public const int ThermalRating = 50;
 
     public sealed record LookData(
         float StockLength, float ReceiverLength, float BarrelLength, float BarrelRadius, float ScopeLength, float ScopeRadius,
@@ -25,7 +28,8 @@ public static class RifleContent
     public sealed record RifleData(
         int Number, string Name, string Description, int Price, int Power, int Scope, int Infrared, int Accuracy,
         float[] ZoomFovs, float FireRate, float CooldownTime, bool SemiAuto, int ClipSize, int Spread, float KickPower,
-        float BoltSeconds, float ReloadSeconds, int Damage, LookData Look, VoiceData Voice, float MuzzleVelocity, float BallisticCoefficient);
+        float BoltSeconds, float ReloadSeconds, int Damage, LookData Look, VoiceData Voice, float MuzzleVelocity, float BallisticCoefficient,
+        bool ThermalScope = false);
 
     public sealed record FileData(Dictionary<string, string> Palette, RifleData[] Rifles);
 
@@ -61,6 +65,9 @@ public static class RifleContent
             {
                 check.That(value is >= 0 and <= 100, field, $"is {value}; ratings run from 0 to 100");
             }
+            check.That(r.ThermalScope == r.Infrared >= ThermalRating, "thermalScope",
+                r.ThermalScope ? $"is true, but the infrared rating is {r.Infrared}; a thermal scope rates at least {ThermalRating}"
+                    : $"is false, but the infrared rating is {r.Infrared}; a rating of {ThermalRating} or more promises a thermal scope");
             check.That(r.ZoomFovs.Length >= 1, "zoomFovs", "needs at least one zoom level");
             for (int z = 0; z < r.ZoomFovs.Length; z++)
             {
@@ -90,7 +97,7 @@ public static class RifleContent
             specs.Add(new RifleSpec(r.Number, r.Name, r.Description, r.Price, r.Power, r.Scope, r.Infrared, r.Accuracy,
                 [.. r.ZoomFovs], r.FireRate, r.CooldownTime, r.SemiAuto, r.ClipSize, r.Spread, r.KickPower, r.BoltSeconds,
                 r.ReloadSeconds, r.Damage, look, new RifleVoice(r.Voice.BodyHz, r.Voice.CrackHz, r.Voice.TailSeconds),
-                r.MuzzleVelocity, r.BallisticCoefficient));
+                r.MuzzleVelocity, r.BallisticCoefficient) { ThermalScope = r.ThermalScope });
         }
         return specs;
     }

@@ -13,7 +13,8 @@ namespace FenwaldHunt.Weapon.Rifles;
 /// <summary>
 /// Arms a player: the rack with all eleven rifles under a mount (usually the "GunRack" under the view camera), each
 /// rifle's model, clips, sounds and numbers from the catalogue, the rifle canvas (hip crosshair, scope, zoom slider),
-/// the sound-effect player, the slow-motion service and the third-person shooter figure for kill shots.
+/// the sound-effect player, the slow-motion service and the third-person shooter figure for kill shots; a player's rig
+/// also gets its thermal view (<see cref="Thermal.ThermalRig"/>).
 /// </summary>
 public static class RifleRig
 {
@@ -64,6 +65,7 @@ public static class RifleRig
             {
                 g.CamRay = aim;
             }
+            Thermal.ThermalRig.Attach(rt, view, look.GunView, parts.Rack, player.GetComponent<FPSInputController>());
             return parts;
         }
     }
@@ -122,7 +124,7 @@ public static class RifleRig
         port.Transform.LocalPosition = mesh.EjectionPort;
         GameObject glow = model.CreateChild("FireGlow");
         glow.Transform.LocalPosition = mesh.Muzzle;
-        MeshRenderer flash = Renderer(glow, MeshFactory.Sphere(0.03f, 6, 4), new Material("muzzle glow", new Color(1f, 0.75f, 0.3f)) { Unlit = true });
+        MeshRenderer flash = Renderer(glow, MeshFactory.Sphere(0.03f, 6, 4), new Material("muzzle glow", new Color(1f, 0.75f, 0.3f)) { Unlit = true, Heat = 1f });
         _ = flash;
         glow.SetActive(false);
 
@@ -137,6 +139,7 @@ public static class RifleRig
         Gun gun = root.AddComponent<Gun>();
         RifleSounds.Set voice = RifleSounds.For(spec.Number);
         gun.ZoomFOVLists = [.. spec.ZoomFovs];
+        gun.ThermalScope = spec.ThermalScope;
         gun.FireRate = spec.FireRate;
         gun.CooldownTime = spec.CooldownTime;
         gun.SemiAuto = spec.SemiAuto;

@@ -48,4 +48,8 @@ public sealed record RifleSpec(
     RifleLook Look,
     RifleVoice Voice,
     float MuzzleVelocity,
-    float BallisticCoefficient);
+    float BallisticCoefficient)
+{
+    /// <summary>True when the rifle's sight has a thermal scope: T (or pad Y) switches the hunt's view to thermal.</summary>
+    public bool ThermalScope { get; init; }
+}

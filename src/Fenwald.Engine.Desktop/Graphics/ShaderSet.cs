@@ -1,0 +1,63 @@
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Fenwald.Engine.Desktop.Graphics;
+
+/// <summary>
+/// The three programs a camera's view is drawn with — lit, instanced lit and sky — each with its raylib material, set
+/// up the way the renderer feeds them: the per-instance matrix on the model-matrix attribute, the grading LUT on the
+/// material's second map. The renderer keeps one set for normal views and one for thermal views.
+/// </summary>
+internal sealed class ShaderSet : IDisposable
+{
+    public ShaderSet(string litFragment, string skyFragment, string name)
+    {
+        Lit = new ShaderProgram(ShaderSources.LitVertex, litFragment, name + " lit");
+        LitInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, litFragment, name + " instanced lit");
+        Sky = new ShaderProgram(ShaderSources.SkyVertex, skyFragment, name + " sky");
+        unsafe
+        {
+            // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
+            LitInstanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(LitInstanced.Shader, "instanceTransform");
+            // The grading LUT rides in the material's second map, which raylib binds to texture unit 1 for each draw.
+            Lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Lit.Location("lut");
+            LitInstanced.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = LitInstanced.Location("lut");
+            Sky.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Sky.Location("lut");
+        }
+        LitMaterial = MakeMaterial(Lit.Shader);
+        InstancedMaterial = MakeMaterial(LitInstanced.Shader);
+        SkyMaterial = MakeMaterial(Sky.Shader);
+    }
+
+    public ShaderProgram Lit { get; }
+
+    public ShaderProgram LitInstanced { get; }
+
+    public ShaderProgram Sky { get; }
+
+    public RlMaterial LitMaterial { get; }
+
+    public RlMaterial InstancedMaterial { get; }
+
+    public RlMaterial SkyMaterial { get; }
+
+    private static RlMaterial MakeMaterial(Shader shader)
+    {
+        RlMaterial m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    public void Dispose()
+    {
+        unsafe
+        {
+            Raylib.MemFree(LitMaterial.Maps);
+            Raylib.MemFree(InstancedMaterial.Maps);
+            Raylib.MemFree(SkyMaterial.Maps);
+        }
+        Lit.Dispose();
+        LitInstanced.Dispose();
+        Sky.Dispose();
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Fenwald.Engine.Rendering;
+
+namespace Fenwald.Engine.Desktop.Graphics;
+
+/// <summary>
+/// The renderer's side of <see cref="ThermalView"/>: the thermal variants of the lit, instanced and sky programs
+/// (compiled when the first thermal view is drawn, so a game that never uses one pays nothing) and their per-view
+/// uniforms. The grain's seed steps every presented frame, so the grain crawls as an imager's does.
+/// </summary>
+internal sealed class ThermalPass : IDisposable
+{
+    private ShaderSet? shaders;
+    private int frame;
+
+    /// <summary>Moves the grain on: call once per presented frame.</summary>
+    public void NextFrame() => frame = (frame + 1) % 4096;
+
+    /// <summary>The thermal programs, with <paramref name="view"/>'s settings and this frame's grain seed set on them.</summary>
+    public ShaderSet Begin(ThermalView view)
+    {
+        shaders ??= new ShaderSet(ShaderSources.ThermalLitFragment, ThermalShaders.SkyFragment, "thermal");
+        // A large, irregular step per frame, so consecutive frames' grain shares no pattern.
+        float seed = (frame * 97.31f) % 1024f;
+        var settings = new Vector4(seed, view.Grain, view.ScanLines, view.AmbientHeat);
+        shaders.Lit.Set("thermal", settings);
+        shaders.LitInstanced.Set("thermal", settings);
+        shaders.Sky.Set("thermal", settings);
+        return shaders;
+    }
+
+    public void Dispose()
+    {
+        shaders?.Dispose();
+        shaders = null;
+    }
+}

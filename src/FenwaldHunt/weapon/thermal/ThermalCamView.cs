@@ -1,0 +1,36 @@
+using Fenwald.Engine.Core;
+using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
+
+namespace FenwaldHunt.Weapon.Thermal;
+
+/// <summary>
+/// Keeps the thermal camera on this object looking exactly as the view camera <see cref="NormalCam"/> does: each
+/// frame, after every update (so a zoom step of the rifle shows in the thermal picture in the same frame), it takes
+/// the view camera's field of view, clip planes, culling mask and per-layer distances, and adds the thermal layer
+/// (the animals' heat parts) out to <see cref="Animals.Species.SpeciesHeat.SpotsDistance"/>.
+/// </summary>
+public sealed class ThermalCamView : Behaviour
+{
+    public Camera? NormalCam;
+
+    private Camera? own;
+
+    protected override void LateUpdate() => Follow();
+
+    /// <summary>Copies the view camera's settings now.</summary>
+    public void Follow()
+    {
+        own ??= GetComponent<Camera>();
+        if (own == null || NormalCam is not { IsAlive: true } normal)
+        {
+            return;
+        }
+        own.FieldOfView = normal.FieldOfView;
+        own.NearClip = normal.NearClip;
+        own.FarClip = normal.FarClip;
+        own.CullingMask = normal.CullingMask | (1 << GameLayers.Thermal);
+        normal.LayerCullDistances.CopyTo(own.LayerCullDistances, 0);
+        own.LayerCullDistances[GameLayers.Thermal] = Animals.Species.SpeciesHeat.SpotsDistance;
+    }
+}
