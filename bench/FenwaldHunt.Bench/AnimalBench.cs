@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Fenwald.Engine.Animation;
 using Fenwald.Engine.Core;
-using Fenwald.Engine.Desktop;
 using Fenwald.Engine.Desktop.Graphics;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Mathematics;
@@ -37,14 +36,13 @@ internal sealed class AnimalBench : IBenchmark
         var lines = new List<string>();
         lines.Add(MeshSizes());
         lines.AddRange(Headless());
-        var runtime = new GameRuntime();
-        runtime.Screen.TargetFrameRate = -1;
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, Title = "Fenwald Hunt animal bench" });
-        if (!host.Open())
+        using BenchWindow? window = BenchWindow.Open("animal bench");
+        if (window == null)
         {
-            lines.Add("windowed: skipped, no window could be opened (run under xvfb-run -a)");
+            lines.Add("windowed: " + BenchWindow.NoWindow);
             return lines;
         }
+        GameRuntime runtime = window.Runtime;
         Stage(runtime);
         List<GameObject> animals = Place(runtime, 30);
         List<GameObject> boxes = Boxes(runtime, 30);
@@ -76,8 +74,8 @@ internal sealed class AnimalBench : IBenchmark
             foreach ((string name, Action set) in cases)
             {
                 set();
-                best[name] = Math.Min(best[name], MillisPerFrame(host));
-                stats[name] = host.Renderer!.LastStats;
+                best[name] = Math.Min(best[name], window.Frames(MeasuredFrames, WarmUpFrames).Wall);
+                stats[name] = window.Stats;
             }
         }
         double empty = best["empty"];
@@ -171,6 +169,4 @@ internal sealed class AnimalBench : IBenchmark
         }
         return list;
     }
-
-    private static double MillisPerFrame(DesktopHost host) => Measure.MillisPerFrame(host, WarmUpFrames, MeasuredFrames);
 }

@@ -65,20 +65,5 @@ internal static class Measure
         return sw.Elapsed.TotalNanoseconds / calls;
     }
 
-    /// <summary>Runs <paramref name="warmUp"/> frames, then returns the mean milliseconds of <paramref name="measured"/> frames.</summary>
-    public static double MillisPerFrame(Fenwald.Engine.Desktop.DesktopHost host, int warmUp, int measured)
-    {
-        for (int i = 0; i < warmUp; i++)
-        {
-            host.RunFrame();
-        }
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < measured; i++)
-        {
-            host.RunFrame();
-        }
-        return sw.Elapsed.TotalMilliseconds / measured;
-    }
-
     public static string Ratio(double value, double baseline) => baseline <= 0 ? "n/a" : $"{value / baseline:0.00}×";
 }

@@ -1,6 +1,5 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Desktop;
-using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Scenes;
@@ -24,19 +23,15 @@ internal sealed class ThermalBench : IBenchmark
     {
         var lines = new List<string>();
         Global_Scripts.ResetProcessState();
-        var runtime = new GameRuntime(seed: 7);
-        runtime.Screen.TargetFrameRate = -1;
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, Title = "Fenwald Hunt thermal bench", FixedFrameDelta = 1.0 / 60.0 });
-        using StandardServices services = StandardServices.AddTo(host);
-        if (!host.Open())
+        using BenchWindow? window = BenchWindow.Open("thermal bench", new GameRuntime(seed: 7), withUi: true);
+        if (window == null)
         {
-            lines.Add("skipped: no window could be opened (run under xvfb-run -a)");
+            lines.Add(BenchWindow.NoWindow);
             return lines;
         }
-        GameObject empty = runtime.CreateObject("clear only");
-        empty.AddComponent<Camera>().ClearFlags = CameraClearFlags.SolidColor;
-        double emptyFrame = Measure.MillisPerFrame(host, 30, 300);
-        runtime.DestroyImmediate(empty);
+        GameRuntime runtime = window.Runtime;
+        DesktopHost host = window.Host;
+        double emptyFrame = window.EmptyFrame().Wall;
 
         MM_Script_fenwald.SelectedEnviornment = Environments.Zombie;
         MM_Script_fenwald.env = Environments.Zombie;
@@ -69,7 +64,7 @@ internal sealed class ThermalBench : IBenchmark
             {
                 vision.Toggle();
             }
-            (thermal ? on : off).Add(Measure.MillisPerFrame(host, 5, BlockFrames));
+            (thermal ? on : off).Add(window.Frames(BlockFrames, warmUp: 5).Wall);
         }
         double normal = Median(off), heat = Median(on);
         lines.Add($"empty frame (clear only): {emptyFrame:0.00} ms");

@@ -10,17 +10,19 @@ namespace Fenwald.SmokeScene;
 /// Opens a window on the smoke scene. <c>--frames N</c> stops after N frames, <c>--screenshot PATH</c> saves the
 /// last one as a PNG, <c>--windowed WxH</c> sets the window size, <c>--fullscreen</c> starts in full screen,
 /// <c>--seed N</c> changes the terrain and trees, <c>--viewport X,Y,W,H</c> draws the camera into that part of the
-/// window (0..1 from the top-left). Exit codes: 0 done, 1 no window or no screenshot, 2 bad arguments.
+/// window (0..1 from the top-left), <c>--grade MODE</c> shows the colour card of <see cref="GradeCard"/> instead
+/// (none, brightness, affine or table). Exit codes: 0 done, 1 no window or no screenshot, 2 bad arguments.
 /// </summary>
 internal static class Program
 {
-    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N] [--viewport X,Y,W,H] [--drop]";
+    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N] [--viewport X,Y,W,H] [--drop] [--grade none|brightness|affine|table]";
 
     private static int Main(string[] args)
     {
         var options = new DesktopHostOptions { Title = "Fenwald smoke scene" };
         uint seed = 7;
         bool drop = false;
+        string? grade = null;
         Rect? viewport = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -47,6 +49,10 @@ internal static class Program
                     break;
                 case "--viewport" when TryParseViewport(value, out Rect v):
                     viewport = v;
+                    i++;
+                    break;
+                case "--grade" when GradeCard.Modes.Contains(value):
+                    grade = value;
                     i++;
                     break;
                 case "--fullscreen":
@@ -83,6 +89,14 @@ internal static class Program
             return code;
         }
         using var host = new DesktopHost(runtime, options);
+        if (grade != null)
+        {
+            using (runtime.BeginBuild())
+            {
+                GradeCard.Build(runtime, grade, options.Width, options.Height).ForEach(Console.WriteLine);
+            }
+            return host.Run();
+        }
         using (runtime.BeginBuild())
         {
             Fenwald.Engine.Rendering.Camera camera = SmokeSceneBuilder.Build(runtime, seed);

@@ -153,6 +153,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             scaledViews.Abort();
             outlinePass.Discard();
             Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableColorBlend();
             Rlgl.DisableScissorTest();
             Raylib.EndDrawing();
             meshes.EndFrame();
@@ -245,6 +247,9 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         SetLut(instancedMaterial, grade);
         Rlgl.Viewport(at.X, at.GlY, at.W, at.H);
         Material? last = null;
+        // Opaque surfaces and the sky replace what is under them: with blending on, the software rasteriser would
+        // read back and mix every pixel they cover (about a sixth of the forest frame's work).
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < view.OpaqueCount; i++)
         {
             DrawItemNow(view.Items[i], ref last);
@@ -257,9 +262,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         if (cam.ClearFlags == CameraClearFlags.Sky)
         {
-            // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are drawn.
+            // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are drawn; the
+            // far plane is already in the depth buffer there, so the sky writes none.
+            Rlgl.DisableDepthMask();
             DrawSky(view, frame.Settings, grade, w, h);
+            Rlgl.EnableDepthMask();
         }
+        Rlgl.EnableColorBlend();
         last = null;
         for (int i = view.OpaqueCount; i < view.Items.Count; i++)
         {
@@ -463,7 +472,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         AffineGrade? affine = g.AffineLut;
         return affine != null
-            ? new Grade(g, new Vector3(g.EffectiveBrightness, lut.Height, 2f), null, affine)
+            ? new Grade(g, new Vector3(g.EffectiveBrightness, lut.Height, 0f), null, affine)
             : new Grade(g, new Vector3(g.EffectiveBrightness, lut.Height, 1f), Textures.Get(lut), null);
     }
 
@@ -477,6 +486,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             p.Set("gradeColB", a.Column(2));
             p.Set("gradeOffset", a.Offset);
         }
+        else
+        {
+            p.Set("gradeColR", Vector3.UnitX);
+            p.Set("gradeColG", Vector3.UnitY);
+            p.Set("gradeColB", Vector3.UnitZ);
+            p.Set("gradeOffset", Vector3.Zero);
+        }
     }
 
     private unsafe void SetLut(RlMaterial target, Grade grade) =>
@@ -484,8 +500,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     /// <summary>
     /// A camera's grading as the shaders take it: <see cref="Params"/> is their <c>gradeParams</c> (brightness, LUT
-    /// size, mode); <see cref="Lut"/> is bound in mode 1, <see cref="Affine"/> is used in mode 2; <see cref="None"/>
-    /// only clamps, as the frame buffer would anyway.
+    /// size, mode); <see cref="Lut"/> is bound in mode 1, <see cref="Affine"/> (the identity when null) is applied in
+    /// mode 0; <see cref="None"/> only clamps, as the frame buffer would anyway.
     /// </summary>
     private readonly record struct Grade(ColorGrading? Source, Vector3 Params, GpuTexture? Lut, AffineGrade? Affine)
     {

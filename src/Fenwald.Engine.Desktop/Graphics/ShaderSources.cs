@@ -5,6 +5,10 @@ namespace Fenwald.Engine.Desktop.Graphics;
 /// material colour × texture) in a per-draw and an instanced variant, and the sky gradient. Both end with the
 /// camera's colour grading (<see cref="GradeFunction"/>: per pixel for lit surfaces, per vertex for the smooth sky),
 /// so a graded camera needs no second pass over its picture. Attribute and uniform names follow raylib's defaults so raylib binds them itself.
+/// <para>On the software GL driver the fragment stage is most of a frame's work (every covered pixel, on the
+/// rasteriser's threads), so the lit shader does its lighting and fog per vertex: the game's meshes are low-poly
+/// with flat faces (one normal per face, so per-vertex light is exact there) and the fog starts tens of metres out,
+/// where triangles are small on screen. A pixel then costs one texture read, the fog mix and the grade.</para>
 /// </summary>
 internal static class ShaderSources
 {
@@ -33,17 +37,38 @@ internal static class ShaderSources
         #endif
         uniform mat4 viewProj;
         uniform vec4 texTransform;
-        out vec3 fragPos;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 cameraPos;
+        uniform vec3 fogParams;
+        uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out float fragFog;
+        // For the thermal view only: its fragment stage reads these, the normal one does not, and the linker drops
+        // outputs no stage reads, so the normal view interpolates none of them.
+        out vec4 fragAlbedo;
+        out vec3 fragNormal;
+        out vec3 fragToEye;
+        out float fragSunFacing;
         void main()
         {
             vec4 world = MODEL_MATRIX * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragNormal = NORMAL_MATRIX * vertexNormal;
+            vec3 n = normalize(NORMAL_MATRIX * vertexNormal);
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec3 light = mix(ambient + lightColor * ndl, vec3(1.0), unlit);
+            fragFog = fogParams.z > 0.5
+                ? clamp((distance(world.xyz, cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
+                : 0.0;
             fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
-            fragColor = vertexColor;
+            vec4 color = vertexColor * colDiffuse;
+            fragColor = vec4(color.rgb * light, color.a);
+            fragAlbedo = color;
+            fragNormal = n;
+            fragToEye = cameraPos - world.xyz;
+            fragSunFacing = ndl;
             gl_Position = viewProj * world;
         }
         """;
@@ -54,36 +79,27 @@ internal static class ShaderSources
     public const string ThermalLitFragment = "#version 330\n#define THERMAL\n" + GradeFunction + ThermalShaders.Functions + LitFragmentBody;
 
     private const string LitFragmentBody = """
-        in vec3 fragPos;
-        in vec3 fragNormal;
         in vec2 fragTexCoord;
+        in float fragFog;
+        #ifdef THERMAL
+        in vec4 fragAlbedo;
+        in vec3 fragNormal;
+        in vec3 fragToEye;
+        in float fragSunFacing;
+        #else
         in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 cameraPos;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float ndl = max(dot(n, -lightDir), 0.0);
-            vec3 lit = albedo.rgb * (ambient + lightColor * ndl);
-            vec3 color = mix(lit, albedo.rgb, unlit);
-            float fog = 0.0;
-            if (fogParams.z > 0.5)
-            {
-                fog = clamp((distance(fragPos, cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            }
             #ifdef THERMAL
-            finalColor = vec4(thermalLit(albedo.rgb, ndl, n, normalize(cameraPos - fragPos), fog), albedo.a);
+            vec4 albedo = texture(texture0, fragTexCoord) * fragAlbedo;
+            finalColor = vec4(thermalLit(albedo.rgb, fragSunFacing, normalize(fragNormal), normalize(fragToEye), fragFog), albedo.a);
             #else
-            finalColor = vec4(grade(mix(color, fogColor, fog)), albedo.a);
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(grade(mix(albedo.rgb, fogColor, fragFog)), albedo.a);
             #endif
         }
         """;
@@ -131,9 +147,11 @@ internal static class ShaderSources
         """;
 
     // The camera's colour grading, mirroring ColorGrading.Evaluate: brightness, clamp, then the LUT. gradeParams =
-    // (brightness, LUT size, mode): mode 0 grades by brightness only (an ungraded camera passes (1, 2, 0), which only
-    // clamps, as the frame buffer would); mode 1 reads the LUT strip, two bilinear taps in neighbouring blue tiles;
-    // mode 2 computes a LUT that holds an affine grading (AffineGrade.Apply) from its columns, without reading it.
+    // (brightness, LUT size, mode). Mode 0 applies the affine grading in gradeColR/G/B and gradeOffset, clamped:
+    // the identity for a camera graded by brightness only (or not at all, which only clamps, as the frame buffer
+    // would), and for a LUT that holds an affine grading (as all of the game's do) the grading itself, without
+    // reading the table; it departs from the table's own interpolation only in cells where the table clamps, by
+    // less than one cell's step. Mode 1 reads any other LUT strip, two bilinear taps in neighbouring blue tiles.
     public const string GradeFunction = """
         uniform sampler2D lut;
         uniform vec3 gradeParams;
@@ -147,51 +165,20 @@ internal static class ShaderSources
             vec2 uv = vec2((b * n + rg.x + 0.5) / (n * n), (rg.y + 0.5) / n);
             return textureLod(lut, uv, 0.0).rgb;
         }
-        vec3 affineRaw(vec3 c)
-        {
-            return gradeColR * c.r + gradeColG * c.g + gradeColB * c.b + gradeOffset;
-        }
-        vec3 affineTable(vec3 c)
-        {
-            float m = gradeParams.y - 1.0;
-            vec3 cell = min(floor(c * m), vec3(m - 1.0));
-            vec3 sr = gradeColR / m;
-            vec3 sg = gradeColG / m;
-            vec3 sb = gradeColB / m;
-            vec3 corner = affineRaw(cell / m);
-            vec3 lo = corner + min(sr, 0.0) + min(sg, 0.0) + min(sb, 0.0);
-            vec3 hi = corner + max(sr, 0.0) + max(sg, 0.0) + max(sb, 0.0);
-            if (all(greaterThanEqual(lo, vec3(0.0))) && all(lessThanEqual(hi, vec3(1.0))))
-            {
-                return affineRaw(c);
-            }
-            // The cell holds clamped entries: interpolate its eight corners as the table's lookup would.
-            vec3 t = c * m - cell;
-            vec3 g0 = mix(mix(clamp(corner, 0.0, 1.0), clamp(corner + sr, 0.0, 1.0), t.r),
-                          mix(clamp(corner + sg, 0.0, 1.0), clamp(corner + sr + sg, 0.0, 1.0), t.r), t.g);
-            vec3 up = corner + sb;
-            vec3 g1 = mix(mix(clamp(up, 0.0, 1.0), clamp(up + sr, 0.0, 1.0), t.r),
-                          mix(clamp(up + sg, 0.0, 1.0), clamp(up + sr + sg, 0.0, 1.0), t.r), t.g);
-            return mix(g0, g1, t.b);
-        }
         vec3 grade(vec3 color)
         {
             // A lit pixel may exceed 1 before it is stored; grading works on the stored (clamped) colour.
             vec3 c = clamp(clamp(color, 0.0, 1.0) * gradeParams.x, 0.0, 1.0);
-            if (gradeParams.z > 1.5)
-            {
-                c = affineTable(c);
-            }
-            else if (gradeParams.z > 0.5)
+            if (gradeParams.z > 0.5)
             {
                 float m = gradeParams.y - 1.0;
                 float b = c.b * m;
                 float b0 = floor(b);
                 float b1 = min(b0 + 1.0, m);
                 vec2 rg = c.rg * m;
-                c = mix(lutTile(b0, rg), lutTile(b1, rg), b - b0);
+                return mix(lutTile(b0, rg), lutTile(b1, rg), b - b0);
             }
-            return c;
+            return clamp(gradeColR * c.r + gradeColG * c.g + gradeColB * c.b + gradeOffset, 0.0, 1.0);
         }
 
         """;
