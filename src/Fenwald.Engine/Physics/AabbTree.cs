@@ -12,7 +12,10 @@ internal interface ILeafRayVisitor
 
 /// <summary>
 /// A bounding-volume hierarchy over collider boxes. Leaves keep their id for life; a leaf's stored box may be
-/// enlarged by a margin so small motions need no update. Inserting descends by least surface-area growth;
+/// enlarged by a margin so small motions need no update. Inserting descends by least surface-area growth, and the
+/// walk back up rotates any node whose two subtrees differ in height by more than one, so the tree stays about
+/// log2(leaves) deep whatever order the boxes come in (boxes inserted at one spot and moved out one by one, as a
+/// scene's colliders are, would otherwise chain into a list and make each insert walk all of it);
 /// <see cref="Rebuild"/> rebuilds the inner nodes top-down when many leaves came in at once.
 /// </summary>
 internal sealed class AabbTree
@@ -26,6 +29,9 @@ internal sealed class AabbTree
         public int Right;
         public Collider? Item;
 
+        /// <summary>0 for a leaf, else one more than the taller child.</summary>
+        public int Height;
+
         public readonly bool IsLeaf => Left < 0;
     }
 
@@ -36,6 +42,9 @@ internal sealed class AabbTree
     private int[] stack = new int[128];
 
     public int LeafCount { get; private set; }
+
+    /// <summary>Levels from the root to the deepest leaf (0 for one leaf or none).</summary>
+    public int Height => root < 0 ? 0 : nodes[root].Height;
 
     /// <summary>Leaves inserted since the last rebuild.</summary>
     public int InsertsSinceRebuild { get; private set; }
@@ -48,6 +57,7 @@ internal sealed class AabbTree
         nodes[leaf].Item = item;
         nodes[leaf].Left = -1;
         nodes[leaf].Right = -1;
+        nodes[leaf].Height = 0;
         InsertLeaf(leaf);
         LeafCount++;
         InsertsSinceRebuild++;
@@ -130,6 +140,7 @@ internal sealed class AabbTree
         nodes[parent].Item = null;
         nodes[parent].Min = Vector3.Min(nodes[left].Min, nodes[right].Min);
         nodes[parent].Max = Vector3.Max(nodes[left].Max, nodes[right].Max);
+        nodes[parent].Height = 1 + Math.Max(nodes[left].Height, nodes[right].Height);
         nodes[left].Parent = parent;
         nodes[right].Parent = parent;
         return parent;
@@ -325,15 +336,86 @@ internal sealed class AabbTree
         Free(parent);
     }
 
+    /// <summary>Walks from an inner node to the root, balancing each node and refreshing its box and height.</summary>
     private void Refit(int index)
     {
         while (index >= 0)
         {
+            index = Balance(index);
             int l = nodes[index].Left, r = nodes[index].Right;
             nodes[index].Min = Vector3.Min(nodes[l].Min, nodes[r].Min);
             nodes[index].Max = Vector3.Max(nodes[l].Max, nodes[r].Max);
+            nodes[index].Height = 1 + Math.Max(nodes[l].Height, nodes[r].Height);
             index = nodes[index].Parent;
         }
+    }
+
+    /// <summary>
+    /// When one subtree of inner node <paramref name="a"/> is more than one level taller than the other, lifts the
+    /// taller child into <paramref name="a"/>'s place, hands the shorter of that child's children to <paramref name="a"/>,
+    /// and returns the node now in that place (else <paramref name="a"/>). Boxes and heights of the two moved inner
+    /// nodes are set; the caller refreshes the returned node.
+    /// </summary>
+    private int Balance(int a)
+    {
+        if (nodes[a].IsLeaf || nodes[a].Height < 2)
+        {
+            return a;
+        }
+        int b = nodes[a].Left, c = nodes[a].Right;
+        int balance = nodes[c].Height - nodes[b].Height;
+        if (balance > 1)
+        {
+            Lift(a, c, keep: b, aKeepsLeft: true);
+            return c;
+        }
+        if (balance < -1)
+        {
+            Lift(a, b, keep: c, aKeepsLeft: false);
+            return b;
+        }
+        return a;
+    }
+
+    /// <summary>Puts <paramref name="up"/> (a child of <paramref name="a"/>) in <paramref name="a"/>'s place, with
+    /// <paramref name="a"/> as its left child; <paramref name="a"/> keeps <paramref name="keep"/> on the side given and takes
+    /// the shorter child of <paramref name="up"/>.</summary>
+    private void Lift(int a, int up, int keep, bool aKeepsLeft)
+    {
+        int f = nodes[up].Left, g = nodes[up].Right;
+        int parent = nodes[a].Parent;
+        nodes[up].Left = a;
+        nodes[up].Parent = parent;
+        nodes[a].Parent = up;
+        if (parent < 0)
+        {
+            root = up;
+        }
+        else if (nodes[parent].Left == a)
+        {
+            nodes[parent].Left = up;
+        }
+        else
+        {
+            nodes[parent].Right = up;
+        }
+        (int stays, int moves) = nodes[f].Height > nodes[g].Height ? (f, g) : (g, f);
+        nodes[up].Right = stays;
+        if (aKeepsLeft)
+        {
+            nodes[a].Right = moves;
+        }
+        else
+        {
+            nodes[a].Left = moves;
+        }
+        nodes[moves].Parent = a;
+        nodes[a].Min = Vector3.Min(nodes[keep].Min, nodes[moves].Min);
+        nodes[a].Max = Vector3.Max(nodes[keep].Max, nodes[moves].Max);
+        nodes[a].Height = 1 + Math.Max(nodes[keep].Height, nodes[moves].Height);
+        nodes[up].Min = Vector3.Min(nodes[a].Min, nodes[stays].Min);
+        nodes[up].Max = Vector3.Max(nodes[a].Max, nodes[stays].Max);
+        nodes[up].Height = 1 + Math.Max(nodes[a].Height, nodes[stays].Height);
     }
 
     private static float Area(Vector3 min, Vector3 max)

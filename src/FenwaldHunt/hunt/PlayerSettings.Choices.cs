@@ -103,7 +103,7 @@ public static partial class PlayerSettings
 
     public static readonly SettingChoice FullScreen = new("DesktopFullScreen", "FULL SCREEN", 0, [0, 1], v => v == 1 ? "FULL SCREEN" : "WINDOWED");
 
-    /// <summary>The frame-time overlay (frame time and rate, quality step) in the top-left corner.</summary>
+    /// <summary>The frame-time overlay (frame time and rate, quality step) in the bottom-left corner.</summary>
     public static readonly SettingChoice FrameTimeOverlay = new("DesktopFrameTime", "FRAME TIME", 0, [0, 1], OnOff);
 
     /// <summary>

@@ -65,6 +65,8 @@ public sealed class AutoplayBot : Behaviour
     private GameObject? shownPanel;
     private float panelSince;
     private float breathSince = float.NaN;
+    private double blockedSince = double.NaN;
+    private int sidesteps;
     private int steady;
     private Vector3 lastForward;
     private long nextTapFrame;
@@ -281,6 +283,10 @@ public sealed class AutoplayBot : Behaviour
         if (targeting.Choose(Runtime, camera.Transform.Position, gun.Spread > 0, Time.DeltaTime) is not { } target)
         {
             activity = targeting.blocked ? "waiting for a clear shot" : "no target left";
+            if (targeting.blocked)
+            {
+                SidestepWhileBlocked();
+            }
             if (targeting.NearestBlocked is { } hidden)
             {
                 // Keep the hidden one in the wide view: an animal nobody sees stops where it stands (behind its tree)
@@ -295,6 +301,8 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
 
+        blockedSince = double.NaN;
+        sidesteps = 0;
         Transform eye = camera.Transform;
         float distance = Vector3.Distance(eye.Position, target.Point);
         // With realistic ballistics the bot holds over for the drop and the wind; the bullet's line is then the view's
@@ -375,6 +383,39 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>The zoom level for a distance: one level up every 75 m, up to the strongest.</summary>
     public static int ZoomLevelFor(float distance, int lastLevel) => Math.Clamp((int)(distance / 75f), 0, Math.Max(lastLevel, 0));
+
+    /// <summary>Game seconds the bot waits for a hidden animal to come out before it steps sideways for a clear line.</summary>
+    public const float SidestepAfterSeconds = 4f;
+
+    /// <summary>Game seconds of the first sidestep; each next one, to the other side, lasts one more such span.</summary>
+    public const float SidestepSeconds = 1.5f;
+
+    /// <summary>
+    /// Every animal left stands behind a trunk, rock or rise. One that has stopped there (grazing, or resting as the
+    /// unwatched do) may never step out, so after <see cref="SidestepAfterSeconds"/> the bot walks sideways, right
+    /// first, then left for longer (back past where it stood), and so on, until a clear line opens; the
+    /// wait starts again after each step. Where the mode does not let the hunter walk the keys do nothing.
+    /// </summary>
+    private void SidestepWhileBlocked()
+    {
+        double now = Runtime.Time.TimeAsDouble;
+        if (double.IsNaN(blockedSince))
+        {
+            blockedSince = now;
+        }
+        double stepping = now - blockedSince - SidestepAfterSeconds;
+        if (stepping < 0)
+        {
+            return;
+        }
+        if (stepping < SidestepSeconds * (1 + sidesteps))
+        {
+            want.Add(sidesteps % 2 == 0 ? KeyCode.D : KeyCode.A);
+            return;
+        }
+        sidesteps++;
+        blockedSince = now;
+    }
 
     /// <summary>With a creature charging within reach and the rifle not ready, backs away from it (where the mode lets the hunter walk).</summary>
     private void StepBackFromThreat()

@@ -120,14 +120,14 @@ public sealed class AutoplayMenus : Behaviour
         }
         else if (Shown(menu.MainMenuPanel) && keys.Focused is { } focused)
         {
-            if (!choseModes && focused.GameObject.Name != "Modes")
-            {
-                Press(null, KeyCode.DownArrow);
-            }
-            else
+            if (choseModes || focused.GameObject.Name == "Modes")
             {
                 choseModes = true;
                 Press(null, KeyCode.Return);
+            }
+            else
+            {
+                PressToward(focused, menu.MainMenuPanel!, "Modes");
             }
         }
     }
@@ -163,22 +163,42 @@ public sealed class AutoplayMenus : Behaviour
             bot.Enabled = false;
         }
         Button? focused = Runtime.GetSystem<FocusNavigator>().Focused;
-        if (Shown(hunt.successPanel) || Shown(hunt.pauseGO))
+        GameObject? panel = Shown(hunt.successPanel) ? hunt.successPanel : Shown(hunt.pauseGO) ? hunt.pauseGO : null;
+        if (panel != null && focused != null)
         {
-            if (focused?.GameObject.Name == "Home")
+            if (focused.GameObject.Name == "Home")
             {
                 wentHome = true;
                 Press("home", KeyCode.Return);
             }
             else
             {
-                Press(null, Shown(hunt.successPanel) ? KeyCode.LeftArrow : KeyCode.DownArrow);
+                PressToward(focused, panel, "Home");
             }
         }
         else if (!Shown(hunt.pausedPanel))
         {
             Press("pause", KeyCode.Escape);
         }
+    }
+
+    /// <summary>
+    /// Presses the arrow that leads from the focused button to the shown button named <paramref name="target"/> under
+    /// <paramref name="panel"/>. The focus need not start above or beside the target: a mouse that moves over a button
+    /// hands it the focus, wherever that is, so the tour steers by where the two buttons sit on the screen.
+    /// </summary>
+    private void PressToward(Button focused, GameObject panel, string target)
+    {
+        if (panel.Transform.FindDeep(target)?.GameObject.GetComponent<Button>() is not { } goal
+            || focused.GetComponent<RectTransform>() is not { } from || goal.GetComponent<RectTransform>() is not { } to)
+        {
+            return;
+        }
+        System.Numerics.Vector2 d = to.ScreenRect.Center - from.ScreenRect.Center;
+        KeyCode key = MathF.Abs(d.Y) >= MathF.Abs(d.X)
+            ? (d.Y > 0f ? KeyCode.DownArrow : KeyCode.UpArrow)
+            : (d.X > 0f ? KeyCode.RightArrow : KeyCode.LeftArrow);
+        Press(null, key);
     }
 
     private static bool Shown(GameObject? panel) => panel is { IsDestroyed: false, ActiveInHierarchy: true };

@@ -51,9 +51,12 @@ public sealed class MainMenuScene : SceneBuilder
 
     private HuntGround? ground;
 
+    /// <summary>The forest behind the menu: its seed and number of trees.</summary>
+    internal const int BackdropSeed = 77, BackdropTrees = 220;
+
     public override void Prepare(IProgress<float> progress)
     {
-        ground = HuntGround.Generate(EnvironmentLook.Forest, seed: 77, treeCount: 220);
+        ground = HuntGround.Generate(EnvironmentLook.Forest, BackdropSeed, BackdropTrees);
         progress.Report(1f);
     }
 
@@ -81,6 +84,8 @@ public sealed class MainMenuScene : SceneBuilder
         GameObject? stag = Backdrop(rt, AssetType.STAG, Ground(spot + new Vector3(2.5f, 0f, 8f)), 230f);
         stag?.AddComponent<dearmainmenu>();
         GameObject? dino = Backdrop(rt, AssetType.Tyrannosaurus_Rex, Ground(spot + new Vector3(20f, 0f, 30f)), 200f);
+        StandClear(stag, cam.Transform.Position);
+        StandClear(dino, cam.Transform.Position);
 
         GameObject control = rt.CreateObject("MainMenu");
         MM_Script_fenwald menu = control.AddComponent<MM_Script_fenwald>();
@@ -131,6 +136,98 @@ public sealed class MainMenuScene : SceneBuilder
     }
 
     private Vector3 Ground(Vector3 p) => p with { Y = ground!.Field.HeightAt(p.X, p.Z) };
+
+    /// <summary>
+    /// Steps a backdrop animal to where no tree or rock is seen in it or behind it from <paramref name="eye"/> (a crown
+    /// sticking out of its back): the nearest such spot, on rings 1.5 m apart around where it was set. An animal with no
+    /// clear spot within 12 m stays where it was set.
+    /// </summary>
+    private void StandClear(GameObject? animal, Vector3 eye)
+    {
+        // A skinned body has its mesh once it is first posed.
+        animal?.GetComponent<RigidSkin>()?.SkinFor(null);
+        if (animal?.GetComponent<MeshRenderer>() is not { Mesh: { } mesh } body)
+        {
+            return;
+        }
+        Vector3 wanted = animal.Transform.Position;
+        Vector3[] local = mesh.Vertices;
+        var points = new Vector3[local.Length];
+        for (int ring = 0; ring <= 8; ring++)
+        {
+            int steps = Math.Max(1, ring * 6);
+            for (int k = 0; k < steps; k++)
+            {
+                float a = MathF.Tau * k / steps;
+                animal.Transform.Position = Ground(wanted + (new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (ring * 1.5f)));
+                Matrix4x4 world = body.Transform.LocalToWorldMatrix;
+                for (int i = 0; i < local.Length; i++)
+                {
+                    points[i] = Vector3.Transform(local[i], world);
+                }
+                if (StandsClear(eye, points, ground!.Blockers))
+                {
+                    return;
+                }
+            }
+        }
+        animal.Transform.Position = wanted;
+    }
+
+    /// <summary>
+    /// True when, seen from <paramref name="eye"/>, no trunk or crown of <paramref name="blockers"/> overlaps the
+    /// outline of the body given by its <paramref name="points"/> (world positions), in front of it, through it or up
+    /// to <see cref="SeenBehind"/> behind it (further off, trees are the forest's far edge, small beside the animal).
+    /// Outlines are compared as spans of bearing and elevation.
+    /// </summary>
+    internal static bool StandsClear(Vector3 eye, IReadOnlyList<Vector3> points, IReadOnlyList<HuntGround.Blocker> blockers)
+    {
+        if (points.Count == 0)
+        {
+            return true;
+        }
+        var eye2 = new Vector2(eye.X, eye.Z);
+        Vector3 first = points[0];
+        float reference = MathF.Atan2(first.X - eye.X, first.Z - eye.Z);
+        (float Low, float High) bearing = (float.MaxValue, float.MinValue), elevation = bearing;
+        float far = 0f;
+        foreach (Vector3 p in points)
+        {
+            Vector2 to = new Vector2(p.X, p.Z) - eye2;
+            float d = MathF.Max(to.Length(), 0.01f);
+            float b = Angle(MathF.Atan2(to.X, to.Y) - reference);
+            float e = MathF.Atan2(p.Y - eye.Y, d);
+            bearing = (MathF.Min(bearing.Low, b), MathF.Max(bearing.High, b));
+            elevation = (MathF.Min(elevation.Low, e), MathF.Max(elevation.High, e));
+            far = MathF.Max(far, d);
+        }
+        foreach (HuntGround.Blocker t in blockers)
+        {
+            Vector2 to = t.At - eye2;
+            float distance = to.Length();
+            if (distance < 0.1f || distance > far + SeenBehind)
+            {
+                continue;
+            }
+            float at = Angle(MathF.Atan2(to.X, to.Y) - reference);
+            float crown = MathF.Atan2(t.Crown, distance), trunk = MathF.Atan2(t.Trunk, distance);
+            float top = MathF.Atan2(t.Top - eye.Y, distance);
+            bool inCrown = Overlap(bearing, (at - crown, at + crown)) && Overlap(elevation, (MathF.Atan2(t.CrownBottom - eye.Y, distance), top));
+            bool inTrunk = Overlap(bearing, (at - trunk, at + trunk)) && top > elevation.Low;
+            if (inCrown || inTrunk)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Metres behind a backdrop animal within which a tree seen against it spoils the picture.</summary>
+    internal const float SeenBehind = 40f;
+
+    private static float Angle(float a) => MathF.IEEERemainder(a, MathF.Tau);
+
+    private static bool Overlap((float Low, float High) a, (float Low, float High) b) => a.Low < b.High && b.Low < a.High;
 
     /// <summary>
     /// An animal of the kind standing still in the backdrop: its body and animation only. Its game behaviours (damage,

@@ -1,6 +1,8 @@
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Input;
+using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
+using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Platform;
@@ -113,6 +115,38 @@ public sealed class WindowHabitsTests : IDisposable
         Assert.Equal("87 draws · 45,210 triangles", overlay.StatisticsLine());
         Press(f, KeyCode.F3);
         Assert.False(PlayerSettings.FrameTimeOverlay.On(f.Store));
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_frame_statistics_strip_covers_no_part_of_the_running_HUD(int width, int height)
+    {
+        (HuntFixture f, _, _) = Start();
+        f.Runtime.Screen.Width = width;
+        f.Runtime.Screen.Height = height;
+        Press(f, KeyCode.F3);
+        f.Confirm();
+        f.Host.Run(5);
+        var gui = new GuiContext();
+        f.Runtime.RunGuiPass(gui);
+
+        Assert.NotEmpty(gui.Boxes);
+        Rect screen = new(0, 0, width, height);
+        // Every chip, label and icon the HUD shows: anything drawn that is smaller than a quarter of the screen
+        // (backdrops and fades fill it, and are meant to be under everything).
+        var hud = f.Runtime.Scenes.FindObjectsOfType<Graphic>()
+            .Where(g => g.IsActiveAndEnabled && g.Color.A > 0.05f && g is not Text { Content.Length: 0 })
+            .Select(g => (g.Name, Rect: g.GetComponent<RectTransform>()!.ScreenRect))
+            .Where(h => h.Rect.Width * h.Rect.Height < width * height / 4f && screen.Intersect(h.Rect).Width > 0f)
+            .ToList();
+        Assert.Contains(hud, h => h.Name == "ScoreCounter" || h.Name == "Score");
+        foreach ((Rect box, _) in gui.Boxes)
+        {
+            Assert.Equal(box, screen.Intersect(box));
+            Assert.All(hud, h => Assert.True(box.Intersect(h.Rect).Width <= 0f, $"the strip {box} covers {h.Name} at {h.Rect}"));
+        }
     }
 
     [Theory]

@@ -30,8 +30,6 @@ public enum SceneType
 /// </summary>
 public sealed class QualitySettingsAdjuster : Behaviour
 {
-    public const float FPS_BOX_WIDTH = 420f, FPS_BOX_HEIGHT = 64f;
-
     /// <summary>The frame rate below which a hunt lowers its resolution.</summary>
     public const float LowFrameRate = 20f;
 
@@ -202,24 +200,9 @@ public sealed class QualitySettingsAdjuster : Behaviour
             + ((int)(Runtime.Screen.Width * s)).ToString(CultureInfo.InvariantCulture) + "x" + ((int)(Runtime.Screen.Height * s)).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Top of the diagnostic box: in the top-left corner, below the HUD's kill counter.</summary>
-    public const float FpsBoxTop = 96f;
-
-    /// <summary>Draws <see cref="FpsLine"/> in a box at the top-left corner, below the kill counter.</summary>
-    public void ShowFpsInCorner(GuiContext gui)
-    {
-        Rect box = new(0f, FpsBoxTop, FPS_BOX_WIDTH, FPS_BOX_HEIGHT);
-        gui.Box(box, new Color(0f, 0f, 0f, 0.6f));
-        gui.Label(box, FpsLine(), 22, Color.White, TextAnchor.MiddleCenter);
-    }
-
-    protected override void OnGUI(GuiContext gui)
-    {
-        if (PlayerSettings.FrameTimeOverlay.On(Runtime.Store))
-        {
-            ShowFpsInCorner(gui);
-        }
-    }
+    /// <summary>Draws <see cref="FpsLine"/> into <paramref name="row"/>: one row of the frame-statistics strip, which
+    /// <see cref="fpsDisplay"/> lays out and draws while the "FRAME TIME" setting is on.</summary>
+    public void ShowFpsInCorner(GuiContext gui, Rect row) => gui.Label(row, FpsLine(), fpsDisplay.FontSize, Color.White, TextAnchor.MiddleLeft);
 
     /// <summary>Lowered resolutions are render scales of the window: the stored width over the native width.</summary>
     private void SetResolution(int w, int h)
