@@ -164,9 +164,8 @@ public static class HuntHud
         hunt.ObjectivePanel = panel;
         hunt.ObjectivePanelButton = ok.GameObject;
 
-        // First level only: how to play, on the right of the mission card.
+        // First level only: how to play, on the right of the mission card (TutorialBeside makes room for it).
         GameObject tutorial = ui.Card(panel.Transform, "TutorialImg", new Vector2(400f, 420f), new Vector2(0f, 0f));
-        UiBuilder.Place(tutorial.GetComponent<RectTransform>()!, Pin.Right, new Vector2(-30f, 0f), new Vector2(400f, 420f));
         ui.Label(tutorial.Transform, "Title", "HOW TO HUNT", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -20f), new Vector2(380f, 50f), bold: true);
         string[] lines =
         [
@@ -182,8 +181,9 @@ public static class HuntHud
             ui.Label(tutorial.Transform, "Line" + i, lines[i], UiStyle.Small + 2f, Color.White, Pin.TopLeft, new Vector2(30f, -84f - (i * 40f)), new Vector2(350f, 38f), TextAnchor.MiddleLeft);
         }
         ui.Button(tutorial.Transform, "Close", "GOT IT", UiStyle.Neutral, hunt.CloseTutorial, Pin.Bottom, new Vector2(0f, 24f), new Vector2(180f, 56f));
+        UiBuilder.PlaceCard(card, Pin.Center, TutorialBeside.CardAlone, TutorialBeside.CardAloneSize);
+        tutorial.AddComponent<TutorialBeside>().missionCard = card;
         tutorial.SetActive(false);
-        UiBuilder.Place(card.GetComponent<RectTransform>()!, Pin.Center, new Vector2(-150f, 0f), new Vector2(720f, 420f));
         hunt.TutorialImg = tutorial;
     }
 
@@ -379,5 +379,39 @@ public static class HuntHud
         Text line = ui.Label(box.Transform, "LastCheckpointText", "", UiStyle.Body, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(740f, 56f), bold: true);
         box.SetActive(false);
         return line;
+    }
+}
+
+/// <summary>
+/// Lays the first level's how-to card and the mission card side by side as one centred pair while the how-to card is
+/// shown (the mission card narrows a little, so the pair fits a 4:3 window's canvas, about 1,110 units wide), and puts
+/// the mission card back where it stands alone when the how-to card closes.
+/// </summary>
+public sealed class TutorialBeside : Behaviour
+{
+    /// <summary>Where the mission card stands without the how-to card.</summary>
+    public static readonly Vector2 CardAlone = new(-150f, 0f), CardAloneSize = new(720f, 420f);
+
+    /// <summary>The pair: a 620-wide mission card, a 20-unit gap and the 400-wide how-to card, 1,040 units in all.</summary>
+    /// <summary>The pair sits 24 units low, clear of the wind read-out under the pause button.</summary>
+    public static readonly Vector2 CardBeside = new(-210f, -24f), CardBesideSize = new(620f, 420f), Tutorial = new(320f, -24f), TutorialSize = new(400f, 420f);
+
+    public GameObject? missionCard;
+
+    protected override void OnEnable()
+    {
+        UiBuilder.PlaceCard(GameObject, Pin.Center, Tutorial, TutorialSize);
+        if (missionCard != null)
+        {
+            UiBuilder.PlaceCard(missionCard, Pin.Center, CardBeside, CardBesideSize);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (missionCard != null)
+        {
+            UiBuilder.PlaceCard(missionCard, Pin.Center, CardAlone, CardAloneSize);
+        }
     }
 }

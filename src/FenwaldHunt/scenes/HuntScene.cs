@@ -158,7 +158,9 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         ShooterRig.KillCamera(rt, viewCamera);
         Animals.Behaviours.HuntNavigation.Build(rt, g);
         BuildAssets(rt, g, l, player, start);
-        World.WindFlag.NearStand(rt, start.Position, start.Rotation, g.HeightAt, right: 6f, ahead: 14f);
+        // The flag stands off to the right (53° from the start heading), where it reads at a glance but never sits in
+        // the scope's picture of the ground ahead.
+        World.WindFlag.NearStand(rt, start.Position, start.Rotation, g.HeightAt, right: 8f, ahead: 6f);
         // The ladder's zombie levels are objective sequences on the mountains; every other hunt uses the animal spawner.
         if (kind == HuntGroundKind.Zombie && ObjectiveContent.For(level) is { } night)
         {

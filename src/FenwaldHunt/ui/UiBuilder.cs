@@ -91,6 +91,16 @@ public sealed class UiBuilder(GameRuntime runtime)
         return rim;
     }
 
+    /// <summary>Moves and resizes a card made by <see cref="Card"/>, its inner face with it.</summary>
+    public static void PlaceCard(GameObject card, Pin pin, Vector2 position, Vector2 size)
+    {
+        Place(card.GetComponent<RectTransform>()!, pin, position, size);
+        if (card.Transform.Find("Back")?.GameObject.GetComponent<RectTransform>() is RectTransform back)
+        {
+            Place(back, Pin.Center, Vector2.Zero, size - new Vector2(8f, 8f));
+        }
+    }
+
     /// <summary>A dimmed full-screen layer that blocks clicks to what lies below.</summary>
     public GameObject Shade(Transform parent, string name, float alpha = 0.55f)
     {

@@ -1,3 +1,7 @@
+using FenwaldHunt.Scenes;
+using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Core;
+using Fenwald.Engine.UI;
 using System.Numerics;
 using Fenwald.Engine.Input;
 using FenwaldHunt.Core;
@@ -20,6 +24,32 @@ public sealed class HuntScreensKeysTests
         Tap(f, KeyCode.Return);
         Assert.True(Global_Scripts.GameStarted);
         Assert.Null(keys.Focused); // no screen owns the keys while hunting
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_first_levels_how_to_card_stands_beside_the_mission_card_inside_the_window_and_leaves_it_alone_when_closed(int width, int height)
+    {
+        var f = new HuntFixture(levelIndex: 0);
+        f.Runtime.Screen.Width = width;
+        f.Runtime.Screen.Height = height;
+        f.Host.Run(2);
+        GameObject tutorial = f.Hunt.TutorialImg!;
+        Assert.True(tutorial.ActiveInHierarchy);
+        RectTransform card = f.Hunt.ObjectivePanel!.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!;
+        Rect screen = new(0, 0, width, height);
+        Rect mission = card.ScreenRect, howTo = tutorial.GetComponent<RectTransform>()!.ScreenRect;
+
+        Assert.Equal(mission, screen.Intersect(mission));
+        Assert.Equal(howTo, screen.Intersect(howTo));
+        Assert.True(mission.Intersect(howTo).Width <= 0f, $"the mission card {mission} runs under the how-to card {howTo}");
+        Rect face = card.Transform.Find("Back")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(face, mission.Intersect(face)); // the card's face narrows with it
+
+        f.Hunt.CloseTutorial();
+        Assert.Equal(TutorialBeside.CardAloneSize.X, card.SizeDelta.X);
     }
 
     [Fact]
