@@ -157,10 +157,7 @@ internal sealed class OutlinePass : IDisposable
             {
                 continue;
             }
-            if (r.LodMesh != null && r.LodDistance > 0f && distance > r.LodDistance)
-            {
-                mesh = r.LodMesh;
-            }
+            mesh = r.MeshAt(volume.LodDistance(distance))!;
             PixelBox box = PixelBox.Covering(bounds, viewProj, viewport);
             GpuMeshPart[]? parts = box.IsEmpty ? null : meshes.Get(mesh);
             if (parts == null)

@@ -175,7 +175,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         CameraView first = frame.Views[0];
         Rect r = first.PixelRect;
-        return first.Camera.ClearFlags == CameraClearFlags.DepthOnly
+        return first.Camera.ClearFlags == CameraClearFlags.DepthOnly || first.ScissorRect != null
             || MathF.Round(r.X) > 0f || MathF.Round(r.Y) > 0f || MathF.Round(r.XMax) < fbW || MathF.Round(r.YMax) < fbH;
     }
 
@@ -219,7 +219,19 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         // At a reduced render scale the view is drawn smaller off-screen and stretched back (ScaledViewTarget).
         ViewRect at = scaledViews.Begin(renderScale, x, y, w, h, glY, fbW, fbH);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(at.X, at.GlY, at.W, at.H);
+        if (view.ScissorRect is { } cut)
+        {
+            // The same part of the (possibly scaled-down) target the scissor keeps of the window.
+            float sx = at.W / (float)w, sy = at.H / (float)h;
+            int cx = at.X + (int)MathF.Floor((cut.X - x) * sx), cw = Math.Max(0, (int)MathF.Ceiling(cut.Width * sx));
+            int ch = Math.Max(0, (int)MathF.Ceiling(cut.Height * sy));
+            int cy = at.GlY + (int)MathF.Floor((y + h - cut.YMax) * sy);
+            Rlgl.Scissor(cx, cy, cw, ch);
+        }
+        else
+        {
+            Rlgl.Scissor(at.X, at.GlY, at.W, at.H);
+        }
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Sky:

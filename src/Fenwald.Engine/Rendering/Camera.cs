@@ -66,6 +66,26 @@ public sealed class Camera : Behaviour
     /// <summary>The part of the window this camera draws into, normalized 0..1 from the top-left (default the whole window).</summary>
     public Rect Viewport { get; set; } = new(0f, 0f, 1f, 1f);
 
+    /// <summary>
+    /// When set, only this part of the window (normalized 0..1 from the top-left) is drawn by the camera; its
+    /// projection stays that of the whole <see cref="Viewport"/>. The window outside is left black. A scope's lens
+    /// uses it so the view under the black surround costs nothing.
+    /// </summary>
+    public Rect? Scissor { get; set; }
+
+    /// <summary>The pixels <see cref="Scissor"/> keeps of the viewport, or null when the camera draws all of it.</summary>
+    internal Rect? ScissorFor(Vector2 screen)
+    {
+        if (Scissor is not { } s)
+        {
+            return null;
+        }
+        Rect r = PixelRectFor(screen);
+        float x0 = MathF.Max(r.X, Math.Clamp(s.X, 0f, 1f) * screen.X), y0 = MathF.Max(r.Y, Math.Clamp(s.Y, 0f, 1f) * screen.Y);
+        float x1 = MathF.Min(r.XMax, Math.Clamp(s.XMax, 0f, 1f) * screen.X), y1 = MathF.Min(r.YMax, Math.Clamp(s.YMax, 0f, 1f) * screen.Y);
+        return Rect.FromMinMax(x0, y0, MathF.Max(x1, x0), MathF.Max(y1, y0));
+    }
+
     /// <summary>Screen size used by the conversions; the runtime's <see cref="GameRuntime.Screen"/>.</summary>
     private Vector2 ScreenSize => new(MathF.Max(1, Runtime.Screen.Width), MathF.Max(1, Runtime.Screen.Height));
 

@@ -28,7 +28,19 @@ public readonly struct CullVolume
             limit = MathF.Min(limit, settings.FogEnd);
         }
         farLimit = limit;
+        // How much this camera magnifies against a 60° view: through a scope far things keep the detail a
+        // 60° view would give them at a tenth of the distance.
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        zoom = MathF.Max(1f, MathF.Tan(30f * Mathx.Deg2Rad) / MathF.Tan(fov * Mathx.Deg2Rad * 0.5f));
     }
+
+    private readonly float zoom;
+
+    /// <summary>How much the camera magnifies against a 60° view (at least 1).</summary>
+    public float Zoom => zoom;
+
+    /// <summary>A distance as seen by this camera for choosing a level of detail: divided by its zoom.</summary>
+    public float LodDistance(float distance) => distance / zoom;
 
     public Vector3 Position { get; }
 

@@ -6,7 +6,9 @@ namespace Fenwald.Engine.Rendering;
 /// <summary>
 /// Draws a <see cref="Mesh"/> with a <see cref="Material"/> at its object's transform, on its object's layer. An
 /// optional <see cref="LodMesh"/> replaces the mesh for cameras farther than <see cref="LodDistance"/> from its bounds
-/// (terrain chunks use it for their coarse level).
+/// (terrain chunks use it for their coarse level), and an optional <see cref="MiddleMesh"/> between
+/// <see cref="MiddleDistance"/> and <see cref="LodDistance"/>. Distances are those of a 60° view: a camera that
+/// magnifies divides them by its zoom (see <see cref="CullVolume.LodDistance"/>).
 /// </summary>
 public sealed class MeshRenderer : Behaviour
 {
@@ -25,6 +27,22 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>Distance from the camera to the nearest point of <see cref="Bounds"/> beyond which <see cref="LodMesh"/> is drawn; 0 never switches.</summary>
     public float LodDistance { get; set; }
+
+    /// <summary>A mesh between <see cref="Mesh"/> and <see cref="LodMesh"/>, drawn from <see cref="MiddleDistance"/> on, or null.</summary>
+    public Mesh? MiddleMesh { get; set; }
+
+    /// <summary>Distance beyond which <see cref="MiddleMesh"/> is drawn (up to <see cref="LodDistance"/>); 0 never switches.</summary>
+    public float MiddleDistance { get; set; }
+
+    /// <summary>The mesh to draw at <paramref name="lodDistance"/> (already scaled by the camera's zoom).</summary>
+    public Mesh? MeshAt(float lodDistance)
+    {
+        if (LodMesh != null && LodDistance > 0f && lodDistance > LodDistance)
+        {
+            return LodMesh;
+        }
+        return MiddleMesh != null && MiddleDistance > 0f && lodDistance > MiddleDistance ? MiddleMesh : Mesh;
+    }
 
     /// <summary>The world-space box around the mesh (empty at the object's position when there is no mesh).</summary>
     public Bounds Bounds

@@ -35,6 +35,9 @@ public sealed class CameraView
     /// <summary>The viewport in window pixels (top-left origin).</summary>
     public Rect PixelRect { get; internal set; }
 
+    /// <summary>The part of <see cref="PixelRect"/> drawn (window pixels, top-left origin), or null for all of it.</summary>
+    public Rect? ScissorRect { get; internal set; }
+
     public Matrix4x4 View { get; internal set; }
 
     public Matrix4x4 Projection { get; internal set; }

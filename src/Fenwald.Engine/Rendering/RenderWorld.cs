@@ -193,7 +193,7 @@ public sealed class RenderWorld : EngineSystem
         for (int j = index + 1; j < sortedCameras.Count; j++)
         {
             Camera later = sortedCameras[j];
-            if (later.ClearFlags == CameraClearFlags.DepthOnly)
+            if (later.ClearFlags == CameraClearFlags.DepthOnly || later.Scissor != null)
             {
                 continue;
             }
@@ -211,6 +211,7 @@ public sealed class RenderWorld : EngineSystem
         var volume = new CullVolume(camera, screen, settings);
         view.Camera = camera;
         view.PixelRect = camera.PixelRectFor(screen);
+        view.ScissorRect = camera.ScissorFor(screen);
         view.View = volume.View;
         view.Projection = volume.Projection;
         view.ViewProjection = volume.ViewProjection;
@@ -227,10 +228,7 @@ public sealed class RenderWorld : EngineSystem
             {
                 continue;
             }
-            if (r.LodMesh != null && r.LodDistance > 0f && distance > r.LodDistance)
-            {
-                mesh = r.LodMesh;
-            }
+            mesh = r.MeshAt(volume.LodDistance(distance))!;
             Material material = r.Material ?? DefaultMaterial;
             var item = new DrawItem(r, mesh, material, r.Transform.LocalToWorldMatrix, distance);
             (material.IsTransparent ? blended : view.Items).Add(item);

@@ -5,12 +5,13 @@ using Fenwald.Engine.Terrain;
 namespace Fenwald.Engine.Rendering;
 
 /// <summary>
-/// One square piece of a terrain: a detailed mesh at full sample resolution and a coarse mesh that keeps every
-/// n-th sample, for far away. Vertices are in world space (place the renderer at the origin). Both meshes carry
+/// One square piece of a terrain: a detailed mesh at full sample resolution, a coarse mesh that keeps every
+/// n-th sample, for far away, and (when the coarse step is 4 or more) a middle mesh keeping every (n/2)-th sample,
+/// for the distance between. Vertices are in world space (place the renderer at the origin). Both meshes carry
 /// skirts (strips hanging below their edges, deep enough to cover the gap between neighbours drawn at different
 /// detail), so no cracks show where levels meet.
 /// </summary>
-public sealed record TerrainChunk(int ChunkX, int ChunkZ, Mesh Detailed, Mesh Coarse)
+public sealed record TerrainChunk(int ChunkX, int ChunkZ, Mesh Detailed, Mesh Coarse, Mesh? Middle = null)
 {
     /// <summary>The world-space box of the detailed mesh (skirts included).</summary>
     public Bounds Bounds => Detailed.Bounds;
@@ -22,7 +23,7 @@ public static partial class MeshFactory
     /// Cuts a height field into indexed chunks of <paramref name="chunkCells"/> × <paramref name="chunkCells"/> cells
     /// (16-bit indices when <paramref name="chunkCells"/> ≤ 254), triangulated along the same diagonal the height
     /// field interpolates over, so the drawn ground matches <see cref="HeightField.HeightAt"/> exactly. The coarse level
-    /// steps <paramref name="coarseStep"/> samples. <paramref name="colorAt"/> colours each vertex from its world
+    /// steps <paramref name="coarseStep"/> samples, the middle level (from a step of 4 on) half as many. <paramref name="colorAt"/> colours each vertex from its world
     /// position and normal (white when null).
     /// </summary>
     public static IReadOnlyList<TerrainChunk> TerrainChunks(HeightField field, int chunkCells = 32, int coarseStep = 4,
@@ -41,10 +42,16 @@ public static partial class MeshFactory
                 int i1 = Math.Min(i0 + chunkCells, cellsX), j1 = Math.Min(j0 + chunkCells, cellsZ);
                 int[] fineX = Steps(i0, i1, 1), fineZ = Steps(j0, j1, 1);
                 int[] coarseX = Steps(i0, i1, coarseStep), coarseZ = Steps(j0, j1, coarseStep);
-                float skirt = SkirtDepth(field, fineX, fineZ, coarseX, coarseZ);
+                int middleStep = coarseStep >= 4 ? coarseStep / 2 : 0;
+                int[] middleX = middleStep > 0 ? Steps(i0, i1, middleStep) : fineX, middleZ = middleStep > 0 ? Steps(j0, j1, middleStep) : fineZ;
+                // Neighbours may sit at any two levels: the gap between a middle and a coarse edge is at most the
+                // sum of both levels' gaps to the true edge.
+                float skirt = EdgeGaps(field, fineX, fineZ, coarseX, coarseZ) + EdgeGaps(field, fineX, fineZ, middleX, middleZ)
+                    + MathF.Max(0.5f, 0.25f * MathF.Min(field.CellX, field.CellZ));
                 Mesh detailed = TerrainPatch(field, fineX, fineZ, skirt, colorAt, $"{name} {cx},{cz}");
                 Mesh coarse = TerrainPatch(field, coarseX, coarseZ, skirt, colorAt, $"{name} {cx},{cz} coarse");
-                chunks.Add(new TerrainChunk(cx, cz, detailed, coarse));
+                Mesh? middle = middleStep > 0 ? TerrainPatch(field, middleX, middleZ, skirt, colorAt, $"{name} {cx},{cz} middle") : null;
+                chunks.Add(new TerrainChunk(cx, cz, detailed, coarse, middle));
             }
         }
         return chunks;
@@ -62,8 +69,8 @@ public static partial class MeshFactory
         return [.. list];
     }
 
-    /// <summary>How far an edge of the coarse level can sit from the detailed edge, plus a margin.</summary>
-    private static float SkirtDepth(HeightField f, int[] fineX, int[] fineZ, int[] coarseX, int[] coarseZ)
+    /// <summary>How far an edge of a coarser level can sit from the detailed edge.</summary>
+    private static float EdgeGaps(HeightField f, int[] fineX, int[] fineZ, int[] coarseX, int[] coarseZ)
     {
         float worst = 0f;
         foreach (int j in (ReadOnlySpan<int>)[fineZ[0], fineZ[^1]])
@@ -74,7 +81,7 @@ public static partial class MeshFactory
         {
             worst = MathF.Max(worst, EdgeGap(fineZ, coarseZ, j => f[i, j]));
         }
-        return worst + MathF.Max(0.5f, 0.25f * MathF.Min(f.CellX, f.CellZ));
+        return worst;
     }
 
     private static float EdgeGap(int[] fine, int[] coarse, Func<int, float> height)

@@ -67,6 +67,35 @@ public sealed class ScopeOverlay : Behaviour
         {
             LayOutMarks(view.FieldOfView, canvas.Size.Y);
         }
+        ClipView(view);
+    }
+
+    protected override void OnDisable() => ClipView(null);
+
+    private Camera? clipped;
+
+    /// <summary>
+    /// While the lens is on screen the view camera draws only the lens's square: the black surround would hide the
+    /// rest. Hidden for the pause, the whole view is drawn again.
+    /// </summary>
+    private void ClipView(Camera? view)
+    {
+        bool paused = SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.pausedPanel is { ActiveInHierarchy: true };
+        bool shown = view != null && canvas != null && !paused;
+        if (clipped != null && (clipped != view || !shown))
+        {
+            clipped.Scissor = null;
+            clipped = null;
+        }
+        if (!shown || canvas!.Size.Y <= 0f)
+        {
+            return;
+        }
+        float height = MathF.Min(1f, LensDiameter / canvas.Size.Y);
+        float aspect = MathF.Max(1, Runtime.Screen.Width) / (float)MathF.Max(1, Runtime.Screen.Height);
+        float width = MathF.Min(1f, height / aspect);
+        view!.Scissor = new Rect((1f - width) / 2f, (1f - height) / 2f, width, height);
+        clipped = view;
     }
 
     /// <summary>Screen pixels (or canvas units, given the canvas height) per milliradian at a vertical field of view.</summary>

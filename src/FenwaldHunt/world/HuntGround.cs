@@ -44,6 +44,9 @@ public sealed class HuntGround
 
     private const float TerrainLodDistance = 140f;
 
+    /// <summary>Beyond this the terrain draws its middle level (every second sample): a 4 m step at 60 m covers few pixels.</summary>
+    private const float TerrainMiddleDistance = 60f;
+
     private HuntGround(Catalog catalog, MapData map, LookData look, HeightField field, float? waterLevel)
     {
         Catalog = catalog;
@@ -480,6 +483,13 @@ public sealed class HuntGround
         foreach (TerrainChunk chunk in Chunks)
         {
             MeshRenderer r = Renderer(terrain, $"Ground {chunk.ChunkX},{chunk.ChunkZ}", chunk.Detailed, chunk.Coarse, TerrainLodDistance, terrainMaterial);
+            // The lake's shore band lies a hand's breadth above the true ground: the middle level's coarser
+            // triangles would bury it in patches, so chunks under the shore keep their detail out to the coarse level.
+            if (!UnderShore(chunk.Bounds))
+            {
+                r.MiddleMesh = chunk.Middle;
+                r.MiddleDistance = chunk.Middle != null ? TerrainMiddleDistance : 0f;
+            }
             terrainRenderers.Add(r);
         }
 
@@ -546,6 +556,10 @@ public sealed class HuntGround
         }
         return world;
     }
+
+    /// <summary>True when a vertex of the lake's shore band lies over <paramref name="box"/> (seen from above).</summary>
+    private bool UnderShore(Bounds box) =>
+        ShoreMesh != null && ShoreMesh.Vertices.Any(v => v.X >= box.Min.X && v.X <= box.Max.X && v.Z >= box.Min.Z && v.Z <= box.Max.Z);
 
     /// <summary>
     /// Smouldering fires on the night mountains: a bed of glowing embers each, with a flame that flares up and dies

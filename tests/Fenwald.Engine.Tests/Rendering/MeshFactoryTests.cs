@@ -109,6 +109,9 @@ public sealed class MeshFactoryTests
             Assert.Equal(IndexFormat.UInt16, c.Detailed.IndexFormat);
             Assert.Equal((16 * 16 * 2) + (4 * 16 * 2), c.Detailed.TriangleCount);
             Assert.Equal((4 * 4 * 2) + (4 * 4 * 2), c.Coarse.TriangleCount);
+            Assert.NotNull(c.Middle);
+            Assert.Null(c.Middle.Validate());
+            Assert.Equal((8 * 8 * 2) + (4 * 8 * 2), c.Middle.TriangleCount);
             // Points inside each detailed triangle lie on the height field's own surface.
             int[] idx = c.Detailed.Indices;
             Vector3[] v = c.Detailed.Vertices;
@@ -135,22 +138,32 @@ public sealed class MeshFactoryTests
     }
 
     [Fact]
-    public void Skirts_reach_below_the_gap_between_a_detailed_edge_and_a_coarse_neighbour()
+    public void Skirts_reach_below_the_gap_between_any_two_levels_drawn_side_by_side()
     {
         HeightField f = Hills();
         TerrainChunk c = MeshFactory.TerrainChunks(f, chunkCells: 16, coarseStep: 8)[0];
-        // Along the chunk's far edge (j = 16) the coarse level interpolates between samples 0, 8 and 16.
+        // Along the chunk's far edge (j = 16) each level interpolates between every step-th sample; neighbours at two
+        // different levels leave the gap between their two interpolations.
+        float Edge(int i, int step)
+        {
+            int a = i / step * step, b = Math.Min(a + step, 16);
+            float t = b == a ? 0f : (float)(i - a) / step;
+            return f[a, 16] + ((f[b, 16] - f[a, 16]) * t);
+        }
         float worstGap = 0f;
         for (int i = 0; i <= 16; i++)
         {
-            int a = i / 8 * 8, b = Math.Min(a + 8, 16);
-            float t = b == a ? 0f : (i - a) / 8f;
-            float coarse = f[a, 16] + ((f[b, 16] - f[a, 16]) * t);
-            worstGap = MathF.Max(worstGap, MathF.Abs(coarse - f[i, 16]));
+            foreach ((int s1, int s2) in (ReadOnlySpan<(int, int)>)[(1, 8), (1, 4), (4, 8)])
+            {
+                worstGap = MathF.Max(worstGap, MathF.Abs(Edge(i, s1) - Edge(i, s2)));
+            }
         }
-        float lowestOnEdge = c.Detailed.Vertices.Where(p => MathF.Abs(p.Z - f.SamplePosition(0, 16).Z) < 1e-3f).Min(p => p.Y);
         float groundMin = Enumerable.Range(0, 17).Min(i => f.SamplePosition(i, 16).Y);
-        Assert.True(groundMin - lowestOnEdge >= worstGap, $"skirt reaches {groundMin - lowestOnEdge} m, gap is {worstGap} m");
+        foreach (Mesh level in (Mesh[])[c.Detailed, c.Middle!, c.Coarse])
+        {
+            float lowestOnEdge = level.Vertices.Where(p => MathF.Abs(p.Z - f.SamplePosition(0, 16).Z) < 1e-3f).Min(p => p.Y);
+            Assert.True(groundMin - lowestOnEdge >= worstGap, $"{level.Name}: skirt reaches {groundMin - lowestOnEdge} m, gap is {worstGap} m");
+        }
     }
 
     [Fact]

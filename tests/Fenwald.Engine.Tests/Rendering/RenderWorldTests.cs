@@ -153,6 +153,28 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
+    public void A_scissored_camera_draws_only_its_cut_of_the_viewport_and_hides_no_camera_under_it()
+    {
+        Camera under = AddCamera("under", depth: 0f);
+        Camera lens = AddCamera("lens", depth: 1f);
+        lens.Viewport = new Rect(0.25f, 0f, 0.75f, 1f);
+        // The cut reaches past the viewport's left edge: it is clipped to the viewport.
+        lens.Scissor = new Rect(0.125f, 0.25f, 0.5f, 0.5f);
+        RenderFrame frame = rt.Rendering.BuildFrame(new Vector2(1280, 720));
+        Assert.Equal([under, lens], frame.Views.Select(v => v.Camera));
+        Assert.Null(frame.Views[0].ScissorRect);
+        Rect cut = Assert.NotNull(frame.Views[1].ScissorRect);
+        Assert.Equal((320f, 180f, 480f, 360f), (cut.X, cut.Y, cut.Width, cut.Height));
+        // The projection is that of the whole viewport, not of the cut.
+        Assert.Equal(lens.ProjectionMatrix(0.75f * 1280f / 720f), frame.Views[1].Projection);
+        // Over the whole window it still leaves the camera under it drawn, until the cut is lifted.
+        lens.Viewport = new Rect(0f, 0f, 1f, 1f);
+        Assert.Equal([under, lens], rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views.Select(v => v.Camera));
+        lens.Scissor = null;
+        Assert.Equal([lens], rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views.Select(v => v.Camera));
+    }
+
+    [Fact]
     public void Instanced_groups_keep_only_instances_inside_the_view_and_the_fog()
     {
         AddCamera();
@@ -173,18 +195,23 @@ public sealed class RenderWorldTests
         Assert.Empty(rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views[0].Batches);
     }
 
-    [Fact]
-    public void Far_renderers_switch_to_their_lod_mesh()
+    [Theory]
+    // A 60° view switches by distance; a scope magnifying ten times keeps the detail a 60° view has at a tenth of it.
+    [InlineData(60f, "near", "middle", "coarse")]
+    [InlineData(6f, "near", "near", "near")]
+    [InlineData(24f, "near", "near", "middle")]
+    public void Renderers_switch_level_of_detail_by_distance_scaled_by_the_camera_zoom(float fieldOfView, string at20, string at80, string at200)
     {
-        AddCamera();
-        Mesh coarse = MeshFactory.Box("coarse");
-        MeshRenderer near = AddBox(new Vector3(0, 0, 20));
-        MeshRenderer far = AddBox(new Vector3(0, 0, 200));
-        near.LodMesh = far.LodMesh = coarse;
-        near.LodDistance = far.LodDistance = 100f;
+        AddCamera().FieldOfView = fieldOfView;
+        Mesh middle = MeshFactory.Box("middle"), coarse = MeshFactory.Box("coarse");
+        var meshes = new Dictionary<string, Mesh> { ["near"] = cube, ["middle"] = middle, ["coarse"] = coarse };
+        MeshRenderer[] boxes = [AddBox(new Vector3(0, 0, 20)), AddBox(new Vector3(0, 0, 80)), AddBox(new Vector3(0, 0, 200))];
+        foreach (MeshRenderer b in boxes)
+        {
+            (b.MiddleMesh, b.MiddleDistance, b.LodMesh, b.LodDistance) = (middle, 50f, coarse, 100f);
+        }
         List<DrawItem> items = ItemsOf();
-        Assert.Same(cube, items.Single(i => i.Renderer == near).Mesh);
-        Assert.Same(coarse, items.Single(i => i.Renderer == far).Mesh);
+        Assert.Equal([meshes[at20], meshes[at80], meshes[at200]], boxes.Select(b => items.Single(i => i.Renderer == b).Mesh));
     }
 
     [Fact]

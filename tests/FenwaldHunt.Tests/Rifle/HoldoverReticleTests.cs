@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
+using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
@@ -73,14 +74,31 @@ public sealed class HoldoverReticleTests
         (RangeFixture f, Gun gun, _) = ScopedIn();
         GameObject rifleCanvas = gun.crossHairOwnUse!.Transform.Parent!.GameObject;
         int Drawn() => f.Runtime.Ui.BuildDrawList().Canvases.Where(c => c.Canvas.GameObject == rifleCanvas).Sum(c => c.CommandCount);
+        Camera view = gun.NormalCamera!;
+        // Scoped, the view draws only the lens's square (700 of 720 rows, centred); the surround stays black.
+        void LensOnly()
+        {
+            Rect cut = Assert.NotNull(view.Scissor);
+            Assert.Equal(700f, cut.Height * 720f, 1f);
+            Assert.Equal(700f, cut.Width * 1280f, 1f);
+            Assert.Equal(0.5f, cut.X + (cut.Width / 2f), 3);
+            Assert.Equal(0.5f, cut.Y + (cut.Height / 2f), 3);
+        }
         Assert.True(gun.crossHairOwnUse.ActiveInHierarchy && Drawn() > 0);
+        LensOnly();
         f.Hunt.Hunt.OnTapPause();
         f.Frames(1);
         Assert.Equal(0, Drawn());
+        Assert.Null(view.Scissor);
         f.Hunt.Hunt.OnTapResume();
         f.Frames(1);
         Assert.True(Drawn() > 0);
         Assert.True(gun.Zooming && gun.crossHairOwnUse.ActiveInHierarchy);
+        LensOnly();
+        gun.Zoom();
+        f.Frames(1);
+        Assert.False(gun.Zooming);
+        Assert.Null(view.Scissor);
     }
 
     private static void Press(RangeFixture f, KeyCode key)
