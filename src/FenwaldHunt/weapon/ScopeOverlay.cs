@@ -56,8 +56,25 @@ public sealed class ScopeOverlay : Behaviour
 
     private static readonly Lazy<Sprite> LensLazy = new(MakeLens);
 
+    /// <summary>The reticle's ink in the day view, and in the thermal view (a dark line vanishes on the dark, cold ground there).</summary>
+    public static readonly Color Ink = new(0.02f, 0.02f, 0.02f, 0.95f), ThermalInk = new(0.95f, 0.28f, 0.16f, 0.95f);
+
+    /// <summary>The reticle's lines, posts and mil marks, tinted together.</summary>
+    public Image[] inked = [];
+
+    private bool thermalInk;
+
     protected override void Update()
     {
+        bool hot = SceneSingleton.Live(Thermal.ThermalVision.instance, Runtime) is { On: true };
+        if (hot != thermalInk)
+        {
+            thermalInk = hot;
+            foreach (Image line in inked)
+            {
+                line.Color = hot ? ThermalInk : Ink;
+            }
+        }
         if (readout != null && SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.ZoomText is { } zoom && readout.Content != zoom.Content)
         {
             readout.Content = zoom.Content;
@@ -168,7 +185,7 @@ public sealed class ScopeOverlay : Behaviour
         Image lens = ui.Image(overlay.Transform, "Lens", LensLazy.Value, Color.White, Pin.Center, Vector2.Zero, new Vector2(LensDiameter, LensDiameter));
         lens.RaycastTarget = false;
 
-        Color ink = new(0.02f, 0.02f, 0.02f, 0.95f);
+        Color ink = Ink;
         Line(ui, overlay.Transform, "CrossH", ink, new Vector2(LensDiameter, 1.6f), Vector2.Zero);
         Line(ui, overlay.Transform, "CrossV", ink, new Vector2(1.6f, LensDiameter), Vector2.Zero);
         float postLength = half - PostInner;
@@ -199,6 +216,7 @@ public sealed class ScopeOverlay : Behaviour
         component.readout = readout;
         component.markNote = note;
         component.marks = arms;
+        component.inked = [.. overlay.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.Color == ink)];
         component.canvas = canvas;
         component.LayOutMarks(10f, 720f);
         canvas.GameObject.AddComponent<HiddenWhilePaused>().group = canvas.GameObject.AddComponent<CanvasGroup>();

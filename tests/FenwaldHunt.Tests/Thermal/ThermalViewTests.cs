@@ -1,3 +1,5 @@
+using FenwaldHunt.UI;
+using FenwaldHunt.Weapon;
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
@@ -75,6 +77,8 @@ public sealed class ThermalViewTests
         MeshRenderer body = deer.skinnedRenderer!;
         Material normal = body.Material!;
         GameObject spots = deer.InfraradParts.Single();
+        ScopeOverlay scope = ScopeOverlay.Build(new UiBuilder(f.Runtime)).Overlay.GetComponent<ScopeOverlay>()!;
+        scope.GameObject.SetActive(true);
 
         Press(f, ThermalVision.Key);
         Assert.True(vision.On);
@@ -82,6 +86,8 @@ public sealed class ThermalViewTests
         Assert.True(vision.readout!.ActiveSelf);
         Assert.True(body.Material!.Heat > 0.5f);
         Assert.True(spots.ActiveInHierarchy);
+        Assert.NotEmpty(scope.inked);
+        Assert.All(scope.inked, line => Assert.Equal(ScopeOverlay.ThermalInk, line.Color)); // a dark reticle vanishes on the cold ground
         // The heat spots are drawn by the thermal camera alone, and the view camera under it is not drawn at all.
         RenderFrame frame = f.Runtime.Rendering.BuildFrame(new Vector2(1280, 720));
         CameraView only = Assert.Single(frame.Views, v => v.Camera == thermal || v.Camera == f.View);
@@ -93,6 +99,7 @@ public sealed class ThermalViewTests
         Assert.False(thermal.Enabled);
         Assert.False(vision.readout.ActiveSelf);
         Assert.Same(normal, body.Material);
+        Assert.All(scope.inked, line => Assert.Equal(ScopeOverlay.Ink, line.Color));
         Assert.True(spots.ActiveInHierarchy);
         frame = f.Runtime.Rendering.BuildFrame(new Vector2(1280, 720));
         Assert.DoesNotContain(frame.Views.Single(v => v.Camera == f.View).Items, i => i.Renderer.GameObject == spots);
