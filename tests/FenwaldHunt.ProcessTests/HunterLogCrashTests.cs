@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Fenwald.Engine.Core;
@@ -58,31 +57,7 @@ public sealed class HunterLogCrashTests : IDisposable
             int lastAck = first - 1;
             using (ProbeProcess probe = ProbeProcess.StartDll(dll, "write", folder, first.ToString(CultureInfo.InvariantCulture), MaxBytes.ToString(CultureInfo.InvariantCulture)))
             {
-                int acks = 0;
-                while (acks < target)
-                {
-                    string? line = probe.ReadLine();
-                    Assert.True(line != null, $"The probe ended on its own in round {round}: {probe.Errors}");
-                    if (TryParseAck(line, out int i))
-                    {
-                        Assert.Equal(lastAck + 1, i);
-                        lastAck = i;
-                        acks++;
-                    }
-                }
-                var spin = Stopwatch.StartNew();
-                while (spin.Elapsed.TotalMilliseconds < extraMilliseconds)
-                {
-                }
-                bool wasRunning = !probe.HasExited;
-                foreach (string line in probe.KillAndDrain())
-                {
-                    if (TryParseAck(line, out int i))
-                    {
-                        Assert.Equal(lastAck + 1, i);
-                        lastAck = i;
-                    }
-                }
+                (lastAck, bool wasRunning) = probe.KillAfterAcks(target, extraMilliseconds, lastAck, $"round {round}");
                 killedWhileWriting += wasRunning && lastAck >= first ? 1 : 0;
             }
 
@@ -122,11 +97,4 @@ public sealed class HunterLogCrashTests : IDisposable
         }
     }
 
-    private static bool TryParseAck(string line, out int index)
-    {
-        index = -1;
-        string[] parts = line.Split(' ');
-        return parts.Length == 3 && parts[0] == "ack" && parts[2] == "done"
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index);
-    }
 }

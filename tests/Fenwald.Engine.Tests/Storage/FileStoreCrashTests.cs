@@ -1,5 +1,4 @@
 using Fenwald.Engine.Tests.Support;
-using System.Diagnostics;
 using System.Globalization;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Storage;
@@ -32,32 +31,7 @@ public sealed class FileStoreCrashTests : IDisposable
             int lastAck = first - 1;
             using (ProbeProcess probe = ProbeProcess.Start("write", folder.Root, first.ToString(CultureInfo.InvariantCulture)))
             {
-                int acks = 0;
-                while (acks < target)
-                {
-                    string? line = probe.ReadLine();
-                    Assert.True(line != null, $"The probe ended on its own in round {round}: {probe.Errors}");
-                    if (TryParseAck(line, out int i))
-                    {
-                        Assert.Equal(lastAck + 1, i);
-                        lastAck = i;
-                        acks++;
-                    }
-                }
-                // A short random spin moves the kill to a different point inside the next write.
-                var spin = Stopwatch.StartNew();
-                while (spin.Elapsed.TotalMilliseconds < extraMilliseconds)
-                {
-                }
-                bool wasRunning = !probe.HasExited;
-                foreach (string line in probe.KillAndDrain())
-                {
-                    if (TryParseAck(line, out int i))
-                    {
-                        Assert.Equal(lastAck + 1, i);
-                        lastAck = i;
-                    }
-                }
+                (lastAck, bool wasRunning) = probe.KillAfterAcks(target, extraMilliseconds, lastAck, $"round {round}");
                 Assert.DoesNotContain("busy", probe.Errors, StringComparison.Ordinal);
                 if (wasRunning && lastAck >= first)
                 {
@@ -98,11 +72,4 @@ public sealed class FileStoreCrashTests : IDisposable
         Assert.True(acknowledged > 500, $"only {acknowledged} writes were acknowledged");
     }
 
-    private static bool TryParseAck(string line, out int index)
-    {
-        index = -1;
-        string[] parts = line.Split(' ');
-        return parts.Length == 3 && parts[0] == "ack" && parts[2] == "done"
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index);
-    }
 }

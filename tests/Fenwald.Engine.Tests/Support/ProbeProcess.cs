@@ -111,6 +111,51 @@ internal sealed class ProbeProcess : IDisposable
         return rest;
     }
 
+    /// <summary>
+    /// Reads "ack N done" lines until <paramref name="acks"/> more writes are acknowledged, spins a further
+    /// <paramref name="extraMilliseconds"/> so the kill lands at a different point inside the next write, then kills the
+    /// probe. Acknowledgements must come in order after <paramref name="lastAck"/>; returns the last one seen (also
+    /// among the lines drained after the kill) and whether the probe was still running when it was killed.
+    /// </summary>
+    public (int LastAck, bool KilledWhileRunning) KillAfterAcks(int acks, double extraMilliseconds, int lastAck, string context)
+    {
+        int seen = 0;
+        while (seen < acks)
+        {
+            string? line = ReadLine();
+            Assert.True(line != null, $"The probe ended on its own in {context}: {Errors}");
+            if (TryParseAck(line, out int i))
+            {
+                Assert.Equal(lastAck + 1, i);
+                lastAck = i;
+                seen++;
+            }
+        }
+        var spin = System.Diagnostics.Stopwatch.StartNew();
+        while (spin.Elapsed.TotalMilliseconds < extraMilliseconds)
+        {
+        }
+        bool wasRunning = !HasExited;
+        foreach (string line in KillAndDrain())
+        {
+            if (TryParseAck(line, out int i))
+            {
+                Assert.Equal(lastAck + 1, i);
+                lastAck = i;
+            }
+        }
+        return (lastAck, wasRunning);
+    }
+
+    /// <summary>Parses a probe's "ack N done" line.</summary>
+    public static bool TryParseAck(string line, out int index)
+    {
+        index = -1;
+        string[] parts = line.Split(' ');
+        return parts.Length == 3 && parts[0] == "ack" && parts[2] == "done"
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out index);
+    }
+
     public void WaitForExit() => Assert.True(process.WaitForExit(30_000), "The probe did not exit.");
 
     public void Dispose()
