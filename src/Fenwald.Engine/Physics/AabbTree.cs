@@ -282,20 +282,9 @@ internal sealed class AabbTree
         nodes[newParent].Item = null;
         nodes[newParent].Left = sibling;
         nodes[newParent].Right = leaf;
+        ReplaceChild(oldParent, sibling, newParent);
         nodes[sibling].Parent = newParent;
         nodes[leaf].Parent = newParent;
-        if (oldParent < 0)
-        {
-            root = newParent;
-        }
-        else if (nodes[oldParent].Left == sibling)
-        {
-            nodes[oldParent].Left = newParent;
-        }
-        else
-        {
-            nodes[oldParent].Right = newParent;
-        }
         Refit(newParent);
     }
 
@@ -315,25 +304,31 @@ internal sealed class AabbTree
         int parent = nodes[leaf].Parent;
         int grand = nodes[parent].Parent;
         int sibling = nodes[parent].Left == leaf ? nodes[parent].Right : nodes[parent].Left;
-        if (grand < 0)
+        ReplaceChild(grand, parent, sibling);
+        if (grand >= 0)
         {
-            root = sibling;
-            nodes[sibling].Parent = -1;
-        }
-        else
-        {
-            if (nodes[grand].Left == parent)
-            {
-                nodes[grand].Left = sibling;
-            }
-            else
-            {
-                nodes[grand].Right = sibling;
-            }
-            nodes[sibling].Parent = grand;
             Refit(grand);
         }
         Free(parent);
+    }
+
+    /// <summary>Puts <paramref name="replacement"/> where <paramref name="old"/> hangs under <paramref name="parent"/> (the root when
+    /// <paramref name="parent"/> is -1), and makes <paramref name="parent"/> its parent.</summary>
+    private void ReplaceChild(int parent, int old, int replacement)
+    {
+        if (parent < 0)
+        {
+            root = replacement;
+        }
+        else if (nodes[parent].Left == old)
+        {
+            nodes[parent].Left = replacement;
+        }
+        else
+        {
+            nodes[parent].Right = replacement;
+        }
+        nodes[replacement].Parent = parent;
     }
 
     /// <summary>Walks from an inner node to the root, balancing each node and refreshing its box and height.</summary>
@@ -383,22 +378,9 @@ internal sealed class AabbTree
     private void Lift(int a, int up, int keep, bool aKeepsLeft)
     {
         int f = nodes[up].Left, g = nodes[up].Right;
-        int parent = nodes[a].Parent;
+        ReplaceChild(nodes[a].Parent, a, up);
         nodes[up].Left = a;
-        nodes[up].Parent = parent;
         nodes[a].Parent = up;
-        if (parent < 0)
-        {
-            root = up;
-        }
-        else if (nodes[parent].Left == a)
-        {
-            nodes[parent].Left = up;
-        }
-        else
-        {
-            nodes[parent].Right = up;
-        }
         (int stays, int moves) = nodes[f].Height > nodes[g].Height ? (f, g) : (g, f);
         nodes[up].Right = stays;
         if (aKeepsLeft)
