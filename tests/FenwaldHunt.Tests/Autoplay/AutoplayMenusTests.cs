@@ -1,13 +1,10 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
-using Fenwald.Engine.Storage;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Ads;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Platform;
-using FenwaldHunt.Scenes;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Tests.Autoplay;
@@ -21,14 +18,9 @@ public sealed class AutoplayMenusTests
     [InlineData("Reset")]
     public void The_tour_reaches_modes_and_lands_from_whichever_button_the_pointer_gave_the_focus(string hovered)
     {
-        Global_Scripts.ResetProcessState();
-        AdsManager.Instance = null;
-        var rt = new GameRuntime(new MemoryStore(), seed: 4);
-        rt.Scenes.PrepareOnWorkerThreads = false;
-        rt.Platform.Network = new FixedNetworkStatus(NetworkReachability.NotReachable);
-        GameScenes.Register(rt.Scenes);
-        var host = new HeadlessHost(rt, 0.02);
-        rt.Scenes.LoadScene(SceneTable.MainMenu);
+        var f = new Menus.MenuFixture(SceneTable.MainMenu);
+        GameRuntime rt = f.Runtime;
+        HeadlessHost host = f.Host;
         host.Run(3);
         AutoplayMenus tour = AutoplayMenus.Attach(rt, quitWhenDone: false);
         tour.pressGapSeconds = 0.1f;

@@ -1,12 +1,8 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
-using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Rendering;
-using Fenwald.Engine.Storage;
-using FenwaldHunt.Ads;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
-using FenwaldHunt.Platform;
 using FenwaldHunt.Scenes;
 using FenwaldHunt.World;
 
@@ -17,16 +13,9 @@ public sealed class MenuBackdropTests
 {
     internal static GameRuntime Menu()
     {
-        Global_Scripts.ResetProcessState();
-        AdsManager.Instance = null;
-        var rt = new GameRuntime(new MemoryStore(), seed: 4);
-        rt.Scenes.PrepareOnWorkerThreads = false;
-        rt.Platform.Network = new FixedNetworkStatus(NetworkReachability.NotReachable);
-        GameScenes.Register(rt.Scenes);
-        var host = new HeadlessHost(rt, 0.02);
-        rt.Scenes.LoadScene(SceneTable.MainMenu);
-        host.Run(3);
-        return rt;
+        var f = new MenuFixture(SceneTable.MainMenu);
+        f.Host.Run(3);
+        return f.Runtime;
     }
 
     [Fact]
