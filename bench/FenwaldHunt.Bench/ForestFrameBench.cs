@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Desktop.Graphics;
+using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
 using Cost = FenwaldHunt.Bench.BenchWindow.Cost;
 
@@ -53,6 +54,26 @@ internal sealed class ForestFrameBench : IBenchmark
         Cost e = Cost.Median(empties), s = Cost.Median(scenes);
         window.Frames(2);
         RenderStats stats = window.Stats;
-        return $"{label}: {s} against {e}, {s.Ratio(e)}; {stats.DrawCalls} draw calls, {stats.Triangles:N0} triangles";
+        return $"{label}: {s} against {e}, {s.Ratio(e)}; {stats.DrawCalls} draw calls, {stats.Triangles:N0} triangles\n  {WhereTrianglesGo(window)}";
+    }
+
+    /// <summary>The frame's triangles by camera and by the group of objects they belong to, largest first.</summary>
+    private static string WhereTrianglesGo(BenchWindow window)
+    {
+        RenderFrame frame = window.Runtime.Rendering.BuildFrame(new System.Numerics.Vector2(window.Runtime.Screen.Width, window.Runtime.Screen.Height));
+        var parts = new List<string>();
+        foreach (CameraView view in frame.Views)
+        {
+            var groups = new Dictionary<string, long>();
+            foreach (DrawItem item in view.Items)
+            {
+                Transform t = item.Renderer.Transform;
+                string group = (t.Parent?.Parent != null ? t.Parent : t).GameObject.Name;
+                groups[group] = groups.GetValueOrDefault(group) + item.Triangles;
+            }
+            string top = string.Join(", ", groups.OrderByDescending(g => g.Value).Take(8).Select(g => $"{g.Key} {g.Value:N0}"));
+            parts.Add($"{view.Camera.GameObject.Name}: {groups.Values.Sum():N0} ({top})");
+        }
+        return "triangles by camera and group: " + string.Join("; ", parts);
     }
 }

@@ -133,7 +133,7 @@ internal sealed class HuntRenderBench : IBenchmark
             {
                 if (item.Renderer.Transform.IsChildOf(part.Transform))
                 {
-                    triangles += item.Mesh.TriangleCount;
+                    triangles += item.Triangles;
                 }
             }
         }

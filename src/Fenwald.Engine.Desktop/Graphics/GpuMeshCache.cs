@@ -56,6 +56,46 @@ internal sealed class GpuMeshCache : IDisposable
         return parts;
     }
 
+    /// <summary>
+    /// The one uploaded part of <paramref name="mesh"/> with its index buffer open to rewriting, and the uploaded
+    /// indices (GL winding, triangle order kept) to rewrite it from; null when the mesh cannot be drawn or needs more
+    /// than one 16-bit part (draw it whole through <see cref="Get"/> then).
+    /// </summary>
+    public (GpuMeshPart Part, ushort[] Indices)? GetSelectable(EngineMesh mesh)
+    {
+        if (entries.TryGetValue(mesh.Id, out Entry? e))
+        {
+            e.LastUsed = frame;
+            if (e.Version == mesh.Version && e.Selectable)
+            {
+                return e.Parts is [GpuMeshPart only] && e.Indices != null ? (only, e.Indices) : null;
+            }
+            Unload(e);
+            entries.Remove(mesh.Id);
+        }
+        string? fault = mesh.Validate();
+        var entry = new Entry { Version = mesh.Version, LastUsed = frame, Selectable = true };
+        entries[mesh.Id] = entry;
+        if (fault != null)
+        {
+            Log.WriteOnce($"Renderer: not drawing mesh '{mesh.Name}': {fault}");
+            return null;
+        }
+        if (mesh.TriangleCount == 0)
+        {
+            return null;
+        }
+        List<MeshPartData> parts = MeshPartData.Split(mesh);
+        if (parts.Count != 1)
+        {
+            entry.Parts = [.. parts.Select(p => UploadPart(p))];
+            return null;
+        }
+        entry.Parts = [UploadPart(parts[0], dynamic: true)];
+        entry.Indices = parts[0].Indices;
+        return (entry.Parts[0], entry.Indices);
+    }
+
     /// <summary>Advances the frame counter and frees copies that went unused too long.</summary>
     public void EndFrame()
     {
@@ -137,6 +177,9 @@ internal sealed class GpuMeshCache : IDisposable
         public GpuMeshPart[]? Parts;
         public long LastUsed;
         public DynamicBuffers? Dynamic;
+        // Uploaded for drawing chosen triangles (GetSelectable): the indices as uploaded, null when split in parts.
+        public bool Selectable;
+        public ushort[]? Indices;
     }
 }
 

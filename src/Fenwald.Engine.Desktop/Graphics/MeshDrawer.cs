@@ -19,6 +19,9 @@ internal sealed unsafe class MeshDrawer
     private bool active;
     private int modelLoc = -1, normalLoc = -1;
 
+    /// <summary>True between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public bool Active => active;
+
     /// <summary>Starts a run of draws with <paramref name="m"/> (its shader, colour and texture maps).</summary>
     public void Begin(RlMaterial m)
     {
@@ -63,6 +66,41 @@ internal sealed unsafe class MeshDrawer
     /// <summary>Draws one uploaded part at <paramref name="world"/> (engine row-vector convention).</summary>
     public void Draw(in GpuMeshPart part, in Matrix4x4 world)
     {
+        SetMatrices(world);
+        if (Rlgl.EnableVertexArray(part.VaoId))
+        {
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    /// <summary>
+    /// Draws the triangles of <paramref name="indices"/> (into <paramref name="part"/>'s vertices) at
+    /// <paramref name="world"/>: they replace the start of the part's index buffer, which must have been uploaded as
+    /// dynamic and hold at least as many.
+    /// </summary>
+    public void DrawIndices(in GpuMeshPart part, in Matrix4x4 world, ReadOnlySpan<ushort> indices)
+    {
+        if (indices.Length == 0 || indices.Length > part.TriangleCount * 3)
+        {
+            return;
+        }
+        SetMatrices(world);
+        if (Rlgl.EnableVertexArray(part.VaoId))
+        {
+            // With the part's vertex array bound, its element buffer is the one bound, so rewriting it leaves every
+            // other vertex array as it was.
+            fixed (ushort* p = indices)
+            {
+                Rlgl.UpdateVertexBufferElements(part.VboId[GpuMeshPart.VboIdIndexIndices], p, indices.Length * sizeof(ushort), 0);
+            }
+            Rlgl.DrawVertexArrayElements(0, indices.Length, null);
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    private void SetMatrices(in Matrix4x4 world)
+    {
         if (modelLoc != -1)
         {
             Rlgl.SetUniformMatrix(modelLoc, Matrix4x4.Transpose(world));
@@ -71,11 +109,6 @@ internal sealed unsafe class MeshDrawer
         {
             // raylib's normal matrix is transpose(inverse(model)); in the engine's convention that is inverse(world), transposed for GL.
             Rlgl.SetUniformMatrix(normalLoc, Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
-        }
-        if (Rlgl.EnableVertexArray(part.VaoId))
-        {
-            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
-            Rlgl.DisableVertexArray();
         }
     }
 

@@ -39,6 +39,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private RlMaterial instancedMaterial;
     private RlMaterial skyMaterial;
     private readonly ShaderSet normalShaders;
+    // The normal set with the look-up-table grading compiled in, built when a camera first needs it.
+    private ShaderSet? lutShaders;
     private readonly ThermalPass thermalPass = new();
     private bool thermalView;
     private readonly EngineMesh skyGrid = SkyGrid(12, 48);
@@ -49,8 +51,12 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly OutlinePass outlinePass;
     private readonly MeshDrawer drawer = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    // The indices of a scatter item's chosen triangles, gathered for one upload.
+    private ushort[] runIndices = new ushort[3 * 1024];
     private string? pendingScreenshot;
     private int drawCalls, triangles, instances;
+    // The triangle count at the last hand-over to the driver's rasteriser (see FlushEveryTriangles).
+    private int flushedAt;
     private bool disposed;
     private readonly ScaledViewTarget scaledViews = new();
     private float renderScale = 1f;
@@ -64,6 +70,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         white = new GpuTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         outlinePass = new OutlinePass(meshes);
     }
+
+    private ShaderSet LutShaders => lutShaders ??= new ShaderSet(ShaderSources.LutLitFragment, ShaderSources.SkyFragment, "graded by table");
 
     private void Use(ShaderSet set, bool thermal)
     {
@@ -90,6 +98,14 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     /// </summary>
     public bool LeanMeshDraws { get; set; } = true;
 
+    /// <summary>
+    /// How many triangles are drawn between two hand-overs of the frame so far to the driver's rasteriser
+    /// (<see cref="DriverFlush"/>); 0 hands over only at the swap. On the software GL driver the forest frame took
+    /// 6.0–6.5× an empty frame flushed every 2,000–4,000 triangles against 7.6× without (1,000: no better, the
+    /// rasteriser then reloads its tiles too often).
+    /// </summary>
+    public int FlushEveryTriangles { get; set; } = 2500;
+
     /// <summary>Counts of the last frame.</summary>
     public RenderStats LastStats { get; private set; }
 
@@ -108,7 +124,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         int fbW = Math.Max(1, Raylib.GetRenderWidth()), fbH = Math.Max(1, Raylib.GetRenderHeight());
         RenderFrame frame = runtime.Rendering.BuildFrame(new Vector2(fbW, fbH));
         renderScale = runtime.Rendering.RenderScale;
-        drawCalls = triangles = instances = 0;
+        drawCalls = triangles = instances = flushedAt = 0;
         outlinePass.ResetCounters();
         thermalPass.NextFrame();
         Raylib.BeginDrawing();
@@ -121,6 +137,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             foreach (CameraView view in frame.Views)
             {
                 DrawView(view, frame, fbW, fbH);
+                // What the view drew goes to the rasteriser while the next view or the overlays are prepared.
+                Flush();
             }
             Rlgl.DrawRenderBatchActive();
             foreach (Action<GameRuntime> overlay in Overlays)
@@ -215,7 +233,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Grade grade = GradeOf(grading);
-        Use(thermal != null ? thermalPass.Begin(thermal) : normalShaders, thermal != null);
+        Use(thermal != null ? thermalPass.Begin(thermal) : grade.ReadsLut ? LutShaders : normalShaders, thermal != null);
         // At a reduced render scale the view is drawn smaller off-screen and stretched back (ScaledViewTarget).
         ViewRect at = scaledViews.Begin(renderScale, x, y, w, h, glY, fbW, fbH);
         Rlgl.EnableScissorTest();
@@ -265,12 +283,14 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         for (int i = 0; i < view.OpaqueCount; i++)
         {
             DrawItemNow(view.Items[i], ref last);
+            FlushIfDue();
         }
         drawer.End();
         last = null;
         foreach (InstanceBatch batch in view.Batches)
         {
             DrawBatch(batch, ref last);
+            FlushIfDue();
         }
         if (cam.ClearFlags == CameraClearFlags.Sky)
         {
@@ -389,21 +409,32 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     private void DrawItemNow(in DrawItem item, ref Material? last)
     {
+        if (item.Runs is { } runs && meshes.GetSelectable(item.Mesh) is var (selectable, source))
+        {
+            Prepare(item.Material, ref last, lean: true);
+            int n = runs.Triangles * 3;
+            if (runIndices.Length < n)
+            {
+                runIndices = new ushort[Math.Max(n, runIndices.Length * 2)];
+            }
+            int at = 0;
+            for (int i = 0; i < runs.Count; i++)
+            {
+                (int start, int length) = runs[i];
+                source.AsSpan(start * 3, length * 3).CopyTo(runIndices.AsSpan(at));
+                at += length * 3;
+            }
+            drawer.DrawIndices(selectable, item.World, runIndices.AsSpan(0, n));
+            drawCalls++;
+            triangles += runs.Triangles;
+            return;
+        }
         GpuMeshPart[]? parts = meshes.Get(item.Mesh);
         if (parts == null)
         {
             return;
         }
-        if (!ReferenceEquals(last, item.Material))
-        {
-            drawer.End();
-            ApplyMaterial(lit, litMaterial, item.Material);
-            if (LeanMeshDraws)
-            {
-                drawer.Begin(litMaterial);
-            }
-            last = item.Material;
-        }
+        Prepare(item.Material, ref last, LeanMeshDraws);
         foreach (GpuMeshPart part in parts)
         {
             if (LeanMeshDraws)
@@ -417,6 +448,39 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             drawCalls++;
             triangles += part.TriangleCount;
         }
+    }
+
+    private void FlushIfDue()
+    {
+        if (FlushEveryTriangles > 0 && triangles - flushedAt >= FlushEveryTriangles)
+        {
+            Flush();
+        }
+    }
+
+    private void Flush()
+    {
+        if (FlushEveryTriangles > 0)
+        {
+            DriverFlush.Flush();
+        }
+        flushedAt = triangles;
+    }
+
+    /// <summary>Makes <paramref name="material"/> the current one, for the lean drawer when <paramref name="lean"/>.</summary>
+    private void Prepare(Material material, ref Material? last, bool lean)
+    {
+        if (ReferenceEquals(last, material) && lean == drawer.Active)
+        {
+            return;
+        }
+        drawer.End();
+        ApplyMaterial(lit, litMaterial, material);
+        if (lean)
+        {
+            drawer.Begin(litMaterial);
+        }
+        last = material;
     }
 
     private void DrawBatch(InstanceBatch batch, ref Material? last)
@@ -519,6 +583,9 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     {
         public static Grade None => new(null, new Vector3(1f, 2f, 0f), null, null);
 
+        /// <summary>True in mode 1, which only the programs compiled with the table read can draw.</summary>
+        public bool ReadsLut => Params.Z > 0.5f;
+
         /// <summary>A colour graded on the CPU exactly as the shaders grade a pixel (for clear colours).</summary>
         public EngineColor Apply(EngineColor c) => Source?.Evaluate(c) ?? c;
     }
@@ -596,6 +663,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         meshes.Dispose();
         Textures.Dispose();
         normalShaders.Dispose();
+        lutShaders?.Dispose();
         thermalPass.Dispose();
     }
 }

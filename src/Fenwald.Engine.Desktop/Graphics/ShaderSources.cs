@@ -75,6 +75,9 @@ internal static class ShaderSources
 
     public const string LitFragment = "#version 330\n" + GradeFunction + LitFragmentBody;
 
+    /// <summary>The lit fragment stage for a camera whose grading needs its look-up table read (see <see cref="GradeFunction"/>).</summary>
+    public const string LutLitFragment = "#version 330\n#define LUT_GRADE\n" + GradeFunction + LitFragmentBody;
+
     /// <summary>The lit fragment stage of a thermal view: the same surface, shown by its warmth (<see cref="ThermalShaders"/>).</summary>
     public const string ThermalLitFragment = "#version 330\n#define THERMAL\n" + GradeFunction + ThermalShaders.Functions + LitFragmentBody;
 
@@ -109,7 +112,7 @@ internal static class ShaderSources
     // per vertex and interpolated, so each sky pixel costs no more than a flat colour; the grid is fine enough that
     // the interpolated gradient stays within a step of the exact one. The view direction of each vertex comes from
     // the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
-    public const string SkyVertex = "#version 330\n" + GradeFunction + SkyVertexBody;
+    public const string SkyVertex = "#version 330\n#define LUT_GRADE\n" + GradeFunction + SkyVertexBody;
 
     private const string SkyVertexBody = """
         in vec3 vertexPosition;
@@ -151,7 +154,11 @@ internal static class ShaderSources
     // the identity for a camera graded by brightness only (or not at all, which only clamps, as the frame buffer
     // would), and for a LUT that holds an affine grading (as all of the game's do) the grading itself, without
     // reading the table; it departs from the table's own interpolation only in cells where the table clamps, by
-    // less than one cell's step. Mode 1 reads any other LUT strip, two bilinear taps in neighbouring blue tiles.
+    // less than one cell's step. Mode 1 reads any other LUT strip, two bilinear taps in neighbouring blue tiles; it is
+    // compiled only with LUT_GRADE defined. The software rasteriser runs both sides of a branch for every pixel even
+    // when the condition is the same for all of them, so the lit fragment stage comes in two programs and the
+    // renderer picks the one the camera's mode needs: left in, the unused table reads were an eighth of a frame.
+    // The sky grades per vertex, where the branch costs nothing, and always has both.
     public const string GradeFunction = """
         uniform sampler2D lut;
         uniform vec3 gradeParams;
@@ -169,6 +176,7 @@ internal static class ShaderSources
         {
             // A lit pixel may exceed 1 before it is stored; grading works on the stored (clamped) colour.
             vec3 c = clamp(clamp(color, 0.0, 1.0) * gradeParams.x, 0.0, 1.0);
+            #ifdef LUT_GRADE
             if (gradeParams.z > 0.5)
             {
                 float m = gradeParams.y - 1.0;
@@ -178,6 +186,7 @@ internal static class ShaderSources
                 vec2 rg = c.rg * m;
                 return mix(lutTile(b0, rg), lutTile(b1, rg), b - b0);
             }
+            #endif
             return clamp(gradeColR * c.r + gradeColG * c.g + gradeColB * c.b + gradeOffset, 0.0, 1.0);
         }
 

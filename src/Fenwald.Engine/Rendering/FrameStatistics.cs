@@ -17,7 +17,7 @@ public readonly record struct FrameStatistics(int DrawCalls, long Triangles, int
             foreach (DrawItem item in view.Items)
             {
                 draws++;
-                triangles += item.Mesh.TriangleCount;
+                triangles += item.Triangles;
             }
             foreach (InstanceBatch batch in view.Batches)
             {

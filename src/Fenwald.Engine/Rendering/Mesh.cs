@@ -126,6 +126,13 @@ public sealed class Mesh
     /// </summary>
     public bool IsDynamic { get; set; }
 
+    /// <summary>
+    /// When set, the pieces this mesh's triangles make up (the instances of a baked cell, the patches of a terrain
+    /// chunk): each camera then draws only the pieces it sees, each at its own detail. It describes the triangles as
+    /// they are set; replace it when they change.
+    /// </summary>
+    public PieceLayout? Pieces { get; set; }
+
     public int VertexCount => vertices.Length;
 
     public int TriangleCount => indices.Length / 3;

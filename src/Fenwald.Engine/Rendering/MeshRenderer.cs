@@ -34,6 +34,16 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Distance beyond which <see cref="MiddleMesh"/> is drawn (up to <see cref="LodDistance"/>); 0 never switches.</summary>
     public float MiddleDistance { get; set; }
 
+    /// <summary>
+    /// For a mesh made of <see cref="Rendering.Mesh.Pieces"/>: the distance (of a 60° view) from which a growing share of
+    /// its pieces is left undrawn, down to none at <see cref="ThinEnd"/> (small plants a few pixels tall, which the
+    /// ground's texture carries). Pieces with a far run switch to it beyond <see cref="LodDistance"/>.
+    /// </summary>
+    public float ThinStart { get; set; }
+
+    /// <summary>The distance (of a 60° view) from which no piece is drawn; 0 never thins (see <see cref="ThinStart"/>).</summary>
+    public float ThinEnd { get; set; }
+
     /// <summary>The mesh to draw at <paramref name="lodDistance"/> (already scaled by the camera's zoom).</summary>
     public Mesh? MeshAt(float lodDistance)
     {

@@ -3,8 +3,15 @@ using Fenwald.Engine.Mathematics;
 
 namespace Fenwald.Engine.Rendering;
 
-/// <summary>One mesh to draw once: the level of detail chosen, its material and world matrix.</summary>
-public readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float Distance);
+/// <summary>
+/// One mesh to draw once: the level of detail chosen, its material and world matrix, and for a mesh made of
+/// <see cref="Mesh.Pieces"/> the runs of its triangles this camera draws (null: all of them).
+/// </summary>
+public readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 World, float Distance, TriangleRuns? Runs = null)
+{
+    /// <summary>The triangles this item submits.</summary>
+    public int Triangles => Runs?.Triangles ?? Mesh.TriangleCount;
+}
 
 /// <summary>One instanced draw: a mesh, a material and the instance matrices that survived culling.</summary>
 public sealed class InstanceBatch
@@ -59,6 +66,21 @@ public sealed class CameraView
     public List<ScreenEffect> Effects { get; } = [];
 
     internal readonly List<InstanceBatch> BatchPool = [];
+
+    // The triangle runs of this view's scatter items; the first RunsUsed are this frame's.
+    internal readonly List<TriangleRuns> RunsPool = [];
+    internal int RunsUsed;
+
+    internal TriangleRuns NextRuns()
+    {
+        if (RunsUsed == RunsPool.Count)
+        {
+            RunsPool.Add(new TriangleRuns());
+        }
+        TriangleRuns runs = RunsPool[RunsUsed++];
+        runs.Clear();
+        return runs;
+    }
 }
 
 /// <summary>A frame's draw lists: one <see cref="CameraView"/> per enabled camera, in ascending camera depth.</summary>

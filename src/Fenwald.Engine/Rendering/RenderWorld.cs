@@ -217,6 +217,7 @@ public sealed class RenderWorld : EngineSystem
         view.ViewProjection = volume.ViewProjection;
         view.Position = volume.Position;
         view.Items.Clear();
+        view.RunsUsed = 0;
         camera.GetEffects(view.Effects);
         bool thermal = view.Effects.Exists(static e => e is ThermalView);
         blended.Clear();
@@ -228,9 +229,19 @@ public sealed class RenderWorld : EngineSystem
             {
                 continue;
             }
-            mesh = r.MeshAt(volume.LodDistance(distance))!;
             Material material = r.Material ?? DefaultMaterial;
-            var item = new DrawItem(r, mesh, material, r.Transform.LocalToWorldMatrix, distance);
+            mesh = r.MeshAt(volume.LodDistance(distance))!;
+            TriangleRuns? runs = null;
+            if (mesh.Pieces is { } pieces)
+            {
+                runs = view.NextRuns();
+                distance = pieces.Select(volume, r.GameObject.Layer, r.LodDistance, r.ThinStart, r.ThinEnd, runs);
+                if (runs.Count == 0)
+                {
+                    continue;
+                }
+            }
+            var item = new DrawItem(r, mesh, material, r.Transform.LocalToWorldMatrix, distance, runs);
             (material.IsTransparent ? blended : view.Items).Add(item);
         }
         view.OpaqueCount = view.Items.Count;

@@ -7,32 +7,41 @@ namespace Fenwald.Engine.Rendering;
 public readonly record struct StaticInstance(Matrix4x4 World, Color Tint);
 
 /// <summary>
-/// The instances of one mesh kind that fall in one square cell of the ground, baked into a single mesh per level of
-/// detail: <see cref="Near"/> from the detailed mesh, <see cref="Far"/> from the cheap one (or null when the kind has
-/// none). Vertices are in world space, so a renderer at the origin draws the whole cell in one call, culled by
-/// <see cref="Bounds"/>, uploaded once.
+/// The instances of one mesh kind that fall in one square cell of the ground, baked into a single mesh: every
+/// instance's near triangles, then (when the kind has a far mesh) every instance's far triangles, each instance one of
+/// the mesh's <see cref="Mesh.Pieces"/>. Vertices are in world space, so a renderer at the origin draws the cell,
+/// culled by <see cref="Bounds"/> and then instance by instance, from one upload.
 /// </summary>
-public sealed record StaticCell(int CellX, int CellZ, Bounds Bounds, Mesh Near, Mesh? Far, int Instances);
+public sealed record StaticCell(int CellX, int CellZ, Bounds Bounds, Mesh Mesh, int Instances);
 
 /// <summary>
-/// Bakes static decor and vegetation (thousands of placements of a few meshes) into one mesh per terrain cell and
-/// level of detail. On a software GL driver a draw call and a per-instance matrix upload cost far more than the
-/// vertices of a small tree, so a cell drawn as one static mesh keeps the frame flat however many trees it holds;
-/// culling the cell's box replaces culling every tree.
+/// Bakes static decor and vegetation (thousands of placements of a few meshes) into one mesh per terrain cell. On a
+/// software GL driver a draw call and a per-instance matrix upload cost far more than the vertices of a small tree,
+/// so a cell drawn as one static mesh keeps the frame flat however many trees it holds; its layout lets each camera
+/// draw only the instances in view, each at its own level of detail, still in one call.
 /// </summary>
 public static class StaticCells
 {
     /// <summary>
     /// Groups <paramref name="instances"/> by the cell of <paramref name="cellSize"/> metres (counted from
-    /// <paramref name="origin"/> on X and Z) that holds each instance's position, and bakes each group. Cells are
-    /// returned in row order; empty cells are left out. A cell mesh past 65,536 vertices takes 32-bit indices (the
-    /// desktop renderer then uploads it in 16-bit parts).
+    /// <paramref name="origin"/> on X and Z) that holds each instance's position, and bakes each group with
+    /// <paramref name="near"/> and, when given, <paramref name="far"/>. Cells are returned in row order; empty cells are
+    /// left out. A cell whose mesh would pass <see cref="MaxCellVertices"/> is baked as several, so each draws from one
+    /// 16-bit index buffer.
     /// </summary>
     public static IReadOnlyList<StaticCell> Bake(Mesh near, Mesh? far, IEnumerable<StaticInstance> instances, Vector2 origin, float cellSize, string name = "cell")
     {
         if (!(cellSize > 0f) || !float.IsFinite(cellSize))
         {
             throw new ArgumentOutOfRangeException(nameof(cellSize), $"A cell must have a positive size, not {cellSize}.");
+        }
+        if (near.TriangleCount == 0)
+        {
+            throw new ArgumentException($"The near mesh '{near.Name}' has no triangles to place.", nameof(near));
+        }
+        if (far is { TriangleCount: 0 })
+        {
+            far = null;
         }
         var groups = new SortedDictionary<(int Z, int X), List<StaticInstance>>();
         foreach (StaticInstance s in instances)
@@ -45,14 +54,64 @@ public static class StaticCells
             }
             list.Add(s);
         }
+        int perInstance = near.VertexCount + (far?.VertexCount ?? 0);
+        int perCell = Math.Max(1, MaxCellVertices / Math.Max(1, perInstance));
         var cells = new List<StaticCell>(groups.Count);
         foreach (((int cz, int cx), List<StaticInstance> list) in groups)
         {
-            Mesh nearMesh = Merge(near, list, $"{name} {cx},{cz}");
-            Mesh? farMesh = far != null ? Merge(far, list, $"{name} {cx},{cz} far") : null;
-            cells.Add(new StaticCell(cx, cz, nearMesh.Bounds, nearMesh, farMesh, list.Count));
+            for (int from = 0; from < list.Count; from += perCell)
+            {
+                List<StaticInstance> part = list.GetRange(from, Math.Min(perCell, list.Count - from));
+                string cellName = from == 0 ? $"{name} {cx},{cz}" : $"{name} {cx},{cz} ({(from / perCell) + 1})";
+                cells.Add(BakeCell(near, far, part, cx, cz, cellName));
+            }
         }
         return cells;
+    }
+
+    /// <summary>The most vertices one baked cell holds (what 16-bit indices reach).</summary>
+    public const int MaxCellVertices = 65536;
+
+    private static StaticCell BakeCell(Mesh near, Mesh? far, List<StaticInstance> list, int cx, int cz, string name)
+    {
+        Mesh nearMesh = Merge(near, list, name);
+        Mesh mesh = far != null ? Concat(nearMesh, Merge(far, list, name + " far"), name) : nearMesh;
+        Vector3 localCenter = near.Bounds.Center;
+        float localRadius = near.Bounds.Extents.Length();
+        int n = near.TriangleCount, f = far?.TriangleCount ?? 0, farStart = list.Count * n;
+        var pieces = new MeshPiece[list.Count];
+        for (int k = 0; k < list.Count; k++)
+        {
+            Matrix4x4 m = list[k].World;
+            // The largest axis scale bounds how far the mesh reaches from its transformed centre.
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+            var sphere = new Vector4(Vector3.Transform(localCenter, m), localRadius * scale);
+            pieces[k] = new MeshPiece(sphere, k * n, n, farStart + (k * f), f);
+        }
+        mesh.Pieces = new PieceLayout(pieces);
+        return new StaticCell(cx, cz, mesh.Bounds, mesh, list.Count);
+    }
+
+    /// <summary>One mesh holding <paramref name="a"/>'s triangles and then <paramref name="b"/>'s.</summary>
+    private static Mesh Concat(Mesh a, Mesh b, string name)
+    {
+        int n = a.VertexCount;
+        var indices = new int[a.Indices.Length + b.Indices.Length];
+        a.Indices.CopyTo(indices, 0);
+        for (int i = 0; i < b.Indices.Length; i++)
+        {
+            indices[a.Indices.Length + i] = n + b.Indices[i];
+        }
+        var mesh = new Mesh(name)
+        {
+            Vertices = [.. a.Vertices, .. b.Vertices],
+            Normals = [.. a.Normals, .. b.Normals],
+            UV = [.. a.UV, .. b.UV],
+            Colors = [.. a.Colors, .. b.Colors],
+            Indices = indices,
+        };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>One mesh holding <paramref name="source"/> once per instance, in world space.</summary>

@@ -113,23 +113,54 @@ public static partial class MeshFactory
                 AddTerrainVertex(b, f, xs[ii], zs[jj], 0f, colorAt);
             }
         }
-        for (int jj = 0; jj + 1 < nz; jj++)
+        // Patch by patch, each with its share of the skirts, so a camera can leave out the patches it does not see.
+        int cellsX = nx - 1, cellsZ = nz - 1;
+        int px = Math.Min(PatchesPerSide, cellsX), pz = Math.Min(PatchesPerSide, cellsZ);
+        var runs = new List<(int Start, int Count)>(px * pz);
+        for (int qz = 0; qz < pz; qz++)
         {
-            for (int ii = 0; ii + 1 < nx; ii++)
+            for (int qx = 0; qx < px; qx++)
             {
-                int p00 = (jj * nx) + ii, p10 = p00 + 1, p01 = p00 + nx, p11 = p01 + 1;
-                // Split along the (0,0)-(1,1) diagonal like the height field; clockwise seen from above.
-                b.AddTriangle(p00, p11, p10);
-                b.AddTriangle(p00, p01, p11);
+                int i0 = qx * cellsX / px, i1 = (qx + 1) * cellsX / px;
+                int j0 = qz * cellsZ / pz, j1 = (qz + 1) * cellsZ / pz;
+                int start = b.TriangleCount;
+                for (int jj = j0; jj < j1; jj++)
+                {
+                    for (int ii = i0; ii < i1; ii++)
+                    {
+                        int p00 = (jj * nx) + ii, p10 = p00 + 1, p01 = p00 + nx, p11 = p01 + 1;
+                        // Split along the (0,0)-(1,1) diagonal like the height field; clockwise seen from above.
+                        b.AddTriangle(p00, p11, p10);
+                        b.AddTriangle(p00, p01, p11);
+                    }
+                }
+                // Skirts: walk each outer edge of the patch, hang a strip below it and face it away from the chunk.
+                if (qz == 0)
+                {
+                    AddSkirt(b, f, xs[i0..(i1 + 1)], zs[0], true, skirt, -Vector3.UnitZ, colorAt);
+                }
+                if (qz == pz - 1)
+                {
+                    AddSkirt(b, f, xs[i0..(i1 + 1)], zs[^1], true, skirt, Vector3.UnitZ, colorAt);
+                }
+                if (qx == 0)
+                {
+                    AddSkirt(b, f, zs[j0..(j1 + 1)], xs[0], false, skirt, -Vector3.UnitX, colorAt);
+                }
+                if (qx == px - 1)
+                {
+                    AddSkirt(b, f, zs[j0..(j1 + 1)], xs[^1], false, skirt, Vector3.UnitX, colorAt);
+                }
+                runs.Add((start, b.TriangleCount - start));
             }
         }
-        // Skirts: walk each edge, hang a strip below it and face it away from the chunk.
-        AddSkirt(b, f, xs, zs[0], true, skirt, -Vector3.UnitZ, colorAt);
-        AddSkirt(b, f, xs, zs[^1], true, skirt, Vector3.UnitZ, colorAt);
-        AddSkirt(b, f, zs, xs[0], false, skirt, -Vector3.UnitX, colorAt);
-        AddSkirt(b, f, zs, xs[^1], false, skirt, Vector3.UnitX, colorAt);
-        return b.Build(name);
+        Mesh mesh = b.Build(name);
+        mesh.Pieces = PieceLayout.Enclosing(mesh, runs);
+        return mesh;
     }
+
+    /// <summary>Patches along each side of a chunk's mesh (at every level, so a patch covers the same ground at each).</summary>
+    private const int PatchesPerSide = 4;
 
     private static int AddTerrainVertex(MeshBuilder b, HeightField f, int i, int j, float drop, Func<Vector3, Vector3, Color>? colorAt)
     {

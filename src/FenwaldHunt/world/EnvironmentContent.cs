@@ -26,7 +26,12 @@ public static class EnvironmentContent
 
     public sealed record TextureData(string Pattern, string[] Colors, float Speckle);
 
-    public sealed record ItemData(string Shape, float Height, float LodDistance, float Alpha = 1f);
+    /// <summary>
+    /// A kind of vegetation or prop: its shape and height, the distance (of a 60° view) where each one turns to its
+    /// far mesh, and, for small plants, the distances between which they thin out to none (<c>thinEnd</c> 0: never),
+    /// where they are a few pixels tall and the ground's texture carries them.
+    /// </summary>
+    public sealed record ItemData(string Shape, float Height, float LodDistance, float Alpha = 1f, float ThinStart = 0f, float ThinEnd = 0f);
 
     public sealed record SkyData(string Top, string Horizon, string Bottom);
 
@@ -95,6 +100,9 @@ public static class EnvironmentContent
             c.Positive(item.Height, "height");
             c.NotNegative(item.LodDistance, "lodDistance");
             c.InRange(item.Alpha, 0.05f, 1f, "alpha");
+            c.NotNegative(item.ThinStart, "thinStart");
+            c.NotNegative(item.ThinEnd, "thinEnd");
+            c.That(item.ThinEnd == 0f || item.ThinEnd > item.ThinStart, "thinEnd", $"is {item.ThinEnd}; it must be 0 (never thin) or past thinStart ({item.ThinStart})");
         }
         var looks = new Dictionary<string, LookData>(StringComparer.Ordinal);
         foreach (LookData look in data.Looks)

@@ -501,7 +501,7 @@ public sealed class HuntGround
             GameObject parent = (single ? treeRock : world).CreateChild(g.Key);
             Material m = Template(g.Key);
             ItemData item = Catalog.Items[g.Item];
-            byKey[g.Key] = [.. g.Cells.Select(c => Renderer(parent, $"{g.Key} {c.CellX},{c.CellZ}", c.Near, c.Far, item.LodDistance, m))];
+            byKey[g.Key] = [.. g.Cells.Select(c => CellRenderer(parent, c, item, m))];
         }
         GameObject rim = world.CreateChild("Rim mountains");
         byKey["wall"] = [Renderer(rim, "Rim", RimMesh, null, 0f, Template("wall"))];
@@ -526,7 +526,7 @@ public sealed class HuntGround
             var material = new Material(s.Data.Name, new Color(1f, 1f, 1f, s.Item.Alpha)) { Unlit = s.Item.Shape == "disc" && s.Item.Alpha < 1f };
             foreach (StaticCell c in s.Cells)
             {
-                Renderer(main, $"{s.Data.Name} {c.CellX},{c.CellZ}", c.Near, c.Far, s.Item.LodDistance, material);
+                CellRenderer(main, c, s.Item, material);
             }
             var textures = s.Data.Textures.ToDictionary(kv => kv.Key, kv => GroundTextures.Get(Catalog, kv.Value), StringComparer.Ordinal);
             sideItems.Add(new sideJungleItem(s.Data.Name, main, material, textures));
@@ -590,6 +590,15 @@ public sealed class HuntGround
             blink.ObjectForOnOffAnim = f.GameObject;
         }
         _ = runtime;
+    }
+
+    /// <summary>A baked cell's renderer: each camera draws the cell's instances it sees, each at its own detail, thinned with distance as the item says.</summary>
+    private static MeshRenderer CellRenderer(GameObject parent, StaticCell cell, ItemData item, Material material)
+    {
+        MeshRenderer r = Renderer(parent, cell.Mesh.Name, cell.Mesh, null, 0f, material);
+        r.LodDistance = item.LodDistance;
+        (r.ThinStart, r.ThinEnd) = (item.ThinStart, item.ThinEnd);
+        return r;
     }
 
     private static MeshRenderer Renderer(GameObject parent, string name, Mesh mesh, Mesh? far, float lodDistance, Material material)

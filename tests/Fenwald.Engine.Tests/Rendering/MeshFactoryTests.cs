@@ -112,10 +112,14 @@ public sealed class MeshFactoryTests
             Assert.NotNull(c.Middle);
             Assert.Null(c.Middle.Validate());
             Assert.Equal((8 * 8 * 2) + (4 * 8 * 2), c.Middle.TriangleCount);
-            // Points inside each detailed triangle lie on the height field's own surface.
+            // Points inside each detailed ground triangle (all corners on the ground, not a skirt) lie on the height
+            // field's own surface.
             int[] idx = c.Detailed.Indices;
             Vector3[] v = c.Detailed.Vertices;
-            for (int t = 0; t < 16 * 16 * 2 * 3; t += 3 * 37)
+            bool OnGround(Vector3 p) => MathF.Abs(f.HeightAt(p.X, p.Z) - p.Y) < 1e-3f;
+            int[] ground = [.. Enumerable.Range(0, c.Detailed.TriangleCount).Select(t => t * 3).Where(t => OnGround(v[idx[t]]) && OnGround(v[idx[t + 1]]) && OnGround(v[idx[t + 2]]))];
+            Assert.True(ground.Length >= 16 * 16 * 2);
+            foreach (int t in ground.Where((_, k) => k % 37 == 0))
             {
                 float u = rng.Value * 0.5f, w = rng.Value * 0.5f;
                 Vector3 p = v[idx[t]] + ((v[idx[t + 1]] - v[idx[t]]) * u) + ((v[idx[t + 2]] - v[idx[t]]) * w);
@@ -165,6 +169,79 @@ public sealed class MeshFactoryTests
             Assert.True(groundMin - lowestOnEdge >= worstGap, $"{level.Name}: skirt reaches {groundMin - lowestOnEdge} m, gap is {worstGap} m");
         }
     }
+
+    [Fact]
+    public void Every_level_of_a_chunk_is_patches_that_cover_its_triangles_once_each_inside_its_sphere()
+    {
+        foreach (TerrainChunk c in MeshFactory.TerrainChunks(Hills(), chunkCells: 16, coarseStep: 4))
+        {
+            foreach (Mesh level in (Mesh[])[c.Detailed, c.Middle!, c.Coarse])
+            {
+                PieceLayout pieces = level.Pieces!;
+                Assert.Equal(16, pieces.Count);
+                var covered = new int[level.TriangleCount];
+                for (int k = 0; k < pieces.Count; k++)
+                {
+                    MeshPiece p = pieces[k];
+                    Assert.Equal(0, p.FarCount);
+                    var centre = new Vector3(p.Sphere.X, p.Sphere.Y, p.Sphere.Z);
+                    for (int t = p.NearStart; t < p.NearStart + p.NearCount; t++)
+                    {
+                        covered[t]++;
+                        for (int corner = 0; corner < 3; corner++)
+                        {
+                            Assert.True(Vector3.Distance(level.Vertices[level.Indices[(t * 3) + corner]], centre) <= p.Sphere.W + 1e-3f);
+                        }
+                    }
+                }
+                Assert.All(covered, n => Assert.Equal(1, n));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_camera_inside_a_chunk_draws_the_patches_in_view_and_leaves_those_behind_it()
+    {
+        var rt = new Fenwald.Engine.Core.GameRuntime();
+        HeightField f = Hills();
+        TerrainChunk chunk = MeshFactory.TerrainChunks(f, chunkCells: 64, coarseStep: 4)[0];
+        MeshRenderer r = rt.CreateObject("ground").AddComponent<MeshRenderer>();
+        r.Mesh = chunk.Detailed;
+        Camera cam = rt.CreateObject("eye").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 12f, 0f);
+        DrawItem item = rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views[0].Items.Single();
+        TriangleRuns runs = item.Runs!;
+        Assert.InRange(item.Triangles, 1, (chunk.Detailed.TriangleCount * 2) / 3);
+        // Every ground point the camera sees lies in a drawn triangle: the ground straight ahead, to the sides at the
+        // view's edge, and just below.
+        bool Drawn(int triangle) => Enumerable.Range(0, runs.Count).Any(i => triangle >= runs[i].Start && triangle < runs[i].Start + runs[i].Length);
+        foreach (Vector2 p in (Vector2[])[new(0f, 40f), new(-30f, 40f), new(30f, 40f), new(0f, 3f)])
+        {
+            int hit = TriangleUnder(chunk.Detailed, p);
+            Assert.True(hit >= 0 && Drawn(hit), $"the ground at {p} is not drawn");
+        }
+        Assert.False(Drawn(TriangleUnder(chunk.Detailed, new Vector2(0f, -40f))), "the ground behind the camera is drawn");
+    }
+
+    /// <summary>The ground triangle of <paramref name="mesh"/> over the point (x, z), or -1.</summary>
+    private static int TriangleUnder(Mesh mesh, Vector2 p)
+    {
+        Vector3[] v = mesh.Vertices;
+        int[] idx = mesh.Indices;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            Vector2 a = new(v[idx[t * 3]].X, v[idx[t * 3]].Z), b = new(v[idx[(t * 3) + 1]].X, v[idx[(t * 3) + 1]].Z), c = new(v[idx[(t * 3) + 2]].X, v[idx[(t * 3) + 2]].Z);
+            float d1 = Cross(b - a, p - a), d2 = Cross(c - b, p - b), d3 = Cross(a - c, p - c);
+            bool hasNeg = d1 < 0 || d2 < 0 || d3 < 0, hasPos = d1 > 0 || d2 > 0 || d3 > 0;
+            if (!(hasNeg && hasPos) && MathF.Abs(Cross(b - a, c - a)) > 1e-4f)
+            {
+                return t;
+            }
+        }
+        return -1;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
     [Fact]
     public void Odd_sized_fields_end_with_a_smaller_chunk()
