@@ -43,7 +43,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private ShaderSet? lutShaders;
     private readonly ThermalPass thermalPass = new();
     private bool thermalView;
-    private readonly EngineMesh skyGrid = SkyGrid(12, 48);
+    private readonly EngineMesh skyGrid = SkyGrid(SkyColumns, SkyRows);
     private readonly GpuTexture white;
     private readonly GuiContext gui = new();
     private readonly HashSet<Type> reportedEffects = [];
@@ -351,14 +351,55 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         sky.Set("fogHaze", s.FogEnabled ? 1f : 0f);
         SetGradeUniforms(sky, grade);
         SetLut(skyMaterial, grade);
-        Raylib.DrawMesh(grid, skyMaterial, Matrix4x4.Identity);
+        // The grid runs from its top row down: drawing its first rows leaves out those wholly below the sky's floor.
+        int rows = SkyRowsAbove(s.SkyFloor, Vector3.Transform(Vector3.UnitZ, rot), Vector3.Transform(Vector3.UnitX, rot) * (t * aspect), Vector3.Transform(Vector3.UnitY, rot) * t);
+        if (rows == 0)
+        {
+            return;
+        }
+        GpuMeshPart part = grid;
+        part.TriangleCount = rows * SkyColumns * 2;
+        Raylib.DrawMesh(part, skyMaterial, Matrix4x4.Identity);
         drawCalls++;
-        triangles += grid.TriangleCount;
+        triangles += part.TriangleCount;
     }
 
     /// <summary>
+    /// How many of the sky grid's rows, counted from the top of the view, reach above <paramref name="floor"/>
+    /// degrees of elevation: the rows below the lowest such row need not be drawn. The view direction of each grid
+    /// point is the sky shader's own (the camera basis pre-scaled by the field of view).
+    /// </summary>
+    internal static int SkyRowsAbove(float floor, Vector3 forward, Vector3 right, Vector3 up)
+    {
+        if (floor <= -90f)
+        {
+            return SkyRows;
+        }
+        float sinFloor = MathF.Sin(floor * Mathx.Deg2Rad);
+        // Grid row r (from the top) spans v from 1 - r / rows down to 1 - (r + 1) / rows.
+        for (int r = SkyRows; r > 0; r--)
+        {
+            float v = 1f - ((float)(r - 1) / SkyRows);
+            float ny = (v * 2f) - 1f, nyBelow = (((v - (1f / SkyRows)) * 2f) - 1f);
+            for (int c = 0; c <= SkyColumns; c++)
+            {
+                float nx = ((float)c / SkyColumns * 2f) - 1f;
+                if (Vector3.Normalize(forward + (nx * right) + (ny * up)).Y >= sinFloor
+                    || Vector3.Normalize(forward + (nx * right) + (nyBelow * up)).Y >= sinFloor)
+                {
+                    return r;
+                }
+            }
+        }
+        return 0;
+    }
+
+    private const int SkyColumns = 12, SkyRows = 48;
+
+    /// <summary>
     /// The sky's grid over a viewport: positions (u, v, 0) from 0 to 1 with v upward, <paramref name="columns"/> ×
-    /// <paramref name="rows"/> cells. The gradient changes fastest across rows (near the horizon), so rows are finer.
+    /// <paramref name="rows"/> cells, its triangles row by row from the top. The gradient changes fastest across rows
+    /// (near the horizon), so rows are finer.
     /// </summary>
     private static EngineMesh SkyGrid(int columns, int rows)
     {
@@ -372,7 +413,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         var indices = new int[columns * rows * 6];
         int k = 0;
-        for (int r = 0; r < rows; r++)
+        for (int r = rows - 1; r >= 0; r--)
         {
             for (int c = 0; c < columns; c++)
             {

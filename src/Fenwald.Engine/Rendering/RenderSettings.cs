@@ -25,4 +25,18 @@ public sealed class RenderSettings
 
     /// <summary>Colour below the horizon (seen only where no ground covers it).</summary>
     public Color SkyBottom { get; set; } = new(0.45f, 0.47f, 0.45f);
+
+    private float skyFloor = -90f;
+
+    /// <summary>
+    /// The lowest elevation, in degrees, at which the sky can show: a scene whose ground covers every direction below
+    /// it (a valley ringed by mountains) sets it, and the sky's gradient is then left undrawn there, which saves a pass
+    /// over most of the picture where the ground is. Where something is left uncovered after all, the camera's clear
+    /// colour (the horizon's) shows. -90 (the default) draws the sky in every direction; clamped to -90..90.
+    /// </summary>
+    public float SkyFloor
+    {
+        get => skyFloor;
+        set => skyFloor = float.IsFinite(value) ? Math.Clamp(value, -90f, 90f) : skyFloor;
+    }
 }

@@ -99,6 +99,9 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         EnvironmentLook l = look!;
         HuntGround g = ground!;
         l.ApplyTo(scene.RenderSettings);
+        // Every ground is a basin ringed by mountains taller than anywhere the hunter can stand, so below the horizon
+        // the ground or the rim covers every direction and the sky need not be drawn there (a little margin below).
+        scene.RenderSettings.SkyFloor = -2f;
         int level = Math.Clamp(Global_Scripts.CurrLevelIndex, 0, starts.Length - 1);
 
         GameObject sun = rt.CreateObject("Sun");

@@ -27,8 +27,15 @@ public sealed class HuntGround
 
     public const int Samples = 161;
 
-    /// <summary>Side of a terrain chunk and of a vegetation cell (32 height-field cells).</summary>
+    /// <summary>Side of a terrain chunk (32 height-field cells).</summary>
     public const float CellSize = Size / ((Samples - 1) / 32);
+
+    /// <summary>
+    /// Side of a vegetation cell: the whole ground. Each plant or rock is a piece of its kind's one mesh that every
+    /// camera draws only in view and at its own detail, so more cells would only add draws (a draw costs the software
+    /// GL driver about what a thousand triangles do); a kind too big for one 16-bit mesh is baked as several.
+    /// </summary>
+    public const float PlantCellSize = Size;
 
     /// <summary>Radius around the start point kept level and free of trees and rocks.</summary>
     public const float StartClearing = 30f;
@@ -311,7 +318,7 @@ public sealed class HuntGround
             List<StaticInstance> placed = d.Band == "lake" ? LakeSheet() : Scatter(rng, (int)(d.Count * density), (d.Scale[0], d.Scale[1]), (x, z) => Accepts(d, x, z, noise),
                 sink: item.Shape is "disc" ? -1.5f : 0.15f, tilt: item.Shape is "disc" or "drift" ? 0f : 0.05f, thin: (x, z) => rng.Value < Meadow(d.Meadow, Dist(x, z)));
             (Mesh near, Mesh? far) = VegetationShapes.Build(item.Shape, item.Height, d.Name.Length);
-            items.Add(new SideItem(d, item, StaticCells.Bake(near, far, placed, Origin, CellSize, d.Name), placed));
+            items.Add(new SideItem(d, item, StaticCells.Bake(near, far, placed, Origin, PlantCellSize, d.Name), placed));
         }
         SideItems = items;
         CollectBlockers();
@@ -331,7 +338,7 @@ public sealed class HuntGround
     {
         ItemData item = Catalog.Items[itemName];
         (Mesh near, Mesh? far) = VegetationShapes.Build(item.Shape, item.Height, key.Length);
-        return new Group(key, itemName, StaticCells.Bake(near, far, placed, Origin, CellSize, key), placed);
+        return new Group(key, itemName, StaticCells.Bake(near, far, placed, Origin, PlantCellSize, key), placed);
     }
 
     /// <summary>The ice of a frozen lake: one sheet over the basin.</summary>

@@ -29,25 +29,28 @@ public static class VegetationShapes
     /// <summary>The near and far meshes of <paramref name="shape"/> at <paramref name="height"/> metres.</summary>
     public static (Mesh Near, Mesh? Far) Build(string shape, float height, int seed = 1)
     {
-        var rng = new RandomSource((ulong)(seed * 7919) + (ulong)shape.Length);
+        // The near and the far mesh draw the same random choices (a layer's turn, a blob's place), so a plant or rock
+        // keeps its silhouette when the camera moves far enough for it to switch.
+        ulong seedValue = (ulong)(seed * 7919) + (ulong)shape.Length;
+        RandomSource rng = new(seedValue), farRng = new(seedValue);
         float h = height;
         (Mesh near, Mesh? far) = shape switch
         {
             "conifer" => (Conifer(h, 7, 3), Conifer(h, 4, 1)),
-            "broadleaf" => (Broadleaf(h, rng, 3, 6, 4), Broadleaf(h, rng, 1, 5, 3)),
-            "birch" => (Birch(h, rng, 6), Birch(h, rng, 4)),
+            "broadleaf" => (Broadleaf(h, rng, 3, 6, 4), Broadleaf(h, farRng, 1, 5, 3)),
+            "birch" => (Birch(h, rng, 6), Birch(h, farRng, 4)),
             "palm" => (Palm(h, 7, 4), Palm(h, 4, 2)),
             "acacia" => (Acacia(h, 8, true), Acacia(h, 5, false)),
             "cactus" => (Cactus(h, 6, true), Cactus(h, 4, false)),
-            "deadTree" => (DeadTree(h, rng, 5, 4), DeadTree(h, rng, 2, 3)),
-            "bush" => (Blobs(h, rng, 3, 6, 4, 1.3f), Blobs(h, rng, 1, 4, 3, 1.3f)),
-            "scrub" => (Spikes(h, rng, 7), Spikes(h, rng, 3)),
+            "deadTree" => (DeadTree(h, rng, 5, 4), DeadTree(h, farRng, 2, 3)),
+            "bush" => (Blobs(h, rng, 3, 6, 4, 1.3f), Blobs(h, farRng, 1, 4, 3, 1.3f)),
+            "scrub" => (Spikes(h, rng, 7), Spikes(h, farRng, 3)),
             "fern" => (Fronds(h, h * 0.9f, 7, 0.35f), Fronds(h, h * 0.9f, 3, 0.35f)),
-            "grass" => (Blades(h, rng, 5), Blades(h, rng, 2)),
-            "rock" => (Rock(h, rng, 7, 5, 1.5f), Rock(h, rng, 4, 3, 1.5f)),
-            "cliff" => (Cliff(h, rng, 7, 4), Cliff(h, rng, 4, 2)),
-            "formation" => (Formation(h, rng, 8), Formation(h, rng, 5)),
-            "drift" => (Drift(h, rng, 8, 3), Drift(h, rng, 5, 2)),
+            "grass" => (Blades(h, rng, 5), Blades(h, farRng, 2)),
+            "rock" => (Rock(h, rng, 7, 5, 1.5f), Rock(h, farRng, 4, 3, 1.5f)),
+            "cliff" => (Cliff(h, rng, 7, 4), Cliff(h, farRng, 4, 2)),
+            "formation" => (Formation(h, rng, 8), Formation(h, farRng, 5)),
+            "drift" => (Drift(h, rng, 8, 3), Drift(h, farRng, 5, 2)),
             "disc" => (Disc(20), (Mesh?)null),
             _ => throw new ArgumentException($"Unknown vegetation shape '{shape}'.", nameof(shape)),
         };

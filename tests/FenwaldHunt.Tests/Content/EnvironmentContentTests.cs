@@ -41,6 +41,7 @@ public sealed class EnvironmentContentTests : IDisposable
         { "unknown band", "map 'openCountry': side item 'cactus'", "band" },
         { "unknown look on a map", "map 'jungle'", "looks" },
         { "unknown field", "looks[2]", "weather" },
+        { "thinning that ends before it starts", "item 'grass'", "thinEnd" },
     };
 
     [Theory]
@@ -63,6 +64,7 @@ public sealed class EnvironmentContentTests : IDisposable
             case "unknown band": Side("openCountry", "cactus")["band"] = "oasis"; break;
             case "unknown look on a map": doc["maps"]![2]!["looks"] = new JsonArray("jungle", "swamp"); break;
             case "unknown field": doc["looks"]![2]!["weather"] = "rain"; break;
+            case "thinning that ends before it starts": doc["items"]!["grass"]!["thinEnd"] = 40; break;
         }
         string path = Path.Combine(dir, EnvironmentContent.FileName);
         File.WriteAllText(path, doc.ToJsonString());
