@@ -95,7 +95,7 @@ internal sealed class HuntRenderBench : IBenchmark
         (Cost empty, Cost scene) = window.AgainstEmpty();
         yield return $"busiest level of the ladder: {Hunt.LevelLibrary.NameOf(index)} ({ladder[index].TotalCount} animals, {Environments.Name(env)}), " +
             $"{skins.Count} animal figures, {moved} of them moved over {frames} frames: {frame}; {stats.DrawCalls} draw calls, {stats.Triangles:N0} triangles; {png}";
-        yield return $"  against an empty frame in alternating blocks: {scene} against {empty}, {scene.Ratio(empty)} (goal: at most 8×)";
+        yield return $"  against an empty frame in alternating blocks: {scene} against {empty}, {scene.Ratio(empty)} (goals: at most 6× with all its animals in view, 8× with them moving)";
         yield return $"  animated joints drawn: {(double)joints / frames:0} a frame ({(double)skinned / frames:0.0} figures re-skinned a frame, " +
             $"each one rigidly skinned mesh on the CPU and one draw; joints cost no draw of their own)";
     }

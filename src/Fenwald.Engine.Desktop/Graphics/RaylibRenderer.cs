@@ -100,11 +100,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     /// <summary>
     /// How many triangles are drawn between two hand-overs of the frame so far to the driver's rasteriser
-    /// (<see cref="DriverFlush"/>); 0 hands over only at the swap. On the software GL driver the forest frame took
-    /// 6.0–6.5× an empty frame flushed every 2,000–4,000 triangles against 7.6× without (1,000: no better, the
-    /// rasteriser then reloads its tiles too often).
+    /// (<see cref="DriverFlush"/>); 0 hands over only at the swap (each view is handed over when it is done either
+    /// way). On the software GL driver the forest frame took 6.0–6.5× an empty frame flushed every 2,000–4,000
+    /// triangles against 7.6× without; once the ground drew only what is in view (16k triangles) every 1,500 read
+    /// 5.0–5.5×, against 5.7× every 2,500 or 5,000 and 5.4–5.8× every 700–1,000 (the rasteriser reloads its tiles at
+    /// each hand-over).
     /// </summary>
-    public int FlushEveryTriangles { get; set; } = 2500;
+    public int FlushEveryTriangles { get; set; } = 1500;
 
     /// <summary>Counts of the last frame.</summary>
     public RenderStats LastStats { get; private set; }

@@ -105,8 +105,10 @@ public sealed class HuntGroundTests
             worstDraws = Math.Max(worstDraws, s.DrawCalls);
             worstTriangles = Math.Max(worstTriangles, s.Triangles);
         }
-        Assert.InRange(worstDraws, 20, 150);
-        Assert.InRange(worstTriangles, 5_000, 150_000);
+        // Each kind of plant is one draw and only the plants and terrain patches in view are drawn: the worst heading
+        // read 31–36 draws and 8.5k–14.5k triangles (drawing whole cells it was 60–90 draws and up to 40k triangles).
+        Assert.InRange(worstDraws, 20, 80);
+        Assert.InRange(worstTriangles, 5_000, 30_000);
     }
 
     [Fact]
