@@ -11,16 +11,24 @@ namespace FenwaldHunt.Frontend;
 
 /// <summary>
 /// The main menu's trophy book: the lifetime figures of the hunter's log (shots, hits, accuracy, kills, longest
-/// shot, favourite rifle) and each species' best kill — the longest — with its distance, zone, rifle and date. Read
-/// from the log each time it opens; a damaged log shows its note at the foot. CLOSE, Esc or pad B close it.
+/// shot, favourite rifle) and each species' best kill — the longest — with its distance, zone, rifle and date, on
+/// pages of <see cref="RowsPerPage"/> (PREVIOUS and NEXT turn them when there are more). Read from the log each time it
+/// opens; a damaged log shows its note at the foot. CLOSE, Esc or pad B close it.
 /// </summary>
 public sealed class TrophyBookPanel : Behaviour
 {
     /// <summary>Best-kill rows per column, two columns.</summary>
     public const int RowsPerColumn = 8;
 
+    /// <summary>Best-kill rows on one page.</summary>
+    public const int RowsPerPage = RowsPerColumn * 2;
+
     private Text[] figures = [];
     private Text[][] rows = [];
+    private List<ShotEntry> best = [];
+    private int page;
+    private GameObject? pager;
+    private Text? pageLabel;
 
     /// <summary>The columns of a best-kill row: species, distance, zone, rifle, date (x from the row's left, width).</summary>
     private static readonly (float X, float Width)[] Columns = [(0f, 170f), (172f, 70f), (246f, 80f), (330f, 122f), (456f, 96f)];
@@ -32,8 +40,11 @@ public sealed class TrophyBookPanel : Behaviour
     /// <summary>The best-kill rows as shown.</summary>
     public IReadOnlyList<string> Rows => [.. rows.Where(r => r[0].GameObject.ActiveSelf).Select(r => string.Join("   ", r.Select(c => c.Content)))];
 
-    /// <summary>The foot line: more species, the log's damage note, or how to fill an empty book.</summary>
+    /// <summary>The foot line: the log's damage note, or how to fill an empty book.</summary>
     public string Footer => footer?.Content ?? "";
+
+    /// <summary>"PAGE 1 OF 2" while the best kills fill more than one page, else empty.</summary>
+    public string PageLabel => pager is { ActiveSelf: true } ? pageLabel?.Content ?? "" : "";
 
     public static TrophyBookPanel Build(UiBuilder ui, Transform root)
     {
@@ -55,7 +66,12 @@ public sealed class TrophyBookPanel : Behaviour
             book.figures[i] = ui.Label(chip.Transform, "Value", "0", i == 5 ? UiStyle.Small + 2f : 36f, Color.White, Pin.Bottom, new Vector2(0f, 8f), new Vector2(widths[i] - 10f, 50f), bold: true);
         }
         ui.Label(card.Transform, "BestCaption", "BEST KILLS", UiStyle.Small, UiStyle.Gold, Pin.TopLeft, new Vector2(40f, -204f), new Vector2(400f, 30f), TextAnchor.MiddleLeft, bold: true);
-        book.rows = new Text[RowsPerColumn * 2][];
+        // Level with the BEST KILLS caption, over the right-hand column; shown only when the kills fill more than a page.
+        book.pager = ui.Group(card.Transform, "Pager", Pin.TopRight, new Vector2(-40f, -200f), new Vector2(500f, 36f));
+        ui.Button(book.pager.Transform, "Previous", "PREVIOUS", UiStyle.Go, () => book.Turn(-1), Pin.Left, Vector2.Zero, new Vector2(160f, 36f), UiStyle.Small - 4f);
+        book.pageLabel = ui.Label(book.pager.Transform, "Page", "", UiStyle.Small - 3f, UiStyle.TextDim, Pin.Center, Vector2.Zero, new Vector2(170f, 36f), bold: true);
+        ui.Button(book.pager.Transform, "Next", "NEXT", UiStyle.Go, () => book.Turn(1), Pin.Right, Vector2.Zero, new Vector2(160f, 36f), UiStyle.Small - 4f);
+        book.rows = new Text[RowsPerPage][];
         for (int i = 0; i < book.rows.Length; i++)
         {
             int column = i / RowsPerColumn, row = i % RowsPerColumn;
@@ -80,12 +96,23 @@ public sealed class TrophyBookPanel : Behaviour
     public void Open()
     {
         HunterLog log = Runtime.Platform.HunterLog;
+        page = 0;
         Fill(log.LoadTally(), log.Problem);
         Transform.SetAsLastSibling();
         GameObject.SetActive(true);
     }
 
     public void Close() => GameObject.SetActive(false);
+
+    /// <summary>Turns <paramref name="by"/> pages of best kills, wrapping round at either end.</summary>
+    public void Turn(int by)
+    {
+        int pages = Pages;
+        page = (((page + by) % pages) + pages) % pages;
+        ShowPage();
+    }
+
+    private int Pages => Math.Max(1, (best.Count + RowsPerPage - 1) / RowsPerPage);
 
     private void Fill(HuntTally t, string? problem)
     {
@@ -98,26 +125,10 @@ public sealed class TrophyBookPanel : Behaviour
         {
             figures[i].Content = values[i];
         }
-        List<ShotEntry> best = [.. t.Best.Values.OrderByDescending(e => e.Distance ?? 0f).ThenBy(e => e.Species, StringComparer.Ordinal)];
-        for (int i = 0; i < rows.Length; i++)
-        {
-            bool shown = i < best.Count;
-            rows[i][0].GameObject.SetActive(shown);
-            if (shown)
-            {
-                ShotEntry e = best[i];
-                string[] cells = [(e.Species ?? "?").Replace('_', ' '), HuntReport.Metres(e.Distance), e.Zone.ToUpperInvariant(), e.Rifle, e.Date];
-                for (int c = 0; c < cells.Length; c++)
-                {
-                    rows[i][c].Content = cells[c];
-                }
-            }
-        }
+        best = [.. t.Best.Values.OrderByDescending(e => e.Distance ?? 0f).ThenBy(e => e.Species, StringComparer.Ordinal)];
+        page = Math.Min(page, Pages - 1);
+        ShowPage();
         var foot = new List<string>();
-        if (best.Count > rows.Length)
-        {
-            foot.Add($"And {Num(best.Count - rows.Length)} more species.");
-        }
         if (t.Shots == 0)
         {
             foot.Add("Every shot of every hunt is written here: play a level to start the book.");
@@ -128,6 +139,27 @@ public sealed class TrophyBookPanel : Behaviour
         }
         footer!.Content = string.Join(" ", foot);
         footer.Color = problem != null ? new Color(1f, 0.7f, 0.45f) : UiStyle.TextDim;
+    }
+
+    private void ShowPage()
+    {
+        for (int i = 0; i < rows.Length; i++)
+        {
+            int k = (page * RowsPerPage) + i;
+            bool shown = k < best.Count;
+            rows[i][0].GameObject.SetActive(shown);
+            if (shown)
+            {
+                ShotEntry e = best[k];
+                string[] cells = [(e.Species ?? "?").Replace('_', ' '), HuntReport.Metres(e.Distance), e.Zone.ToUpperInvariant(), e.Rifle, e.Date];
+                for (int c = 0; c < cells.Length; c++)
+                {
+                    rows[i][c].Content = cells[c];
+                }
+            }
+        }
+        pager!.SetActive(Pages > 1);
+        pageLabel!.Content = $"PAGE {Num(page + 1)} OF {Num(Pages)}";
     }
 
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);

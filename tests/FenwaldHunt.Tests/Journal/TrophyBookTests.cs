@@ -48,6 +48,7 @@ public sealed class TrophyBookTests : IDisposable
 
         Assert.Equal(["5", "4", "80 %", "3", "150 m", "Hunter"], book.Figures);
         Assert.Equal(2, book.Rows.Count);
+        Assert.Equal("", book.PageLabel); // one page: no pager
         Assert.StartsWith("DEER   120 m   HEAD   Hunter   ", book.Rows[0], StringComparison.Ordinal);
         Assert.StartsWith("WOLF   60 m   LUNGS", book.Rows[1], StringComparison.Ordinal);
         Assert.Equal("Close", f.Keys.Focused?.GameObject.Name);
@@ -57,6 +58,37 @@ public sealed class TrophyBookTests : IDisposable
         f.Host.Step();
         Assert.False(book.GameObject.ActiveInHierarchy);
         Assert.False(f.Menu.ExitPanel!.ActiveSelf); // Esc closed the book, not the menu
+    }
+
+    [Fact]
+    public void Best_kills_past_one_page_turn_with_next_and_previous_and_the_book_opens_on_its_first_page()
+    {
+        HunterLog log = HunterLog.Open(dir);
+        log.BeginHunt(1, "Forest");
+        int species = TrophyBookPanel.RowsPerPage + 4;
+        for (int i = 0; i < species; i++)
+        {
+            // Farther shots for earlier species, so the book's order (longest first) is S00, S01, …
+            log.Record(i + 1, "Hunter", 400f - i, "Heart", 90, 0, true, $"S{i:00}", i + 1);
+        }
+        var f = new MenuFixture(SceneTable.MainMenu);
+        f.Runtime.Platform.HunterLog = HunterLog.Open(dir);
+        TrophyBookPanel book = OpenBook(f);
+        Button Pager(string name) => book.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == name);
+
+        Assert.Equal(TrophyBookPanel.RowsPerPage, book.Rows.Count);
+        Assert.StartsWith("S00", book.Rows[0], StringComparison.Ordinal);
+        Assert.Equal("PAGE 1 OF 2", book.PageLabel);
+        Pager("Next").Press();
+        Assert.Equal(["S16", "S17", "S18", "S19"], book.Rows.Select(r => r[..3]));
+        Assert.Equal("PAGE 2 OF 2", book.PageLabel);
+        Pager("Next").Press(); // wraps round to the first page
+        Assert.StartsWith("S00", book.Rows[0], StringComparison.Ordinal);
+        Pager("Previous").Press();
+        Assert.Equal("PAGE 2 OF 2", book.PageLabel);
+
+        book.Close();
+        Assert.Equal("PAGE 1 OF 2", OpenBook(f).PageLabel);
     }
 
     [Fact]
