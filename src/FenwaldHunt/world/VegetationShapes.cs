@@ -50,7 +50,7 @@ public static class VegetationShapes
             "rock" => (Rock(h, rng, 7, 5, 1.5f), Rock(h, farRng, 4, 3, 1.5f)),
             "cliff" => (Cliff(h, rng, 7, 4), Cliff(h, farRng, 4, 2)),
             "formation" => (Formation(h, rng, 8), Formation(h, farRng, 5)),
-            "drift" => (Drift(h, rng, 8, 3), Drift(h, farRng, 5, 2)),
+            "drift" => (Drift(h, rng, 10, 4), Drift(h, farRng, 6, 2)),
             "disc" => (Disc(20), (Mesh?)null),
             _ => throw new ArgumentException($"Unknown vegetation shape '{shape}'.", nameof(shape)),
         };
@@ -320,20 +320,61 @@ public static class VegetationShapes
         return Faceted(b.Build());
     }
 
-    /// <summary>A long, low snowdrift mound.</summary>
-    private static Mesh Drift(float h, RandomSource rng, int lon, int lat)
+    /// <summary>
+    /// A long, low snowdrift: an oval mound whose flanks run out flat into the snow (the height falls as (1 − r²)²
+    /// from the crest to the rim, the rim a little under the ground), steeper on its lee end, so no edge or lip shows.
+    /// </summary>
+    private static Mesh Drift(float h, RandomSource rng, int segments, int rings)
     {
-        Mesh m = MeshFactory.Sphere(0.5f, lon, lat);
-        Vector3[] v = m.Vertices;
-        for (int i = 0; i < v.Length; i++)
+        var b = new MeshBuilder();
+        var points = new List<Vector3>();
+        void Add(Vector3 p)
         {
-            Vector3 p = v[i];
-            v[i] = new Vector3(p.X * h * 3.2f, (MathF.Max(p.Y, -0.1f) + 0.1f) * h * 1.1f, p.Z * h * 1.8f * (1f + (0.4f * p.X)));
+            points.Add(p);
+            b.AddVertex(p, Vector3.UnitY, Vector2.Zero, Color.White);
         }
-        m.Vertices = v;
+        float halfLength = h * 1.6f, halfWidth = h * 0.9f, crest = h * 0.75f;
+        Add(new Vector3(0f, crest, 0f));
+        for (int k = 1; k <= rings; k++)
+        {
+            float r = (float)k / rings, fall = 1f - (r * r);
+            float y = k == rings ? -0.06f * h : crest * fall * fall;
+            for (int i = 0; i < segments; i++)
+            {
+                float a = MathF.Tau * i / segments, x = MathF.Cos(a);
+                // The lee end (+x) is shorter, so the mound leans as a wind-blown drift does.
+                float reach = halfLength * (x > 0f ? 0.7f : 1f);
+                Add(new Vector3(x * reach * r, y, MathF.Sin(a) * halfWidth * r));
+            }
+        }
+        int Ring(int k, int i) => 1 + ((k - 1) * segments) + (((i % segments) + segments) % segments);
+        for (int i = 0; i < segments; i++)
+        {
+            Up(b, points, 0, Ring(1, i), Ring(1, i + 1));
+            for (int k = 1; k < rings; k++)
+            {
+                Up(b, points, Ring(k, i), Ring(k + 1, i), Ring(k + 1, i + 1));
+                Up(b, points, Ring(k, i), Ring(k + 1, i + 1), Ring(k, i + 1));
+            }
+        }
+        Mesh m = b.Build();
         m.RecalculateNormals();
         _ = rng;
         return m;
+    }
+
+    /// <summary>Adds a triangle of a surface seen from above, wound so its front faces up.</summary>
+    private static void Up(MeshBuilder b, List<Vector3> points, int i0, int i1, int i2)
+    {
+        Vector3 p0 = points[i0], p1 = points[i1], p2 = points[i2];
+        if (Vector3.Cross(p1 - p0, p2 - p0).Y >= 0f)
+        {
+            b.AddTriangle(i0, i1, i2);
+        }
+        else
+        {
+            b.AddTriangle(i0, i2, i1);
+        }
     }
 
     /// <summary>A flat disc of radius 1, seen from above and below (ice sheets, fog banks), scaled by its placement.</summary>
