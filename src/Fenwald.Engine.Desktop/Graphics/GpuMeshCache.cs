@@ -88,6 +88,7 @@ internal sealed class GpuMeshCache : IDisposable
         List<MeshPartData> parts = MeshPartData.Split(mesh);
         if (parts.Count != 1)
         {
+            Log.WriteOnce($"Renderer: mesh '{mesh.Name}' is made of pieces but has more vertices than one 16-bit part holds; it is drawn whole.");
             entry.Parts = [.. parts.Select(p => UploadPart(p))];
             return null;
         }

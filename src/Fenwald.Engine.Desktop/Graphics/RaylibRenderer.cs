@@ -51,7 +51,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly OutlinePass outlinePass;
     private readonly MeshDrawer drawer = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    // The indices of a scatter item's chosen triangles, gathered for one upload.
+    // The indices of the chosen triangles of a mesh made of pieces, gathered for one upload.
     private ushort[] runIndices = new ushort[3 * 1024];
     private string? pendingScreenshot;
     private int drawCalls, triangles, instances;
@@ -452,7 +452,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     private void DrawItemNow(in DrawItem item, ref Material? last)
     {
-        if (item.Runs is { } runs && meshes.GetSelectable(item.Mesh) is var (selectable, source))
+        if (item.Runs is { } runs && meshes.GetSelectable(item.Mesh) is var (selectable, source) && RunsFit(runs, source.Length / 3, item.Mesh))
         {
             Prepare(item.Material, ref last, lean: true);
             int n = runs.Triangles * 3;
@@ -491,6 +491,21 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             drawCalls++;
             triangles += part.TriangleCount;
         }
+    }
+
+    /// <summary>True when every run lies inside the uploaded triangles; otherwise (a layout that does not describe its mesh) says so once, and the mesh is drawn whole.</summary>
+    private static bool RunsFit(TriangleRuns runs, int triangles, EngineMesh mesh)
+    {
+        for (int i = 0; i < runs.Count; i++)
+        {
+            (int start, int length) = runs[i];
+            if (start < 0 || start + length > triangles)
+            {
+                Log.WriteOnce($"Renderer: the pieces of mesh '{mesh.Name}' reach past its {triangles} triangles; it is drawn whole.");
+                return false;
+            }
+        }
+        return true;
     }
 
     private void FlushIfDue()

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Fenwald.Engine.Rendering;
 
 /// <summary>
-/// One separately drawn piece of a mesh: its bounding sphere in the renderer's space (centre in xyz, radius in w),
+/// One separately drawn piece of a mesh: its bounding sphere in the mesh's own space (centre in xyz, radius in w),
 /// the run of triangles that draws it near and, when <see cref="FarCount"/> is above 0, the cheaper run that draws it
 /// far away.
 /// </summary>
@@ -14,8 +14,7 @@ public readonly record struct MeshPiece(Vector4 Sphere, int NearStart, int NearC
 /// instances of a baked cell of vegetation (each with a near and a far run) or the patches of a terrain chunk. Per
 /// camera and piece the renderer takes the near run up to the renderer's <see cref="MeshRenderer.LodDistance"/>, the
 /// far run beyond, or nothing (out of view, past the fog or the layer's distance, or thinned out with distance). The
-/// layout describes the mesh's triangles as they are; the renderer's object is expected at the origin, as baked
-/// meshes are.
+/// layout describes the mesh's triangles as they are.
 /// </summary>
 public sealed class PieceLayout
 {
@@ -84,18 +83,28 @@ public sealed class PieceLayout
     /// <paramref name="layer"/> that it accepts, the near run up to <paramref name="lodDistance"/> (a distance of a 60°
     /// view, as <see cref="MeshRenderer.LodDistance"/>; 0 never switches) and the far run beyond, where the piece has
     /// one; between <paramref name="thinStart"/> and <paramref name="thinEnd"/> a share of the pieces falling from all
-    /// to none is left out (<paramref name="thinEnd"/> 0 never thins). Returns the distance to the nearest piece drawn,
-    /// or infinity when none is.
+    /// to none is left out (<paramref name="thinEnd"/> 0 never thins). <paramref name="world"/> places the mesh (baked
+    /// meshes are in world space already: the identity). Returns the distance to the nearest piece drawn, or infinity
+    /// when none is.
     /// </summary>
-    public float Select(in CullVolume volume, int layer, float lodDistance, float thinStart, float thinEnd, TriangleRuns runs)
+    public float Select(in CullVolume volume, int layer, in Matrix4x4 world, float lodDistance, float thinStart, float thinEnd, TriangleRuns runs)
     {
         float nearest = float.PositiveInfinity;
         bool thins = thinEnd > 0f && thinEnd > thinStart;
+        bool placed = !world.IsIdentity;
+        // The largest axis scale bounds how far a sphere reaches once placed.
+        float scale = placed ? MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()))) : 1f;
         for (int k = 0; k < pieces.Length; k++)
         {
             ref readonly MeshPiece p = ref pieces[k];
             Vector4 s = p.Sphere;
-            if (!volume.Accepts(layer, new Vector3(s.X, s.Y, s.Z), s.W, out float distance))
+            var centre = new Vector3(s.X, s.Y, s.Z);
+            if (placed)
+            {
+                centre = Vector3.Transform(centre, world);
+            }
+            if (!volume.Accepts(layer, centre, s.W * scale, out float distance))
             {
                 continue;
             }

@@ -231,17 +231,18 @@ public sealed class RenderWorld : EngineSystem
             }
             Material material = r.Material ?? DefaultMaterial;
             mesh = r.MeshAt(volume.LodDistance(distance))!;
+            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
             TriangleRuns? runs = null;
             if (mesh.Pieces is { } pieces)
             {
                 runs = view.NextRuns();
-                distance = pieces.Select(volume, r.GameObject.Layer, r.LodDistance, r.ThinStart, r.ThinEnd, runs);
+                distance = pieces.Select(volume, r.GameObject.Layer, world, r.LodDistance, r.ThinStart, r.ThinEnd, runs);
                 if (runs.Count == 0)
                 {
                     continue;
                 }
             }
-            var item = new DrawItem(r, mesh, material, r.Transform.LocalToWorldMatrix, distance, runs);
+            var item = new DrawItem(r, mesh, material, world, distance, runs);
             (material.IsTransparent ? blended : view.Items).Add(item);
         }
         view.OpaqueCount = view.Items.Count;

@@ -30,7 +30,7 @@ public sealed class PieceLayoutTests
     public void Each_piece_is_drawn_near_far_or_not_at_all(float z, float lodDistance, int start, int length)
     {
         var runs = new TriangleRuns();
-        float nearest = Row(z).Select(Eye(), 0, lodDistance, 0f, 0f, runs);
+        float nearest = Row(z).Select(Eye(), 0, Matrix4x4.Identity, lodDistance, 0f, 0f, runs);
         if (start < 0)
         {
             Assert.Equal(0, runs.Count);
@@ -46,8 +46,22 @@ public sealed class PieceLayoutTests
     {
         var runs = new TriangleRuns();
         // 80 m through a 4× view (about 16.1°) is 20 m of a 60° view: inside a 50 m LOD distance.
-        Row(81f).Select(Eye(2f * MathF.Atan(MathF.Tan(MathF.PI / 6f) / 4f) * 180f / MathF.PI), 0, 50f, 0f, 0f, runs);
+        Row(81f).Select(Eye(2f * MathF.Atan(MathF.Tan(MathF.PI / 6f) / 4f) * 180f / MathF.PI), 0, Matrix4x4.Identity, 50f, 0f, 0f, runs);
         Assert.Equal((0, 10), runs[0]);
+    }
+
+    [Fact]
+    public void A_placed_mesh_culls_its_pieces_where_they_stand()
+    {
+        var runs = new TriangleRuns();
+        // Behind the camera as laid out; turned half round, in front of it.
+        float nearest = Row(-20f).Select(Eye(), 0, Matrix4x4.CreateRotationY(MathF.PI), 50f, 0f, 0f, runs);
+        Assert.Equal((0, 10), runs[0]);
+        Assert.Equal(19f, nearest, 3);
+        runs.Clear();
+        // Moved 2 km out, past the far plane.
+        Row(20f).Select(Eye(), 0, Matrix4x4.CreateTranslation(0f, 0f, 2000f), 50f, 0f, 0f, runs);
+        Assert.Equal(0, runs.Count);
     }
 
     [Fact]
@@ -55,7 +69,7 @@ public sealed class PieceLayoutTests
     {
         var runs = new TriangleRuns();
         // Pieces 0, 1 and 3 in view and near, 2 behind the camera.
-        Row(10f, 12f, -30f, 14f).Select(Eye(), 0, 100f, 0f, 0f, runs);
+        Row(10f, 12f, -30f, 14f).Select(Eye(), 0, Matrix4x4.Identity, 100f, 0f, 0f, runs);
         Assert.Equal([(0, 20), (30, 10)], Enumerable.Range(0, runs.Count).Select(i => runs[i]));
         Assert.Equal(30, runs.Triangles);
     }
@@ -76,7 +90,7 @@ public sealed class PieceLayoutTests
             pieces[k] = new MeshPiece(new Vector4(MathF.Sin(a) * distance, 0f, MathF.Cos(a) * distance, 0.5f), k, 1);
         }
         var runs = new TriangleRuns();
-        new PieceLayout(pieces).Select(Eye(), 0, 0f, 60f, 140f, runs);
+        new PieceLayout(pieces).Select(Eye(), 0, Matrix4x4.Identity, 0f, 60f, 140f, runs);
         Assert.InRange(runs.Triangles / (double)n, share - 0.03, share + 0.03);
     }
 
