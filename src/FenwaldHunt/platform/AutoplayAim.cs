@@ -72,14 +72,22 @@ public static class AutoplayAim
     /// <paramref name="eye"/>: the point itself while bullets fly straight; with realistic ballistics on, the point
     /// raised by the drop and moved upwind by the drift of the wind now (the closed forms of <see cref="BulletBallistics"/>).
     /// </summary>
-    public static Vector3 HeldOver(GameRuntime runtime, Vector3 eye, Vector3 point)
+    public static Vector3 HeldOver(GameRuntime runtime, Vector3 eye, Vector3 point) =>
+        Model(runtime) is { } model ? model.HoldOver(eye, point, runtime.Physics.Gravity) : point;
+
+    /// <summary>
+    /// The current rifle's flight time to a distance in metres while realistic ballistics are on (the bullet slows, so
+    /// it arrives later than its launch speed says); null while bullets fly straight.
+    /// </summary>
+    public static Func<float, float>? FlightTime(GameRuntime runtime) => Model(runtime) is { } model ? model.TimeAt : null;
+
+    private static BulletBallistics? Model(GameRuntime runtime)
     {
         if (!Hunt.PlayerSettings.RealisticBallistics.On(runtime.Store))
         {
-            return point;
+            return null;
         }
         RifleSpec spec = RifleCatalog.Get(SceneSingleton.Live(GunHanddle.instance, runtime)?.GunIndex ?? Armory.GunSelection.g_no);
-        BulletBallistics model = BulletBallistics.For(spec.MuzzleVelocity, spec.BallisticCoefficient, HuntWind.Now(runtime));
-        return model.HoldOver(eye, point, runtime.Physics.Gravity);
+        return BulletBallistics.For(spec.MuzzleVelocity, spec.BallisticCoefficient, HuntWind.Now(runtime));
     }
 }

@@ -67,12 +67,31 @@ public static class AutoplayLead
 
     /// <summary>
     /// Where to aim so that a bullet fired after <paramref name="delay"/> seconds meets a point now at
-    /// <paramref name="point"/> moving at <paramref name="velocity"/>; the point itself when it cannot be caught.
+    /// <paramref name="point"/> moving at <paramref name="velocity"/>; the point itself when it cannot be caught. A
+    /// bullet that slows in the air (realistic ballistics) takes <paramref name="flightTime"/>(metres) seconds to a
+    /// distance: the straight intercept is then corrected until the target's place and the bullet's time agree (the
+    /// target moves a small fraction of the bullet's speed, so a few rounds settle it to well under a centimetre).
     /// </summary>
-    public static Vector3 LeadPoint(Vector3 eye, Vector3 point, Vector3 velocity, float bulletSpeed, float delay)
+    public static Vector3 LeadPoint(Vector3 eye, Vector3 point, Vector3 velocity, float bulletSpeed, float delay, Func<float, float>? flightTime = null)
     {
         Vector3 later = point + (velocity * delay);
-        return InterceptTime(later - eye, velocity, bulletSpeed, out float t) ? later + (velocity * t) : point;
+        if (!InterceptTime(later - eye, velocity, bulletSpeed, out float t))
+        {
+            return point;
+        }
+        if (flightTime != null)
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                float next = flightTime(Vector3.Distance(eye, later + (velocity * t)));
+                if (!float.IsFinite(next) || next < 0f)
+                {
+                    break;
+                }
+                t = next;
+            }
+        }
+        return later + (velocity * t);
     }
 
     /// <summary>The distance of <paramref name="point"/> from the ray from <paramref name="eye"/> along <paramref name="forward"/> (behind the eye: its distance from the eye).</summary>
@@ -282,7 +301,7 @@ public sealed class AutoplayTargeting
                     continue;
                 }
                 float radius = MathF.Max(MathF.Min(b.Extents.X, MathF.Min(b.Extents.Y, b.Extents.Z)), 0.05f);
-                Vector3 lead = moving ? AutoplayLead.LeadPoint(eye, centre, velocity, bulletSpeed, fireDelay) : centre;
+                Vector3 lead = moving ? AutoplayLead.LeadPoint(eye, centre, velocity, bulletSpeed, fireDelay, AutoplayAim.FlightTime(runtime)) : centre;
                 Vector3 rest = moving && !charging ? Ambush(eye, lead, velocity, radius, frameSeconds, animal) : lead;
                 return new Shot(animal, tag, rest, lead, radius, moving, charging, velocity);
             }

@@ -56,6 +56,23 @@ public sealed class AutoplayLeadTests
         Assert.Equal(distance, lead.Z, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(150f, 8f)]
+    [InlineData(400f, 12f)]
+    [InlineData(700f, 14f)]
+    public void With_a_bullet_that_slows_the_lead_point_is_where_the_target_is_when_the_bullet_arrives(float distance, float speed)
+    {
+        // The Ranger's bullet in still air, realistic ballistics: it reaches 700 m a good deal later than 700 / 790 s.
+        var model = FenwaldHunt.Weapon.BulletBallistics.For(Bullet, 0.45f, Vector3.Zero);
+        Vector3 eye = new(0f, 1.7f, 0f), point = new(0f, 1.7f, distance), velocity = new(speed, 0f, 0f);
+        Vector3 lead = AutoplayLead.LeadPoint(eye, point, velocity, Bullet, 0.035f, model.TimeAt);
+        float arrives = model.TimeAt(Vector3.Distance(eye, lead));
+        Assert.Equal(speed * (0.035f + arrives), lead.X, 0.005f);
+        // The straight-line lead falls short of it.
+        Vector3 straight = AutoplayLead.LeadPoint(eye, point, velocity, Bullet, 0.035f);
+        Assert.True(lead.X > straight.X, $"the slowed bullet's lead ({lead.X:0.00} m) is not ahead of the straight one ({straight.X:0.00} m)");
+    }
+
     [Fact]
     public void The_miss_distance_is_the_distance_from_the_line_of_sight()
     {
