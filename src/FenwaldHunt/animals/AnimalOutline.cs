@@ -40,9 +40,10 @@ public sealed class AnimalOutline : Behaviour
         }
     }
 
+    /// <summary>The view camera's outline: not the thermal camera's, which only mirrors it.</summary>
     private OutlineHighlight? FindEffect()
     {
         List<OutlineHighlight> all = Runtime.Scenes.FindObjectsOfType<OutlineHighlight>();
-        return all.Count > 0 ? all[0] : null;
+        return all.Find(static e => e.GetComponent<ThermalView>() == null) ?? (all.Count > 0 ? all[0] : null);
     }
 }

@@ -66,7 +66,8 @@ public sealed class ScopeOverlay : Behaviour
 
     protected override void Update()
     {
-        bool hot = SceneSingleton.Live(Thermal.ThermalVision.instance, Runtime) is { On: true };
+        // The reticle follows the picture: a kill or bullet camera plays in the normal look even with the thermal view on.
+        bool hot = SceneSingleton.Live(Thermal.ThermalVision.instance, Runtime) is { Showing: true };
         if (hot != thermalInk)
         {
             thermalInk = hot;

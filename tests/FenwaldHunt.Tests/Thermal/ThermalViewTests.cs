@@ -93,6 +93,14 @@ public sealed class ThermalViewTests
         CameraView only = Assert.Single(frame.Views, v => v.Camera == thermal || v.Camera == f.View);
         Assert.Same(thermal, only.Camera);
         Assert.Contains(only.Items, i => i.Renderer.GameObject == spots);
+        // A kill camera takes the screen (the view camera off): its picture is normal, and so is the reticle.
+        f.View.Enabled = false;
+        f.Frames(1);
+        Assert.True(vision.On);
+        Assert.All(scope.inked, line => Assert.Equal(ScopeOverlay.Ink, line.Color));
+        f.View.Enabled = true;
+        f.Frames(1);
+        Assert.All(scope.inked, line => Assert.Equal(ScopeOverlay.ThermalInk, line.Color));
 
         Press(f, ThermalVision.PadButton);
         Assert.False(vision.On);
@@ -103,6 +111,26 @@ public sealed class ThermalViewTests
         Assert.True(spots.ActiveInHierarchy);
         frame = f.Runtime.Rendering.BuildFrame(new Vector2(1280, 720));
         Assert.DoesNotContain(frame.Views.Single(v => v.Camera == f.View).Items, i => i.Renderer.GameObject == spots);
+    }
+
+    [Fact]
+    public void The_aimed_at_animal_keeps_its_outline_in_the_thermal_view()
+    {
+        (RifleFixture f, ThermalVision vision, Camera thermal, InfraredHandler deer) = Armed(6);
+        OutlineHighlight viewOutline = f.View.GameObject.GetOrAddComponent<OutlineHighlight>();
+        AnimalOutline aimed = deer.GameObject.GetOrAddComponent<AnimalOutline>();
+        aimed.Enabled = true;
+        vision.Toggle();
+        f.Frames(1);
+        Assert.NotEmpty(viewOutline.Renderers);
+        OutlineHighlight thermalOutline = thermal.GameObject.GetComponent<OutlineHighlight>()!;
+        Assert.Equal(viewOutline.Renderers, thermalOutline.Renderers);
+        // The thermal camera's picture carries the outline, since the view camera's is not drawn.
+        CameraView only = f.Runtime.Rendering.BuildFrame(new Vector2(1280, 720)).Views.Single(v => v.Camera == thermal || v.Camera == f.View);
+        Assert.Contains(thermalOutline, only.Effects);
+        aimed.Enabled = false;
+        f.Frames(1);
+        Assert.Empty(thermalOutline.Renderers);
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public static class ThermalRig
         thermal.Depth = view.Depth + 0.5f;
         thermal.Enabled = false;
         camObject.AddComponent<ThermalView>();
+        // Mirrors the view camera's outline (see ThermalCamView), which is not drawn while this camera covers it.
+        camObject.AddComponent<OutlineHighlight>();
         camObject.AddComponent<ThermalCamView>().NormalCam = view;
 
         ThermalView? rifleLook = null;

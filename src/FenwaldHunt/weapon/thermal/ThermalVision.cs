@@ -61,6 +61,9 @@ public sealed class ThermalVision : Behaviour
     /// <summary>True while the view is thermal.</summary>
     public bool On { get; private set; }
 
+    /// <summary>True while the picture on screen is thermal: <see cref="On"/>, and no kill or bullet camera has the screen.</summary>
+    public bool Showing => On && viewCamera is not { Enabled: false };
+
     protected override void Awake() => SceneSingleton.Publish(ref instance, this);
 
     internal static void ResetStatics()
