@@ -94,6 +94,14 @@ public static class Mathx
         return len <= maxDistance || len == 0f ? target : current + (d / len * maxDistance);
     }
 
+    /// <summary>
+    /// The largest scale <paramref name="m"/> applies along any of its axes (row-vector convention): how far a sphere's
+    /// radius can reach once the matrix places it.
+    /// </summary>
+    public static float MaxAxisScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
     /// <summary>Normalizes, returning zero for a zero-length vector instead of NaN.</summary>
     public static Vector3 SafeNormalize(Vector3 v)
     {

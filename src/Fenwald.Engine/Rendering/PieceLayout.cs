@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenwald.Engine.Mathematics;
 
 namespace Fenwald.Engine.Rendering;
 
@@ -93,8 +94,7 @@ public sealed class PieceLayout
         bool thins = thinEnd > 0f && thinEnd > thinStart;
         bool placed = !world.IsIdentity;
         // The largest axis scale bounds how far a sphere reaches once placed.
-        float scale = placed ? MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()))) : 1f;
+        float scale = placed ? Mathx.MaxAxisScale(world) : 1f;
         for (int k = 0; k < pieces.Length; k++)
         {
             ref readonly MeshPiece p = ref pieces[k];

@@ -276,8 +276,7 @@ public sealed class RenderWorld : EngineSystem
             foreach (Matrix4x4 m in r.Instances)
             {
                 // The largest axis scale bounds how far the mesh can reach from its transformed centre.
-                float scale = MathF.Sqrt(MathF.Max(RowLengthSquared(m.M11, m.M12, m.M13), MathF.Max(RowLengthSquared(m.M21, m.M22, m.M23), RowLengthSquared(m.M31, m.M32, m.M33))));
-                if (volume.Accepts(layer, Vector3.Transform(localCenter, m), localRadius * scale, out _))
+                if (volume.Accepts(layer, Vector3.Transform(localCenter, m), localRadius * Mathx.MaxAxisScale(m), out _))
                 {
                     batch.Matrices.Add(m);
                 }
@@ -293,5 +292,4 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
-    private static float RowLengthSquared(float x, float y, float z) => (x * x) + (y * y) + (z * z);
 }

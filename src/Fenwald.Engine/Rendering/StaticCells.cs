@@ -84,8 +84,7 @@ public static class StaticCells
         {
             Matrix4x4 m = list[k].World;
             // The largest axis scale bounds how far the mesh reaches from its transformed centre.
-            float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
-            var sphere = new Vector4(Vector3.Transform(localCenter, m), localRadius * scale);
+            var sphere = new Vector4(Vector3.Transform(localCenter, m), localRadius * Mathx.MaxAxisScale(m));
             pieces[k] = new MeshPiece(sphere, k * n, n, farStart + (k * f), f);
         }
         mesh.Pieces = new PieceLayout(pieces);
