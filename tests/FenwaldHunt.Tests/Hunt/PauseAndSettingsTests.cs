@@ -7,23 +7,16 @@ namespace FenwaldHunt.Tests.Hunt;
 
 public sealed class PauseAndSettingsTests
 {
-    private static void Press(HuntFixture f, KeyCode key)
-    {
-        f.Runtime.Input.Next.Held.Add(key);
-        f.Host.Step();
-        f.Runtime.Input.Next.Held.Remove(key);
-        f.Host.Step();
-    }
 
     [Fact]
     public void Esc_pauses_the_hunt_and_esc_again_resumes_it()
     {
         var f = new HuntFixture();
         f.Confirm();
-        Press(f, KeyCode.Escape);
+        f.Host.Tap(KeyCode.Escape);
         Assert.True(f.Hunt.pausedPanel!.ActiveSelf);
         Assert.False(Global_Scripts.GameStarted);
-        Press(f, KeyCode.Escape);
+        f.Host.Tap(KeyCode.Escape);
         Assert.False(f.Hunt.pausedPanel.ActiveSelf);
         Assert.True(Global_Scripts.GameStarted);
         Assert.Equal(1, f.Count("Level_Pause_Mode_"));
@@ -35,7 +28,7 @@ public sealed class PauseAndSettingsTests
     {
         var f = new HuntFixture();
         f.Host.Run(5);
-        Press(f, KeyCode.Escape);
+        f.Host.Tap(KeyCode.Escape);
         Assert.False(f.Hunt.pausedPanel!.ActiveSelf);
         Assert.True(f.Hunt.ObjectivePanel!.ActiveSelf);
     }

@@ -69,13 +69,7 @@ internal sealed class MenuFixture
     }
 
     /// <summary>Presses a key for one frame and releases it, as a player's tap.</summary>
-    public void Tap(KeyCode key)
-    {
-        Runtime.Input.Next.Held.Add(key);
-        Host.Step();
-        Runtime.Input.Next.Held.Remove(key);
-        Host.Step();
-    }
+    public void Tap(KeyCode key) => Host.Tap(key);
 
     /// <summary>Events logged since the last call.</summary>
     public List<string> TakeEvents()

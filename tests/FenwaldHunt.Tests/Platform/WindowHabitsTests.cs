@@ -57,13 +57,6 @@ public sealed class WindowHabitsTests : IDisposable
         return (f, window, habits);
     }
 
-    private static void Press(HuntFixture f, KeyCode key)
-    {
-        f.Runtime.Input.Next.Held.Add(key);
-        f.Host.Step();
-        f.Runtime.Input.Next.Held.Remove(key);
-        f.Host.Step();
-    }
 
     [Fact]
     public void Losing_the_focus_pauses_a_running_hunt_and_the_pause_panel_waits_on_return()
@@ -90,17 +83,17 @@ public sealed class WindowHabitsTests : IDisposable
     public void F12_saves_into_the_pictures_folder_under_a_new_name_each_time_and_says_so()
     {
         (HuntFixture f, StandInWindow window, WindowHabits habits) = Start();
-        Press(f, KeyCode.F12);
-        Press(f, KeyCode.F12);
+        f.Host.Tap(KeyCode.F12);
+        f.Host.Tap(KeyCode.F12);
         window.Failure = "the disk is full";
-        Press(f, KeyCode.F12);
+        f.Host.Tap(KeyCode.F12);
 
         Assert.Equal(3, window.Saved.Distinct().Count());
         Assert.All(window.Saved, p => Assert.Matches(@"Fenwald Hunt \d{4}-\d\d-\d\d \d\d-\d\d-\d\d( \(\d\))?\.png$", p));
         Assert.All(window.Saved, p => Assert.Equal(Path.Combine(dir, "Pictures"), Path.GetDirectoryName(p)));
         Assert.Equal("SCREENSHOT NOT SAVED: the disk is full", habits.Message);
         window.Failure = null;
-        Press(f, KeyCode.F12);
+        f.Host.Tap(KeyCode.F12);
         Assert.StartsWith("SCREENSHOT SAVED: ", habits.Message, StringComparison.Ordinal);
         Assert.EndsWith(Path.GetFileName(window.Saved[^1]), habits.Message, StringComparison.Ordinal);
     }
@@ -109,11 +102,11 @@ public sealed class WindowHabitsTests : IDisposable
     public void F3_switches_the_frame_statistics_and_the_setting_remembers_it()
     {
         (HuntFixture f, _, _) = Start();
-        Press(f, KeyCode.F3);
+        f.Host.Tap(KeyCode.F3);
         Assert.True(PlayerSettings.FrameTimeOverlay.On(f.Store));
         var overlay = f.Runtime.Scenes.FindObjectsOfType<Frontend.Settings.fpsDisplay>().Single();
         Assert.Equal("87 draws · 45,210 triangles", overlay.StatisticsLine());
-        Press(f, KeyCode.F3);
+        f.Host.Tap(KeyCode.F3);
         Assert.False(PlayerSettings.FrameTimeOverlay.On(f.Store));
     }
 
@@ -126,7 +119,7 @@ public sealed class WindowHabitsTests : IDisposable
         (HuntFixture f, _, _) = Start();
         f.Runtime.Screen.Width = width;
         f.Runtime.Screen.Height = height;
-        Press(f, KeyCode.F3);
+        f.Host.Tap(KeyCode.F3);
         f.Confirm();
         f.Host.Run(5);
         var gui = new GuiContext();

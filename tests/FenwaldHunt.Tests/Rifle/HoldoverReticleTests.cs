@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
-using Fenwald.Engine.Input;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
@@ -101,13 +100,6 @@ public sealed class HoldoverReticleTests
         Assert.Null(view.Scissor);
     }
 
-    private static void Press(RangeFixture f, KeyCode key)
-    {
-        f.Runtime.Input.Next.Held.Add(key);
-        f.Frames(1);
-        f.Runtime.Input.Next.Held.Clear();
-        f.Frames(1);
-    }
 
     [Fact]
     public void The_range_finder_reads_the_distance_under_the_crosshair_then_cools_down_and_says_when_nothing_returns()
@@ -121,17 +113,17 @@ public sealed class HoldoverReticleTests
         board.Transform.Position = view.Transform.Position + (view.Transform.Forward * 287.4f);
         board.AddComponent<BoxCollider>().Size = new Vector3(20f, 20f, 0.2f);
         f.Frames(1);
-        Press(f, ControlBindings.RangeFinderKey);
+        f.Hunt.Host.Tap(ControlBindings.RangeFinderKey);
         Assert.Equal("RANGE 287 M", finder.label!.Content);
         Assert.True(finder.label.GameObject.ActiveSelf);
 
         // Cooling down: a second press straight away reads nothing new.
         board.Transform.Position += view.Transform.Forward * 20f;
         f.Frames(1);
-        Press(f, RangeFinder.PadButton);
+        f.Hunt.Host.Tap(RangeFinder.PadButton);
         Assert.Equal("RANGE 287 M", finder.LastReading);
         f.Frames((int)(RangeFinder.CooldownSeconds / 0.02f) + 2);
-        Press(f, RangeFinder.PadButton);
+        f.Hunt.Host.Tap(RangeFinder.PadButton);
         Assert.Equal("RANGE 307 M", finder.LastReading);
 
         f.Frames((int)(RangeFinder.CooldownSeconds / 0.02f) + 2);

@@ -8,13 +8,6 @@ namespace FenwaldHunt.Tests.Settings;
 
 public sealed class SettingPanelTests
 {
-    private static void Press(HuntFixture f, KeyCode key)
-    {
-        f.Runtime.Input.Next.Held.Add(key);
-        f.Host.Step();
-        f.Runtime.Input.Next.Held.Remove(key);
-        f.Host.Step();
-    }
 
     private static SettingPanel Panel(Fenwald.Engine.Core.GameRuntime rt) =>
         rt.Scenes.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<SettingPanel>(includeInactive: true)).Single();
@@ -24,14 +17,14 @@ public sealed class SettingPanelTests
     {
         var f = new HuntFixture();
         f.Confirm();
-        Press(f, KeyCode.Escape);
+        f.Host.Tap(KeyCode.Escape);
         SettingPanel panel = Panel(f.Runtime);
         panel.GameObject.SetActive(true);
         f.Host.Step();
-        Press(f, KeyCode.Escape);
+        f.Host.Tap(KeyCode.Escape);
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(f.Hunt.pausedPanel!.ActiveSelf);
-        Press(f, KeyCode.Escape);
+        f.Host.Tap(KeyCode.Escape);
         Assert.False(f.Hunt.pausedPanel.ActiveSelf);
     }
 
@@ -47,17 +40,17 @@ public sealed class SettingPanelTests
         ControlAction reload = ControlBindings.Actions.Single(a => a.Name == "Reload");
 
         panel.Listen(reload);
-        Press(f, KeyCode.Q);
+        f.Host.Tap(KeyCode.Q);
         Assert.Equal("Q IS ALREADY NEXT RIFLE", panel.message!.Content);
         Assert.Equal(KeyCode.R, ControlBindings.KeyFor(f.Store, reload));
 
         panel.Listen(reload);
-        Press(f, KeyCode.Escape);
+        f.Host.Tap(KeyCode.Escape);
         Assert.Null(panel.Listening);
         Assert.True(panel.GameObject.ActiveSelf);
 
         panel.Listen(reload);
-        Press(f, KeyCode.G);
+        f.Host.Tap(KeyCode.G);
         Assert.Equal("RELOAD IS NOW G", panel.message.Content);
         Assert.Equal("G", panel.keyRows.Single(r => r.Action == reload).Value.Content);
         Assert.Equal(KeyCode.G, f.Runtime.Input.Bindings.PhysicalKey(KeyCode.R));

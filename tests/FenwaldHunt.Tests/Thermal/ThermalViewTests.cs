@@ -2,7 +2,6 @@ using FenwaldHunt.UI;
 using FenwaldHunt.Weapon;
 using System.Numerics;
 using Fenwald.Engine.Core;
-using Fenwald.Engine.Input;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
@@ -30,13 +29,6 @@ public sealed class ThermalViewTests
         return (f, vision, vision.thermalCamera!, deer.GetComponent<InfraredHandler>()!);
     }
 
-    private static void Press(RifleFixture f, KeyCode key)
-    {
-        f.Runtime.Input.Next.Held.Add(key);
-        f.Frames(1);
-        f.Runtime.Input.Next.Held.Clear();
-        f.Frames(1);
-    }
 
     [Fact]
     public void The_thermal_camera_takes_the_view_cameras_field_of_view_in_the_frame_of_every_zoom_change()
@@ -80,7 +72,7 @@ public sealed class ThermalViewTests
         ScopeOverlay scope = ScopeOverlay.Build(new UiBuilder(f.Runtime)).Overlay.GetComponent<ScopeOverlay>()!;
         scope.GameObject.SetActive(true);
 
-        Press(f, ThermalVision.Key);
+        f.Host.Tap(ThermalVision.Key);
         Assert.True(vision.On);
         Assert.True(thermal.Enabled);
         Assert.True(vision.readout!.ActiveSelf);
@@ -102,7 +94,7 @@ public sealed class ThermalViewTests
         f.Frames(1);
         Assert.All(scope.inked, line => Assert.Equal(ScopeOverlay.ThermalInk, line.Color));
 
-        Press(f, ThermalVision.PadButton);
+        f.Host.Tap(ThermalVision.PadButton);
         Assert.False(vision.On);
         Assert.False(thermal.Enabled);
         Assert.False(vision.readout.ActiveSelf);
@@ -138,7 +130,7 @@ public sealed class ThermalViewTests
     {
         (RifleFixture f, ThermalVision vision, Camera thermal, InfraredHandler deer) = Armed(0);
         Material normal = deer.skinnedRenderer!.Material!;
-        Press(f, ThermalVision.Key);
+        f.Host.Tap(ThermalVision.Key);
         Assert.False(vision.On);
         Assert.False(thermal.Enabled);
         Assert.Same(normal, deer.skinnedRenderer.Material);
@@ -148,7 +140,7 @@ public sealed class ThermalViewTests
         Assert.False(vision.message.GameObject.ActiveInHierarchy);
 
         f.Rig.Rack.SwitchGun(6);
-        Press(f, ThermalVision.Key);
+        f.Host.Tap(ThermalVision.Key);
         Assert.True(vision.On);
         f.Rig.Rack.SwitchGun(0);
         f.Frames(1);
