@@ -203,6 +203,8 @@ public sealed class AutoplayTargeting
         float soonest = float.PositiveInfinity, nearestDistance = float.PositiveInfinity, blockedDistance = float.PositiveInfinity;
         NearestBlocked = null;
         bool any = false;
+        // The slowed bullet's flight time with realistic ballistics on, once per choice rather than per animal.
+        Func<float, float>? flightTime = AutoplayAim.FlightTime(runtime);
         foreach (DamageManager animal in runtime.Live<DamageManager>())
         {
             GameObject go = animal.GameObject;
@@ -222,7 +224,7 @@ public sealed class AutoplayTargeting
             {
                 continue;
             }
-            if (Aim(runtime, go, eye, distance, velocity, scatters, charging, frameSeconds) is not { } shot)
+            if (Aim(runtime, go, eye, distance, velocity, scatters, charging, frameSeconds, flightTime) is not { } shot)
             {
                 if (distance < blockedDistance)
                 {
@@ -281,7 +283,7 @@ public sealed class AutoplayTargeting
         return now <= radius && now <= next;
     }
 
-    private Shot? Aim(GameRuntime runtime, GameObject animal, Vector3 eye, float distance, Vector3 velocity, bool scatters, bool charging, float frameSeconds)
+    private Shot? Aim(GameRuntime runtime, GameObject animal, Vector3 eye, float distance, Vector3 velocity, bool scatters, bool charging, float frameSeconds, Func<float, float>? flightTime)
     {
         bool moving = velocity.Length() > MovingAbove;
         string[] order = scatters ? ScatterOrder : distance < HeadShotRange && !moving ? NearOrder : moving ? MovingOrder : FarOrder;
@@ -301,7 +303,7 @@ public sealed class AutoplayTargeting
                     continue;
                 }
                 float radius = MathF.Max(MathF.Min(b.Extents.X, MathF.Min(b.Extents.Y, b.Extents.Z)), 0.05f);
-                Vector3 lead = moving ? AutoplayLead.LeadPoint(eye, centre, velocity, bulletSpeed, fireDelay, AutoplayAim.FlightTime(runtime)) : centre;
+                Vector3 lead = moving ? AutoplayLead.LeadPoint(eye, centre, velocity, bulletSpeed, fireDelay, flightTime) : centre;
                 Vector3 rest = moving && !charging ? Ambush(eye, lead, velocity, radius, frameSeconds, animal) : lead;
                 return new Shot(animal, tag, rest, lead, radius, moving, charging, velocity);
             }
