@@ -378,18 +378,17 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             return SkyRows;
         }
         float sinFloor = MathF.Sin(floor * Mathx.Deg2Rad);
-        // Grid row r (from the top) spans v from 1 - r / rows down to 1 - (r + 1) / rows.
-        for (int r = SkyRows; r > 0; r--)
+        // Grid line e (from the top, 0..rows) lies at v = 1 - e / rows, between row e - 1 above it and row e below.
+        // The lowest line with a point above the floor decides: every row down to the one just below it is drawn.
+        for (int e = SkyRows; e >= 0; e--)
         {
-            float v = 1f - ((float)(r - 1) / SkyRows);
-            float ny = (v * 2f) - 1f, nyBelow = (((v - (1f / SkyRows)) * 2f) - 1f);
+            float ny = ((1f - ((float)e / SkyRows)) * 2f) - 1f;
             for (int c = 0; c <= SkyColumns; c++)
             {
                 float nx = ((float)c / SkyColumns * 2f) - 1f;
-                if (Vector3.Normalize(forward + (nx * right) + (ny * up)).Y >= sinFloor
-                    || Vector3.Normalize(forward + (nx * right) + (nyBelow * up)).Y >= sinFloor)
+                if (Vector3.Normalize(forward + (nx * right) + (ny * up)).Y >= sinFloor)
                 {
-                    return r;
+                    return Math.Min(e + 1, SkyRows);
                 }
             }
         }
