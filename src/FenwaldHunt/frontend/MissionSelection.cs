@@ -96,18 +96,7 @@ public sealed class MissionSelection : Behaviour
     }
 
     /// <summary>The highest level index whose unlock key holds exactly 1 (0 when none does).</summary>
-    public int FurthestUnlocked()
-    {
-        int furthest = 0;
-        for (int i = 0; i < LevelCards.LevelCount; i++)
-        {
-            if (StoredKeys.IsLevelUnlocked(Runtime.Store, i))
-            {
-                furthest = i;
-            }
-        }
-        return furthest;
-    }
+    public int FurthestUnlocked() => ResumePoint.FurthestOpen(Runtime.Store);
 
     /// <summary>A level button: records the level as the one to play and opens the armory.</summary>
     public void SelectLevel(int index)

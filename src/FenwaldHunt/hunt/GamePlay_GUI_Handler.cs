@@ -220,6 +220,11 @@ public sealed partial class GamePlay_GUI_Handler
         if (k is >= 0 and <= 59)
         {
             Runtime.Store.SetInt(StoredKeys.LevelUnlock(k + 1), 1);
+            if (Runtime.Scenes.ActiveScene.Name != SceneTable.JungleHunt)
+            {
+                // A ladder win moves Continue on to the level it opened (the dinosaur levels have their own numbers).
+                ResumePoint.RecordWin(Runtime.Store, k);
+            }
         }
         beforeGameCompletePanel?.SetActive(true);
         completeAdsText?.SetActive(true);

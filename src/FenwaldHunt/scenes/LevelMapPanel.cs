@@ -106,14 +106,7 @@ public static class LevelMapPanel
         RectTransform stripRect = strip.AddComponent<RectTransform>();
         stripRect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(LevelCards.LevelCount * TrailPitch, 48f));
         var markers = new GameObject?[LevelCards.LevelCount];
-        int furthest = 0;
-        for (int i = 0; i < LevelCards.LevelCount; i++)
-        {
-            if (StoredKeys.IsLevelUnlocked(rt.Store, i))
-            {
-                furthest = i;
-            }
-        }
+        int furthest = ResumePoint.FurthestOpen(rt.Store);
         for (int i = 0; i < LevelCards.LevelCount; i++)
         {
             bool open = i == 0 || StoredKeys.IsLevelUnlocked(rt.Store, i);

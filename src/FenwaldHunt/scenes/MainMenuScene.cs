@@ -129,6 +129,7 @@ public sealed class MainMenuScene : SceneBuilder
         armoryScope.defaultFocus = () => shop?.Selectbtn is { ActiveInHierarchy: true } select ? select.GetComponent<Button>() : shop?.GunsBuy?.GetComponent<Button>();
 
         BuildExit(ui, root, menu);
+        BuildResetQuestion(ui, root, menu);
         RankPanels.Build(ui, root, menu.MainMenuPanel!.Transform);
         settings = Frontend.Settings.SettingPanel.Build(ui, root, null);
         BuildLoading(ui, root, menu);
@@ -264,15 +265,14 @@ public sealed class MainMenuScene : SceneBuilder
         ui.Label(panel.Transform, "Title", "FENWALD HUNT", 46f, UiStyle.Gold, Pin.TopLeft, new Vector2(50f, -82f), new Vector2(430f, 60f), TextAnchor.MiddleLeft, bold: true);
         ui.Label(panel.Transform, "Subtitle", "Sniper hunts in four wild lands", UiStyle.Small, UiStyle.TextDim, Pin.TopLeft, new Vector2(52f, -140f), new Vector2(460f, 30f), TextAnchor.MiddleLeft);
 
-        int level = Global_Scripts.CurrLevelIndex + 1;
         (string Name, string Caption, Color Face, Action Do)[] buttons =
         [
             ("Play", "PLAY", UiStyle.Go, menu.OnPlayButtonClicked),
             ("Modes", "MODES & LANDS", UiStyle.Neutral, menu.MainMenuPlay),
             ("DinoHunt", "DINOSAUR HUNT", UiStyle.Neutral, menu.OnOK),
-            ("Continue", "CONTINUE  ·  LEVEL " + level.ToString(CultureInfo.InvariantCulture), UiStyle.Neutral, menu.OnClickContinue),
+            ("Continue", MM_Script_fenwald.ContinueCaption(ResumePoint.Level(rt.Store)), UiStyle.Neutral, menu.OnClickContinue),
             ("NewGame", "NEW GAME", UiStyle.Neutral, menu.OnClickNewGame),
-            ("Reset", "RESET TO LEVEL 1", UiStyle.Neutral, menu.OnReset),
+            ("Reset", "RESET TO LEVEL 1", UiStyle.Neutral, menu.OnResetAsked),
         ];
         Button? play = null;
         for (int i = 0; i < buttons.Length; i++)
@@ -282,7 +282,15 @@ public sealed class MainMenuScene : SceneBuilder
             Button b = ui.Button(panel.Transform, name, caption, face, act, Pin.TopLeft, new Vector2(50f, -184f - (i * 78f) - (main ? 0f : 14f)),
                 new Vector2(420f, main ? 80f : 64f), main ? UiStyle.Heading : UiStyle.Small + 2f);
             play ??= b;
+            if (name == "Continue")
+            {
+                menu.continueCaption = b.GetComponentInChildren<Text>();
+            }
         }
+        // What RESET TO LEVEL 1 did, under the buttons, for a few seconds.
+        menu.resetDone = ui.Label(panel.Transform, "ResetDone", "Continue now starts at level 1. Your open levels, coins and rifles are kept.",
+            UiStyle.Small, UiStyle.Gold, Pin.TopLeft, new Vector2(50f, -184f - (buttons.Length * 78f) - 14f), new Vector2(460f, 56f), TextAnchor.UpperLeft).GameObject;
+        menu.resetDone.SetActive(false);
 
         (string Name, string Caption, Action Do)[] footer =
         [
@@ -448,6 +456,20 @@ public sealed class MainMenuScene : SceneBuilder
         panel.SetActive(false);
         menu.ExitPanel = panel;
         menu.exitGO = question;
+    }
+
+    /// <summary>RESET TO LEVEL 1's question: what it changes and what it keeps, opening on the answer that keeps everything.</summary>
+    private static void BuildResetQuestion(UiBuilder ui, Transform root, MM_Script_fenwald menu)
+    {
+        GameObject panel = ui.Shade(root, "ResetPanel", 0.7f);
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(680f, 330f));
+        ui.Label(card.Transform, "Question", "START AGAIN FROM LEVEL 1?", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -28f), new Vector2(640f, 56f), bold: true);
+        ui.Label(card.Transform, "Line", "Continue will start at level 1.\nYour open levels, coins, rifles and rank are kept.", UiStyle.Small + 2f, Color.White, Pin.Top, new Vector2(0f, -96f), new Vector2(640f, 80f));
+        ui.Button(card.Transform, "Yes", "RESET", UiStyle.Danger, menu.OnResetConfirmed, Pin.Bottom, new Vector2(-150f, 30f), new Vector2(260f, 76f), UiStyle.Heading);
+        Button keep = ui.Button(card.Transform, "No", "KEEP MY PLACE", UiStyle.Neutral, menu.OnResetCancelled, Pin.Bottom, new Vector2(150f, 30f), new Vector2(260f, 76f), UiStyle.Small + 2f);
+        UiBuilder.Focus(panel, keep, menu.OnResetCancelled);
+        panel.SetActive(false);
+        menu.resetPanel = panel;
     }
 
     private static void BuildLoading(UiBuilder ui, Transform root, MM_Script_fenwald menu)
