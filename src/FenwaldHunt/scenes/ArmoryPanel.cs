@@ -86,11 +86,7 @@ public static class ArmoryPanel
         // An invisible backing so a drag anywhere on the stage reaches the turner.
         stageRect.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
 
-        GameObject sun = holder.CreateChild("StageLight");
-        sun.Transform.Rotation = Rotation.Euler(40f, -30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 1.15f;
+        StageLight(holder.CreateChild("StageLight"), Quaternion.Identity);
 
         GameObject eye = holder.CreateChild("RifleCamera");
         Camera view = eye.AddComponent<Camera>();
@@ -121,6 +117,20 @@ public static class ArmoryPanel
         holder.SetActive(false);
         shop.Gun_Model = models;
         shop.GunModelsHolder = holder;
+    }
+
+    /// <summary>
+    /// The light of a display stage on <paramref name="holder"/>: a warm key light from above and to the left of a camera
+    /// turned by <paramref name="view"/>, travelling the way it looks, brighter than a ground's sun so it is the one the
+    /// renderer lights with. The armory's rifles and the dinosaur briefing's model stand in it.
+    /// </summary>
+    public static Light StageLight(GameObject holder, Quaternion view)
+    {
+        holder.Transform.Rotation = view * Rotation.Euler(40f, -30f, 0f);
+        Light light = holder.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.9f);
+        light.Intensity = 1.15f;
+        return light;
     }
 
     /// <summary>One rifle as shown in the armory: its meshes, scaled to the stage's length, barrel to the right.</summary>
