@@ -1,4 +1,3 @@
-using System.Globalization;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Ads;
@@ -61,7 +60,7 @@ public sealed class MissionSelection : Behaviour
         _CheckLevels();
         if (cash != null)
         {
-            cash.Content = Runtime.Store.GetInt(StoredKeys.Coins).ToString(CultureInfo.InvariantCulture);
+            cash.Content = CoinPurse.Format(CoinPurse.Balance(Runtime.Store));
         }
     }
 

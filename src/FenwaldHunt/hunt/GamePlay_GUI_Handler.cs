@@ -396,7 +396,7 @@ public sealed partial class GamePlay_GUI_Handler
     {
         Time.TimeScale = 1f;
         SetText(rewardCoinsText_Success, Num(totalScoreErened));
-        SetText(totalCoinsText_Success, Num(CoinPurse.Balance(Runtime.Store)));
+        SetText(totalCoinsText_Success, CoinPurse.Format(CoinPurse.Balance(Runtime.Store)));
         LevelUpPanel?.SetActive(false);
         successPanel?.SetActive(true);
         bodycounts = 0;

@@ -4,6 +4,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Armory;
+using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.UI;
 using FenwaldHunt.Weapon.Rifles;
@@ -48,7 +49,7 @@ public static class ArmoryPanel
             BuildModels(rt, shop, stageRect);
 
             ui.Label(panel.Transform, "Title", "ARMORY", 50f, UiStyle.Gold, Pin.TopLeft, new Vector2(36f, -18f), new Vector2(420f, 62f), TextAnchor.MiddleLeft, bold: true);
-            shop.cash = LevelMapPanel.CoinChip(ui, panel.Transform, "$0");
+            shop.cash = LevelMapPanel.CoinChip(ui, panel.Transform, CoinPurse.Format(0));
 
             BuildInfo(ui, panel.Transform, shop);
             BuildStageControls(ui, stage.Transform, shop);
@@ -59,7 +60,9 @@ public static class ArmoryPanel
             // The price of a rifle not owned, on a dark chip left of the Buy button that shows and hides with it.
             GameObject priceChip = ui.Group(shop.GunsBuy.Transform, "Price", Pin.Left, new Vector2(-226f, 0f), new Vector2(210f, 64f));
             ui.Backdrop(priceChip.Transform, "Chip", UiArt.Rounded, new Color(0.07f, 0.09f, 0.08f, 0.85f)).RaycastTarget = false;
-            shop.CashRequired = ui.Label(priceChip.Transform, "CashRequired", "", UiStyle.Heading, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(190f, 60f), bold: true);
+            // The price in coins, written as the balance chip writes them, with the same coin beside it.
+            ui.Image(priceChip.Transform, "Icon", UiArt.Coin, Color.White, Pin.Left, new Vector2(12f, 0f), new Vector2(36f, 36f)).RaycastTarget = false;
+            shop.CashRequired = ui.Label(priceChip.Transform, "CashRequired", "", UiStyle.Heading, UiStyle.Gold, Pin.Right, new Vector2(-14f, 0f), new Vector2(150f, 60f), TextAnchor.MiddleRight, bold: true);
             shop.GunsBuy.SetActive(false);
 
             Transform card = shop.gunInfoPanel!.Transform.Parent!;

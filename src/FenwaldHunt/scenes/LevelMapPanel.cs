@@ -54,7 +54,7 @@ public static class LevelMapPanel
 
             // The title keeps to the left: the menu's top banner has the middle of the top edge.
             ui.Label(panel.Transform, "Title", "SELECT LEVEL", 36f, UiStyle.Gold, Pin.TopLeft, new Vector2(36f, -22f), new Vector2(300f, 56f), TextAnchor.MiddleLeft, bold: true);
-            map.cash = CoinChip(ui, panel.Transform, "0");
+            map.cash = CoinChip(ui, panel.Transform, CoinPurse.Format(0));
 
             BuildTrail(ui, panel.Transform);
             LevelsInformation info = panel.AddComponent<LevelsInformation>();
