@@ -117,7 +117,8 @@ public sealed partial class MM_Script_fenwald
         MainMenuPanel?.SetActive(false);
         Runtime.Store.SetString(StoredKeys.Mode, "Dino");
         Runtime.Store.SetString(StoredKeys.ModeEnvironment, "JungleEnv");
-        // Showing the level map refreshes its locks and scroll position (the map does it each time it opens).
+        // Each level in its own land; showing the map refreshes its locks and scroll position (it does so each time it opens).
+        Map?.FollowLadder();
         LevelSelection?.SetActive(true);
         ClickSound();
         LogEvent(AnalyticsEvents.StartButton);

@@ -359,7 +359,7 @@ public sealed class MainMenuScene : SceneBuilder
         for (int i = 0; i < Environments.Length; i++)
         {
             (int env, string name, string description, int unlockLevel, int after) = Environments[i];
-            previews[i] = Preview(ui, panel.Transform, name, EnvironmentLook.For(env));
+            previews[i] = Preview(ui, panel.Transform, name, env);
             bool open = unlockLevel == 0 || StoredKeys.IsLevelUnlocked(rt.Store, unlockLevel);
             Button b = EnvButton(ui, panel.Transform, name, open, unlockLevel, new Vector2((i - 1.5f) * 250f, -70f), () => menu.EnviornmentSelectionClick(env));
             infos[i] = new EnvSelectionButtonInfo
@@ -397,18 +397,18 @@ public sealed class MainMenuScene : SceneBuilder
         menu.EnviornmentSelection = panel;
     }
 
-    /// <summary>A painted view of the land: its sky above its ground, with the name; one shows at a time.</summary>
-    private static GameObject Preview(UiBuilder ui, Transform parent, string name, EnvironmentLook look)
+    /// <summary>The land's picture in a gold rim, with its name on a dark chip; one shows at a time.</summary>
+    private static GameObject Preview(UiBuilder ui, Transform parent, string name, int env)
     {
-        GameObject frame = ui.Group(parent, "Preview" + name, Pin.Top, new Vector2(0f, -146f), new Vector2(760f, 190f));
+        var size = new Vector2(760f, 190f);
+        GameObject frame = ui.Group(parent, "Preview" + name, Pin.Top, new Vector2(0f, -146f), size);
         ui.Backdrop(frame.Transform, "Rim", UiArt.Rounded, UiStyle.PanelEdge);
-        GameObject sky = ui.Fill(frame.Transform, "Sky", 5f);
-        sky.AddComponent<Image>().Color = look.Sky.Top;
-        ui.Image(frame.Transform, "Horizon", UiArt.Gradient, look.Sky.Horizon, Pin.Center, new Vector2(0f, -10f), new Vector2(750f, 60f));
-        ui.Image(frame.Transform, "Ground", null, look.GroundLow, Pin.Bottom, new Vector2(0f, 5f), new Vector2(750f, 75f));
-        ui.Image(frame.Transform, "Hills", UiArt.Circle, look.GroundHigh, Pin.Bottom, new Vector2(-180f, 40f), new Vector2(420f, 90f));
-        ui.Image(frame.Transform, "Hills2", UiArt.Circle, look.Foliage, Pin.Bottom, new Vector2(200f, 40f), new Vector2(360f, 70f));
-        ui.Label(frame.Transform, "Name", name.ToUpperInvariant(), UiStyle.Heading, Color.White, Pin.TopLeft, new Vector2(20f, -12f), new Vector2(500f, 46f), TextAnchor.MiddleLeft, bold: true);
+        // Painted at the size it is shown on the 1280×720 layout, inside the rim.
+        Image picture = ui.Image(frame.Transform, "Picture", LandPictures.For(env, 750, 180), Color.White, Pin.Center, Vector2.Zero, size - new Vector2(10f, 10f));
+        picture.RaycastTarget = false;
+        GameObject chip = ui.Group(frame.Transform, "NameChip", Pin.TopLeft, new Vector2(14f, -12f), new Vector2(360f, 50f));
+        ui.Backdrop(chip.Transform, "Back", UiArt.Rounded, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        ui.Label(chip.Transform, "Name", name.ToUpperInvariant(), UiStyle.Heading, Color.White, Pin.Left, new Vector2(14f, 0f), new Vector2(340f, 46f), TextAnchor.MiddleLeft, bold: true);
         frame.SetActive(false);
         return frame;
     }
@@ -417,13 +417,14 @@ public sealed class MainMenuScene : SceneBuilder
     private static Button EnvButton(UiBuilder ui, Transform parent, string name, bool open, int unlockLevel, Vector2 position, Action onClick)
     {
         GameObject go = ui.Group(parent, "Env" + name, Pin.Center, position, new Vector2(230f, 120f));
-        Text title = ui.Label(go.Transform, "Name", name.ToUpperInvariant(), UiStyle.Small, Color.White, Pin.Top, new Vector2(0f, -14f), new Vector2(220f, 40f), bold: true);
+        Text title = ui.Label(go.Transform, "Name", name.ToUpperInvariant(), UiStyle.Small, Color.White, Pin.Top, new Vector2(0f, -12f), new Vector2(220f, 32f), bold: true);
         title.RaycastTarget = false;
         string state = open ? "OPEN" : "REACH LEVEL " + (unlockLevel + 1).ToString(CultureInfo.InvariantCulture);
-        ui.Label(go.Transform, "State", state, UiStyle.Small, open ? UiStyle.TextDim : new Color(1f, 0.55f, 0.45f), Pin.Bottom, new Vector2(0f, 14f), new Vector2(220f, 34f)).RaycastTarget = false;
-        GameObject lockIcon = ui.Group(go.Transform, "Lock", Pin.TopRight, new Vector2(8f, 8f), new Vector2(44f, 44f));
+        ui.Label(go.Transform, "State", state, UiStyle.Small, open ? UiStyle.TextDim : new Color(1f, 0.55f, 0.45f), Pin.Bottom, new Vector2(0f, 12f), new Vector2(220f, 30f)).RaycastTarget = false;
+        // The lock sits between the name and the state line, clear of both.
+        GameObject lockIcon = ui.Group(go.Transform, "Lock", Pin.Center, new Vector2(0f, -1f), new Vector2(30f, 30f));
         ui.Backdrop(lockIcon.Transform, "Badge", UiArt.Circle, UiStyle.Danger).RaycastTarget = false;
-        ui.Label(lockIcon.Transform, "Mark", "✕", UiStyle.Small, Color.White, Pin.Center, Vector2.Zero, new Vector2(40f, 40f), bold: true).RaycastTarget = false;
+        ui.Image(lockIcon.Transform, "Mark", MenuArt.Padlock, Color.White, Pin.Center, Vector2.Zero, new Vector2(20f, 20f)).RaycastTarget = false;
         lockIcon.SetActive(!open);
 
         // The face is the button's own image, drawn under its children; the first three children stay the menu's.
