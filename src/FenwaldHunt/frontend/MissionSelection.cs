@@ -57,8 +57,9 @@ public sealed class MissionSelection : Behaviour
     /// <summary>Each card's line naming the land its level is played in.</summary>
     public Text?[] landTexts = new Text?[LevelCards.LevelCount];
 
-    /// <summary>The line that answers a click on a locked level ("Win level 4 first").</summary>
+    /// <summary>The line that answers a click on a locked level ("Win level 4 first"), and the chip it stands on.</summary>
     public Text? lockedNotice;
+    public GameObject? lockedNoticeChip;
 
     /// <summary>Seconds the locked-level line stays.</summary>
     public const float NoticeSeconds = 3f;
@@ -74,7 +75,7 @@ public sealed class MissionSelection : Behaviour
         Runtime.Store.SetInt(StoredKeys.LevelUnlock(0), 1);
         _CheckLevels();
         ShowLands();
-        lockedNotice?.GameObject.SetActive(false);
+        lockedNoticeChip?.SetActive(false);
         if (cash != null)
         {
             cash.Content = CoinPurse.Format(CoinPurse.Balance(Runtime.Store));
@@ -144,13 +145,13 @@ public sealed class MissionSelection : Behaviour
             return;
         }
         lockedNotice.Content = "Win level " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " first";
-        lockedNotice.GameObject.SetActive(true);
+        lockedNoticeChip?.SetActive(true);
         CancelInvoke(nameof(HideLockedNotice));
         Invoke(nameof(HideLockedNotice), NoticeSeconds);
         MenuClick.Play(Runtime, MenuClick.LevelMapSound);
     }
 
-    public void HideLockedNotice() => lockedNotice?.GameObject.SetActive(false);
+    public void HideLockedNotice() => lockedNoticeChip?.SetActive(false);
 
     /// <summary>
     /// A level button: records the level as the one to play and opens the armory. Opened by Play, the map also sets

@@ -64,10 +64,11 @@ public static class LevelMapPanel
             ui.Button(panel.Transform, "Back", "BACK", UiStyle.Neutral, onBack, Pin.BottomLeft, new Vector2(30f, 26f), new Vector2(200f, 64f));
             ui.Label(panel.Transform, "Hint", "Pick an open level, then your rifle · progress is shared by every mode", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(115f, 44f), new Vector2(760f, 30f));
             // Over the hint, for a few seconds after a click on a locked level.
-            GameObject notice = ui.Group(panel.Transform, "LockedNotice", Pin.Bottom, new Vector2(115f, 36f), new Vector2(560f, 46f));
+            GameObject notice = ui.Group(panel.Transform, "LockedNotice", Pin.Bottom, new Vector2(115f, 36f), new Vector2(790f, 46f));
             ui.Backdrop(notice.Transform, "Chip", UiArt.Rounded, new Color(0.45f, 0.08f, 0.06f, 0.95f)).RaycastTarget = false;
-            map.lockedNotice = ui.Label(notice.Transform, "Text", "", UiStyle.Body, Color.White, Pin.Center, Vector2.Zero, new Vector2(540f, 44f), bold: true);
+            map.lockedNotice = ui.Label(notice.Transform, "Text", "", UiStyle.Body, Color.White, Pin.Center, Vector2.Zero, new Vector2(770f, 44f), bold: true);
             map.lockedNotice.RaycastTarget = false;
+            map.lockedNoticeChip = notice;
             notice.SetActive(false);
             panel.SetActive(false);
             return panel;

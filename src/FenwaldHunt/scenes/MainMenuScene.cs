@@ -287,10 +287,12 @@ public sealed class MainMenuScene : SceneBuilder
                 menu.continueCaption = b.GetComponentInChildren<Text>();
             }
         }
-        // What RESET TO LEVEL 1 did, under the buttons, for a few seconds.
-        menu.resetDone = ui.Label(panel.Transform, "ResetDone", "Continue now starts at level 1. Your open levels, coins and rifles are kept.",
-            UiStyle.Small, UiStyle.Gold, Pin.TopLeft, new Vector2(50f, -184f - (buttons.Length * 78f) - 14f), new Vector2(460f, 56f), TextAnchor.UpperLeft).GameObject;
-        menu.resetDone.SetActive(false);
+        // What RESET TO LEVEL 1 did, on a chip under the column (left of the footer's buttons at every size), for a few seconds.
+        GameObject done = ui.Group(panel.Transform, "ResetDone", Pin.TopLeft, new Vector2(50f, -184f - (buttons.Length * 78f) - 6f), new Vector2(420f, 54f));
+        ui.Backdrop(done.Transform, "Chip", UiArt.Rounded, new Color(0.07f, 0.09f, 0.08f, 0.92f)).RaycastTarget = false;
+        ui.Label(done.Transform, "Text", "Continue now starts at level 1.\nYour open levels, coins and rifles are kept.", UiStyle.Small - 3f, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(404f, 50f)).RaycastTarget = false;
+        done.SetActive(false);
+        menu.resetDone = done;
 
         (string Name, string Caption, Action Do)[] footer =
         [

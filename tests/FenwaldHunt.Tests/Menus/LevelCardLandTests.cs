@@ -80,11 +80,11 @@ public sealed class LevelCardLandTests
         MissionSelection map = Map(f);
         // Level 5 (index 4) is the first locked card, in the second row of the list.
         Click(f, map.Lock[3]!.GetComponent<RectTransform>()!);
-        Assert.True(map.lockedNotice!.GameObject.ActiveSelf);
+        Assert.True(map.lockedNotice!.GameObject.ActiveInHierarchy);
         Assert.Equal("Win level 4 first", map.lockedNotice.Content);
         Assert.False(f.Menu.GunSelectionPanel!.ActiveSelf);
         f.Run(MissionSelection.NoticeSeconds + 0.1);
-        Assert.False(map.lockedNotice.GameObject.ActiveSelf);
+        Assert.False(map.lockedNotice.GameObject.ActiveInHierarchy);
 
         // An open card still opens the armory.
         Click(f, map.levelButtons[2]!);
