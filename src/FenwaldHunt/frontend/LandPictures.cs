@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
@@ -115,12 +116,12 @@ public static class LandPictures
     private static void Growth(Color[] px, int w, int h, int environment, int seed, Color ridge, bool snow, bool desert, bool night, EnvironmentLook look)
     {
         int count = desert ? 7 : night ? 9 : 26;
-        var rng = new Random(seed);
+        var rng = new RandomSource((ulong)seed);
         Color dark = night ? new Color(0.05f, 0.05f, 0.06f) : Color.Lerp(look.Foliage, Color.Black, 0.35f);
         for (int i = 0; i < count; i++)
         {
-            float u = (float)rng.NextDouble();
-            float depth = (float)rng.NextDouble();
+            float u = rng.Value;
+            float depth = rng.Value;
             float baseV = MidTop(u, seed, desert) + (0.02f + (0.2f * depth));
             float size = h * (0.12f + (0.16f * depth)) * (desert ? 1.3f : 1f);
             int cx = (int)(u * w), by = (int)(baseV * h);
@@ -174,7 +175,7 @@ public static class LandPictures
         Fill(px, w, h, cx + (t / 2) + (int)(size * 0.2f) - t, arm2 - (int)(size * 0.2f), t, (int)(size * 0.2f) + t, green);
     }
 
-    private static void DeadTree(Color[] px, int w, int h, int cx, int by, float size, Color bark, Random rng)
+    private static void DeadTree(Color[] px, int w, int h, int cx, int by, float size, Color bark, RandomSource rng)
     {
         int t = Math.Max(2, (int)(size * 0.07f));
         Fill(px, w, h, cx - (t / 2), by - (int)size, t, (int)size, bark);
@@ -182,7 +183,7 @@ public static class LandPictures
         {
             float at = size * (0.35f + (0.15f * b));
             int side = b % 2 == 0 ? -1 : 1;
-            float length = size * (0.22f + (0.1f * (float)rng.NextDouble()));
+            float length = size * (0.22f + (0.1f * rng.Value));
             for (int s = 0; s < (int)length; s++)
             {
                 int x = cx + (side * s);

@@ -54,9 +54,15 @@ public sealed class MainMenuScene : SceneBuilder
     /// <summary>The forest behind the menu: its seed and number of trees.</summary>
     internal const int BackdropSeed = 77, BackdropTrees = 220;
 
+    /// <summary>The forest and the two animals of the backdrop, off the window's thread; the splash's bar follows it.</summary>
     public override void Prepare(IProgress<float> progress)
     {
+        progress.Report(0.05f);
         ground = HuntGround.Generate(EnvironmentLook.Forest, BackdropSeed, BackdropTrees);
+        progress.Report(0.7f);
+        SpeciesModel.Prepare(AssetType.STAG);
+        progress.Report(0.85f);
+        SpeciesModel.Prepare(AssetType.Tyrannosaurus_Rex);
         progress.Report(1f);
     }
 
