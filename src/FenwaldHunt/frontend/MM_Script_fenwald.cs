@@ -416,9 +416,13 @@ public sealed partial class MM_Script_fenwald
 
     public void HideResetDone() => resetDone?.SetActive(false);
 
-    /// <summary>The dinosaur hunt: the briefing scene loads behind the loading bar.</summary>
+    /// <summary>
+    /// The dinosaur hunt: the briefing of the first dinosaur level loads behind the loading bar. The dinosaur levels
+    /// keep no progress of their own, and the menu's level index is the ladder's place to resume, so it starts at 0.
+    /// </summary>
     public void OnOK()
     {
+        Global_Scripts.CurrLevelIndex = 0;
         Runtime.Audio.Paused = true;
         loading?.SetActive(true);
         MainMenuPanel?.SetActive(false);

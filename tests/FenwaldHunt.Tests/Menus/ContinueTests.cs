@@ -43,6 +43,22 @@ public sealed class ContinueTests
     }
 
     [Fact]
+    public void The_dinosaur_hunt_starts_at_the_first_dinosaur_level_wherever_continue_stands()
+    {
+        var store = new MemoryStore();
+        for (int i = 0; i <= 6; i++)
+        {
+            store.SetInt(StoredKeys.LevelUnlock(i), 1);
+        }
+        store.SetInt(StoredKeys.CurrentMission, 6);
+        var f = new MenuFixture(SceneTable.MainMenu, store);
+        f.Menu.OnOK();
+        f.RunUntil(() => f.Scene == SceneTable.DinoBriefing);
+        Assert.Equal(0, Global_Scripts.CurrLevelIndex);
+        Assert.Equal(6, store.GetInt(StoredKeys.CurrentMission));
+    }
+
+    [Fact]
     public void Continue_to_a_zombie_level_starts_it_in_the_zombie_mountains()
     {
         var store = new MemoryStore();
