@@ -8,7 +8,6 @@ using Fenwald.Engine.UI;
 using FenwaldHunt.Ads;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
 using FenwaldHunt.Platform;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.World;
@@ -98,7 +97,7 @@ public sealed partial class GamePlay_GUI_Handler
         {
             joyStick?.SetActive(false);
         }
-        if (MM_Script_fenwald.env == Environments.Zombie)
+        if (HuntSelection.MenuEnvironment == Environments.Zombie)
         {
             Fenwald.Engine.Rendering.RenderSettings look = GameObject.Scene.RenderSettings;
             look.FogEnabled = false;
@@ -416,7 +415,7 @@ public sealed partial class GamePlay_GUI_Handler
         }
         else if (dino || Global_Scripts.CurrLevelIndex >= NextLevelTable.LastLevelIndex)
         {
-            MM_Script_fenwald.NextLevel = false;
+            HuntSelection.OpenLevelMap = false;
             Runtime.Scenes.LoadScene(SceneTable.MainMenu);
         }
         else
@@ -426,7 +425,7 @@ public sealed partial class GamePlay_GUI_Handler
             NextLevelStep? step = NextLevelTable.For(Global_Scripts.CurrLevelIndex);
             if (step != null)
             {
-                MM_Script_fenwald.SelectedEnviornment = step.Environment;
+                HuntSelection.Environment = step.Environment;
                 Runtime.Store.SetString(StoredKeys.GameMode, step.GameMode);
                 Runtime.Scenes.LoadScene(step.Scene);
             }

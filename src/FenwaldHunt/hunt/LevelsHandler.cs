@@ -1,7 +1,6 @@
 using System.Globalization;
 using Fenwald.Engine.Core;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
 
 namespace FenwaldHunt.Hunt;
 
@@ -40,7 +39,7 @@ public sealed class LevelsHandler : Behaviour
     {
         SceneSingleton.Publish(ref instance, this);
         int level = Global_Scripts.CurrLevelIndex;
-        if (MM_Script_fenwald.SelectedEnviornment == Environments.Zombie)
+        if (HuntSelection.Environment == Environments.Zombie)
         {
             finalEnvAnimalPos = mountainsEnvAnimalsPosition;
         }
@@ -50,7 +49,7 @@ public sealed class LevelsHandler : Behaviour
         }
         foreach (PathAndIndex entry in levelsPathAndIndex)
         {
-            if (entry.index == MM_Script_fenwald.SelectedMode)
+            if (entry.index == HuntSelection.Mode)
             {
                 globalPathString = entry.path + "/Lev (" + (level + 1).ToString(CultureInfo.InvariantCulture) + ")";
             }

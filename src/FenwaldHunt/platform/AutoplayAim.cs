@@ -87,7 +87,7 @@ public static class AutoplayAim
         {
             return null;
         }
-        RifleSpec spec = RifleCatalog.Get(SceneSingleton.Live(GunHanddle.instance, runtime)?.GunIndex ?? Armory.GunSelection.g_no);
+        RifleSpec spec = RifleCatalog.Get(SceneSingleton.Live(GunHanddle.instance, runtime)?.GunIndex ?? HuntSelection.Rifle);
         return BulletBallistics.For(spec.MuzzleVelocity, spec.BallisticCoefficient, HuntWind.Now(runtime));
     }
 }

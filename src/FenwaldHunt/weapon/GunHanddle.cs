@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Armory;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Core;
 
@@ -40,8 +39,8 @@ public sealed class GunHanddle : Behaviour
                 gun.fovTemp = FPScamera.FieldOfView;
             }
         }
-        selectedGun = GunSelection.g_no;
-        SwitchGun(GunSelection.g_no);
+        selectedGun = HuntSelection.Rifle;
+        SwitchGun(HuntSelection.Rifle);
     }
 
     protected override void OnDestroy()

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Scheduling;
-using FenwaldHunt.Frontend;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Core;
 
@@ -45,7 +44,7 @@ public sealed class AssetRefObjectData : Behaviour, IDecorStages
 
     protected override void Start()
     {
-        Func<GameRuntime, GameObject>? model = MM_Script_fenwald.SelectedEnviornment == Core.Environments.Zombie ? hillEnviornmnet : forestEnviornmnet;
+        Func<GameRuntime, GameObject>? model = HuntSelection.Environment == Core.Environments.Zombie ? hillEnviornmnet : forestEnviornmnet;
         if (model != null)
         {
             _referencesEnviornment.Add(model);

@@ -1,7 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.World;
@@ -27,7 +26,7 @@ public sealed class position_script : Behaviour
     }
 
     /// <summary>The start points used in this scene's environment.</summary>
-    public GameObject[] StartPoints => MM_Script_fenwald.SelectedEnviornment == Environments.Zombie ? hillEnvPlayer_Pos : forestEnvPlayer_Pos;
+    public GameObject[] StartPoints => HuntSelection.Environment == Environments.Zombie ? hillEnvPlayer_Pos : forestEnvPlayer_Pos;
 
     public void Changed_Positioned()
     {

@@ -92,5 +92,5 @@ public sealed class ShotTrace : Behaviour
 
     /// <summary>The land the hunt is on, as the log names it.</summary>
     public static string Land(GameRuntime rt) =>
-        rt.Scenes.ActiveScene.Name == SceneTable.JungleHunt ? "Jungle" : Environments.Name(Frontend.MM_Script_fenwald.env);
+        rt.Scenes.ActiveScene.Name == SceneTable.JungleHunt ? "Jungle" : Environments.Name(HuntSelection.MenuEnvironment);
 }

@@ -54,7 +54,7 @@ public sealed class ThermalVision : Behaviour
         StartsOn = on;
         if (on && Rifles.RifleCatalog.All.FirstOrDefault(static r => r.ThermalScope) is { } rifle)
         {
-            Armory.GunSelection.g_no = rifle.Number;
+            HuntSelection.Rifle = rifle.Number;
         }
     }
 

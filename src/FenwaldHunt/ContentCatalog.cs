@@ -1,6 +1,7 @@
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon.Rifles;
 
-namespace FenwaldHunt.Core;
+namespace FenwaldHunt;
 
 /// <summary>
 /// Every data file the game ships under <c>content/</c>, each with the loader that reads and checks it. The game

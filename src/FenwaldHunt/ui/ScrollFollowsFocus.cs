@@ -1,9 +1,8 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
-using FenwaldHunt.UI;
 
-namespace FenwaldHunt.Frontend;
+namespace FenwaldHunt.UI;
 
 /// <summary>
 /// Keeps the keyboard's focus visible in a vertical scroll view: when the focus moves to a button inside the view's

@@ -1,7 +1,7 @@
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 
-namespace FenwaldHunt.Frontend;
+namespace FenwaldHunt.UI;
 
 /// <summary>The menu's click sounds: the audio source of a named scene object, played if the scene has one.</summary>
 public static class MenuClick
