@@ -83,7 +83,7 @@ public static class AutoplayAim
 
     private static BulletBallistics? Model(GameRuntime runtime)
     {
-        if (!Hunt.PlayerSettings.RealisticBallistics.On(runtime.Store))
+        if (!PlayerSettings.RealisticBallistics.On(runtime.Store))
         {
             return null;
         }

@@ -1,6 +1,7 @@
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt.Journal;
 using FenwaldHunt.Platform;
+using FenwaldHunt.Platform.Journal;
 
 namespace FenwaldHunt.Tests.Journal;
 

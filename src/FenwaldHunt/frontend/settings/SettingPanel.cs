@@ -3,7 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Frontend.Settings;

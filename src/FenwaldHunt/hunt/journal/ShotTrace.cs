@@ -4,6 +4,7 @@ using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
+using FenwaldHunt.Platform.Journal;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Hunt.Journal;

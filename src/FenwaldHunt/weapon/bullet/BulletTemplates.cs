@@ -3,6 +3,7 @@ using Fenwald.Engine.Animation;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -27,7 +28,7 @@ public static class BulletTemplates
     public static Func<GameRuntime, GameObject> ForRifle(Rifles.RifleSpec spec) => rt =>
     {
         GameObject go = Build(rt, spec.Damage);
-        if (Hunt.PlayerSettings.RealisticBallistics.On(rt.Store))
+        if (PlayerSettings.RealisticBallistics.On(rt.Store))
         {
             AS_Bullet bullet = go.GetComponent<AS_Bullet>()!;
             bullet.MuzzleVelocity = spec.MuzzleVelocity;

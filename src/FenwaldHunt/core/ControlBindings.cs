@@ -2,7 +2,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using Fenwald.Engine.Storage;
 
-namespace FenwaldHunt.Hunt;
+namespace FenwaldHunt.Core;
 
 /// <summary>A rebindable action of the controls: its name on the settings panel and the key the game reads it on.</summary>
 public sealed record ControlAction(string Name, string Caption, KeyCode Key);

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace FenwaldHunt.Hunt.Journal;
+namespace FenwaldHunt.Platform.Journal;
 
 /// <summary>
 /// One line of the hunter's log: a shot and what it did to one animal, or a miss. A bullet that strikes two animals

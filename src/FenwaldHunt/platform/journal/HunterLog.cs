@@ -4,7 +4,7 @@ using System.Text.Json;
 using Fenwald.Engine.Storage;
 using EngineLog = Fenwald.Engine.Core.Log;
 
-namespace FenwaldHunt.Hunt.Journal;
+namespace FenwaldHunt.Platform.Journal;
 
 /// <summary>
 /// The hunter's log: every shot of every hunt, one JSON object a line in <c>hunterlog.jsonl</c> in the data folder,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Fenwald.Engine.Storage;
 
-namespace FenwaldHunt.Hunt;
+namespace FenwaldHunt.Core;
 
 /// <summary>
 /// The player's desktop settings, the one place they are kept: each is a stored key (the game's own additions,

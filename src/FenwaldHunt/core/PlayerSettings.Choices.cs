@@ -4,7 +4,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Storage;
 
-namespace FenwaldHunt.Hunt;
+namespace FenwaldHunt.Core;
 
 /// <summary>One stored whole-number setting: its key, its default and the values it may take, in stepping order.</summary>
 public sealed record SettingChoice(string Key, string Caption, int Default, int[] Values, Func<int, string> Label)

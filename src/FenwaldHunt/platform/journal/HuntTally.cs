@@ -1,4 +1,4 @@
-namespace FenwaldHunt.Hunt.Journal;
+namespace FenwaldHunt.Platform.Journal;
 
 /// <summary>
 /// Lifetime figures over lines of the hunter's log: shots (a bullet counts once however many animals it struck),
