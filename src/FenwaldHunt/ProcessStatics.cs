@@ -35,8 +35,8 @@ internal static class ProcessStatics
         SceneSingleton.Reset(ref Weapon.GunHanddle.instance);
         SceneSingleton.Reset(ref Weapon.FPSController.instance);
         SceneSingleton.Reset(ref Weapon.CameraShake.instance);
-        SceneSingleton.Reset(ref World.AssetRefTemplates.instance);
-        SceneSingleton.Reset(ref World.AssetRefObjectData.instance);
+        SceneSingleton.Reset(ref Hunt.AssetRefTemplates.instance);
+        SceneSingleton.Reset(ref Hunt.AssetRefObjectData.instance);
         SceneSingleton.Reset(ref Hunt.LevelsHandler.instance);
         Animals.Behaviours.AnimalSFXPlayer.ResetStatics();
     }

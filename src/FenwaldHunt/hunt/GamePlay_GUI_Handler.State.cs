@@ -4,7 +4,7 @@ using FenwaldHunt.Core;
 namespace FenwaldHunt.Hunt;
 
 /// <summary>The hunt-scene controller; its statics are reached by every hunt-scene component.</summary>
-public sealed partial class GamePlay_GUI_Handler : Behaviour
+public sealed partial class GamePlay_GUI_Handler : Behaviour, Platform.IWindowFocusListener
 {
     /// <summary>The live hunt controller, if a hunt scene is loaded.</summary>
     public static GamePlay_GUI_Handler? Instance;

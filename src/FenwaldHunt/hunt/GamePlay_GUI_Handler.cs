@@ -359,6 +359,15 @@ public sealed partial class GamePlay_GUI_Handler
         LogEvent(AnalyticsEvents.LevelPause(Runtime.Store, Global_Scripts.CurrLevelIndex));
     }
 
+    /// <summary>A hunt being played pauses when the window loses the focus, as the pause key would.</summary>
+    public void WindowFocusLost()
+    {
+        if (Global_Scripts.GameStarted && !Global_Scripts.timeOver && pausedPanel is not { ActiveInHierarchy: true })
+        {
+            OnTapPause();
+        }
+    }
+
     public void PauseAdsDelay()
     {
         Ads?.ShowGameplayInterstitial();

@@ -10,7 +10,7 @@ namespace FenwaldHunt.Hunt;
 /// folder of the chosen mode ("levels/mode0" + "/Lev (" + (index + 1) + ")"), creates the definition's object with
 /// its <see cref="MissionHandler"/>, and writes the level's target count into the hunt controller.
 /// </summary>
-public sealed class LevelsHandler : Behaviour
+public sealed class LevelsHandler : Behaviour, World.ILevelWindSource
 {
     /// <summary>A folder of level definitions and the mode (<c>SelectedMode</c>) it serves.</summary>
     public readonly record struct PathAndIndex(int index, string path);
@@ -31,6 +31,9 @@ public sealed class LevelsHandler : Behaviour
 
     /// <summary>The definition loaded for this level, or null when none exists at the path.</summary>
     public LevelDefinition? definition;
+
+    /// <inheritdoc/>
+    public World.LevelWind? LevelWind => definition?.wind;
 
     /// <summary>The level's object, carrying its spawner.</summary>
     public MissionHandler? mission;

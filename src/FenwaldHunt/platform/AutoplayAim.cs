@@ -5,6 +5,7 @@ using Fenwald.Engine.Physics;
 using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.Weapon.Rifles;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Platform;
 

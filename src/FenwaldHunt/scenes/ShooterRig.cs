@@ -5,6 +5,7 @@ using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using FenwaldHunt.UI;
 using FenwaldHunt.Weapon;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Scenes;
 

@@ -10,6 +10,7 @@ using Fenwald.Engine.UI.Drawing;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.UI;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Weapon;
 

@@ -4,6 +4,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Weapon;
 

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Scheduling;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Core;
+using FenwaldHunt.World;
 
-namespace FenwaldHunt.World;
+namespace FenwaldHunt.Hunt;
 
 /// <summary>A kind of object and the places to fill with it (one decor spawner's entry).</summary>
 public sealed record PositionAndAssetType(AssetType templateType, Transform[] assetPositions);

@@ -3,7 +3,7 @@ using Fenwald.Engine.Physics;
 using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 
-namespace FenwaldHunt.World;
+namespace FenwaldHunt.Hunt;
 
 /// <summary>
 /// Places the player at the level's start point once the environment exists. Until then the player is hidden and a

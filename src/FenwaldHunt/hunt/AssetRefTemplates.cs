@@ -1,8 +1,9 @@
 using Fenwald.Engine.Core;
 using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Core;
+using FenwaldHunt.World;
 
-namespace FenwaldHunt.World;
+namespace FenwaldHunt.Hunt;
 
 /// <summary>
 /// The hunt scene's catalogue of asset references: one field per kind of object a level creates, named as the

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using FenwaldHunt.Core;
-using FenwaldHunt.Hunt;
 
-namespace FenwaldHunt.Weapon;
+namespace FenwaldHunt.World;
 
 /// <summary>
 /// A level's wind: the compass bearing it blows from (degrees clockwise from the ground's +Z, "north"), its mean
@@ -48,7 +47,7 @@ public sealed class HuntWind : Behaviour
         phase3 = random.Range(0f, MathF.Tau);
     }
 
-    protected override void Start() => wind ??= SceneSingleton.Live(LevelsHandler.instance, Runtime)?.definition?.wind ?? LevelWind.Default;
+    protected override void Start() => wind ??= Runtime.Live<ILevelWindSource>().First?.LevelWind ?? LevelWind.Default;
 
     protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
@@ -85,4 +84,11 @@ public sealed class HuntWind : Behaviour
     /// <summary>The scene's wind, added to <paramref name="host"/> when there is none yet.</summary>
     public static HuntWind Ensure(GameObject host) =>
         SceneSingleton.Live(instance, host.Runtime) ?? host.AddComponent<HuntWind>();
+}
+
+/// <summary>What tells the hunt's wind the level's own wind: the level being played, when it names one.</summary>
+public interface ILevelWindSource
+{
+    /// <summary>The level's wind, or null when the level names none.</summary>
+    LevelWind? LevelWind { get; }
 }

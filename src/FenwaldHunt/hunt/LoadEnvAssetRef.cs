@@ -1,9 +1,9 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Core;
+using FenwaldHunt.World;
 
-namespace FenwaldHunt.World;
+namespace FenwaldHunt.Hunt;
 
 /// <summary>
 /// Builds a level from pieces: the start piece goes under <see cref="startPos"/>, then every piece of
