@@ -1,5 +1,5 @@
 using Fenwald.Engine.Physics;
-using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Animals;
@@ -64,7 +64,7 @@ public sealed class Hit_Head() : DamageZone(2, 3f)
 {
     public override string ZoneTag => "Head";
 
-    protected override void CountHit() => GamePlay_GUI_Handler.headcounts++;
+    protected override void CountHit() => Global_Scripts.HeadHits++;
 }
 
 /// <summary>The brain: triple damage, a vital-zone kill.</summary>
@@ -90,7 +90,7 @@ public sealed class Hit_Body() : DamageZone(0, 1f)
 {
     public override string ZoneTag => "Body";
 
-    protected override void CountHit() => GamePlay_GUI_Handler.bodycounts++;
+    protected override void CountHit() => Global_Scripts.BodyHits++;
 }
 
 /// <summary>A collider that only sounds and leaves an impact effect (antlers, hooves, a stand); it deals no damage.</summary>

@@ -12,6 +12,12 @@ public static class Global_Scripts
     /// <summary>The hunt has ended by time or by success; the clock is frozen while true.</summary>
     public static bool timeOver;
 
+    /// <summary>Hits on body zones since the hunt controller last reset them (the hunt controller names it <c>bodycounts</c>).</summary>
+    public static int BodyHits;
+
+    /// <summary>Hits on head zones since the hunt controller last reset them (the hunt controller names it <c>headcounts</c>).</summary>
+    public static int HeadHits;
+
     private static readonly List<Action> ResetsAbove = [];
 
     /// <summary>
@@ -26,6 +32,8 @@ public static class Global_Scripts
         CurrLevelIndex = 0;
         GameStarted = false;
         timeOver = false;
+        BodyHits = 0;
+        HeadHits = 0;
         HuntSelection.Reset();
         foreach (Action reset in ResetsAbove)
         {

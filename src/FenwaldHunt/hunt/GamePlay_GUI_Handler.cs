@@ -86,9 +86,17 @@ public sealed partial class GamePlay_GUI_Handler
 
     private string Tail => AnalyticsEvents.HuntTail(Runtime.Store, Global_Scripts.CurrLevelIndex);
 
-    protected override void Awake() => SceneSingleton.Publish(ref Instance, this);
+    protected override void Awake()
+    {
+        SceneSingleton.Publish(ref Instance, this);
+        HuntNews.Listen(this);
+    }
 
-    protected override void OnDestroy() => SceneSingleton.Retract(ref Instance, this);
+    protected override void OnDestroy()
+    {
+        SceneSingleton.Retract(ref Instance, this);
+        HuntNews.Leave(this);
+    }
 
     protected override void Start()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
@@ -92,7 +91,7 @@ public sealed class GunHanddle : Behaviour
         {
             RetractRifles();
         }
-        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt)
+        if (IHuntScreen.Of(Runtime) is { } hunt)
         {
             hunt.rifle = CurrentGun;
         }
