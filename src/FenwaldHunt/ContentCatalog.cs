@@ -22,7 +22,7 @@ public static class ContentCatalog
         new(Hunt.LevelLibrary.DinoFolder + "/*.json", "the dinosaur levels", path => Hunt.LevelContent.Load(path)),
         new(Hunt.ObjectiveContent.Folder + "/*.json", "the zombie night's levels as objective sequences", path => Hunt.ObjectiveContent.Load(path)),
         new(Hunt.HuntMap.Folder + "/*.json", "the hunting grounds' start points, target anchors and decor", path => Hunt.HuntMap.Load(path)),
-        new(Armory.SkinContent.FileName, "the rifles' skins", path => Armory.SkinContent.Load(path)),
+        new(Weapon.Skins.SkinContent.FileName, "the rifles' skins", path => Weapon.Skins.SkinContent.Load(path)),
         new(Hunt.RankContent.FileName, "the player's ranks", path => Hunt.RankContent.Load(path)),
         new(World.EnvironmentContent.FileName, "the hunting grounds' looks, vegetation and landforms", path => World.EnvironmentContent.Load(path)),
     ];

@@ -4,6 +4,7 @@ using FenwaldHunt.Ads;
 using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
 using FenwaldHunt.UI;
+using FenwaldHunt.Weapon.Skins;
 
 namespace FenwaldHunt.Armory;
 

@@ -3,6 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 using FenwaldHunt.UI;
+using FenwaldHunt.Weapon.Skins;
 
 namespace FenwaldHunt.Armory;
 

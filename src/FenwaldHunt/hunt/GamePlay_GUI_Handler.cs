@@ -9,7 +9,7 @@ using FenwaldHunt.Ads;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
-using FenwaldHunt.Weapon;
+using FenwaldHunt.UI;
 using FenwaldHunt.World;
 
 namespace FenwaldHunt.Hunt;
@@ -498,7 +498,7 @@ public sealed partial class GamePlay_GUI_Handler
     /// </summary>
     private void HandlePauseKey()
     {
-        if (!Runtime.Input.GetButtonDown("Cancel") || Runtime.Platform.Ads is LocalAdNetwork { Showing: not null } || Frontend.Settings.SettingPanel.AnyOpen(Runtime))
+        if (!Runtime.Input.GetButtonDown("Cancel") || Runtime.Platform.Ads is LocalAdNetwork { Showing: not null } || ModalPanels.AnyOpen(Runtime))
         {
             return;
         }

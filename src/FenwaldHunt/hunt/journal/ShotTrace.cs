@@ -14,7 +14,7 @@ namespace FenwaldHunt.Hunt.Journal;
 /// animal it struck (the most telling zone of that animal, the damage of all its zones, the hit points left, and
 /// whether this shot killed it), or one "Miss" line when it struck none.
 /// </summary>
-public sealed class ShotTrace : Behaviour
+public sealed class ShotTrace : Behaviour, IStrikeRecorder
 {
     private readonly List<Hit> hits = [];
     private string rifle = "";

@@ -118,7 +118,7 @@ public static class RifleRig
         GameObject root = rt.CreateObject("Rifle_" + spec.Number, parent);
         root.Transform.LocalPosition = HipPosition;
         GameObject model = root.CreateChild(RifleClips.ModelJoint);
-        Armory.GunSkinChanger.Dress(model, mesh, spec.Number, "rifle" + spec.Number);
+        Skins.GunSkinChanger.Dress(model, mesh, spec.Number, "rifle" + spec.Number);
         GameObject port = model.CreateChild("ShellSpawn");
         port.Transform.LocalPosition = mesh.EjectionPort;
         GameObject glow = model.CreateChild("FireGlow");

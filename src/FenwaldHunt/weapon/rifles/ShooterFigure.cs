@@ -35,7 +35,7 @@ public static class ShooterFigure
         {
             GameObject d = go.CreateChild("GunDummy_" + i);
             d.Transform.LocalPosition = new Vector3(0.12f, 1.45f, 0.45f);
-            Armory.GunSkinChanger.Dress(d, RifleModels.For(i), i, "shooter rifle " + i);
+            Skins.GunSkinChanger.Dress(d, RifleModels.For(i), i, "shooter rifle " + i);
             d.SetActive(i == HuntSelection.Rifle);
             dummies[i] = d;
         }

@@ -1,6 +1,6 @@
 using Fenwald.Engine.Core;
 
-namespace FenwaldHunt.Weapon;
+namespace FenwaldHunt.Core;
 
 /// <summary>
 /// The slow-motion service: sets the game time scale and scales the physics step with it, so bullets and bodies

@@ -1,7 +1,7 @@
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 
-namespace FenwaldHunt.Weapon;
+namespace FenwaldHunt.Animals;
 
 /// <summary>
 /// A one-shot sound: at start plays one random clip of <see cref="Sounds"/> once, its pitch following the game time

@@ -1,7 +1,6 @@
 using Fenwald.Engine.Core;
-using FenwaldHunt.Animals;
 
-namespace FenwaldHunt.Weapon;
+namespace FenwaldHunt.Animals;
 
 /// <summary>
 /// On every zone collider object: switches the animal's outline for the aim ray. Outlines show only on machines with

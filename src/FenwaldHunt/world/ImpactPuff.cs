@@ -3,7 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 
-namespace FenwaldHunt.Weapon;
+namespace FenwaldHunt.World;
 
 /// <summary>
 /// The burst where a bullet strikes: a handful of chips flung out along the object's forward axis (the surface

@@ -2,7 +2,7 @@ using FenwaldHunt.Core;
 using FenwaldHunt.Weapon.Rifles;
 using EngineColor = Fenwald.Engine.Mathematics.Color;
 
-namespace FenwaldHunt.Armory;
+namespace FenwaldHunt.Weapon.Skins;
 
 /// <summary>How one band of a skin is painted: a pattern and its colours (a palette name, or the rifle's own "rifle.wood", "rifle.metal", "rifle.scope").</summary>
 public sealed record SkinPattern(string Pattern, IReadOnlyList<string> Colors);

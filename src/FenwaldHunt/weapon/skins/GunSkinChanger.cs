@@ -2,7 +2,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
 
-namespace FenwaldHunt.Armory;
+namespace FenwaldHunt.Weapon.Skins;
 
 /// <summary>
 /// Puts a rifle's skin on its model: sets the body texture of the skin on every material of <see cref="gunMaterials"/>

@@ -4,7 +4,7 @@ using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Weapon.Rifles;
 
-namespace FenwaldHunt.Armory;
+namespace FenwaldHunt.Weapon.Skins;
 
 /// <summary>
 /// Paints the skins' textures in code, in the layout of <see cref="SkinTextureLayout"/>: wood grain (rings that wander
