@@ -1,9 +1,9 @@
 using Fenwald.Engine.Core;
 using FenwaldHunt.Animals;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
-using FenwaldHunt.Platform;
 using FenwaldHunt.Weapon;
-using AutoplaySetup = FenwaldHunt.Platform.Autoplay;
+using AutoplaySetup = FenwaldHunt.Autoplay.Autoplay;
 
 namespace FenwaldHunt.Tests.Autoplay;
 

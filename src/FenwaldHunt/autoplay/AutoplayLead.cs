@@ -5,7 +5,7 @@ using Fenwald.Engine.Physics;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 
-namespace FenwaldHunt.Platform;
+namespace FenwaldHunt.Autoplay;
 
 /// <summary>
 /// The bot's shot arithmetic for moving targets. A bullet flies straight at its launch speed, so a shot fired now

@@ -1,7 +1,7 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Scenes;
 
-namespace FenwaldHunt.Platform;
+namespace FenwaldHunt.Autoplay;
 
 /// <summary>Switches the --autoplay bot on for a run: every scene that loads gets its own <see cref="AutoplayBot"/>.</summary>
 public static class Autoplay

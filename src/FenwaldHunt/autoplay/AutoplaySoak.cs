@@ -5,7 +5,7 @@ using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Hunt;
 
-namespace FenwaldHunt.Platform;
+namespace FenwaldHunt.Autoplay;
 
 /// <summary>
 /// The record of a soak run (<c>--autoplay --soak</c>): the bot presses Next after every win and climbs the ladder

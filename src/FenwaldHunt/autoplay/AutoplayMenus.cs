@@ -1,12 +1,12 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.UI;
-using FenwaldHunt.Core;
 
-namespace FenwaldHunt.Platform;
+namespace FenwaldHunt.Autoplay;
 
 /// <summary>
 /// The --autoplay bot's way through the menus, with the keys a player would use (arrows and Enter, read by the

@@ -7,7 +7,7 @@ using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Weapon;
 
-namespace FenwaldHunt.Platform;
+namespace FenwaldHunt.Autoplay;
 
 /// <summary>
 /// The --autoplay bot: plays a hunt scene through the same input a player uses. Each frame it decides what the mouse

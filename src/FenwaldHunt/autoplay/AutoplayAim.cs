@@ -7,7 +7,7 @@ using FenwaldHunt.Weapon;
 using FenwaldHunt.Weapon.Rifles;
 using FenwaldHunt.World;
 
-namespace FenwaldHunt.Platform;
+namespace FenwaldHunt.Autoplay;
 
 /// <summary>
 /// The bot's aiming arithmetic: how far the view must turn to look at a point, and the mouse motion that turns it part
