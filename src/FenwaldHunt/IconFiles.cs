@@ -9,7 +9,7 @@ namespace FenwaldHunt;
 /// Writes the game's icon for packaging: <c>fenwald-hunt-N.png</c> for each of <see cref="GameIcon.Sizes"/> (the
 /// desktop entry's icon theme sizes) and <c>fenwald-hunt.icns</c> for the macOS app bundle.
 /// </summary>
-internal static class IconFiles
+public static class IconFiles
 {
     public const string BaseName = "fenwald-hunt";
 
