@@ -141,6 +141,26 @@ public sealed class AppShellTests
     }
 
     [Fact]
+    public async Task Icons_that_cannot_be_written_give_one_line_and_exit_1()
+    {
+        // A folder under a file cannot be made.
+        string file = Path.Combine(Path.GetTempPath(), $"fenwald-icons-{Guid.NewGuid():N}.txt");
+        await File.WriteAllTextAsync(file, "keep me");
+        try
+        {
+            (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--write-icons", Path.Combine(file, "icons")], TimeSpan.FromSeconds(60));
+            Assert.Equal(1, code);
+            string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Fenwald Hunt could not write its icons into {Path.Combine(file, "icons")}: ", line);
+            Assert.Equal("keep me", await File.ReadAllTextAsync(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public async Task Version_prints_and_exits_0_without_opening_anything()
     {
         (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--version"], TimeSpan.FromSeconds(60));
