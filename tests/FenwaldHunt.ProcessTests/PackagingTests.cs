@@ -67,6 +67,24 @@ public sealed class PackagingTests
         Assert.Matches($@"^Fenwald Hunt {Regex.Escape(version)}(\+[0-9a-f]+)?\n$", gameOutput);
     }
 
+    [Theory]
+    [InlineData("unknown runtime 'mac'", "mac")]
+    [InlineData("unknown runtime 'linux-arm64'", "linux-x64", "linux-arm64")]
+    [InlineData("usage: build/package", "--metadata")]
+    [InlineData("usage: build/package", "--print-version", "extra")]
+    [InlineData("usage: build/package", "--fast")]
+    public async Task Wrong_arguments_to_the_packaging_say_what_is_wrong_and_build_nothing(string message, params string[] args)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // the packaging and the Linux archive's scripts are bash, run on Linux
+        }
+        (int code, string output) = await Bash(Path.Combine(Root, "build", "package"), args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, output);
+        Assert.DoesNotContain("publishing", output);
+    }
+
     [Fact]
     public async Task The_menu_entry_and_the_appstream_file_name_the_game_its_window_and_this_version()
     {
