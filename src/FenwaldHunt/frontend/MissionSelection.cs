@@ -3,6 +3,7 @@ using Fenwald.Engine.UI;
 using FenwaldHunt.Ads;
 using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Frontend;
 

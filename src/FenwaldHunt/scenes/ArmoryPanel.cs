@@ -8,6 +8,7 @@ using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.UI;
 using FenwaldHunt.Weapon.Rifles;
+using FenwaldHunt.Weapon.Skins;
 
 namespace FenwaldHunt.Scenes;
 

@@ -3,6 +3,7 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.UI;
 
