@@ -42,6 +42,7 @@ public static class Global_Scripts
         SceneSingleton.Reset(ref Weapon.CameraShake.instance);
         SceneSingleton.Reset(ref World.AssetRefTemplates.instance);
         SceneSingleton.Reset(ref World.AssetRefObjectData.instance);
+        SceneSingleton.Reset(ref World.Soundscape.instance);
         SceneSingleton.Reset(ref Hunt.LevelsHandler.instance);
         Animals.Behaviours.AnimalSFXPlayer.ResetStatics();
     }

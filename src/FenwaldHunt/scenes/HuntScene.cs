@@ -121,18 +121,27 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
 
         Transform killView = ShooterRig.KillView(rt, new Vector3(0f, 1.6f, -4.5f), new Vector3(12f, 0f, 0f));
 
+        GroundSoundscapes.Ambience ambience = GroundSoundscapes.For(kind, EnvironmentFor(kind));
         GameObject sounds = rt.CreateObject("Ambience");
-        GameObject forestSound = Ambient(rt, sounds, "ForestSound", AmbientSounds.Forest, 0.5f);
+        Soundscape soundscape = sounds.AddComponent<Soundscape>();
+        soundscape.calls = ambience.Calls;
+        soundscape.surface = ambience.Surface;
+        // The environment look shows "ForestSound" for every environment number but snow's (with the dust over it in
+        // the desert). On the zombie mountains and in the jungle that object carries the ground's own bed, so the
+        // night hears no daytime forest birds.
+        GameObject forestSound = kind switch
+        {
+            HuntGroundKind.Zombie => Ambient(rt, sounds, "ZombieNight", ambience.Bed, 0.6f),
+            HuntGroundKind.Jungle => Ambient(rt, sounds, "JungleSound", ambience.Bed, 0.5f),
+            _ => Ambient(rt, sounds, "ForestSound", AmbientSounds.Forest, 0.5f),
+        };
         GameObject snowSound = Ambient(rt, sounds, "SnowSound", AmbientSounds.Snow, 0.55f);
         GameObject dust = Ambient(rt, sounds, "Dust", AmbientSounds.Dust, 0.4f);
         GameObject fogSnow = rt.CreateObject("FogSnow");
         fogSnow.SetActive(false);
+        HuntersSteps(player, ambience.Surface);
 
         GameObject zombieParticles = Embers(rt, start.Position);
-        if (kind == HuntGroundKind.Zombie)
-        {
-            Ambient(rt, sounds, "ZombieNight", AmbientSounds.Zombie, 0.6f).SetActive(true);
-        }
 
         GameObject control = rt.CreateObject("GamePlay");
         Hunt.Timer clock = control.AddComponent<Hunt.Timer>();
@@ -264,6 +273,20 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
                 root.GameObject.CreateChild($"Target {k}").Transform.SetPositionAndRotation(at, GroundSpots.Facing(hunter, at, k));
             }
         };
+    }
+
+    /// <summary>The hunter's footsteps on the ground's surface: a 2D source at his feet, played as he covers ground (Dynamic mode).</summary>
+    private static void HuntersSteps(GameObject player, GroundSurface surface)
+    {
+        GameObject feet = player.CreateChild("Footsteps");
+        AudioSource source = feet.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.45f;
+        Footsteps steps = player.AddComponent<Footsteps>();
+        steps.steps = FootstepSounds.For(surface);
+        steps.source = source;
+        steps.controller = player.GetComponent<Fenwald.Engine.Physics.CharacterController>();
+        steps.strideLength = 0.9f;
     }
 
     private static GameObject Ambient(GameRuntime rt, GameObject parent, string name, AudioClip clip, float volume)
