@@ -15,39 +15,39 @@ public static class GroundSoundscapes
 
     private static readonly AmbientCall[] ForestCalls =
     [
-        new("songbird", 5f, 12f, 20f, 70f, 4f, 12f, 12f, 0.7f),
-        new("woodpecker", 14f, 30f, 40f, 120f, 3f, 10f, 25f, 0.8f),
-        new("crow", 18f, 40f, 120f, 300f, 10f, 40f, 60f, 0.7f),
-        new("branch", 10f, 25f, 15f, 50f, -1.5f, 0.5f, 8f, 0.8f),
+        new("songbird", 3f, 8f, 20f, 70f, 4f, 12f, 25f, 0.8f),
+        new("woodpecker", 12f, 26f, 40f, 120f, 3f, 10f, 70f, 1f),
+        new("crow", 16f, 36f, 120f, 300f, 10f, 40f, 160f, 0.9f),
+        new("branch", 10f, 25f, 15f, 50f, -1.5f, 0.5f, 35f, 1f),
     ];
 
     private static readonly AmbientCall[] SnowCalls =
     [
-        new("creak", 8f, 20f, 15f, 60f, -1.5f, 4f, 10f, 0.8f),
-        new("gust", 9f, 22f, 20f, 60f, 2f, 10f, 30f, 0.7f),
+        new("creak", 7f, 18f, 15f, 60f, -1.5f, 4f, 35f, 1f),
+        new("gust", 9f, 22f, 20f, 60f, 2f, 10f, 60f, 1f),
     ];
 
     private static readonly AmbientCall[] DesertCalls =
     [
-        new("cricket", 5f, 12f, 8f, 30f, -1.5f, 0f, 6f, 0.6f),
-        new("fly", 12f, 25f, 2f, 6f, -0.5f, 1f, 2f, 0.5f),
-        new("hawk", 20f, 45f, 150f, 350f, 40f, 90f, 80f, 0.7f),
+        new("cricket", 5f, 12f, 8f, 30f, -1.5f, 0f, 8f, 0.6f),
+        new("fly", 12f, 25f, 2f, 6f, -0.5f, 1f, 4f, 0.6f),
+        new("hawk", 18f, 40f, 150f, 350f, 40f, 90f, 220f, 0.9f),
     ];
 
     private static readonly AmbientCall[] ZombieCalls =
     [
-        new("cricket", 3f, 8f, 8f, 35f, -1.5f, 0f, 6f, 0.6f),
-        new("howl", 16f, 35f, 200f, 450f, 5f, 30f, 120f, 0.8f),
-        new("fire", 7f, 16f, 20f, 60f, -1.5f, 1f, 10f, 0.8f),
+        new("cricket", 3f, 8f, 8f, 35f, -1.5f, 0f, 8f, 0.6f),
+        new("howl", 14f, 30f, 200f, 450f, 5f, 30f, 300f, 0.9f),
+        new("fire", 7f, 16f, 20f, 60f, -1.5f, 1f, 45f, 1f),
     ];
 
     private static readonly AmbientCall[] JungleCalls =
     [
-        new("songbird", 2f, 5f, 15f, 60f, 4f, 20f, 12f, 0.7f),
-        new("whistler", 3f, 7f, 20f, 80f, 6f, 25f, 15f, 0.7f),
-        new("dove", 8f, 16f, 30f, 90f, 5f, 20f, 20f, 0.6f),
-        new("cicada", 6f, 14f, 10f, 40f, 2f, 12f, 10f, 0.5f),
-        new("cricket", 4f, 9f, 8f, 30f, -1.5f, 0f, 6f, 0.5f),
+        new("songbird", 2f, 5f, 15f, 60f, 4f, 20f, 22f, 0.8f),
+        new("whistler", 3f, 7f, 20f, 80f, 6f, 25f, 28f, 0.8f),
+        new("dove", 8f, 16f, 30f, 90f, 5f, 20f, 45f, 0.8f),
+        new("cicada", 6f, 14f, 10f, 40f, 2f, 12f, 20f, 0.6f),
+        new("cricket", 4f, 9f, 8f, 30f, -1.5f, 0f, 8f, 0.5f),
     ];
 
     /// <summary>

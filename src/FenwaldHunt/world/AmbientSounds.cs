@@ -6,7 +6,7 @@ namespace FenwaldHunt.World;
 
 /// <summary>
 /// The grounds' ambient beds, synthesized once per process from fixed seeds: forest (wind in leaves and a few
-/// distant songbirds), snow (a cold howling wind), desert dust (dry gusts and hiss), the zombie night (a low drone,
+/// faint songbirds far off), snow (a cold howling wind), desert dust (dry gusts and hiss), the zombie night (a low drone,
 /// a cold breeze and distant moans, and no birds) and the jungle (humid air, a wall of insects and birds).
 /// <para>
 /// Each bed is one seamless loop of <see cref="LoopSeconds"/>: its continuous layers are made a little longer and
@@ -48,9 +48,10 @@ public static class AmbientSounds
     {
         var random = new RandomSource(11);
         Wave mix = Bed(NoiseColor.Pink, random, w => w.LowPass(900f)).Tremolo(2 * Cycle, 0.5f).Gain(0.22f);
-        for (int i = 0; i < 9; i++)
+        // A few faint, far songbirds; the nearer ones come and go as the soundscape's own calls, never in a pattern.
+        for (int i = 0; i < 4; i++)
         {
-            mix.Mix(Birdsong.Warble(random).Gain(random.Range(0.05f, 0.1f)), 1f, random.Range(0f, LoopSeconds));
+            mix.Mix(Birdsong.Warble(random).Gain(random.Range(0.025f, 0.05f)), 1f, random.Range(0f, LoopSeconds));
         }
         return mix.Reverb(0.8f, 0.2f);
     }

@@ -71,8 +71,9 @@ public static class WildSounds
         Wave roll = Wave.Silence(0.1f);
         for (int i = 0; i < knocks; i++)
         {
-            Wave knock = Wave.Noise(NoiseColor.White, 0.02f, r).BandPass(hz, 3f).ExpDecay(0.012f)
-                .Mix(Wave.Tone(Waveform.Sine, 0.02f, hz * 0.7f).ExpDecay(0.015f), 0.6f);
+            // The beak's crack, and the hollow trunk ringing a little after it.
+            Wave knock = Wave.Noise(NoiseColor.White, 0.03f, r).BandPass(hz, 4f).ExpDecay(0.02f)
+                .Mix(Wave.Tone(Waveform.Sine, 0.045f, hz * 0.55f).ExpDecay(0.04f), 0.8f);
             roll.Mix(knock, 1f - (0.5f * i / knocks), i / rate);
         }
         return roll.Reverb(0.9f, 0.3f);
@@ -121,10 +122,10 @@ public static class WildSounds
         return body.Mix(whistle).Adsr(seconds * 0.4f, seconds * 0.2f, 0.7f, seconds * 0.4f);
     }
 
-    /// <summary>A cricket's trill: bursts of a pure high tone, pulsing 25–35 a second, in a few short phrases.</summary>
+    /// <summary>A cricket's trill: bursts of a pure high tone, pulsing 25–35 a second at 4.5–5.2 kHz, in a few short phrases.</summary>
     private static Wave Cricket(RandomSource r)
     {
-        float hz = r.Range(4200f, 4900f), seconds = r.Range(1.2f, 2f);
+        float hz = r.Range(4500f, 5200f), seconds = r.Range(1.2f, 2f);
         return Wave.Tone(Waveform.Sine, seconds, hz).Tremolo(r.Range(25f, 35f), 1f).Tremolo(r.Range(2f, 3f), 0.9f)
             .Adsr(0.05f, 0.1f, 0.9f, 0.2f);
     }
@@ -179,7 +180,7 @@ public static class WildSounds
         int pops = r.Range(18, 30);
         for (int i = 0; i < pops; i++)
         {
-            Wave pop = Wave.Noise(NoiseColor.White, 0.012f, r).BandPass(r.Range(900f, 2000f), 1f).ExpDecay(0.008f);
+            Wave pop = Wave.Noise(NoiseColor.White, 0.012f, r).BandPass(r.Range(700f, 1600f), 1.2f).ExpDecay(0.008f);
             fire.Mix(pop, r.Range(0.2f, 1f), r.Range(0.05f, seconds - 0.1f));
         }
         return fire;

@@ -85,4 +85,32 @@ public sealed class GroundSoundTests
         Assert.True(grounds["zombie"][Chirps] <= grounds["forest"][Chirps] - 6, $"{Show("zombie")} against {Show("forest")}");
         Assert.True(grounds["jungle"][Chirps] > grounds["forest"][Chirps], $"{Show("jungle")} against {Show("forest")}");
     }
+
+    [Fact]
+    public void The_ground_ambience_plays_on_under_an_interstitial_while_the_effects_wait()
+    {
+        var f = new HuntFixture();
+        AudioSource shot = f.Runtime.CreateObject("effect").AddComponent<AudioSource>();
+        shot.Clip = new AudioClip("long effect", new float[Listening.Rate * 10]);
+        shot.Play();
+        Listening.Mix(f.Runtime.Audio, 0.5);
+        float effectAt = shot.Time;
+
+        FenwaldHunt.Ads.AdsManager ads = FenwaldHunt.Ads.AdsManager.Instance!;
+        ads.RequestAndLoadGameplayInterstitial();
+        f.Host.Step();
+        ads.ShowGameplayInterstitial();
+        f.Host.Step();
+        Assert.True(f.Ads.Covering);
+        float[] under = Listening.Mono(Listening.Mix(f.Runtime.Audio, 0.5));
+        (float quietest, float median) = Listening.Windows(under);
+        Assert.True(Listening.Decibels(median) > -45, $"the ad is heard at {Listening.Decibels(median):0.0} dB");
+        Assert.True(quietest > median * 0.3f, "the ambience drops out under the ad");
+        Assert.Equal(effectAt, shot.Time); // the effects wait under the ad
+
+        f.Host.RunFor(f.Ads.InterstitialSeconds + 0.1);
+        Assert.False(f.Ads.Covering);
+        Listening.Mix(f.Runtime.Audio, 0.5);
+        Assert.InRange(shot.Time, effectAt + 0.49f, effectAt + 0.51f);
+    }
 }

@@ -19,6 +19,8 @@ internal static class Listening
     {
         float centre = MathF.Sqrt(b.Low * b.High);
         float[] band = (float[])mono.Clone();
+        // Two band-pass sections in a row: skirts of 12 dB an octave, so a band is not lit up by its neighbours.
+        Biquad.BandPass(Rate, centre, centre / (b.High - b.Low)).Process(band);
         Biquad.BandPass(Rate, centre, centre / (b.High - b.Low)).Process(band);
         return Decibels(Rms(band));
     })];
