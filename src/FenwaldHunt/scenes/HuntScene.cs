@@ -286,7 +286,8 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         steps.steps = FootstepSounds.For(surface);
         steps.source = source;
         steps.controller = player.GetComponent<Fenwald.Engine.Physics.CharacterController>();
-        steps.strideLength = 0.9f;
+        // A long stride: the hunter covers ground at up to 5 m/s (7 m/s running), three to five steps a second.
+        steps.strideLength = 1.4f;
     }
 
     private static GameObject Ambient(GameRuntime rt, GameObject parent, string name, AudioClip clip, float volume)

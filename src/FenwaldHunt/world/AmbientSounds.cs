@@ -7,7 +7,8 @@ namespace FenwaldHunt.World;
 /// <summary>
 /// The grounds' ambient beds, synthesized once per process from fixed seeds: forest (wind in leaves and a few
 /// faint songbirds far off), snow (a cold howling wind), desert dust (dry gusts and hiss), the zombie night (a low drone,
-/// a cold breeze and distant moans, and no birds) and the jungle (humid air, a wall of insects and birds).
+/// a cold breeze and distant moans, and no birds), the jungle (humid air, a wall of insects and birds) and a
+/// burning pyre.
 /// <para>
 /// Each bed is one seamless loop of <see cref="LoopSeconds"/>: its continuous layers are made a little longer and
 /// cross-faded over their own start, every swell and flutter turns a whole number of times per loop, and the tails
@@ -29,6 +30,7 @@ public static class AmbientSounds
     private static readonly Lazy<AudioClip> DustLazy = new(() => Finish("desert dust", MakeDust()));
     private static readonly Lazy<AudioClip> ZombieLazy = new(() => Finish("zombie night", MakeZombie()));
     private static readonly Lazy<AudioClip> JungleLazy = new(() => Finish("jungle ambience", MakeJungle()));
+    private static readonly Lazy<AudioClip> PyreLazy = new(() => Finish("pyre fire", MakePyre()));
 
     public static AudioClip Forest => ForestLazy.Value;
 
@@ -39,6 +41,9 @@ public static class AmbientSounds
     public static AudioClip Zombie => ZombieLazy.Value;
 
     public static AudioClip Jungle => JungleLazy.Value;
+
+    /// <summary>A burning pyre heard from close by: a low roar full of pops and snaps.</summary>
+    public static AudioClip Pyre => PyreLazy.Value;
 
     /// <summary>A continuous layer: noise of a colour, shaped by <paramref name="shape"/>, made into a seamless loop.</summary>
     private static Wave Bed(NoiseColor color, RandomSource random, Func<Wave, Wave> shape) =>
@@ -108,6 +113,19 @@ public static class AmbientSounds
             mix.Mix(bird.Gain(random.Range(0.06f, 0.14f)), 1f, random.Range(0f, LoopSeconds));
         }
         return mix.Reverb(1.2f, 0.3f);
+    }
+
+    private static Wave MakePyre()
+    {
+        var random = new RandomSource(67);
+        Wave roar = Bed(NoiseColor.Brown, random, w => w.LowPass(500f)).Tremolo(3 * Cycle, 0.3f).Gain(0.35f);
+        roar.Mix(Bed(NoiseColor.Pink, random, w => w.BandPass(1200f, 0.8f)).Tremolo(5 * Cycle, 0.5f).Gain(0.06f));
+        for (int i = 0; i < 90; i++)
+        {
+            Wave pop = Wave.Noise(NoiseColor.White, 0.012f, random).BandPass(random.Range(700f, 2200f), 1.2f).ExpDecay(0.008f);
+            roar.Mix(pop, random.Range(0.1f, 0.8f), random.Range(0f, LoopSeconds));
+        }
+        return roar;
     }
 
     /// <summary>Tails wrap round onto the start; every bed peaks at the same level.</summary>

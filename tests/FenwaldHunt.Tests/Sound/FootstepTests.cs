@@ -2,7 +2,9 @@ using System.Numerics;
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
+using Fenwald.Engine.Input;
 using Fenwald.Engine.Physics;
+using FenwaldHunt.Core;
 using FenwaldHunt.World;
 
 namespace FenwaldHunt.Tests.Sound;
@@ -101,5 +103,24 @@ public sealed class FootstepTests
         Assert.Equal(1, steps.StepCount);
         host.RunFor(0.2); // walking on from there: the next step is a stride later
         Assert.Equal(1, steps.StepCount);
+    }
+
+    [Theory]
+    [InlineData(SceneTable.PlayGround, Environments.Forest, GroundSurface.Leaves)]
+    [InlineData(SceneTable.PlayGround, Environments.Snow, GroundSurface.Snow)]
+    [InlineData(SceneTable.PlayGround, Environments.Desert, GroundSurface.Sand)]
+    [InlineData(SceneTable.Zombie, Environments.Zombie, GroundSurface.Gravel)]
+    [InlineData(SceneTable.JungleHunt, Environments.Forest, GroundSurface.Undergrowth)]
+    public void The_hunter_walking_a_ground_and_its_animals_step_on_its_surface(string scene, int environment, GroundSurface surface)
+    {
+        var f = new HuntFixture(environment: environment, scene: scene);
+        f.Confirm();
+        Footsteps hunter = Weapon.FPSController.instance!.GetComponent<Footsteps>()!;
+        Assert.Same(FootstepSounds.For(surface), hunter.steps);
+        f.Runtime.Input.Next.Held.Add(KeyCode.W);
+        f.RunGameSeconds(3);
+        f.Runtime.Input.Next.Held.Remove(KeyCode.W);
+        Assert.True(hunter.StepCount >= 3, $"{hunter.StepCount} steps in 3 s of walking");
+        Assert.All(f.Runtime.Scenes.FindObjectsOfType<Footsteps>(), s => Assert.Same(FootstepSounds.For(surface), s.steps));
     }
 }

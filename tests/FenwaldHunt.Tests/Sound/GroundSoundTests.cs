@@ -8,7 +8,7 @@ namespace FenwaldHunt.Tests.Sound;
 /// <summary>The grounds as a hunter hears them: each bed looped through the mixer, and each hunt scene recorded from its own mix.</summary>
 public sealed class GroundSoundTests
 {
-    public static TheoryData<string> Beds => ["forest", "snow", "dust", "zombie", "jungle"];
+    public static TheoryData<string> Beds => ["forest", "snow", "dust", "zombie", "jungle", "pyre"];
 
     private static AudioClip Bed(string name) => name switch
     {
@@ -16,6 +16,7 @@ public sealed class GroundSoundTests
         "snow" => AmbientSounds.Snow,
         "dust" => AmbientSounds.Dust,
         "zombie" => AmbientSounds.Zombie,
+        "pyre" => AmbientSounds.Pyre,
         _ => AmbientSounds.Jungle,
     };
 
