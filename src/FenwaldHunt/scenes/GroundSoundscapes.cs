@@ -10,8 +10,8 @@ namespace FenwaldHunt.Scenes;
 /// </summary>
 public static class GroundSoundscapes
 {
-    /// <summary>A ground's ambience.</summary>
-    public sealed record Ambience(AudioClip Bed, GroundSurface Surface, AmbientCall[] Calls);
+    /// <summary>A ground's ambience: its bed and the bed's volume, its surface, its calls.</summary>
+    public sealed record Ambience(AudioClip Bed, float BedVolume, GroundSurface Surface, AmbientCall[] Calls);
 
     private static readonly AmbientCall[] ForestCalls =
     [
@@ -56,13 +56,13 @@ public static class GroundSoundscapes
     /// </summary>
     public static Ambience For(HuntGroundKind kind, int environment) => kind switch
     {
-        HuntGroundKind.Zombie => new(AmbientSounds.Zombie, GroundSurface.Gravel, ZombieCalls),
-        HuntGroundKind.Jungle => new(AmbientSounds.Jungle, GroundSurface.Undergrowth, JungleCalls),
+        HuntGroundKind.Zombie => new(AmbientSounds.Zombie, 0.6f, GroundSurface.Gravel, ZombieCalls),
+        HuntGroundKind.Jungle => new(AmbientSounds.Jungle, 0.5f, GroundSurface.Undergrowth, JungleCalls),
         _ => environment switch
         {
-            Environments.Snow => new(AmbientSounds.Snow, GroundSurface.Snow, SnowCalls),
-            Environments.Desert => new(AmbientSounds.Dust, GroundSurface.Sand, DesertCalls),
-            _ => new(AmbientSounds.Forest, GroundSurface.Leaves, ForestCalls),
+            Environments.Snow => new(AmbientSounds.Snow, 0.55f, GroundSurface.Snow, SnowCalls),
+            Environments.Desert => new(AmbientSounds.Dust, 0.4f, GroundSurface.Sand, DesertCalls),
+            _ => new(AmbientSounds.Forest, 0.5f, GroundSurface.Leaves, ForestCalls),
         },
     };
 }

@@ -126,17 +126,15 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         Soundscape soundscape = sounds.AddComponent<Soundscape>();
         soundscape.calls = ambience.Calls;
         soundscape.surface = ambience.Surface;
-        // The environment look shows "ForestSound" for every environment number but snow's (with the dust over it in
-        // the desert). On the zombie mountains and in the jungle that object carries the ground's own bed, so the
-        // night hears no daytime forest birds.
-        GameObject forestSound = kind switch
+        // The environment look shows "SnowSound" for snow, "Dust" and "ForestSound" for the desert and "ForestSound"
+        // for any other number. The open country has a bed for each; on the zombie mountains and in the jungle every
+        // slot carries the ground's own bed (whatever land the menu last chose), so the night hears no forest birds.
+        (GameObject? forestSound, GameObject? snowSound, GameObject? dust) = kind switch
         {
-            HuntGroundKind.Zombie => Ambient(rt, sounds, "ZombieNight", ambience.Bed, 0.6f),
-            HuntGroundKind.Jungle => Ambient(rt, sounds, "JungleSound", ambience.Bed, 0.5f),
-            _ => Ambient(rt, sounds, "ForestSound", AmbientSounds.Forest, 0.5f),
+            HuntGroundKind.PlayGround => (Ambient(rt, sounds, "ForestSound", AmbientSounds.Forest, 0.5f),
+                Ambient(rt, sounds, "SnowSound", AmbientSounds.Snow, 0.55f), Ambient(rt, sounds, "Dust", AmbientSounds.Dust, 0.4f)),
+            _ => OwnBed(Ambient(rt, sounds, ambience.Bed.Name, ambience.Bed, ambience.BedVolume)),
         };
-        GameObject snowSound = Ambient(rt, sounds, "SnowSound", AmbientSounds.Snow, 0.55f);
-        GameObject dust = Ambient(rt, sounds, "Dust", AmbientSounds.Dust, 0.4f);
         GameObject fogSnow = rt.CreateObject("FogSnow");
         fogSnow.SetActive(false);
         HuntersSteps(player, ambience.Surface);
@@ -289,6 +287,8 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         // A long stride: the hunter covers ground at up to 5 m/s (7 m/s running), three to five steps a second.
         steps.strideLength = 1.4f;
     }
+
+    private static (GameObject, GameObject, GameObject?) OwnBed(GameObject bed) => (bed, bed, null);
 
     private static GameObject Ambient(GameRuntime rt, GameObject parent, string name, AudioClip clip, float volume)
     {

@@ -114,4 +114,17 @@ public sealed class GroundSoundTests
         Listening.Mix(f.Runtime.Audio, 0.5);
         Assert.InRange(shot.Time, effectAt + 0.49f, effectAt + 0.51f);
     }
+
+    [Theory]
+    [InlineData(SceneTable.JungleHunt, Environments.Forest)]
+    [InlineData(SceneTable.JungleHunt, Environments.Snow)]
+    [InlineData(SceneTable.JungleHunt, Environments.Desert)]
+    [InlineData(SceneTable.Zombie, Environments.Zombie)]
+    public void The_mountains_and_the_jungle_play_their_own_bed_whatever_land_the_menu_chose(string scene, int environment)
+    {
+        var f = new HuntFixture(environment: environment, scene: scene);
+        AudioClip own = scene == SceneTable.Zombie ? AmbientSounds.Zombie : AmbientSounds.Jungle;
+        AudioClip?[] beds = [.. f.Runtime.Scenes.FindObjectsOfType<AudioSource>().Where(s => s.Loop && s.IsPlaying && s.Bus == AudioBus.Music).Select(s => s.Clip)];
+        Assert.Equal([own], beds);
+    }
 }
