@@ -22,7 +22,8 @@ public sealed record AmbientCall(
 /// <summary>
 /// A ground's soundscape over its looped bed: the occasional calls and sounds of <see cref="calls"/>, each started
 /// at a point around the listener in 3D, and the ground's surface for footsteps. Timings come from a random source
-/// seeded from the game's seed, so a seeded run hears the same calls at the same moments, and they run on real time:
+/// seeded from the game's seed and the hunt's first frame, so a seeded run hears the same calls at the same moments
+/// while each hunt of a session hears its own, and they run on real time:
 /// the calls go on while the hunt's clock stands still or slows. They play on the music bus with the ambient beds
 /// (the MUSIC setting silences both), and at most <see cref="maxVoices"/> at once.
 /// </summary>
@@ -59,7 +60,8 @@ public sealed class Soundscape : Behaviour
 
     protected override void Start()
     {
-        random = new RandomSource((Runtime.Random.Seed * 7919) + 104729);
+        // The game's seed and the frame the hunt starts on: a seeded run repeats, and each hunt of a session differs.
+        random = new RandomSource((Runtime.Random.Seed * 7919) + (ulong)Time.FrameCount + 104729);
         // Each kind first sounds somewhere inside its first gap, so the calls do not all open together.
         due = [.. calls.Select(c => random.Range(0f, Math.Max(c.MaxGap, 0.1f)) * 0.6)];
     }
