@@ -4,6 +4,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Hunt;
+using FenwaldHunt.Platform;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Scenes;
@@ -208,6 +209,7 @@ public static class HuntHud
     {
         GameObject panel = ui.Shade(root, "LevelUpPanel", 0.6f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(760f, 520f));
+        ClearOfAds.Add(card);
         ui.Label(card.Transform, "Title", "LEVEL COMPLETE", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -24f), new Vector2(720f, 70f), bold: true);
         ui.Label(card.Transform, "RewardCaption", "HUNT SCORE", UiStyle.Small, UiStyle.TextDim, Pin.Top, new Vector2(0f, -104f), new Vector2(400f, 30f));
         ui.Image(card.Transform, "Coin", UiArt.Coin, Color.White, Pin.Top, new Vector2(-70f, -144f), new Vector2(48f, 48f));
@@ -267,6 +269,7 @@ public static class HuntHud
     {
         GameObject panel = ui.Shade(root, "SuccessPanel", 0.6f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(760f, 520f));
+        ClearOfAds.Add(card);
         ui.Label(card.Transform, "Title", "SUCCESS", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -24f), new Vector2(720f, 70f), bold: true);
         ui.Label(card.Transform, "RewardCaption", "REWARD", UiStyle.Small, UiStyle.TextDim, Pin.Center, new Vector2(-160f, 90f), new Vector2(260f, 30f));
         hunt.rewardCoinsText_Success = ui.Label(card.Transform, "RewardCoins", "0", 48f, Color.White, Pin.Center, new Vector2(-160f, 40f), new Vector2(260f, 60f), bold: true);
@@ -285,6 +288,7 @@ public static class HuntHud
     {
         GameObject panel = ui.Shade(root, "FailedPanel", 0.6f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(700f, 420f));
+        ClearOfAds.Add(card);
         ui.Label(card.Transform, "Title", "MISSION FAILED", UiStyle.Title, new Color(1f, 0.4f, 0.32f), Pin.Top, new Vector2(0f, -30f), new Vector2(660f, 70f), bold: true);
         hunt.failedReasonText = ui.Label(card.Transform, "Line", "The quarry got away. Try again?", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, 30f), new Vector2(620f, 50f));
         ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-140f, 40f), new Vector2(240f, 80f));
@@ -297,6 +301,7 @@ public static class HuntHud
     {
         GameObject panel = ui.Shade(root, "PausedPanel", 0.55f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(600f, 640f));
+        ClearOfAds.Add(card);
         ui.Label(card.Transform, "Title", "PAUSED", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -28f), new Vector2(520f, 70f), bold: true);
         hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Top, new Vector2(0f, -200f), new Vector2(500f, 40f)).GameObject;
         GameObject buttons = ui.Group(card.Transform, "PauseButtons", Pin.Top, new Vector2(0f, -100f), new Vector2(520f, 290f));

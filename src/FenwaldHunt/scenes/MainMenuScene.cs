@@ -437,6 +437,7 @@ public sealed class MainMenuScene : SceneBuilder
     {
         GameObject panel = ui.Shade(root, "ExitPanel", 0.7f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(620f, 320f));
+        Platform.ClearOfAds.Add(card);
         menu.exitAdsText = ui.Label(card.Transform, "ExitAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Center, Vector2.Zero, new Vector2(560f, 50f)).GameObject;
         GameObject question = ui.Group(card.Transform, "ExitGO", Pin.Center, Vector2.Zero, new Vector2(600f, 300f));
         ui.Label(question.Transform, "Question", "LEAVE THE HUNT?", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -30f), new Vector2(580f, 70f), bold: true);

@@ -212,6 +212,7 @@ public sealed class SettingPanel : Behaviour
         GameObject shade = ui.Shade(root, "SettingsPanel", 0.7f);
         // Below the top banner strip the ad network draws over the middle of the top edge.
         GameObject card = ui.Card(shade.Transform, "Card", new Vector2(1060f, 610f), new Vector2(0f, -40f));
+        Platform.ClearOfAds.Add(card);
         SettingPanel panel = shade.AddComponent<SettingPanel>();
         panel.onClose = onClose;
         ui.Label(card.Transform, "Title", "SETTINGS", UiStyle.Heading + 6f, UiStyle.Gold, Pin.Top, new Vector2(0f, -14f), new Vector2(600f, 54f), bold: true);
