@@ -303,22 +303,22 @@ public static class HuntHud
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(600f, 640f));
         ClearOfAds.Add(card);
         ui.Label(card.Transform, "Title", "PAUSED", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -28f), new Vector2(520f, 70f), bold: true);
-        hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Top, new Vector2(0f, -200f), new Vector2(500f, 40f)).GameObject;
         GameObject buttons = ui.Group(card.Transform, "PauseButtons", Pin.Top, new Vector2(0f, -100f), new Vector2(520f, 290f));
         Button resume = ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, 0f), new Vector2(320f, 80f), UiStyle.Heading);
         ui.Button(buttons.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart, Pin.Center, new Vector2(0f, -5f), new Vector2(320f, 72f));
         ui.Button(buttons.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(0f, 0f), new Vector2(320f, 72f));
         buttons.SetActive(false);
+        // The lead-in's note sits between the buttons and the settings, so it never stands where a button does.
+        hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Small - 2f, UiStyle.TextDim, Pin.Top, new Vector2(0f, -392f), new Vector2(500f, 24f)).GameObject;
 
-        // Settings reachable while paused (usable at once, not only after the ad lead-in).
+        // Settings reachable while paused.
         PauseSettings settings = card.AddComponent<PauseSettings>();
         settings.lookValue = SettingRow(ui, card.Transform, "LookSensitivity", "LOOK SPEED", "-", "+", settings.LookDown, settings.LookUp, 100f);
         settings.frameCapValue = SettingRow(ui, card.Transform, "FrameCap", "FRAME CAP", "\u25C0", "\u25B6", settings.FrameCapPrevious, settings.FrameCapNext, 34f);
         // Every other setting is on the settings panel, over the whole screen; closing it shows the pause rows anew.
         Frontend.Settings.SettingPanel all = Frontend.Settings.SettingPanel.Build(ui, root, settings.Refresh);
         ui.Button(card.Transform, "Settings", "ALL SETTINGS", UiStyle.Neutral, () => all.GameObject.SetActive(true), Pin.Bottom, new Vector2(0f, 170f), new Vector2(320f, 56f), UiStyle.Small + 2f);
-        // The keys reach the settings at once and Resume once the buttons show; Esc stays the hunt's own pause key,
-        // so the scope names no back action.
+        // The keys start on Resume; Esc stays the hunt's own pause key, so the scope names no back action.
         UiBuilder.Focus(panel, resume);
         panel.SetActive(false);
         hunt.pausedPanel = panel;
