@@ -39,6 +39,33 @@ public sealed class AdsManager : Behaviour
 
     private PlatformServices Services => Runtime.Platform;
 
+    /// <summary>
+    /// int, default 1: the player's HOUSE ADS setting. At 0 no banner or interstitial is requested or shown (and none is
+    /// logged); the rewarded clips the player asks for in the armory still play, since they are the player's own choice.
+    /// Any stored value other than 0 reads as on.
+    /// </summary>
+    public const string HouseAdsKey = "DesktopHouseAds";
+
+    /// <summary>True unless the player has turned the house ads off.</summary>
+    public bool HouseAdsOn => Runtime.Store.GetInt(HouseAdsKey, 1) != 0;
+
+    /// <summary>The HOUSE ADS setting changed: with it off, the banners on show go at once.</summary>
+    public void HouseAdsChanged()
+    {
+        if (HouseAdsOn)
+        {
+            return;
+        }
+        if (smallBannerView is { IsDestroyed: false })
+        {
+            DestroyBannerAdTop();
+        }
+        if (largeBannerView is { IsDestroyed: false })
+        {
+            DestroyBannerAdMedium();
+        }
+    }
+
     /// <summary>Fills the identifiers from the build settings (scene builders call this when they create the object).</summary>
     public void ApplySettings(AdSettings settings)
     {
@@ -118,6 +145,10 @@ public sealed class AdsManager : Behaviour
 
     public void RequestBannerAdTop(AdPosition adPosition)
     {
+        if (!HouseAdsOn)
+        {
+            return;
+        }
         smallBannerView?.Destroy();
         smallBannerView = CreateBanner(topBannerId, AdSize.Banner, adPosition);
         LogEvent(AnalyticsEvents.SmallBannerShown);
@@ -125,6 +156,10 @@ public sealed class AdsManager : Behaviour
 
     public void RequestBannerAdMedium(AdPosition adPosition)
     {
+        if (!HouseAdsOn)
+        {
+            return;
+        }
         largeBannerView?.Destroy();
         largeBannerView = CreateBanner(mediumBannerId, AdSize.MediumRectangle, adPosition);
         LogEvent(AnalyticsEvents.LargeBannerShown);
@@ -152,6 +187,10 @@ public sealed class AdsManager : Behaviour
     public void RequestAndLoadGameplayInterstitial()
     {
         interstitialGamePlay?.Destroy();
+        if (!HouseAdsOn)
+        {
+            return;
+        }
         try
         {
             InterstitialAd ad = Services.Ads.CreateInterstitial(interstitialId);
@@ -167,10 +206,13 @@ public sealed class AdsManager : Behaviour
         LogEvent(AnalyticsEvents.InterstitialRequested);
     }
 
-    /// <summary>Shows the loaded interstitial; without a network nothing happens, and an uninitialised network is started instead.</summary>
+    /// <summary>
+    /// Shows the loaded interstitial; with the house ads off or without a network nothing happens, and an uninitialised
+    /// network is started instead.
+    /// </summary>
     public void ShowGameplayInterstitial()
     {
-        if (!IsInternetConnection())
+        if (!HouseAdsOn || !IsInternetConnection())
         {
             return;
         }

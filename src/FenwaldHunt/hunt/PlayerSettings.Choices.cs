@@ -112,9 +112,12 @@ public static partial class PlayerSettings
     /// </summary>
     public static readonly SettingChoice RealisticBallistics = new("DesktopRealisticBallistics", "REALISTIC BALLISTICS", 0, [0, 1], OnOff);
 
+    /// <summary>The game's own banners and interstitials on (the default) or off; the armory's clips stay on offer either way.</summary>
+    public static readonly SettingChoice HouseAds = new(Ads.AdsManager.HouseAdsKey, "HOUSE ADS", 1, [0, 1], OnOff);
+
     /// <summary>Every whole-number setting, for the reset.</summary>
     public static IReadOnlyList<SettingChoice> Choices { get; } =
-        [Quality, FieldOfView, ZoomSensitivity, InvertLook, ScopeHold, HeadBob, Crosshair, Sound, Music, MasterVolume, EffectsVolume, MusicVolume, FullScreen, FrameTimeOverlay, RealisticBallistics];
+        [Quality, FieldOfView, ZoomSensitivity, InvertLook, ScopeHold, HeadBob, Crosshair, Sound, Music, MasterVolume, EffectsVolume, MusicVolume, FullScreen, FrameTimeOverlay, RealisticBallistics, HouseAds];
 
     /// <summary>The quality a machine with <paramref name="memoryMb"/> of memory gets: 0 up to 3000 MB, 1 up to 5499 MB, 2 above.</summary>
     public static int QualityForMemory(long memoryMb) => memoryMb <= 3000 ? 0 : memoryMb <= 5499 ? 1 : 2;
@@ -134,7 +137,7 @@ public static partial class PlayerSettings
 
     /// <summary>
     /// Puts every setting the engine holds into effect at once: volumes (sound off mutes everything, music off mutes
-    /// the music bus), full screen, the frame cap and the key bindings.
+    /// the music bus), full screen, the frame cap, the key bindings and the house ads (off removes the banners on show).
     /// </summary>
     public static void Apply(GameRuntime runtime)
     {
@@ -145,6 +148,7 @@ public static partial class PlayerSettings
         runtime.Screen.FullScreen = FullScreen.On(store);
         ApplyFrameCap(runtime);
         ControlBindings.Apply(runtime);
+        Core.SceneSingleton.Live(Ads.AdsManager.Instance, runtime)?.HouseAdsChanged();
     }
 
     /// <summary>Deletes every setting and key binding, so each reads its default again, and applies them.</summary>

@@ -154,3 +154,20 @@ public sealed class ClearOfAds : Behaviour
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
+
+/// <summary>
+/// The strip a screen keeps behind the top banner: drawn only while a top banner shows, so a player who turned the
+/// house ads off (or has no network) sees no empty slot.
+/// </summary>
+public sealed class TopBannerBackdrop : Behaviour
+{
+    public Image? backdrop;
+
+    protected override void LateUpdate()
+    {
+        if (backdrop != null)
+        {
+            backdrop.Enabled = Runtime.Platform.Ads is LocalAdNetwork net && net.VisibleBanners.Any(b => b.Size == AdSize.Banner && b.Position == AdPosition.Top);
+        }
+    }
+}

@@ -98,7 +98,9 @@ public sealed class MainMenuScene : SceneBuilder
         var ui = new UiBuilder(rt);
         Transform root = ui.Canvas("MenuCanvas", 0).Transform;
         menu.smartBanner = ui.Image(root, "SmartBanner", UiArt.Rounded, new Color(0f, 0f, 0f, 0.45f), Pin.Top, new Vector2(0f, -4f), new Vector2(420f, 72f)).GameObject;
-        menu.smartBanner.GetComponent<Image>()!.RaycastTarget = false;
+        Image strip = menu.smartBanner.GetComponent<Image>()!;
+        strip.RaycastTarget = false;
+        menu.smartBanner.AddComponent<Platform.TopBannerBackdrop>().backdrop = strip;
 
         Frontend.Settings.SettingPanel? settings = null;
         BuildMain(ui, root, menu, rt, () => settings?.GameObject.SetActive(true));

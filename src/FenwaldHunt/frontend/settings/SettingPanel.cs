@@ -231,6 +231,7 @@ public sealed class SettingPanel : Behaviour
 
         Column(ui, panel, pages[0], 0, [PlayerSettings.Quality, PlayerSettings.FieldOfView, PlayerSettings.FullScreen, PlayerSettings.FrameTimeOverlay]);
         panel.frameCapValue = Row(ui, pages[0].Transform, "FrameCap", "FRAME CAP", 0, 4, () => panel.StepFrameCap(-1), () => panel.StepFrameCap(1));
+        Column(ui, panel, pages[0], 0, [PlayerSettings.HouseAds], firstRow: 5);
         panel.lookValue = Row(ui, pages[1].Transform, "LookSpeed", "LOOK SPEED", 0, 0, () => panel.StepLook(-1), () => panel.StepLook(1));
         Column(ui, panel, pages[1], 0, [PlayerSettings.ZoomSensitivity, PlayerSettings.InvertLook, PlayerSettings.ScopeHold, PlayerSettings.HeadBob, PlayerSettings.Crosshair, PlayerSettings.RealisticBallistics], firstRow: 1);
         Column(ui, panel, pages[2], 0, [PlayerSettings.Sound, PlayerSettings.Music, PlayerSettings.MasterVolume, PlayerSettings.EffectsVolume, PlayerSettings.MusicVolume]);
