@@ -56,14 +56,7 @@ public sealed class HouseAdsTests
     [Fact]
     public void Off_a_skins_clip_is_still_offered_and_a_watched_one_counts()
     {
-        var f = new MenuFixture(SceneTable.MainMenu, AdsOff());
-        f.Ads.RewardedSeconds = 1f;
-        f.Menu.MainMenuPanel!.SetActive(false);
-        f.Menu.GunSelectionPanel!.SetActive(true);
-        f.Run(0.1);
-        GunSelection shop = f.Menu.GunSelectionPanel.GetComponent<GunSelection>()!;
-        shop.SkinPanelToggle();
-        f.Run(0.1);
+        (MenuFixture f, GunSelection shop) = Skins.SkinTests.OpenSkins(AdsOff());
         int before = f.Store.GetInt(StoredKeys.SkinVideosLeft(0, 1));
         shop.skinChangerButtons[1].OnClick();
         Assert.True(shop.videoAdButton!.ActiveInHierarchy);
