@@ -21,9 +21,11 @@ public static class HuntHud
     /// <summary>Scene objects the rest of the hunt scene (rifle, controls) needs from the HUD.</summary>
     /// <remarks><see cref="HealthBar"/> is the player's health fill (its parent's parent, the health panel, shows once
     /// the player is hurt); <see cref="DamageImage"/> is the red edge a bite shows for a second; <see cref="Message"/>
-    /// is the objectives' message line in its (hidden) box; <see cref="Fade"/> the full-screen fade between objectives.</remarks>
+    /// is the objectives' message line in its (hidden) box; <see cref="Fade"/> the full-screen fade between objectives;
+    /// <see cref="Readouts"/> holds the read-outs of the running hunt (aim, wind, range), drawn under the dialogs and
+    /// hidden while one is shown.</remarks>
     public sealed record Parts(Canvas Hud, GameObject ControlsPanel, GameObject Joystick, GameObject Crosshair, Text ZoomText, Text Timer, Button PauseButton,
-        Image HealthBar, GameObject DamageImage, Text Message, Image Fade);
+        Image HealthBar, GameObject DamageImage, Text Message, Image Fade, Transform Readouts);
 
     /// <summary>
     /// Builds the screens. <paramref name="objectiveLine"/> is typed into the objective panel at start; pass null when
@@ -36,16 +38,19 @@ public static class HuntHud
 
         // --- running HUD: kill counter, clock, pause, zoom read-out, crosshair, hit feedback ---
         GameObject kills = ui.Group(root, "KillCounter", Pin.TopLeft, new Vector2(24f, -20f), new Vector2(220f, 64f));
+        HudChip.Mark(kills);
         ui.Backdrop(kills.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Image(kills.Transform, "Icon", UiArt.Target, UiStyle.Gold, Pin.Left, new Vector2(12f, 0f), new Vector2(42f, 42f));
         hunt.HuntedAnimal = ui.Label(kills.Transform, "HuntedAnimal", "0/0", UiStyle.Heading, Color.White, Pin.Right, new Vector2(-18f, 0f), new Vector2(140f, 56f), TextAnchor.MiddleRight, bold: true);
 
         GameObject clockChip = ui.Group(root, "Clock", Pin.Top, new Vector2(0f, -20f), new Vector2(170f, 64f));
+        HudChip.Mark(clockChip);
         ui.Backdrop(clockChip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         Text timerText = ui.Label(clockChip.Transform, "TimerText", Hunt.Timer.Format(clock.time), 38f, Color.White, Pin.Center, Vector2.Zero, new Vector2(160f, 60f), bold: true);
         clock.timerText = timerText;
 
         Button pause = ui.IconButton(root, "PauseButton", UiArt.Pause, new Color(0f, 0f, 0f, 0.55f), hunt.OnTapPause, Pin.TopRight, new Vector2(-24f, -20f), 64f);
+        HudChip.Mark(pause.GameObject);
 
         // The rifle writes its zoom read-out here; the scope shows it inside the lens, so the HUD copy is not drawn.
         hunt.ZoomText = ui.Label(root, "ZoomText", "", UiStyle.Heading, UiStyle.Gold, Pin.Right, new Vector2(-40f, 120f), new Vector2(160f, 50f), TextAnchor.MiddleRight, bold: true);
@@ -76,6 +81,9 @@ public static class HuntHud
 
         BuildRifleReadouts(ui, root);
         BuildScore(ui, root);
+        // The shooting scenes add their aim, wind and range read-outs here, under every dialog built below.
+        GameObject readouts = ui.Fill(root, "Readouts");
+        HideUnderPanels hideReadouts = readouts.AddComponent<HideUnderPanels>();
 
         // --- touch controls, shown once the hunt starts ---
         GameObject controls = ui.Fill(root, "Cfpanel");
@@ -101,13 +109,19 @@ public static class HuntHud
         fade.RaycastTarget = false;
         fade.GameObject.SetActive(false);
         BuildReport(ui, root, hunt);
-        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade);
+        hideReadouts.panels = [.. root.Children.Select(c => c.GameObject).Where(IsDialog)];
+        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade, readouts.Transform);
     }
+
+    /// <summary>A dialog of the HUD: a full-screen layer that takes the clicks (its dimmed backdrop).</summary>
+    private static bool IsDialog(GameObject g) =>
+        g.GetComponent<Image>() is { RaycastTarget: true } shade && shade.Color.A > 0f && g.GetComponent<RectTransform>() is { AnchorMin: { X: 0f, Y: 0f }, AnchorMax: { X: 1f, Y: 1f } };
 
     /// <summary>The kill score: a chip under the kill counter and, for a moment after each kill, its distance and points under the crosshair.</summary>
     private static void BuildScore(UiBuilder ui, Transform root)
     {
         GameObject chip = ui.Group(root, "ScoreCounter", Pin.TopLeft, new Vector2(24f, -94f), new Vector2(220f, 64f));
+        HudChip.Mark(chip);
         ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ScoreManager score = chip.AddComponent<ScoreManager>();
         score.scoreText = ui.Label(chip.Transform, "Score", "SCORE 0", UiStyle.Body - 2f, Color.White, Pin.TopLeft, new Vector2(16f, -4f), new Vector2(200f, 34f), TextAnchor.MiddleLeft, bold: true);
@@ -134,6 +148,7 @@ public static class HuntHud
     private static void BuildRifleReadouts(UiBuilder ui, Transform root)
     {
         GameObject chip = ui.Group(root, "AmmoCounter", Pin.BottomRight, new Vector2(-24f, 24f), new Vector2(190f, 64f));
+        HudChip.Mark(chip);
         ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Label(chip.Transform, "Caption", "AMMO", UiStyle.Small - 4f, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(70f, 40f), TextAnchor.MiddleLeft);
         Text ammo = ui.Label(chip.Transform, "Rounds", "", 38f, Color.White, Pin.Right, new Vector2(-14f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleRight, bold: true);
@@ -364,6 +379,7 @@ public static class HuntHud
     private static Image BuildHealth(UiBuilder ui, Transform root)
     {
         GameObject panel = ui.Group(root, "HealthPanel", Pin.TopLeft, new Vector2(24f, -166f), new Vector2(300f, 48f));
+        HudChip.Mark(panel);
         ui.Backdrop(panel.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Label(panel.Transform, "Caption", "HEALTH", UiStyle.Small - 4f, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(80f, 40f), TextAnchor.MiddleLeft, bold: true);
         GameObject track = ui.Group(panel.Transform, "HealthTrack", Pin.Right, new Vector2(-14f, 0f), new Vector2(190f, 20f));
