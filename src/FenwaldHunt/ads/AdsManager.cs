@@ -40,19 +40,17 @@ public sealed class AdsManager : Behaviour
     private PlatformServices Services => Runtime.Platform;
 
     /// <summary>
-    /// int, default 1: the player's HOUSE ADS setting. At 0 no banner or interstitial is requested or shown (and none is
-    /// logged); the rewarded clips the player asks for in the armory still play, since they are the player's own choice.
-    /// Any stored value other than 0 reads as on.
+    /// True unless the player has turned HOUSE ADS off (<see cref="PlayerSettings.HouseAds"/>). Off, no banner or
+    /// interstitial is requested or shown (and none is logged); the rewarded clips the player asks for in the armory
+    /// still play, since they are the player's own choice.
     /// </summary>
-    public const string HouseAdsKey = "DesktopHouseAds";
+    public bool HouseAdsOn => PlayerSettings.HouseAds.On(Runtime.Store);
 
-    /// <summary>True unless the player has turned the house ads off.</summary>
-    public bool HouseAdsOn => Runtime.Store.GetInt(HouseAdsKey, 1) != 0;
-
-    /// <summary>The HOUSE ADS setting changed: with it off, the banners on show go at once.</summary>
-    public void HouseAdsChanged()
+    /// <summary>With the house ads off, the banners on show go at once (checked every frame while one shows).</summary>
+    private void DropBannersWhenOff()
     {
-        if (HouseAdsOn)
+        bool showing = smallBannerView is { IsDestroyed: false } || largeBannerView is { IsDestroyed: false };
+        if (!showing || HouseAdsOn)
         {
             return;
         }
@@ -116,6 +114,7 @@ public sealed class AdsManager : Behaviour
     {
         if (Instance == this)
         {
+            DropBannersWhenOff();
             Services.Analytics.Flush();
         }
     }

@@ -112,8 +112,11 @@ public static partial class PlayerSettings
     /// </summary>
     public static readonly SettingChoice RealisticBallistics = new("DesktopRealisticBallistics", "REALISTIC BALLISTICS", 0, [0, 1], OnOff);
 
-    /// <summary>The game's own banners and interstitials on (the default) or off; the armory's clips stay on offer either way.</summary>
-    public static readonly SettingChoice HouseAds = new(Ads.AdsManager.HouseAdsKey, "HOUSE ADS", 1, [0, 1], OnOff);
+    /// <summary>
+    /// The game's own banners and interstitials on (the default) or off; the ad placements object reads it at each
+    /// placement and takes the banners on show away once it is off. The armory's clips stay on offer either way.
+    /// </summary>
+    public static readonly SettingChoice HouseAds = new("DesktopHouseAds", "HOUSE ADS", 1, [0, 1], OnOff);
 
     /// <summary>Every whole-number setting, for the reset.</summary>
     public static IReadOnlyList<SettingChoice> Choices { get; } =
@@ -137,7 +140,7 @@ public static partial class PlayerSettings
 
     /// <summary>
     /// Puts every setting the engine holds into effect at once: volumes (sound off mutes everything, music off mutes
-    /// the music bus), full screen, the frame cap, the key bindings and the house ads (off removes the banners on show).
+    /// the music bus), full screen, the frame cap and the key bindings.
     /// </summary>
     public static void Apply(GameRuntime runtime)
     {
@@ -148,7 +151,6 @@ public static partial class PlayerSettings
         runtime.Screen.FullScreen = FullScreen.On(store);
         ApplyFrameCap(runtime);
         ControlBindings.Apply(runtime);
-        Core.SceneSingleton.Live(Ads.AdsManager.Instance, runtime)?.HouseAdsChanged();
     }
 
     /// <summary>Deletes every setting and key binding, so each reads its default again, and applies them.</summary>

@@ -4,7 +4,6 @@ using FenwaldHunt.Ads;
 using FenwaldHunt.Armory;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend.Settings;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Platform;
 using FenwaldHunt.Tests.Menus;
 
@@ -21,7 +20,7 @@ public sealed class HouseAdsTests
     private static MemoryStore AdsOff()
     {
         var store = new MemoryStore();
-        store.SetInt(AdsManager.HouseAdsKey, 0);
+        store.SetInt(PlayerSettings.HouseAds.Key, 0);
         return store;
     }
 
@@ -83,7 +82,7 @@ public sealed class HouseAdsTests
 
         panel.Step(PlayerSettings.HouseAds, 1);
         f.Host.Step();
-        Assert.Equal(("OFF", 0), (value.Content, f.Store.GetInt(AdsManager.HouseAdsKey)));
+        Assert.Equal(("OFF", 0), (value.Content, f.Store.GetInt(PlayerSettings.HouseAds.Key)));
         Assert.True(top.IsDestroyed);
         Assert.False(strip.Enabled);
 
