@@ -223,6 +223,42 @@ public sealed class AnimalBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void Every_species_left_alone_for_two_minutes_keeps_grazing_and_walking_and_never_stands_in_a_walking_gait()
+    {
+        // One species at a time on the open field, the player far off: nothing startles, hunts or herds it.
+        player.Transform.Position = new Vector3(1000f, 1f, 1000f);
+        const float dt = 1f / 60f;
+        var faults = new List<string>();
+        foreach (AssetType kind in SpeciesContent.All.Keys)
+        {
+            Sorrel_Animal_AI a = Spawn(kind, Vector3.Zero);
+            Fenwald.Engine.Animation.Animation clips = a.GetComponent<Fenwald.Engine.Animation.Animation>()!;
+            int grazes = 0;
+            float stillInGait = 0f, worst = 0f;
+            bool wasGrazing = false;
+            Vector3 last = a.Transform.Position;
+            for (int frame = 0; frame < 120 * 60; frame++)
+            {
+                host.Step();
+                Vector3 here = a.Transform.Position;
+                bool gait = clips.IsPlaying(a.walkAnimation) || clips.IsPlaying(a.runAnimation);
+                stillInGait = gait && Flat(here, last) < 0.002f ? stillInGait + dt : 0f;
+                worst = MathF.Max(worst, stillInGait);
+                grazes += a.isGrazing && !wasGrazing ? 1 : 0;
+                wasGrazing = a.isGrazing;
+                last = here;
+            }
+            if (grazes < 4 || worst > 1f)
+            {
+                faults.Add($"{kind}: {grazes} grazes, {worst:F1} s standing in its walk or run");
+            }
+            rt.Destroy(a.GameObject);
+            host.Step();
+        }
+        Assert.True(faults.Count == 0, string.Join(", ", faults));
+    }
+
+    [Fact]
     public void Rays_pass_through_the_detection_sphere_and_body_box_to_the_hit_zones()
     {
         Sorrel_Animal_AI deer = Spawn(AssetType.DEER, Vector3.Zero);

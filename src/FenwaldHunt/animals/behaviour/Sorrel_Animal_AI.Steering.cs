@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Navigation;
 
 namespace FenwaldHunt.Animals.Behaviours;
 
@@ -71,14 +72,11 @@ public sealed partial class Sorrel_Animal_AI
     }
 
     /// <summary>
-    /// The agent brakes to rest exactly at its stopping distance, so "closer than the stopping distance" is read with
-    /// a few centimetres of slack: otherwise a hunter that has come up to its prey would never be within reach, and a
+    /// The agent brakes to rest at its stopping distance, so "closer than the stopping distance" is read with the
+    /// agent's arrival slack: otherwise a hunter that has come up to its prey would never be within reach, and a
     /// fleeing animal that has reached its flee point would never start its far run.
     /// </summary>
-    private static bool Arrived(float remaining, float stop) => remaining <= stop + ArrivalSlack;
-
-    /// <summary>Slack of <see cref="Arrived"/>, metres.</summary>
-    public const float ArrivalSlack = 0.05f;
+    private static bool Arrived(float remaining, float stop) => remaining <= stop + NavMeshAgent.ArrivalTolerance;
 
     private Vector3 FlatForward
     {
@@ -116,7 +114,7 @@ public sealed partial class Sorrel_Animal_AI
         {
             offSetHerdZ = Runtime.Random.Range(offSetHerdZMin, offSetHerdZMax);
         }
-        if (agent.RemainingDistance <= agent.StoppingDistance)
+        if (agent.HasArrived)
         {
             GoTo(HerdSlot());
         }

@@ -351,8 +351,8 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         float remaining = agent?.RemainingDistance ?? 0f;
         float stop = agent?.StoppingDistance ?? stoppingDistance;
 
-        // 1. Arrival.
-        if (agentOn && remaining <= stop && ((prey && !isFleeing) || (predator && !huntMode)))
+        // 1. Arrival (with the agent's slack: at rest it may read a hair beyond its stopping distance).
+        if (agentOn && agent!.HasArrived && ((prey && !isFleeing) || (predator && !huntMode)))
         {
             isGrazing = true;
         }
@@ -413,9 +413,8 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         {
             dust.SetRate(IsPlaying(runAnimation) && velocity > 0.05f && !waitingForHerd ? 10f : 0f);
         }
-        remaining = agent?.RemainingDistance ?? 0f;
-        // 6. Moving.
-        if (AgentOn && remaining >= stop && ((prey && !isFleeing && !isCoolingDown) || (predator && !huntMode && !isCoolingDown)))
+        // 6. Moving: still short of the destination.
+        if (AgentOn && !agent!.HasArrived && ((prey && !isFleeing && !isCoolingDown) || (predator && !huntMode && !isCoolingDown)))
         {
             CrossFade(walkAnimation);
             isGrazing = false;
