@@ -20,9 +20,10 @@ public static class HuntHud
     /// <summary>Scene objects the rest of the hunt scene (rifle, controls) needs from the HUD.</summary>
     /// <remarks><see cref="HealthBar"/> is the player's health fill (its parent's parent, the health panel, shows once
     /// the player is hurt); <see cref="DamageImage"/> is the red edge a bite shows for a second; <see cref="Message"/>
-    /// is the objectives' message line in its (hidden) box; <see cref="Fade"/> the full-screen fade between objectives.</remarks>
+    /// is the objectives' message line in its (hidden) box; <see cref="Fade"/> the full-screen fade between objectives;
+    /// <see cref="HurtMarks"/> the red marks at the screen's edge toward whatever hurt the hunter.</remarks>
     public sealed record Parts(Canvas Hud, GameObject ControlsPanel, GameObject Joystick, GameObject Crosshair, Text ZoomText, Text Timer, Button PauseButton,
-        Image HealthBar, GameObject DamageImage, Text Message, Image Fade);
+        Image HealthBar, GameObject DamageImage, Text Message, Image Fade, HurtMarks HurtMarks);
 
     /// <summary>
     /// Builds the screens. <paramref name="objectiveLine"/> is typed into the objective panel at start; pass null when
@@ -96,11 +97,12 @@ public static class HuntHud
         Image health = BuildHealth(ui, root);
         Text message = BuildMessage(ui, root);
         GameObject damage = BuildBlood(ui, root, hunt);
+        HurtMarks hurt = BuildHurtMarks(ui, root);
         Image fade = ui.Backdrop(root, "ObjectiveFade", null, new Color(0f, 0f, 0f, 0f));
         fade.RaycastTarget = false;
         fade.GameObject.SetActive(false);
         BuildReport(ui, root, hunt);
-        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade);
+        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade, hurt);
     }
 
     /// <summary>The kill score: a chip under the kill counter and, for a moment after each kill, its distance and points under the crosshair.</summary>
@@ -353,6 +355,21 @@ public static class HuntHud
         flash.image = blood;
         hunt.BloodEffectObject = blood.GameObject;
         return damage.GameObject;
+    }
+
+    /// <summary>Four marks for blows from different sides at once, on a full-screen layer over the blood flash; hidden until a blow.</summary>
+    private static HurtMarks BuildHurtMarks(UiBuilder ui, Transform root)
+    {
+        GameObject layer = ui.Fill(root, "HurtMarks");
+        HurtMarks marks = layer.AddComponent<HurtMarks>();
+        marks.marks = [.. Enumerable.Range(0, 4).Select(i =>
+        {
+            Image mark = ui.Image(layer.Transform, "HurtMark" + i, UiArt.Pointer(0f), marks.color, Pin.Center, Vector2.Zero, new Vector2(88f, 88f));
+            mark.RaycastTarget = false;
+            mark.GameObject.SetActive(false);
+            return mark;
+        })];
+        return marks;
     }
 
     /// <summary>The player's health chip under the kill counter and the score: panel → track → fill. Hidden until the player is first hurt.</summary>

@@ -155,7 +155,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         hunt.rankSystem = rank;
 
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, objectiveLine: null);
-        Hurtable(player, hud);
+        Hurtable(player, hud, viewCamera.Transform);
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
         ShooterRig.KillCamera(rt, viewCamera);
@@ -176,9 +176,13 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         EnsureAdsManager(rt);
     }
 
-    /// <summary>The player's health: bites and blows wear it down on the HUD's bar, and its end fails the level once.</summary>
-    private static void Hurtable(GameObject player, HuntHud.Parts hud)
+    /// <summary>
+    /// The player's health: bites and blows wear it down on the HUD's bar, each lights a mark at the screen's edge
+    /// toward its attacker, and its end fails the level once.
+    /// </summary>
+    private static void Hurtable(GameObject player, HuntHud.Parts hud, Transform view)
     {
+        hud.HurtMarks.view = view;
         AudioSource voice = player.AddComponent<AudioSource>();
         voice.Volume = 0.8f;
         Animals.Hostile.DamageCharacter health = player.AddComponent<Animals.Hostile.DamageCharacter>();
@@ -186,6 +190,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         health.audioSource = voice;
         health.hitsound = Animals.Species.SpeciesCalls.FleshHit;
         health.deadSound = Animals.Species.SpeciesCalls.FleshHit;
+        health.Hurt = hud.HurtMarks.Show;
     }
 
     /// <summary>The catalogue, the hunt's asset data with the ground as its environment model, the player placement and the decor stages.</summary>

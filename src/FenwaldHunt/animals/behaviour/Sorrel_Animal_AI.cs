@@ -41,6 +41,9 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
     public int wanderRange = 20;
     public int turnSpeed = 800;
     public float stoppingDistance = 2f;
+
+    /// <summary>Metres from the body's centre to the muzzle: how far in front of it a bite lands (set from the species).</summary>
+    public float muzzleReach = 1f;
     public float walkSpeed = 4f, runSpeed = 8f;
     public float walkAnimationSpeed = 1f, runAnimationSpeed = 1f;
     public int grazeLengthMin = 2, grazeLengthMax = 6;

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 
@@ -12,8 +14,10 @@ namespace FenwaldHunt.Animals.Hostile;
 /// runs out <see cref="Death"/> runs: the player's death fails the level once (<see cref="PlayerDied"/>), an enemy's
 /// is reported to the level's objectives. The player's death also freezes the clock (as success does), so a clock
 /// running out afterwards cannot fail the level again.
+/// <para>Bites of hunting beasts and blows of biting parts arrive with the attacker's place
+/// (<see cref="ApplyDamage(float, Vector3)"/>): <see cref="Hurt"/> hears of each, so the HUD can mark where it came from.</para>
 /// </summary>
-public sealed class DamageCharacter : Behaviour
+public sealed class DamageCharacter : Behaviour, IBiteReceiver
 {
     public float TotalHealth = 100f;
     public float currentHealth;
@@ -39,6 +43,19 @@ public sealed class DamageCharacter : Behaviour
     private GameObject? BarPanel => HealthBar?.Transform.Parent?.Parent?.GameObject;
 
     private bool IsPlayer => GameObject.Tag == GameTags.Player;
+
+    /// <summary>Told the attacker's world position on every blow that came from a known place, before the health falls.</summary>
+    public Action<Vector3>? Hurt;
+
+    /// <summary>A bite or blow by an attacker standing at <paramref name="from"/>: <see cref="Hurt"/> hears of it, then as <see cref="ApplyDamage(float)"/>.</summary>
+    public void ApplyDamage(float damageReceived, Vector3 from)
+    {
+        if (!PlayerDied)
+        {
+            Hurt?.Invoke(from);
+        }
+        ApplyDamage(damageReceived);
+    }
 
     /// <summary>The damage entry of biting creatures and damaging contacts: hurt sound (player), bar, blood flash, then the loss.</summary>
     public void ApplyDamage(float damageReceived)
