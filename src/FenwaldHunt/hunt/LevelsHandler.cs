@@ -30,6 +30,9 @@ public sealed class LevelsHandler : Behaviour
     /// <summary>Where an animal set near a point would stand (see <see cref="MissionHandler.standSpot"/>), handed to the spawner.</summary>
     public Func<System.Numerics.Vector3, System.Numerics.Vector3?>? standSpot;
 
+    /// <summary>Whether the hunter can shoot a placed animal through the heart (see <see cref="MissionHandler.inSight"/>), handed to the spawner.</summary>
+    public Func<GameObject, bool>? inSight;
+
     /// <summary>The definition loaded for this level, or null when none exists at the path.</summary>
     public LevelDefinition? definition;
 
@@ -75,6 +78,7 @@ public sealed class LevelsHandler : Behaviour
             m.typeAndCount = [.. d.typeAndCount];
             m.time = d.time;
             m.standSpot = standSpot;
+            m.inSight = inSight;
             return go;
         });
         levelObject.SetActive(true);

@@ -86,9 +86,11 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
     private static Placed[] Resolve(GroundSpots spots, StartPoint start, IReadOnlyList<TargetOffset> offsets)
     {
         Vector3 hunter = spots.Ground(start.x, start.z);
+        var taken = new List<Vector3>(offsets.Count);
         return [.. offsets.Select((o, k) =>
         {
-            Vector3 at = spots.Target(start, o);
+            Vector3 at = spots.Target(start, o, taken);
+            taken.Add(at);
             return new Placed(at, GroundSpots.Facing(hunter, at, k));
         })];
     }
@@ -260,12 +262,16 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         GroundSpots spotsOnGround = Spots(g);
         StartPoint here = map.starts[level];
         loader.standSpot = wanted => spotsOnGround.StandAt(here, wanted);
+        Vector3 eye = starts[level].Position;
+        loader.inSight = animal => MissionHandler.HeartInSight(rt, eye, animal);
         Vector3 hunter = spotsOnGround.Ground(here.x, here.z);
         loader.ownTargets = (root, offsets) =>
         {
+            var taken = new List<Vector3>(offsets.Count);
             for (int k = 0; k < offsets.Count; k++)
             {
-                Vector3 at = spotsOnGround.Target(here, offsets[k]);
+                Vector3 at = spotsOnGround.Target(here, offsets[k], taken);
+                taken.Add(at);
                 root.GameObject.CreateChild($"Target {k}").Transform.SetPositionAndRotation(at, GroundSpots.Facing(hunter, at, k));
             }
         };
