@@ -7,19 +7,19 @@ using FenwaldHunt.UI;
 namespace FenwaldHunt.Hunt;
 
 /// <summary>
-/// Red marks at the screen's edge toward whatever hurt the hunter. Each blow (<see cref="Show"/>) lights a mark for
-/// <see cref="MarkSeconds"/>, fading over its last half; it stands where the line from the screen's centre toward the
-/// attacker meets the edge (ahead of the hunter: the top edge; to his right: the right edge; behind him: the bottom
-/// edge) and points that way, and it keeps to that bearing as the hunter turns. With more blows than marks the
-/// oldest mark is taken.
+/// Red marks near the screen's edge toward whatever hurt the hunter. Each blow (<see cref="Show"/>) lights a mark for
+/// <see cref="MarkSeconds"/>, fading over its last part; it stands on a ring around the crosshair that runs just inside
+/// the HUD's chips (the clock, the kill counter, the wind), where the line from the centre toward the attacker meets it
+/// (ahead of the hunter: the top; to his right: the right side; behind him: the bottom), and points that way. It keeps
+/// to the attacker's bearing as the hunter turns. With more blows than marks the oldest mark is taken.
 /// </summary>
 public sealed class HurtMarks : Behaviour
 {
-    /// <summary>Seconds a mark stays lit.</summary>
-    public const float MarkSeconds = 1.6f;
+    /// <summary>Seconds a mark stays lit: longer than a standing predator's bite cycle, so a mark stays up while it bites.</summary>
+    public const float MarkSeconds = 2.5f;
 
-    /// <summary>Canvas units from the screen's edge to a mark's centre.</summary>
-    public const float EdgeInset = 64f;
+    /// <summary>Canvas units from the screen's side and from its top or bottom to the ring the marks stand on.</summary>
+    public const float RingInsetX = 220f, RingInsetY = 150f;
 
     /// <summary>The hunter's view: bearings are taken from it.</summary>
     public Transform? view;
@@ -71,16 +71,16 @@ public sealed class HurtMarks : Behaviour
 
     /// <summary>
     /// Where on a screen of half-size <paramref name="half"/> (canvas units, centre origin, y up) a mark for
-    /// <paramref name="bearing"/> stands: on the rectangle <see cref="EdgeInset"/> inside the edges, along the line
-    /// from the centre that points up for 0°, right for 90° and down for 180°.
+    /// <paramref name="bearing"/> stands: on the ellipse <see cref="RingInsetX"/> inside the sides and
+    /// <see cref="RingInsetY"/> inside the top and bottom, along the line from the centre that points up for 0°, right
+    /// for 90° and down for 180°.
     /// </summary>
     public static Vector2 EdgePoint(float bearing, Vector2 half)
     {
         float a = bearing * Mathx.Deg2Rad;
         var d = new Vector2(MathF.Sin(a), MathF.Cos(a));
-        float hx = MathF.Max(half.X - EdgeInset, 1f), hy = MathF.Max(half.Y - EdgeInset, 1f);
-        float reach = MathF.Min(MathF.Abs(d.X) > 1e-5f ? hx / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-5f ? hy / MathF.Abs(d.Y) : float.MaxValue);
-        return d * reach;
+        float ax = MathF.Max(half.X - RingInsetX, 1f), ay = MathF.Max(half.Y - RingInsetY, 1f);
+        return d / MathF.Sqrt((d.X * d.X / (ax * ax)) + (d.Y * d.Y / (ay * ay)));
     }
 
     protected override void Update()
@@ -112,7 +112,7 @@ public sealed class HurtMarks : Behaviour
         Vector2 half = (mark.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.Size ?? new Vector2(1280f, 720f)) * 0.5f;
         mark.RectTransform.AnchoredPosition = EdgePoint(bearing, half);
         mark.Sprite = UiArt.Pointer(bearing);
-        mark.Color = color with { A = color.A * Math.Clamp(left[i] / (MarkSeconds * 0.5f), 0f, 1f) };
+        mark.Color = color with { A = color.A * Math.Clamp(left[i] / (MarkSeconds * 0.4f), 0f, 1f) };
         if (!mark.GameObject.ActiveSelf)
         {
             mark.GameObject.SetActive(true);

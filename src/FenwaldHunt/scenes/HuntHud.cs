@@ -364,7 +364,7 @@ public static class HuntHud
         HurtMarks marks = layer.AddComponent<HurtMarks>();
         marks.marks = [.. Enumerable.Range(0, 4).Select(i =>
         {
-            Image mark = ui.Image(layer.Transform, "HurtMark" + i, UiArt.Pointer(0f), marks.color, Pin.Center, Vector2.Zero, new Vector2(88f, 88f));
+            Image mark = ui.Image(layer.Transform, "HurtMark" + i, UiArt.Pointer(0f), marks.color, Pin.Center, Vector2.Zero, new Vector2(96f, 96f));
             mark.RaycastTarget = false;
             mark.GameObject.SetActive(false);
             return mark;

@@ -51,14 +51,14 @@ public sealed class LadderPredatorTests
         Vector3 seen = view.WorldToViewportPoint(head);
         Assert.True(seen.Z > 0f && seen.X is > 0.1f and < 0.9f && seen.Y is > 0.1f and < 0.9f, $"the bear's head is at {seen} of the view");
 
-        // A red mark at the screen's edge points at it: at the top with the bear ahead, at the bottom once he turns away.
+        // A red mark near the screen's edge points at it: at the top with the bear ahead, at the bottom once he turns away.
         HurtMarks marks = f.Runtime.Scenes.FindObjectsOfType<HurtMarks>().Single();
         Image mark = Assert.Single(marks.marks, m => m.GameObject.ActiveSelf);
         f.Host.Step();
-        Assert.True(mark.RectTransform.AnchoredPosition.Y > 200f && MathF.Abs(mark.RectTransform.AnchoredPosition.X) < 100f, $"mark at {mark.RectTransform.AnchoredPosition}");
+        Assert.True(mark.RectTransform.AnchoredPosition.Y > 150f && MathF.Abs(mark.RectTransform.AnchoredPosition.X) < 100f, $"mark at {mark.RectTransform.AnchoredPosition}");
         view.Transform.Rotation = Rotation.Euler(0f, (MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg) + 180f, 0f);
         f.Host.Step();
-        Assert.True(mark.RectTransform.AnchoredPosition.Y < -200f, $"mark at {mark.RectTransform.AnchoredPosition} with the bear behind");
+        Assert.True(mark.RectTransform.AnchoredPosition.Y < -150f, $"mark at {mark.RectTransform.AnchoredPosition} with the bear behind");
 
         Assert.True(f.Host.RunUntil(() => health.PlayerDied, 50 * 60), "the bites never killed the hunter");
         Assert.False(Global_Scripts.GameStarted);
@@ -70,13 +70,12 @@ public sealed class LadderPredatorTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 296f)]
-    [InlineData(90f, 576f, 0f)]
-    [InlineData(180f, 0f, -296f)]
-    [InlineData(-90f, -576f, 0f)]
-    [InlineData(45f, 296f, 296f)]
-    [InlineData(-150f, -170.9f, -296f)]
-    public void A_hurt_mark_stands_on_the_edge_where_the_line_toward_the_attacker_leaves_the_screen(float bearing, float x, float y)
+    [InlineData(0f, 0f, 210f)]
+    [InlineData(90f, 420f, 0f)]
+    [InlineData(180f, 0f, -210f)]
+    [InlineData(-90f, -420f, 0f)]
+    [InlineData(45f, 187.8f, 187.8f)]
+    public void A_hurt_mark_stands_on_the_ring_inside_the_huds_chips_where_the_line_toward_the_attacker_meets_it(float bearing, float x, float y)
     {
         Vector2 at = HurtMarks.EdgePoint(bearing, new Vector2(640f, 360f));
         Assert.Equal(x, at.X, 0.5f);
