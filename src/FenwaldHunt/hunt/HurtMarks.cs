@@ -2,7 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
-using FenwaldHunt.UI;
+using Fenwald.Engine.UI.Drawing;
 
 namespace FenwaldHunt.Hunt;
 
@@ -24,8 +24,8 @@ public sealed class HurtMarks : Behaviour
     /// <summary>The hunter's view: bearings are taken from it.</summary>
     public Transform? view;
 
-    /// <summary>The mark images, children of a full-screen layer, centre-anchored and hidden.</summary>
-    public Image[] marks = [];
+    /// <summary>The marks, children of a full-screen layer, centre-anchored and hidden.</summary>
+    public HurtMark[] marks = [];
 
     public Color color = new(0.92f, 0.08f, 0.06f, 0.9f);
 
@@ -103,7 +103,7 @@ public sealed class HurtMarks : Behaviour
 
     private void Place(int i)
     {
-        Image mark = marks[i];
+        HurtMark mark = marks[i];
         if (view is not { GameObject.IsDestroyed: false })
         {
             return;
@@ -111,7 +111,7 @@ public sealed class HurtMarks : Behaviour
         float bearing = Bearing(view.Position, view.Rotation, from[i]);
         Vector2 half = (mark.Transform.Parent?.GameObject.GetComponent<RectTransform>()?.Size ?? new Vector2(1280f, 720f)) * 0.5f;
         mark.RectTransform.AnchoredPosition = EdgePoint(bearing, half);
-        mark.Sprite = UiArt.Pointer(bearing);
+        mark.Angle = bearing;
         mark.Color = color with { A = color.A * Math.Clamp(left[i] / (MarkSeconds * 0.4f), 0f, 1f) };
         if (!mark.GameObject.ActiveSelf)
         {
@@ -121,4 +121,28 @@ public sealed class HurtMarks : Behaviour
 
     /// <summary>True while mark <paramref name="i"/> is lit.</summary>
     public bool IsLit(int i) => i < left.Length && left[i] > 0f;
+}
+
+/// <summary>A red arrowhead drawn in its rectangle, pointing along <see cref="Angle"/> (degrees clockwise from up).</summary>
+public sealed class HurtMark : Graphic
+{
+    /// <summary>Degrees clockwise from straight up the screen.</summary>
+    public float Angle { get; set; }
+
+    public HurtMark() => RaycastTarget = false;
+
+    protected override void Populate(UiGeometryWriter writer)
+    {
+        Rect rect = writer.Rect;
+        var c = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+        float r = MathF.Min(rect.Width, rect.Height) / 2f;
+        Color32 col = writer.Color.ToColor32();
+        // Screen y grows downward: "up" is (0, -1), turned clockwise by the angle.
+        float a = Angle * Mathx.Deg2Rad, s = MathF.Sin(a), k = MathF.Cos(a);
+        UiVertex V(float x, float y) => new(c + (new Vector2((x * k) - (y * s), (x * s) + (y * k)) * r), Vector2.Zero, col);
+        // A broad arrowhead with a notch in its base: two triangles meeting on its axis.
+        UiVertex tip = V(0f, -1f), notch = V(0f, 0.05f);
+        writer.AddTriangle(null, tip, V(-0.85f, 0.55f), notch);
+        writer.AddTriangle(null, tip, notch, V(0.85f, 0.55f));
+    }
 }

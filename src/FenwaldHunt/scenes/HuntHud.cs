@@ -364,9 +364,10 @@ public static class HuntHud
         HurtMarks marks = layer.AddComponent<HurtMarks>();
         marks.marks = [.. Enumerable.Range(0, 4).Select(i =>
         {
-            Image mark = ui.Image(layer.Transform, "HurtMark" + i, UiArt.Pointer(0f), marks.color, Pin.Center, Vector2.Zero, new Vector2(96f, 96f));
-            mark.RaycastTarget = false;
-            mark.GameObject.SetActive(false);
+            GameObject go = ui.Group(layer.Transform, "HurtMark" + i, Pin.Center, Vector2.Zero, new Vector2(76f, 76f));
+            HurtMark mark = go.AddComponent<HurtMark>();
+            mark.Color = marks.color;
+            go.SetActive(false);
             return mark;
         })];
         return marks;

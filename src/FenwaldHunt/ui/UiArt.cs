@@ -23,17 +23,6 @@ public static class UiArt
     private static readonly Lazy<Sprite> TabIdleLazy = new(() => MakeTab("ui-tab-idle", new Color32(38, 48, 46, 235), rim: false));
     private static readonly Lazy<Sprite> TabHoverLazy = new(() => MakeTab("ui-tab-hover", new Color32(66, 84, 80, 245), rim: false));
     private static readonly Lazy<Sprite> TabActiveLazy = new(() => MakeTab("ui-tab-active", new Color32(200, 138, 28, 255), rim: true));
-    private static readonly Lazy<Sprite>[] PointerLazy = [.. Enumerable.Range(0, PointerSteps).Select(i => new Lazy<Sprite>(() => MakePointer(i)))];
-
-    /// <summary>How many headings <see cref="Pointer"/> is drawn at (a sixteenth of a turn apart).</summary>
-    public const int PointerSteps = 16;
-
-    /// <summary>
-    /// An arrowhead pointing along <paramref name="degrees"/> (0 up the screen, 90 to its right, clockwise), drawn at the
-    /// nearest sixteenth of a turn: the mark at the screen's edge toward what hurt the hunter.
-    /// </summary>
-    public static Sprite Pointer(float degrees) =>
-        PointerLazy[(((int)MathF.Round(degrees / (360f / PointerSteps)) % PointerSteps) + PointerSteps) % PointerSteps].Value;
 
     /// <summary>A rounded rectangle with 18-pixel corners, nine-sliced so it stretches to any size.</summary>
     public static Sprite Rounded => RoundedLazy.Value;
@@ -179,22 +168,6 @@ public static class UiArt
         float cross = (MathF.Abs(x) < 1.5f || MathF.Abs(y) < 1.5f) && d < 31f && d > 18f ? 1f : 0f;
         return MathF.Max(rings, cross);
     });
-
-    /// <summary>A broad arrowhead, its tip near the sprite's rim, turned to heading number <paramref name="step"/>.</summary>
-    private static Sprite MakePointer(int step)
-    {
-        float a = step * MathF.Tau / PointerSteps;
-        float ux = MathF.Sin(a), uy = -MathF.Cos(a); // paint space: y runs down the sprite
-        return Paint(64, $"ui-pointer-{step}", (x, y) =>
-        {
-            float along = (x * ux) + (y * uy), across = MathF.Abs((x * -uy) + (y * ux));
-            // Inside the triangle from the base (along 4) to the tip (along 29), 26 pixels wide at its base, with a
-            // notch cut out of the base so it reads as an arrowhead rather than a wedge.
-            float edge = ((29f - along) * 0.52f) - across;
-            float notch = along - 4f - (across * 0.45f);
-            return Cover(-MathF.Min(edge, notch));
-        });
-    }
 
     private static Sprite MakePause() => Paint(64, "ui-pause", (x, y) =>
         MathF.Abs(y) < 18f && MathF.Abs(MathF.Abs(x) - 9f) < 5f ? 1f : 0f);

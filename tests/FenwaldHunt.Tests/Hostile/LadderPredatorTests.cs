@@ -3,7 +3,6 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
-using Fenwald.Engine.UI;
 using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Animals.Hostile;
 using FenwaldHunt.Core;
@@ -53,7 +52,7 @@ public sealed class LadderPredatorTests
 
         // A red mark near the screen's edge points at it: at the top with the bear ahead, at the bottom once he turns away.
         HurtMarks marks = f.Runtime.Scenes.FindObjectsOfType<HurtMarks>().Single();
-        Image mark = Assert.Single(marks.marks, m => m.GameObject.ActiveSelf);
+        HurtMark mark = Assert.Single(marks.marks, m => m.GameObject.ActiveSelf);
         f.Host.Step();
         Assert.True(mark.RectTransform.AnchoredPosition.Y > 150f && MathF.Abs(mark.RectTransform.AnchoredPosition.X) < 100f, $"mark at {mark.RectTransform.AnchoredPosition}");
         view.Transform.Rotation = Rotation.Euler(0f, (MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg) + 180f, 0f);
