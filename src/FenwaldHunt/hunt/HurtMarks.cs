@@ -3,6 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 using Fenwald.Engine.UI.Drawing;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Hunt;
 
@@ -133,16 +134,10 @@ public sealed class HurtMark : Graphic
 
     protected override void Populate(UiGeometryWriter writer)
     {
-        Rect rect = writer.Rect;
-        var c = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        float r = MathF.Min(rect.Width, rect.Height) / 2f;
-        Color32 col = writer.Color.ToColor32();
-        // Screen y grows downward: "up" is (0, -1), turned clockwise by the angle.
-        float a = Angle * Mathx.Deg2Rad, s = MathF.Sin(a), k = MathF.Cos(a);
-        UiVertex V(float x, float y) => new(c + (new Vector2((x * k) - (y * s), (x * s) + (y * k)) * r), Vector2.Zero, col);
         // A broad arrowhead with a notch in its base: two triangles meeting on its axis.
-        UiVertex tip = V(0f, -1f), notch = V(0f, 0.05f);
-        writer.AddTriangle(null, tip, V(-0.85f, 0.55f), notch);
-        writer.AddTriangle(null, tip, notch, V(0.85f, 0.55f));
+        var shape = new TurnedShape(writer, Angle * Mathx.Deg2Rad);
+        Vector2 tip = new(0f, -1f), notch = new(0f, 0.05f);
+        shape.Triangle(tip, new Vector2(-0.85f, 0.55f), notch);
+        shape.Triangle(tip, notch, new Vector2(0.85f, 0.55f));
     }
 }
