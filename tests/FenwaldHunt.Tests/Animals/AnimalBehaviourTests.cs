@@ -9,6 +9,7 @@ using Fenwald.Engine.Storage;
 using Fenwald.Engine.Terrain;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Behaviours;
+using FenwaldHunt.Animals.Hostile;
 using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Core;
 using FenwaldHunt.World;
@@ -256,6 +257,37 @@ public sealed class AnimalBehaviourTests : IDisposable
             host.Step();
         }
         Assert.True(faults.Count == 0, string.Join(", ", faults));
+    }
+
+    [Theory]
+    [InlineData(AssetType.BEAR)]
+    [InlineData(AssetType.LION)]
+    [InlineData(AssetType.BANGAL_TIGER)]
+    [InlineData(AssetType.Velociraptor)]
+    [InlineData(AssetType.Tyrannosaurus_Rex)]
+    public void A_beast_that_hunts_men_comes_up_to_the_hunter_and_bites_him_at_its_rate_from_in_front_of_his_feet(AssetType kind)
+    {
+        DamageCharacter health = player.AddComponent<DamageCharacter>();
+        health.TotalHealth = 10_000f;
+        player.Transform.Position = new Vector3(0f, 1.7f, 0f);
+        Sorrel_Animal_AI beast = Spawn(kind, new Vector3(9f, 0f, 6f));
+        var bites = new List<float>();
+        float last = health.TotalHealth, t = 0f;
+        health.Hurt = _ => bites.Add(t);
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            host.Step();
+            t += 1f / 60f;
+        }
+        Assert.True(bites.Count >= 2, $"{bites.Count} bites in 20 s");
+        Assert.Equal(last - (bites.Count * beast.attackDamage), health.currentHealth, 2);
+        // A bite every attack time and attack clip, give or take the step back into reach.
+        float clip = beast.GetComponent<Fenwald.Engine.Animation.Animation>()!.GetClip(beast.attackAnimations[0])!.Length;
+        float longest = bites.Zip(bites.Skip(1), (a, b) => b - a).Max();
+        Assert.True(longest <= beast.attackTime + clip + 0.5f, $"{longest:F2} s between bites (attack time {beast.attackTime}, clip {clip:F2} s)");
+        // It bites from in front of the hunter, its muzzle clear of his feet.
+        float gap = Flat(beast.Transform.Position, player.Transform.Position) - beast.muzzleReach;
+        Assert.InRange(gap, HunterReach.MuzzleGap - 1f, HunterReach.MuzzleGap + 1f);
     }
 
     [Fact]
