@@ -3,6 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 using Fenwald.Engine.UI.Drawing;
+using FenwaldHunt.Core;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Hunt;
@@ -14,7 +15,7 @@ namespace FenwaldHunt.Hunt;
 /// (ahead of the hunter: the top; to his right: the right side; behind him: the bottom), and points that way. It keeps
 /// to the attacker's bearing as the hunter turns. With more blows than marks the oldest mark is taken.
 /// </summary>
-public sealed class HurtMarks : Behaviour
+public sealed class HurtMarks : Behaviour, INotifyHunterHurt
 {
     /// <summary>Seconds a mark stays lit: longer than a standing predator's bite cycle, so a mark stays up while it bites.</summary>
     public const float MarkSeconds = 2.5f;
@@ -32,6 +33,19 @@ public sealed class HurtMarks : Behaviour
 
     private Vector3[] from = [];
     private float[] left = [];
+
+    protected override void Awake() => HuntNews.Listen(this);
+
+    protected override void OnDestroy() => HuntNews.Leave(this);
+
+    /// <summary>A blow from a known place lights a mark toward it.</summary>
+    void INotifyHunterHurt.HunterHurt(HunterHurt hurt)
+    {
+        if (hurt.From is { } from)
+        {
+            Show(from);
+        }
+    }
 
     /// <summary>Lights a mark toward <paramref name="attacker"/> (a world position).</summary>
     public void Show(Vector3 attacker)

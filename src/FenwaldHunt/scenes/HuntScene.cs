@@ -192,7 +192,6 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         health.audioSource = voice;
         health.hitsound = Animals.Species.SpeciesCalls.FleshHit;
         health.deadSound = Animals.Species.SpeciesCalls.FleshHit;
-        health.Hurt = hud.HurtMarks.Show;
     }
 
     /// <summary>The catalogue, the hunt's asset data with the ground as its environment model, the player placement and the decor stages.</summary>

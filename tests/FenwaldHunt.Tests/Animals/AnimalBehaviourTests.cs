@@ -272,12 +272,15 @@ public sealed class AnimalBehaviourTests : IDisposable
         player.Transform.Position = new Vector3(0f, 1.7f, 0f);
         Sorrel_Animal_AI beast = Spawn(kind, new Vector3(9f, 0f, 6f));
         var bites = new List<float>();
-        float last = health.TotalHealth, t = 0f;
-        health.Hurt = _ => bites.Add(t);
-        for (int frame = 0; frame < 60 * 20; frame++)
+        float last = health.TotalHealth, seen = last;
+        for (int frame = 1; frame <= 60 * 20; frame++)
         {
             host.Step();
-            t += 1f / 60f;
+            if (health.currentHealth < seen)
+            {
+                bites.Add(frame / 60f);
+                seen = health.currentHealth;
+            }
         }
         Assert.True(bites.Count >= 2, $"{bites.Count} bites in 20 s");
         Assert.Equal(last - (bites.Count * beast.attackDamage), health.currentHealth, 2);

@@ -14,7 +14,7 @@ namespace FenwaldHunt.Animals.Hostile;
 /// is reported to the level's objectives. The player's death also freezes the clock (as success does), so a clock
 /// running out afterwards cannot fail the level again.
 /// <para>Bites of hunting beasts and blows of biting parts arrive with the attacker's place
-/// (<see cref="ApplyDamage(float, Vector3)"/>): <see cref="Hurt"/> hears of each, so the HUD can mark where it came from.</para>
+/// (<see cref="ApplyDamage(float, Vector3)"/>), and the hurt's news carries it, so the HUD can mark where it came from.</para>
 /// </summary>
 public sealed class DamageCharacter : Behaviour, IBiteReceiver
 {
@@ -43,28 +43,20 @@ public sealed class DamageCharacter : Behaviour, IBiteReceiver
 
     private bool IsPlayer => GameObject.Tag == GameTags.Player;
 
-    /// <summary>Told the attacker's world position on every blow that came from a known place, before the health falls.</summary>
-    public Action<Vector3>? Hurt;
-
-    /// <summary>A bite or blow by an attacker standing at <paramref name="from"/>: <see cref="Hurt"/> hears of it, then as <see cref="ApplyDamage(float)"/>.</summary>
-    public void ApplyDamage(float damageReceived, Vector3 from)
-    {
-        if (!PlayerDied)
-        {
-            Hurt?.Invoke(from);
-        }
-        ApplyDamage(damageReceived);
-    }
+    /// <summary>A bite or blow by an attacker standing at <paramref name="from"/>: as <see cref="ApplyDamage(float)"/>, and the hurt's news says where it came from.</summary>
+    public void ApplyDamage(float damageReceived, Vector3 from) => Apply(damageReceived, from);
 
     /// <summary>The damage entry of biting creatures and damaging contacts: hurt sound (player), bar, blood flash, then the loss.</summary>
-    public void ApplyDamage(float damageReceived)
+    public void ApplyDamage(float damageReceived) => Apply(damageReceived, null);
+
+    private void Apply(float damageReceived, Vector3? from)
     {
         if (IsPlayer && hitsound != null)
         {
             audioSource?.PlayOneShot(hitsound);
         }
         BarPanel?.SetActive(true);
-        HuntNews.Tell<INotifyHunterHurt>(Runtime, hunt => hunt.HunterHurt(new HunterHurt(damageReceived)));
+        HuntNews.Tell<INotifyHunterHurt>(Runtime, hunt => hunt.HunterHurt(new HunterHurt(damageReceived, from)));
         Lose(damageReceived);
     }
 
