@@ -296,7 +296,8 @@ public sealed class MissionHandler : Behaviour
     /// <summary>
     /// An animal whose heart the hunter cannot see from his start is moved to the nearest spot around it, on rings
     /// <see cref="RevealStep"/> apart out to <see cref="RevealReach"/>, where an animal can stand, clear of the animals
-    /// placed before it, and where he can; it stays where it was (one log line) when there is none.
+    /// placed before it and of the free target positions, and where he can; it stays where it was (one log line) when
+    /// there is none.
     /// </summary>
     private void Reveal(GameObject animal)
     {
@@ -305,7 +306,7 @@ public sealed class MissionHandler : Behaviour
             return;
         }
         Vector3 centre = animal.Transform.Position;
-        var placed = _completed.Take(totalIndex).Where(a => a != null && a != animal).Select(a => a!.Transform.Position).ToList();
+        List<Vector3> placed = Taken(except: animal);
         for (float r = RevealStep; r <= RevealReach + 0.01f; r += RevealStep)
         {
             int around = Math.Max(8, (int)(MathF.Tau * r / RevealStep));
@@ -401,9 +402,7 @@ public sealed class MissionHandler : Behaviour
     /// </summary>
     private Vector3? Beside(Vector3 centre, float spacing, float reach, bool mustBeClear)
     {
-        // Free target positions count as taken: the animals still to come will stand there.
-        var placed = _completed.Take(totalIndex).Where(a => a != null).Select(a => a!.Transform.Position)
-            .Concat(RandomPostions.Where((_, i) => isallocated[i] == 0).Select(p => p.Transform.Position)).ToList();
+        List<Vector3> placed = Taken(except: null);
         Vector3? roomiest = null;
         float mostRoom = -1f;
         float turn = Runtime.Random.Range(0f, MathF.Tau);
@@ -435,6 +434,14 @@ public sealed class MissionHandler : Behaviour
         }
         return mustBeClear ? null : roomiest;
     }
+
+    /// <summary>
+    /// Where the animals placed so far stand (but <paramref name="except"/>), and the free target positions: those count
+    /// as taken too, as the animals still to come will stand there.
+    /// </summary>
+    private List<Vector3> Taken(GameObject? except) =>
+        [.. _completed.Take(totalIndex).Where(a => a != null && a != except).Select(a => a!.Transform.Position)
+            .Concat(RandomPostions.Where((_, i) => isallocated[i] == 0).Select(p => p.Transform.Position))];
 
     /// <summary>A herd being set out: its kind, its leader, how many it may hold and how many it has.</summary>
     private sealed record Herd(string Name, Transform Leader, int Capacity)
