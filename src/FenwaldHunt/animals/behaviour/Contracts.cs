@@ -14,8 +14,8 @@ public static class HunterReach
 {
     /// <summary>
     /// Metres between an attacker's muzzle and the hunter when it bites. At this gap the hunter's level view (60°,
-    /// eye 1.7 m above the ground) shows the head of the smallest attacker, a boar, well above the screen's bottom
-    /// edge: nearer, it would bite from under the picture and be found only by looking down.
+    /// eye 1.7 m above the ground), turned its way, shows the head of every attacker, down to a boar's, inside the
+    /// picture: nearer, it would bite from under the picture and be found only by looking down.
     /// </summary>
     public const float MuzzleGap = 3f;
 }
