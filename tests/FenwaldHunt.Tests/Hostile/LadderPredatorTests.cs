@@ -3,6 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
+using Fenwald.Engine.UI;
 using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Animals.Hostile;
 using FenwaldHunt.Core;
@@ -65,6 +66,7 @@ public sealed class LadderPredatorTests
         Assert.Equal(GameState.Fail, f.Hunt.gameState);
         Assert.True(f.Hunt.failedPanel!.ActiveSelf);
         Assert.Equal(GamePlay_GUI_Handler.KilledLine, f.Hunt.failedReasonText!.Content);
+        Assert.Equal(0f, marks.GetComponent<CanvasGroup>()!.Alpha); // no mark over the failure panel
         Assert.Equal(1, f.Count("Level_Fail_Mode_"));
     }
 
