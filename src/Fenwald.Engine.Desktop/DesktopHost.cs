@@ -82,6 +82,8 @@ public sealed class DesktopHost : IDisposable, IGameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        // The window library holds its own connection now; the probe's may go without the display resetting.
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Write("The game window could not be opened (is there a display? under a headless machine use xvfb-run -a).");

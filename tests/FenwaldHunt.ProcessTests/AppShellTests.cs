@@ -83,6 +83,28 @@ public sealed class AppShellTests
         Assert.False(Directory.Exists(dir));
     }
 
+    [Fact]
+    public async Task A_display_without_OpenGL_gives_one_line_and_exit_1_instead_of_a_crash()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // the window draws through GLX only on Linux and the BSDs.
+        }
+        using Support.PrivateXServer? server = await Support.PrivateXServer.Start("-extension", "GLX");
+        if (server == null)
+        {
+            Assert.False(Display.Required, "Xvfb is not installed; CI installs it (.ci/run).");
+            return;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-noglx-{Guid.NewGuid():N}");
+        (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--data-dir", dir, "--frames", "3"], TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(code == 1, $"exit {code}:\n{output}");
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"the display {server.Display} has no OpenGL (its GLX extension is missing)", line);
+        Assert.False(Directory.Exists(dir));
+    }
+
     [WindowedTheory]
     [InlineData("link")]
     [InlineData("pipe")]
