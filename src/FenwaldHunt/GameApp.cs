@@ -16,6 +16,7 @@ internal static class GameApp
 {
     public static int Run(LaunchOptions options)
     {
+        Log.Verbose = options.Verbose;
         try
         {
             // Every data file is read and checked before anything opens, so a broken one stops the game with its name.

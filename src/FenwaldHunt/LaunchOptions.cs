@@ -41,12 +41,15 @@ public sealed record LaunchOptions
     /// <summary>Frames per second to pace the window to for this run (0: no cap); null follows the stored frame cap.</summary>
     public int? Fps { get; init; }
 
+    /// <summary>Trace lines (what the bullet's rays struck, the zones hit) go to the console too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Developer aid: drive the hunt scene to one of its screens (for screenshots).</summary>
     public Scenes.ShowcasePanel? ShowPanel { get; init; }
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal]";
+        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--verbose]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -76,9 +79,10 @@ public sealed record LaunchOptions
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
         var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F4 toggles)" };
         var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print the game's trace lines too (rays, zones hit)" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, verbose,
         };
 
         ParseResult result = root.Parse(args);
@@ -121,6 +125,7 @@ public sealed record LaunchOptions
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),
                 Fps = result.GetValue(fps),
+                Verbose = result.GetValue(verbose),
             };
             string? size = result.GetValue(windowed);
             if (size != null)
