@@ -47,6 +47,9 @@ public sealed record LaunchOptions
     /// </summary>
     public bool FixedSteps => Headless || Frames.HasValue;
 
+    /// <summary>Packaging aid: write the icon files into this folder and exit, without starting the game.</summary>
+    public string? IconsFolder { get; init; }
+
     /// <summary>Frames per second to pace the window to for this run (0: no cap); null follows the stored frame cap.</summary>
     public int? Fps { get; init; }
 
@@ -58,7 +61,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--verbose] [--frame-stats PATH]";
+        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--verbose] [--frame-stats PATH] [--write-icons DIR]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -90,9 +93,10 @@ public sealed record LaunchOptions
         var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
         var frameStats = new Option<string?>("--frame-stats") { Description = "Developer aid: write each window frame's draw calls and triangles to PATH" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the game's trace lines too (rays, zones hit)" };
+        var writeIcons = new Option<string?>("--write-icons") { Description = "Write the game's icon as PNG files and a macOS .icns into DIR, then exit" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, verbose, frameStats,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, verbose, frameStats, writeIcons,
         };
 
         ParseResult result = root.Parse(args);
@@ -134,6 +138,7 @@ public sealed record LaunchOptions
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),
+                IconsFolder = result.GetValue(writeIcons),
                 Fps = result.GetValue(fps),
                 Verbose = result.GetValue(verbose),
                 FrameStatsPath = result.GetValue(frameStats),
@@ -256,6 +261,10 @@ public sealed record LaunchOptions
         if (o.Soak && !o.Autoplay)
         {
             yield return "--soak is a way for the --autoplay bot to play; give --autoplay with it.";
+        }
+        if (o.IconsFolder != null && string.IsNullOrWhiteSpace(o.IconsFolder))
+        {
+            yield return "--write-icons wants a folder path; it was given a blank one.";
         }
         if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir))
         {
