@@ -79,7 +79,9 @@ public sealed class DesktopHost : IDisposable, IGameWindow
             Log.Write($"The game window could not be opened: {noDisplay} (on a machine without a display use xvfb-run -a).");
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own warnings ("AUDIO: Failed to initialize playback device") repeat what the host and its services
+        // already say in the game's words; they are trace, shown with the log's verbose level.
+        Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         // The window library holds its own connection now; the probe's may go without the display resetting.

@@ -105,6 +105,30 @@ public sealed class AppShellTests
         Assert.False(Directory.Exists(dir));
     }
 
+    [WindowedFact]
+    public async Task A_window_without_a_sound_card_says_so_in_one_line_without_the_sound_library_s_own_lines()
+    {
+        Assert.True(Display.Available, "FENWALD_REQUIRE_DISPLAY=1 is set but there is no display; run under xvfb-run -a.");
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-nosound-{Guid.NewGuid():N}");
+        try
+        {
+            // A sound library configuration that names no device: opening one fails as on a machine without a card.
+            (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--data-dir", dir, "--frames", "3"], TimeSpan.FromSeconds(60),
+                new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = Path.Combine(dir, "no-such-alsa.conf"), ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-pulse") });
+            Assert.True(code == 0, $"exit {code}:\n{output}");
+            string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.All(lines, l => Assert.StartsWith("Audio: ", l));
+            Assert.True(lines.Length <= 1, output);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
     [WindowedTheory]
     [InlineData("link")]
     [InlineData("pipe")]

@@ -55,6 +55,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
         fixedStep = fixedStepSeconds;
         try
         {
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
