@@ -7,7 +7,7 @@ namespace FenwaldHunt.ProcessTests.Windowed;
 /// A seeded window run of counted frames steps its clock 1/60 s a frame, so it must play the same way every time, as
 /// a headless run does: nothing in it may wait on the wall clock or on another thread's speed (the animals' meshes
 /// prepared on a worker, the display's first report of the pointer taken as a turn of the view, sound mixed to the
-/// device's pace).
+/// device's pace), and nothing may be seeded by what changes from process to process (a string's hash code).
 /// </summary>
 public sealed class RepeatableWindowRunTests
 {
@@ -18,24 +18,27 @@ public sealed class RepeatableWindowRunTests
         string root = Path.Combine(Path.GetTempPath(), $"fenwald-repeat-{Guid.NewGuid():N}");
         try
         {
-            var runs = new List<(string Stats, string[] Shots)>();
+            var runs = new List<(string Stats, string[] Shots, byte[] Picture)>();
             for (int run = 0; run < 2; run++)
             {
                 string dir = Path.Combine(root, run.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 string stats = Path.Combine(dir, "stats.txt");
+                string picture = Path.Combine(dir, "last.png");
                 string game = ChildProcess.BuiltAssembly(Path.Combine("src", "FenwaldHunt"), "FenwaldHunt");
                 (int code, string output) = await ChildProcess.RunAsync(game,
-                    ["--data-dir", dir, "--scene", "PlayGround_Fenwalds", "--env", "0", "--level", "5", "--autoplay", "--seed", "7", "--frames", "600", "--frame-stats", stats],
+                    ["--data-dir", dir, "--scene", "PlayGround_Fenwalds", "--env", "0", "--level", "5", "--autoplay", "--seed", "7", "--frames", "600", "--frame-stats", stats, "--screenshot", picture],
                     TimeSpan.FromSeconds(180));
                 Assert.True(code == 0, $"run {run} exited with {code}:\n{output}");
                 // The time of a shot and the hunt's name come from the wall clock by design; everything else must repeat.
                 string[] shots = [.. File.ReadAllLines(Path.Combine(dir, "hunterlog.jsonl")).Select(l => Regex.Replace(l, "\"(time|hunt)\":\"[^\"]*\",", ""))];
-                runs.Add((File.ReadAllText(stats), shots));
+                runs.Add((File.ReadAllText(stats), shots, File.ReadAllBytes(picture)));
             }
             Assert.NotEmpty(runs[0].Shots);
             Assert.Equal(601, runs[0].Stats.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
             Assert.Equal(runs[0].Stats, runs[1].Stats);
             Assert.Equal(runs[0].Shots, runs[1].Shots);
+            // The same frame to the pixel: the scene, the animals and the ground's own textures.
+            Assert.True(runs[0].Picture.AsSpan().SequenceEqual(runs[1].Picture), "the two runs' last frames differ");
         }
         finally
         {
