@@ -83,6 +83,43 @@ public sealed class AppShellTests
         Assert.False(Directory.Exists(dir));
     }
 
+    /// <summary>A data file the game opens by name, and what stands in its place.</summary>
+    [Theory]
+    [InlineData("objectives/zombie.json", "folder")]
+    [InlineData("levels/grounds/zombie.json", "missing")]
+    public async Task A_missing_data_file_or_a_folder_in_its_place_stops_the_start_in_one_line(string relative, string change)
+    {
+        // A copy of the built game, so its content folder can be broken without touching the build.
+        string root = Path.Combine(Path.GetTempPath(), $"fenwald-content-{Guid.NewGuid():N}");
+        string built = Path.GetDirectoryName(GameAssembly)!;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+            {
+                string to = Path.Combine(root, "game", Path.GetRelativePath(built, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            string target = Path.Combine(root, "game", "content", relative);
+            File.Delete(target);
+            if (change == "folder")
+            {
+                Directory.CreateDirectory(target);
+            }
+            string dir = Path.Combine(root, "data");
+            (int code, string output) = await ChildProcess.RunAsync(Path.Combine(root, "game", Path.GetFileName(GameAssembly)),
+                ["--headless", "--data-dir", dir, "--scene", "Zombie_Fenwald", "--level", "3", "--frames", "120"], TimeSpan.FromSeconds(60));
+            Assert.True(code == 1, $"exit {code}:\n{output}");
+            string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"A game data file is damaged: {relative}: file: -: is {(change == "folder" ? "a folder where a data file belongs" : "missing")}", line);
+            Assert.False(Directory.Exists(dir));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task A_display_without_OpenGL_gives_one_line_and_exit_1_instead_of_a_crash()
     {
