@@ -18,21 +18,26 @@ public sealed class RepeatableWindowRunTests
         string root = Path.Combine(Path.GetTempPath(), $"fenwald-repeat-{Guid.NewGuid():N}");
         try
         {
-            var runs = new List<(string Stats, string[] Shots, byte[] Picture)>();
-            for (int run = 0; run < 2; run++)
+            string game = ChildProcess.BuiltAssembly(Path.Combine("src", "FenwaldHunt"), "FenwaldHunt");
+            async Task<(string Stats, string[] Shots, byte[] Picture)> Run(string name)
             {
-                string dir = Path.Combine(root, run.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                string dir = Path.Combine(root, name);
                 string stats = Path.Combine(dir, "stats.txt");
                 string picture = Path.Combine(dir, "last.png");
-                string game = ChildProcess.BuiltAssembly(Path.Combine("src", "FenwaldHunt"), "FenwaldHunt");
                 (int code, string output) = await ChildProcess.RunAsync(game,
                     ["--data-dir", dir, "--scene", "PlayGround_Fenwalds", "--env", "0", "--level", "5", "--autoplay", "--seed", "7", "--frames", "600", "--frame-stats", stats, "--screenshot", picture],
                     TimeSpan.FromSeconds(180));
-                Assert.True(code == 0, $"run {run} exited with {code}:\n{output}");
+                Assert.True(code == 0, $"run {name} exited with {code}:\n{output}");
                 // The time of a shot and the hunt's name come from the wall clock by design; everything else must repeat.
                 string[] shots = [.. File.ReadAllLines(Path.Combine(dir, "hunterlog.jsonl")).Select(l => Regex.Replace(l, "\"(time|hunt)\":\"[^\"]*\",", ""))];
-                runs.Add((File.ReadAllText(stats), shots, File.ReadAllBytes(picture)));
+                return (File.ReadAllText(stats), shots, File.ReadAllBytes(picture));
             }
+            // The second run's window opens while the first is hunting and takes the display's focus from it, as
+            // another program's window would: the first run must not notice.
+            Task<(string Stats, string[] Shots, byte[] Picture)> first = Run("first");
+            await Task.Delay(TimeSpan.FromSeconds(4));
+            Task<(string Stats, string[] Shots, byte[] Picture)> second = Run("second");
+            var runs = new[] { await first, await second };
             Assert.NotEmpty(runs[0].Shots);
             Assert.Equal(601, runs[0].Stats.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
             Assert.Equal(runs[0].Stats, runs[1].Stats);
