@@ -37,7 +37,11 @@ public static class ControlBindings
         new("Thermal", "THERMAL VIEW", KeyCode.T),
         new("FullScreen", "FULL SCREEN", KeyCode.F11),
         new("RangeFinder", "RANGE FINDER", RangeFinderKey),
+        new("Track", "TRACK", TrackKey),
     ];
+
+    /// <summary>The tracking key of the realistic hunt (rings the nearest fresh sign); read by this key whatever it is bound to.</summary>
+    public const KeyCode TrackKey = KeyCode.F;
 
     /// <summary>The range finder's default key; the game reads it by this key whatever it is bound to.</summary>
     public const KeyCode RangeFinderKey = KeyCode.B;

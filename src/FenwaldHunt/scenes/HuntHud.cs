@@ -83,6 +83,7 @@ public static class HuntHud
 
         BuildRifleReadouts(ui, root);
         BuildScore(ui, root);
+        BuildTracking(ui, root);
         // The shooting scenes add their aim, wind and range read-outs here, under every dialog built below.
         GameObject readouts = ui.Fill(root, "Readouts");
         HideUnderPanels hideReadouts = readouts.AddComponent<HideUnderPanels>();
@@ -135,6 +136,15 @@ public static class HuntHud
         last.OutlineWidth = HitTextOutline;
         last.GameObject.SetActive(false);
         score.lastKillText = last;
+    }
+
+    /// <summary>The realistic hunt's tracking line: what the TRACK key found, under the crosshair's read-outs.</summary>
+    private static void BuildTracking(UiBuilder ui, Transform root)
+    {
+        Text line = ui.Label(root, "TrackLine", "", UiStyle.Body, new Color(1f, 0.85f, 0.35f), Pin.Center, new Vector2(0f, -200f), new Vector2(700f, 44f), bold: true);
+        line.OutlineWidth = HitTextOutline;
+        line.GameObject.SetActive(false);
+        root.GameObject.AddComponent<Hunt.SignTracker>().label = line;
     }
 
     /// <summary>Counts a result panel's number up with ticks when the panel shows (added once the panel is hidden, so building it counts nothing).</summary>
