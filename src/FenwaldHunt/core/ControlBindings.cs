@@ -41,7 +41,7 @@ public static class ControlBindings
     ];
 
     /// <summary>The tracking key of the realistic hunt (rings the nearest fresh sign); read by this key whatever it is bound to.</summary>
-    public const KeyCode TrackKey = KeyCode.F;
+    public const KeyCode TrackKey = KeyCode.H;
 
     /// <summary>The range finder's default key; the game reads it by this key whatever it is bound to.</summary>
     public const KeyCode RangeFinderKey = KeyCode.B;
