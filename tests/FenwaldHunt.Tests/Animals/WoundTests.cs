@@ -93,7 +93,7 @@ public sealed class WoundTests : IDisposable
     private static WoundFileData Table(float bleed, float stop) =>
         WoundContent.All with { Zones = [.. WoundContent.All.Zones.Select(z => z with { BleedShare = bleed, StopShare = stop })] };
 
-    /// <summary>Zone, and the wound the shipped table gives it: the share of the full hit points drained per second, where the bleeding stops, the speed left.</summary>
+    /// <summary>Zone, and the wound the shipped table gives it: the share of the full hit points drained per second, the share of what the hit left where the bleeding stops, the speed left.</summary>
     public static TheoryData<string, float, float, float> Zones => new()
     {
         { GameTags.Body, 0.012f, 0.15f, 0.9f },
@@ -119,7 +119,7 @@ public sealed class WoundTests : IDisposable
         Assert.Equal(run * speed, deer.GetComponent<NavMeshAgent>()!.Speed, 3);
 
         Seconds(4.5f);
-        float expected = MathF.Max(stop * full, afterHit - (bleed * full * 5f));
+        float expected = MathF.Max(stop * afterHit, afterHit - (bleed * full * 5f));
         Assert.InRange(deer.Health, expected - 0.3f, expected + 0.3f);
         Assert.Equal((int)MathF.Ceiling(deer.Health), receiver.hp);
         Assert.True(deer.Transform.Position.Z > 20f, $"it ran away from the shot, north; it is at {deer.Transform.Position}");

@@ -25,7 +25,7 @@ public enum WoundState
 /// <summary>
 /// The wound of an animal in the realistic hunt (only such animals carry this component). A hit it survives makes it
 /// run from the shot; the wound of the zone struck (<see cref="WoundContent"/>) drains its hit points each second down
-/// to where the bleeding stops, or to death for a mortal wound, and a leg hit slows it. After its flight it walks on
+/// to a share of what the hit left it (where the bleeding stops), or to death for a mortal wound, and a leg hit slows it. After its flight it walks on
 /// under its own behaviour, slowed by the wound; once weak it beds down where it is. While it bleeds it drops blood,
 /// and while it is wounded it leaves prints, on the level's <see cref="GroundSigns"/>; its coat shows the blood where
 /// it was struck. A mortal wound kills it: in the hunter's sight the kill counts at once, out of it the animal lies
@@ -60,6 +60,7 @@ public sealed class AnimalWound : Behaviour
     private bool printLeft;
     private float nextLook;
     private int patches;
+    private float struckHealth;
 
     /// <summary>Where the animal is in its flight.</summary>
     public WoundState State { get; private set; }
@@ -85,7 +86,7 @@ public sealed class AnimalWound : Behaviour
     /// <summary>Still bleeding: the wound has not yet drained it down to where it stops.</summary>
     public bool Bleeding => Wound != null && health > Floor + 1e-3f && State is not (WoundState.LyingDead or WoundState.Found);
 
-    private float Floor => Wound == null ? 0f : Wound.StopShare * FullHp;
+    private float Floor => Wound == null ? 0f : Wound.StopShare * struckHealth;
 
     /// <summary>The wounded, living animals of <paramref name="rt"/>.</summary>
     public static List<AnimalWound> Wounded(GameRuntime rt) => [.. rt.Scenes.FindObjectsOfType<AnimalWound>().Where(w => w.IsWounded)];
@@ -126,6 +127,7 @@ public sealed class AnimalWound : Behaviour
         }
         Wound = Wound == null ? w : Worse(Wound, w);
         health = MathF.Min(health, damage.hp);
+        struckHealth = health;
         shooter = from;
         ShowBlood(point, zonePart);
         Signs.Add(SignKind.Blood, Transform.Position, 0f, 0.3f, GameObject);

@@ -5,7 +5,7 @@ namespace FenwaldHunt.Animals.Wounds;
 /// <summary>What a hit on one zone does to an animal that survives it, in the realistic hunt.</summary>
 /// <param name="Zone">The zone's tag ("Body", "Lungs", "Liver", "Leg", ...).</param>
 /// <param name="BleedShare">Share of the species' full hit points the wound drains each second.</param>
-/// <param name="StopShare">Share of the full hit points at which the bleeding stops; 0: it never stops (a mortal wound).</param>
+/// <param name="StopShare">Share of the hit points the latest hit left at which the bleeding stops; 0: it never stops (a mortal wound).</param>
 /// <param name="SpeedShare">Share of its speeds the animal keeps (a leg hit slows it).</param>
 public sealed record WoundData(string Zone, float BleedShare, float StopShare, float SpeedShare)
 {
