@@ -25,7 +25,7 @@ public sealed class SpeciesModel
         Near = SpeciesArt.Sculpt(Rig, near: true);
         Far = SpeciesArt.Sculpt(Rig, near: false);
         Clips = SpeciesClips.Live(Rig);
-        DeadFalls = [SpeciesClips.DeadFall(Rig, 0), SpeciesClips.DeadFall(Rig, 1), SpeciesClips.DeadFall(Rig, 2)];
+        DeadFalls = [SpeciesClips.DeadFall(Rig, Near, 0), SpeciesClips.DeadFall(Rig, Near, 1), SpeciesClips.DeadFall(Rig, Near, 2)];
         Call = SpeciesCalls.Call(def);
     }
 
