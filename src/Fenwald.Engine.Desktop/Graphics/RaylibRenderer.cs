@@ -577,6 +577,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         map->Texture = m.Texture != null ? Textures.Get(m.Texture) : white;
         p.Set("texTransform", new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y));
         p.Set("unlit", m.Unlit ? 1f : 0f);
+        p.Set("figureLight", m.FigureLight);
         if (thermalView)
         {
             p.Set("heat", m.Heat);

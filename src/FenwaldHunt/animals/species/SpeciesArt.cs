@@ -69,7 +69,8 @@ internal static class SpeciesArt
         if (b.SnoutLength > 0f)
         {
             float flat = sp.Plan == BodyPlan.Sprawler ? 0.45f : sp.Plan == BodyPlan.Biped ? 0.7f : 0.6f;
-            var muzzle = new Vector3(hw * (sp.Plan == BodyPlan.Sprawler ? 0.62f : 0.56f), hh * flat, b.SnoutLength + (hl * 0.4f));
+            float wide = b.SnoutWidth > 0f ? b.SnoutWidth : sp.Plan == BodyPlan.Sprawler ? 0.62f : 0.56f;
+            var muzzle = new Vector3(hw * wide, hh * flat, b.SnoutLength + (hl * 0.4f));
             float z = (hl * 0.62f) + (b.SnoutLength * 0.5f);
             s.Ellipsoid(head, new Vector3(0f, -hh * 0.14f, z), muzzle, c.Coat);
             s.Ellipsoid(head, new Vector3(0f, -hh * 0.26f, z - (b.SnoutLength * 0.1f)), muzzle * new Vector3(0.9f, 0.5f, 0.95f), c.Belly);
@@ -139,7 +140,8 @@ internal static class SpeciesArt
         s.Segment(leg.Joint, new Vector3(0f, t * 0.8f, 0f), new Vector3(0f, -leg.Upper, 0f), thighTop, thighKnee, c.Coat);
         float shinTop = heavy ? t : t * 0.75f, shinBottom = heavy ? t * 1.05f : t * 0.55f;
         float foot = sp.Plan is BodyPlan.Hoofed ? t * 0.6f : heavy ? t * 0.35f : t * 0.55f;
-        s.Segment(leg.Shin, Vector3.Zero, new Vector3(0f, -(leg.Lower - foot), 0f), shinTop, shinBottom, sp.Plan == BodyPlan.Hoofed && !sp.Has(MarkingType.Stripes) ? Color.Lerp(c.Coat, c.Dark, 0.25f) : c.Coat);
+        Color shin = c.Legs ?? (sp.Plan == BodyPlan.Hoofed && !sp.Has(MarkingType.Stripes) ? Color.Lerp(c.Coat, c.Dark, 0.25f) : c.Coat);
+        s.Segment(leg.Shin, Vector3.Zero, new Vector3(0f, -(leg.Lower - foot), 0f), shinTop, shinBottom, shin);
         float y = -leg.Lower + (foot * 0.5f);
         switch (sp.Plan)
         {

@@ -135,7 +135,13 @@ internal static class SpeciesMarkings
             s.Disc(rig.Body, p + (normal * radius * 0.04f), normal, radius, m.Color);
             if (rosettes)
             {
-                s.Disc(rig.Body, p + (normal * radius * 0.1f), normal, radius * 0.55f, Color.Lerp(sp.Colors.Coat, m.Color, 0.25f));
+                // A ring: the coat shows again inside the dark rim, darker than the coat around it; a jaguar's holds a
+                // dark spot at its centre too.
+                s.Disc(rig.Body, p + (normal * radius * 0.1f), normal, radius * 0.62f, Color.Lerp(sp.Colors.Coat, m.Color, 0.2f));
+                if (m.CentreSpot)
+                {
+                    s.Disc(rig.Body, p + (normal * radius * 0.16f), normal, radius * 0.22f, m.Color);
+                }
             }
         }
     }
@@ -243,10 +249,11 @@ internal static class SpeciesMarkings
         {
             Vector3 outward = new(side, 0f, 0f);
             Vector3 p0 = boss + (outward * b.HeadWidth * 0.45f);
-            Vector3 p1 = p0 + (k * ((outward * 0.32f) - (up * 0.18f)));
-            Vector3 p2 = p1 + (k * ((outward * 0.18f) + (up * 0.3f) + (fwd * 0.08f)));
-            s.Segment(rig.Head, p0, p1, b.HeadHeight * 0.12f, b.HeadHeight * 0.09f, m.Color);
-            s.Segment(rig.Head, p1, p2, b.HeadHeight * 0.09f, 0f, m.Color);
+            // Out and down beside the face, then up and forward to the tip: from the side the horn shows as a hook.
+            Vector3 p1 = p0 + (k * ((outward * 0.3f) - (up * 0.3f) + (fwd * 0.04f)));
+            Vector3 p2 = p1 + (k * ((outward * 0.14f) + (up * 0.34f) + (fwd * 0.16f)));
+            s.Segment(rig.Head, p0, p1, b.HeadHeight * 0.13f, b.HeadHeight * 0.1f, m.Color);
+            s.Segment(rig.Head, p1, p2, b.HeadHeight * 0.1f, 0f, m.Color);
         }
     }
 
@@ -304,10 +311,16 @@ internal static class SpeciesMarkings
             }
             else
             {
+                // Out of the side of the snout, forward and out, then curling up: ahead of the lip, so the tusk shows
+                // against the sky or the ground from the side as well as from the front.
                 float len = b.HeadHeight * 0.8f * m.Size;
                 float z = (b.HeadLength * 0.62f) + (b.SnoutLength * 0.6f);
-                var root = new Vector3(side * b.HeadWidth * 0.27f, -b.HeadHeight * 0.22f, z);
-                s.Cone(rig.Head, root, root + (len * Vector3.Normalize((up * 0.9f) + (outward * 0.25f) - (fwd * 0.15f))), b.HeadHeight * 0.06f * (0.5f + m.Size), m.Color);
+                var root = new Vector3(side * b.HeadWidth * 0.22f, -b.HeadHeight * 0.2f, z);
+                Vector3 bend = root + (len * ((fwd * 0.45f) + (outward * 0.3f) + (up * 0.1f)));
+                Vector3 tip = bend + (len * ((up * 0.7f) + (outward * 0.08f) - (fwd * 0.12f)));
+                float r = b.HeadHeight * 0.06f * (0.5f + MathF.Min(m.Size, 1f));
+                s.Segment(rig.Head, root, bend, r, r * 0.75f, m.Color);
+                s.Segment(rig.Head, bend, tip, r * 0.75f, 0f, m.Color);
             }
         }
     }
