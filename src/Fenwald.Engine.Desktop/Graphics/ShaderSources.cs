@@ -19,6 +19,9 @@ internal static class ShaderSources
     // exact for uniform scale (vegetation and props are scaled uniformly).
     public const string LitInstancedVertex = "#version 330\n#define INSTANCED\n" + LitVertexBody;
 
+    /// <summary>The lit vertex stage of surfaces that take the figure light (<c>Material.FigureLight</c>): a program of its own, so the rest pay nothing for it.</summary>
+    public const string LitFigureVertex = "#version 330\n#define FIGURE\n" + LitVertexBody;
+
     /// <summary>The lit vertex stage; with INSTANCED defined the world matrix comes per instance instead of per draw.</summary>
     private const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -60,7 +63,7 @@ internal static class ShaderSources
             vec3 n = normalize(NORMAL_MATRIX * vertexNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 light = ambient + lightColor * ndl;
-            if (figureLight > 0.0)
+            #ifdef FIGURE
             {
                 // The figure light (Material.FigureLight): the ambient as sky light from above and a dimmer bounce
                 // from the ground below, plus a fill that faces the viewer and a rim where the surface turns away,
@@ -73,6 +76,7 @@ internal static class ShaderSources
                     + (ambient + lightColor) * ((0.08 + 0.5 * dark) * ndv + (0.12 + 0.45 * dark) * rim * rim * rim);
                 light = mix(light, figure, figureLight);
             }
+            #endif
             light = mix(light, vec3(1.0), unlit);
             fragFog = fogParams.z > 0.5
                 ? clamp((distance(world.xyz, cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
