@@ -86,9 +86,11 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
     private static Placed[] Resolve(GroundSpots spots, StartPoint start, IReadOnlyList<TargetOffset> offsets)
     {
         Vector3 hunter = spots.Ground(start.x, start.z);
+        var taken = new List<Vector3>(offsets.Count);
         return [.. offsets.Select((o, k) =>
         {
-            Vector3 at = spots.Target(start, o);
+            Vector3 at = spots.Target(start, o, taken);
+            taken.Add(at);
             return new Placed(at, GroundSpots.Facing(hunter, at, k));
         })];
     }
@@ -121,18 +123,25 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
 
         Transform killView = ShooterRig.KillView(rt, new Vector3(0f, 1.6f, -4.5f), new Vector3(12f, 0f, 0f));
 
+        GroundSoundscapes.Ambience ambience = GroundSoundscapes.For(kind, EnvironmentFor(kind));
         GameObject sounds = rt.CreateObject("Ambience");
-        GameObject forestSound = Ambient(rt, sounds, "ForestSound", AmbientSounds.Forest, 0.5f);
-        GameObject snowSound = Ambient(rt, sounds, "SnowSound", AmbientSounds.Snow, 0.55f);
-        GameObject dust = Ambient(rt, sounds, "Dust", AmbientSounds.Dust, 0.4f);
+        Soundscape soundscape = sounds.AddComponent<Soundscape>();
+        soundscape.calls = ambience.Calls;
+        soundscape.surface = ambience.Surface;
+        // The environment look shows "SnowSound" for snow, "Dust" and "ForestSound" for the desert and "ForestSound"
+        // for any other number. The open country has a bed for each; on the zombie mountains and in the jungle every
+        // slot carries the ground's own bed (whatever land the menu last chose), so the night hears no forest birds.
+        (GameObject? forestSound, GameObject? snowSound, GameObject? dust) = kind switch
+        {
+            HuntGroundKind.PlayGround => (Ambient(rt, sounds, "ForestSound", AmbientSounds.Forest, 0.5f),
+                Ambient(rt, sounds, "SnowSound", AmbientSounds.Snow, 0.55f), Ambient(rt, sounds, "Dust", AmbientSounds.Dust, 0.4f)),
+            _ => OwnBed(Ambient(rt, sounds, ambience.Bed.Name, ambience.Bed, ambience.BedVolume)),
+        };
         GameObject fogSnow = rt.CreateObject("FogSnow");
         fogSnow.SetActive(false);
+        HuntersSteps(player, ambience.Surface);
 
         GameObject zombieParticles = Embers(rt, start.Position);
-        if (kind == HuntGroundKind.Zombie)
-        {
-            Ambient(rt, sounds, "ZombieNight", AmbientSounds.Zombie, 0.6f).SetActive(true);
-        }
 
         GameObject control = rt.CreateObject("GamePlay");
         Hunt.Timer clock = control.AddComponent<Hunt.Timer>();
@@ -155,7 +164,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         hunt.rankSystem = rank;
 
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, objectiveLine: null);
-        Hurtable(player, hud);
+        Hurtable(player, hud, viewCamera.Transform);
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
         ShooterRig.KillCamera(rt, viewCamera);
@@ -176,9 +185,13 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         EnsureAdsManager(rt);
     }
 
-    /// <summary>The player's health: bites and blows wear it down on the HUD's bar, and its end fails the level once.</summary>
-    private static void Hurtable(GameObject player, HuntHud.Parts hud)
+    /// <summary>
+    /// The player's health: bites and blows wear it down on the HUD's bar, each lights a mark at the screen's edge
+    /// toward its attacker, and its end fails the level once.
+    /// </summary>
+    private static void Hurtable(GameObject player, HuntHud.Parts hud, Transform view)
     {
+        hud.HurtMarks.view = view;
         AudioSource voice = player.AddComponent<AudioSource>();
         voice.Volume = 0.8f;
         Animals.Hostile.DamageCharacter health = player.AddComponent<Animals.Hostile.DamageCharacter>();
@@ -255,16 +268,37 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         GroundSpots spotsOnGround = Spots(g);
         StartPoint here = map.starts[level];
         loader.standSpot = wanted => spotsOnGround.StandAt(here, wanted);
+        Vector3 eye = starts[level].Position;
+        loader.inSight = animal => MissionHandler.HeartInSight(rt, eye, animal);
         Vector3 hunter = spotsOnGround.Ground(here.x, here.z);
         loader.ownTargets = (root, offsets) =>
         {
+            var taken = new List<Vector3>(offsets.Count);
             for (int k = 0; k < offsets.Count; k++)
             {
-                Vector3 at = spotsOnGround.Target(here, offsets[k]);
+                Vector3 at = spotsOnGround.Target(here, offsets[k], taken);
+                taken.Add(at);
                 root.GameObject.CreateChild($"Target {k}").Transform.SetPositionAndRotation(at, GroundSpots.Facing(hunter, at, k));
             }
         };
     }
+
+    /// <summary>The hunter's footsteps on the ground's surface: a 2D source at his feet, played as he covers ground (Dynamic mode).</summary>
+    private static void HuntersSteps(GameObject player, GroundSurface surface)
+    {
+        GameObject feet = player.CreateChild("Footsteps");
+        AudioSource source = feet.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.45f;
+        Footsteps steps = player.AddComponent<Footsteps>();
+        steps.steps = FootstepSounds.For(surface);
+        steps.source = source;
+        steps.controller = player.GetComponent<Fenwald.Engine.Physics.CharacterController>();
+        // A long stride: the hunter covers ground at up to 5 m/s (7 m/s running), three to five steps a second.
+        steps.strideLength = 1.4f;
+    }
+
+    private static (GameObject, GameObject, GameObject?) OwnBed(GameObject bed) => (bed, bed, null);
 
     private static GameObject Ambient(GameRuntime rt, GameObject parent, string name, AudioClip clip, float volume)
     {
