@@ -217,7 +217,7 @@ internal static class SpeciesClips
                 pose[leg.Joint] = DroopedLeg(rig, leg, at, down, pose, limp);
             }
             HeadOffTheGround(rig, skin, at, down, pose);
-            at.Y -= Lowest(rig, skin, at, down, pose, _ => true);
+            at.Y -= Lowest(rig, skin, at, down, pose, [.. Enumerable.Range(0, skin.VertexCount)]);
         }
         else
         {
@@ -272,14 +272,16 @@ internal static class SpeciesClips
         int[] turns = [0, 15, -15, 30, -30, 45, -45, 60, -60, 75, -75, 90, -90];
         (Quaternion Neck, Quaternion Head) best = (neck, head);
         float bestLow = float.MinValue;
+        // The torso does not move with the neck; only the neck's and head's own vertices are searched.
+        float torso = Lowest(rig, skin, bodyAt, bodyRot, pose, VerticesOf(skin, j => j == rig.Body));
+        int[] carried = VerticesOf(skin, j => j == rig.Neck || j == rig.Head || j == rig.Trunk);
         foreach (int n in turns)
         {
             foreach (int h in turns)
             {
                 pose[rig.Neck] = neck * Rotation.Euler(0f, 0f, n);
                 pose[rig.Head] = head * Rotation.Euler(0f, 0f, h);
-                float torso = Lowest(rig, skin, bodyAt, bodyRot, pose, j => j == rig.Body);
-                float low = Lowest(rig, skin, bodyAt, bodyRot, pose, j => j == rig.Neck || j == rig.Head || j == rig.Trunk);
+                float low = Lowest(rig, skin, bodyAt, bodyRot, pose, carried);
                 if (low >= torso - 0.02f)
                 {
                     return;
@@ -293,17 +295,18 @@ internal static class SpeciesClips
         (pose[rig.Neck], pose[rig.Head]) = best;
     }
 
-    /// <summary>The lowest point of the joints <paramref name="which"/> pick, in a pose (the joints not listed at rest).</summary>
-    private static float Lowest(SpeciesRig rig, RigidSkinMesh skin, Vector3 bodyAt, Quaternion bodyRot, Dictionary<int, Quaternion> pose, Func<int, bool> which)
+    /// <summary>The vertices of the joints <paramref name="which"/> picks.</summary>
+    private static int[] VerticesOf(RigidSkinMesh skin, Func<int, bool> which) =>
+        [.. Enumerable.Range(0, skin.VertexCount).Where(i => which(skin.Joints[i]))];
+
+    /// <summary>The lowest of <paramref name="vertices"/> in a pose (the joints not listed in it at rest).</summary>
+    private static float Lowest(SpeciesRig rig, RigidSkinMesh skin, Vector3 bodyAt, Quaternion bodyRot, Dictionary<int, Quaternion> pose, int[] vertices)
     {
         Matrix4x4[] world = Pose(rig, bodyAt, bodyRot, pose);
         float lowest = float.MaxValue;
-        for (int i = 0; i < skin.VertexCount; i++)
+        foreach (int i in vertices)
         {
-            if (which(skin.Joints[i]))
-            {
-                lowest = MathF.Min(lowest, Vector3.Transform(skin.Positions[i], world[skin.Joints[i]]).Y);
-            }
+            lowest = MathF.Min(lowest, Vector3.Transform(skin.Positions[i], world[skin.Joints[i]]).Y);
         }
         return lowest;
     }
