@@ -62,7 +62,7 @@ public sealed class ZombieNightTests
         Shoot(second);
         f.RunGameSeconds(0.5);
         Assert.Equal(3, h.Progress);
-        Assert.Equal("Congratulations All prisoners are free Now", h.lastcheckpointtext!.Content);
+        Assert.Equal("Congratulations! All the prisoners are free now.", h.lastcheckpointtext!.Content);
         Assert.Equal(1000, f.Store.GetInt(StoredKeys.Coins)); // paid at once with the last enemy
         f.RunGameSeconds(4);
         Assert.Equal(4, h.Progress); // the last step moved on by itself: the sequence is over

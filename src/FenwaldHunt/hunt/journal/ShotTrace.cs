@@ -85,7 +85,7 @@ public sealed class ShotTrace : Behaviour
         foreach (Hit h in hits)
         {
             int left = h.Animal.IsAlive ? h.Animal.hp : h.HpBefore - h.Damage;
-            string species = h.Animal.GetComponent<SpeciesInfo>()?.species?.Name ?? h.Animal.GameObject.Name;
+            string species = h.Animal.GetComponent<SpeciesInfo>()?.species?.Id ?? h.Animal.GameObject.Name;
             log.Record(shot, rifle, h.Distance, h.Zone, h.Damage, left, h.HpBefore >= 1 && left <= 0, species, log.AnimalNumber(h.Animal));
         }
     }
