@@ -36,6 +36,7 @@ public sealed class ZombieNightTests
         Assert.Empty(f.Runtime.Scenes.FindObjectsOfType<MissionHandler>()); // no animal spawner on an objective level
         f.Confirm();
         f.RunGameSeconds(1);
+        Assert.Equal("Kill 2 BOARS within 80 seconds", new string(TypingText.instance!.CharText)); // every wave's enemies, by kind
 
         GameObject first = Assert.Single(LiveEnemies(f));
         Assert.Equal("BOAR", first.Name);
