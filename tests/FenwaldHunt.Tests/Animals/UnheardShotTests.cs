@@ -41,6 +41,10 @@ public sealed class UnheardShotTests
         Assert.False(hit.isDead);
     }
 
+    [Fact]
+    public void No_loading_tip_tells_the_player_that_animals_hear_shots() =>
+        Assert.DoesNotContain(Frontend.LoadingTips.HuntingTips, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"\b(hears?|heard)\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase));
+
     private static Vector3 Body(DamageManager animal) =>
         animal.GetComponentsInChildren<Collider>().First(c => c.GameObject.Tag == FenwaldHunt.Core.GameTags.Body).Bounds.Center;
 }
