@@ -28,7 +28,7 @@ public sealed record LaunchOptions
     public bool Soak { get; init; }
 
     /// <summary>With --autoplay: how fast the bot plays (--autoplay-pace machine or human); null is the machine pace.</summary>
-    public Platform.AutoplayPace? AutoplayPace { get; init; }
+    public FenwaldHunt.Autoplay.AutoplayPace? AutoplayPace { get; init; }
 
     /// <summary>Developer aid: the animals' hit zones are drawn from the start.</summary>
     public bool Zones { get; init; }
@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
 
+    /// <summary>Packaging aid: write the icon files into this folder and exit, without starting the game.</summary>
+    public string? IconsFolder { get; init; }
+
     /// <summary>Frames per second to pace the window to for this run (0: no cap); null follows the stored frame cap.</summary>
     public int? Fps { get; init; }
 
@@ -49,7 +52,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--autoplay-pace PACE] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal]";
+        "[--seed N] [--autoplay] [--autoplay-pace PACE] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--write-icons DIR]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -80,9 +83,10 @@ public sealed record LaunchOptions
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
         var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F4 toggles)" };
         var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
+        var writeIcons = new Option<string?>("--write-icons") { Description = "Write the game's icon as PNG files and a macOS .icns into DIR, then exit" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, pace, soak, frames, screenshot, headless, fps, showPanel, zones, thermal,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, pace, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, writeIcons,
         };
 
         ParseResult result = root.Parse(args);
@@ -124,6 +128,7 @@ public sealed record LaunchOptions
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),
+                IconsFolder = result.GetValue(writeIcons),
                 Fps = result.GetValue(fps),
             };
             string? size = result.GetValue(windowed);
@@ -153,13 +158,13 @@ public sealed record LaunchOptions
             string? paceName = result.GetValue(pace);
             if (paceName != null)
             {
-                if (Platform.AutoplayPace.Named(paceName) is { } p)
+                if (FenwaldHunt.Autoplay.AutoplayPace.Named(paceName) is { } p)
                 {
                     options = options with { AutoplayPace = p };
                 }
                 else
                 {
-                    problems.Add($"--autoplay-pace wants one of {string.Join(", ", Platform.AutoplayPace.All.Select(a => a.Name))} (got '{paceName}').");
+                    problems.Add($"--autoplay-pace wants one of {string.Join(", ", FenwaldHunt.Autoplay.AutoplayPace.All.Select(a => a.Name))} (got '{paceName}').");
                 }
             }
             string? panelName = result.GetValue(showPanel);
@@ -260,6 +265,10 @@ public sealed record LaunchOptions
         if (o.AutoplayPace != null && !o.Autoplay)
         {
             yield return "--autoplay-pace sets how fast the --autoplay bot plays; give --autoplay with it.";
+        }
+        if (o.IconsFolder != null && string.IsNullOrWhiteSpace(o.IconsFolder))
+        {
+            yield return "--write-icons wants a folder path; it was given a blank one.";
         }
         if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir))
         {

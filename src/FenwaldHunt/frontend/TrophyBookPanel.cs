@@ -6,6 +6,7 @@ using Fenwald.Engine.UI;
 using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Hunt.Journal;
 using FenwaldHunt.Platform;
+using FenwaldHunt.Platform.Journal;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Frontend;

@@ -4,7 +4,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Behaviours;
-using FenwaldHunt.Platform;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Tests.Living;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
-using FenwaldHunt.Platform;
+using FenwaldHunt.Autoplay;
 
 namespace FenwaldHunt.Tests.Autoplay;
 

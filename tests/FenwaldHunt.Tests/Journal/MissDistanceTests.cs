@@ -2,7 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using FenwaldHunt.Platform;
-using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform.Journal;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Tests.Journal;

@@ -4,7 +4,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Storage;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
 
 namespace FenwaldHunt.Frontend.Settings;
