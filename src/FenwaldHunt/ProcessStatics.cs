@@ -37,6 +37,7 @@ internal static class ProcessStatics
         SceneSingleton.Reset(ref Weapon.CameraShake.instance);
         SceneSingleton.Reset(ref Hunt.AssetRefTemplates.instance);
         SceneSingleton.Reset(ref Hunt.AssetRefObjectData.instance);
+        SceneSingleton.Reset(ref World.Soundscape.instance);
         SceneSingleton.Reset(ref Hunt.LevelsHandler.instance);
         Animals.Behaviours.AnimalSFXPlayer.ResetStatics();
     }
