@@ -455,9 +455,11 @@ public sealed partial class MM_Script_fenwald
 
     // ---- exit dialog ----
 
+    /// <summary>The quit dialog: the question and its buttons at once (NO focused); the interstitial follows 1.5 s later.</summary>
     public void OnExit()
     {
         smartBanner?.SetActive(false);
+        exitGO?.SetActive(true);
         ExitPanel?.SetActive(true);
         exitAdsText?.SetActive(true);
         Invoke(nameof(ExitAdDelay), 1.5f);
@@ -469,12 +471,12 @@ public sealed partial class MM_Script_fenwald
     public void ExitAdDelay()
     {
         Ads?.ShowGameplayInterstitial();
+        exitAdsText?.SetActive(false);
         Invoke(nameof(ExitPanelDelay), 0.5f);
     }
 
     public void ExitPanelDelay()
     {
-        exitAdsText?.SetActive(false);
         exitGO?.SetActive(true);
         Ads?.RequestBannerAdMedium(AdPosition.BottomLeft);
     }
@@ -490,13 +492,11 @@ public sealed partial class MM_Script_fenwald
 
     public void OnClickNo()
     {
-        // A No inside the ad lead-in must not bring the question or the banner back afterwards.
+        // A No inside the ad lead-in must not let the interstitial or the banner turn up afterwards.
         CancelInvoke(nameof(ExitAdDelay));
         CancelInvoke(nameof(ExitPanelDelay));
         smartBanner?.SetActive(true);
         ExitPanel?.SetActive(false);
-        exitAdsText?.SetActive(true);
-        exitGO?.SetActive(false);
         ClickSound();
         Ads?.RequestAndLoadGameplayInterstitial();
         Ads?.DestroyBannerAdMedium();

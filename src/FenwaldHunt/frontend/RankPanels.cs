@@ -61,6 +61,7 @@ public static class RankPanels
     {
         GameObject panel = ui.Shade(root, "RankPanel", 0.8f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(1040f, 620f));
+        Platform.ClearOfAds.Add(card);
         void Close() => panel.SetActive(false);
 
         // Left: the player's rank.

@@ -356,12 +356,16 @@ public sealed partial class GamePlay_GUI_Handler
 
     public void CloseTutorial() => TutorialImg?.SetActive(false);
 
+    /// <summary>
+    /// Pauses: the pause panel opens with its buttons there at once (RESUME takes the focus), and the interstitial
+    /// follows 1.5 s later over it; the ad comes and goes, the buttons stay.
+    /// </summary>
     public void OnTapPause()
     {
         Global_Scripts.GameStarted = false;
         gameState = GameState.Pause;
+        pauseGO?.SetActive(true);
         pausedPanel?.SetActive(true);
-        pauseGO?.SetActive(false);
         pauseAdsText?.SetActive(true);
         Invoke(nameof(PauseAdsDelay), 1.5f);
         LogEvent(AnalyticsEvents.LevelPause(Runtime.Store, Global_Scripts.CurrLevelIndex));

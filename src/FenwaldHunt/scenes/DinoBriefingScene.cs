@@ -66,7 +66,8 @@ public sealed class DinoBriefingScene : SceneBuilder
         var ui = new UiBuilder(rt);
         Canvas canvas = ui.Canvas("BriefingCanvas", 0);
         Transform root = canvas.Transform;
-        GameObject top = ui.Group(root, "Mission", Pin.Top, new Vector2(0f, -30f), new Vector2(900f, 150f));
+        // Below the top banner's strip, which the ad network draws over the middle of the top edge.
+        GameObject top = ui.Group(root, "Mission", Pin.Top, new Vector2(0f, -84f), new Vector2(900f, 150f));
         ui.Backdrop(top.Transform, "Chip", UiArt.Rounded, UiStyle.PanelBack);
         ui.Label(top.Transform, "Title", "DINOSAUR HUNT · LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -12f), new Vector2(860f, 50f), bold: true);
         Text statement = ui.Label(top.Transform, "Statement", "", UiStyle.Heading, Color.White, Pin.Bottom, new Vector2(0f, 18f), new Vector2(860f, 60f));

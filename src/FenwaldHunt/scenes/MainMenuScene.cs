@@ -98,7 +98,9 @@ public sealed class MainMenuScene : SceneBuilder
         var ui = new UiBuilder(rt);
         Transform root = ui.Canvas("MenuCanvas", 0).Transform;
         menu.smartBanner = ui.Image(root, "SmartBanner", UiArt.Rounded, new Color(0f, 0f, 0f, 0.45f), Pin.Top, new Vector2(0f, -4f), new Vector2(420f, 72f)).GameObject;
-        menu.smartBanner.GetComponent<Image>()!.RaycastTarget = false;
+        Image strip = menu.smartBanner.GetComponent<Image>()!;
+        strip.RaycastTarget = false;
+        menu.smartBanner.AddComponent<Platform.TopBannerBackdrop>().backdrop = strip;
 
         Frontend.Settings.SettingPanel? settings = null;
         BuildMain(ui, root, menu, rt, () => settings?.GameObject.SetActive(true));
@@ -433,18 +435,23 @@ public sealed class MainMenuScene : SceneBuilder
         return b;
     }
 
+    /// <summary>What the main menu's quit dialog asks.</summary>
+    public const string ExitQuestion = "LEAVE THE GAME?";
+
     private static void BuildExit(UiBuilder ui, Transform root, MM_Script_fenwald menu)
     {
         GameObject panel = ui.Shade(root, "ExitPanel", 0.7f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(620f, 320f));
-        menu.exitAdsText = ui.Label(card.Transform, "ExitAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Center, Vector2.Zero, new Vector2(560f, 50f)).GameObject;
+        Platform.ClearOfAds.Add(card);
         GameObject question = ui.Group(card.Transform, "ExitGO", Pin.Center, Vector2.Zero, new Vector2(600f, 300f));
-        ui.Label(question.Transform, "Question", "LEAVE THE HUNT?", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -30f), new Vector2(580f, 70f), bold: true);
-        ui.Label(question.Transform, "Line", "Your progress is saved.", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, 10f), new Vector2(560f, 40f));
-        Button yes = ui.Button(question.Transform, "Yes", "YES", UiStyle.Danger, menu.OnClickYes, Pin.Bottom, new Vector2(-130f, 30f), new Vector2(220f, 76f), UiStyle.Heading);
-        ui.Button(question.Transform, "No", "NO", UiStyle.Neutral, menu.OnClickNo, Pin.Bottom, new Vector2(130f, 30f), new Vector2(220f, 76f), UiStyle.Heading);
-        question.SetActive(false);
-        UiBuilder.Focus(panel, yes, menu.OnClickNo);
+        ui.Label(question.Transform, "Question", ExitQuestion, UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -30f), new Vector2(580f, 70f), bold: true);
+        ui.Label(question.Transform, "Line", "Your progress is saved.", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, 16f), new Vector2(560f, 40f));
+        // The lead-in's note sits between the line and the buttons until the interstitial shows.
+        menu.exitAdsText = ui.Label(question.Transform, "ExitAdsText", "Ad coming…", UiStyle.Small - 2f, UiStyle.TextDim, Pin.Center, new Vector2(0f, -22f), new Vector2(560f, 24f)).GameObject;
+        ui.Button(question.Transform, "Yes", "YES", UiStyle.Danger, menu.OnClickYes, Pin.Bottom, new Vector2(-130f, 30f), new Vector2(220f, 76f), UiStyle.Heading);
+        Button no = ui.Button(question.Transform, "No", "NO", UiStyle.Neutral, menu.OnClickNo, Pin.Bottom, new Vector2(130f, 30f), new Vector2(220f, 76f), UiStyle.Heading);
+        // Asked at once, with NO focused, so Enter alone never quits by accident.
+        UiBuilder.Focus(panel, no, menu.OnClickNo);
         panel.SetActive(false);
         menu.ExitPanel = panel;
         menu.exitGO = question;

@@ -73,6 +73,27 @@ public sealed class HuntScreensKeysTests
         Assert.NotNull(MM_Script_fenwald.instance);
     }
 
+    [Fact]
+    public void Pausing_shows_its_buttons_at_once_with_resume_focused_and_the_interstitial_never_takes_them_away()
+    {
+        var f = new HuntFixture();
+        f.Confirm();
+        FocusNavigator keys = f.Runtime.GetSystem<FocusNavigator>();
+        f.Hunt.OnTapPause();
+        f.Host.Step();
+        Assert.True(f.Hunt.pauseGO!.ActiveInHierarchy);
+        Assert.Equal("Resume", keys.Focused?.GameObject.Name);
+        Assert.True(f.Host.RunUntil(() => f.Ads.Showing != null, 200), "the pause's interstitial never showed");
+        Assert.True(f.Hunt.pauseGO.ActiveInHierarchy);
+        Assert.True(f.Host.RunUntil(() => f.Ads.Showing == null, 500));
+        f.Host.Run(2);
+        Assert.True(f.Hunt.pauseGO.ActiveInHierarchy);
+        Assert.Equal("Resume", keys.Focused?.GameObject.Name);
+        Tap(f, KeyCode.Return);
+        Assert.True(Global_Scripts.GameStarted);
+        Assert.False(f.Hunt.pausedPanel!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(SceneTable.PlayGround)]
     [InlineData(SceneTable.Zombie)]

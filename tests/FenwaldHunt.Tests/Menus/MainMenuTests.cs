@@ -26,19 +26,24 @@ public sealed class MainMenuTests
 
         f.Menu.OnExit();
         Assert.Equal([AnalyticsEvents.SmallBannerDestroyed, AnalyticsEvents.MainMenuExit], f.TakeEvents());
+        f.Host.Step();
+        // Asked at once, with NO taking the focus, so Enter alone does not quit.
+        Assert.True(f.Menu.exitGO!.ActiveInHierarchy);
+        Assert.Equal("LEAVE THE GAME?", f.Menu.exitGO.Transform.Find("Question")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal("No", f.Keys.Focused?.GameObject.Name);
         f.Run(1.45);
-        Assert.False(f.Menu.exitGO!.ActiveSelf);
+        Assert.True(f.Menu.exitAdsText!.ActiveInHierarchy);
         f.Run(0.1);
         Assert.Equal([AnalyticsEvents.InterstitialShown], f.TakeEvents());
+        Assert.False(f.Menu.exitAdsText.ActiveSelf);
         f.Run(0.5);
-        Assert.True(f.Menu.exitGO.ActiveSelf);
-        Assert.False(f.Menu.exitAdsText!.ActiveSelf);
+        Assert.True(f.Menu.exitGO.ActiveInHierarchy);
+        Assert.Equal("No", f.Keys.Focused?.GameObject.Name);
         Assert.Equal([AnalyticsEvents.LargeBannerShown], f.TakeEvents());
 
         f.Menu.OnClickNo();
         Assert.Equal([AnalyticsEvents.InterstitialRequested, AnalyticsEvents.LargeBannerDestroyed, AnalyticsEvents.SmallBannerShown, AnalyticsEvents.MainMenuExitNo], f.TakeEvents());
         Assert.False(f.Menu.ExitPanel!.ActiveSelf);
-        Assert.True(f.Menu.exitAdsText.ActiveSelf);
 
         f.Menu.OnExit();
         f.Run(2.1);
@@ -59,7 +64,7 @@ public sealed class MainMenuTests
         f.Run(3);
         Assert.DoesNotContain(AnalyticsEvents.InterstitialShown, f.TakeEvents());
         Assert.False(f.Menu.ExitPanel!.ActiveSelf);
-        Assert.False(f.Menu.exitGO!.ActiveSelf);
+        Assert.DoesNotContain(f.Ads.VisibleBanners, b => b.Size == AdSize.MediumRectangle);
     }
 
     [Fact]
@@ -206,8 +211,10 @@ public sealed class MainMenuTests
 
         f.Tap(KeyCode.Escape); // Esc on the main panel asks to leave
         Assert.True(f.Menu.ExitPanel!.ActiveSelf);
-        f.Run(2.2);
+        Assert.Equal("No", f.Keys.Focused!.GameObject.Name);
+        f.Tap(KeyCode.LeftArrow);
         Assert.Equal("Yes", f.Keys.Focused!.GameObject.Name);
+        f.Run(2.2);
         f.Tap(KeyCode.RightArrow);
         Assert.Equal("No", f.Keys.Focused!.GameObject.Name);
         f.Tap(KeyCode.JoystickButton0); // pad A presses No

@@ -11,7 +11,7 @@ namespace FenwaldHunt.Tests.Skins;
 public sealed class SkinTests
 {
     /// <summary>The main menu with its armory open on rifle 0's skin list, clips one second long.</summary>
-    private static (MenuFixture F, GunSelection Shop) OpenSkins(IKeyValueStore store)
+    internal static (MenuFixture F, GunSelection Shop) OpenSkins(IKeyValueStore store)
     {
         var f = new MenuFixture(SceneTable.MainMenu, store);
         f.Ads.RewardedSeconds = 1f;

@@ -175,6 +175,7 @@ public static class BallisticsReadouts
     public static void Build(UiBuilder ui, Transform hudRoot, Camera view)
     {
         GameObject chip = ui.Group(hudRoot, "WindChip", Pin.TopRight, new Vector2(-24f, -96f), new Vector2(170f, 60f));
+        HudChip.Mark(chip);
         ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Label(chip.Transform, "Caption", "WIND", UiStyle.Small - 6f, UiStyle.TextDim, Pin.TopLeft, new Vector2(62f, -4f), new Vector2(100f, 22f), TextAnchor.MiddleLeft, bold: true);
         Text speed = ui.Label(chip.Transform, "Speed", "", UiStyle.Body - 4f, Color.White, Pin.BottomLeft, new Vector2(62f, 4f), new Vector2(104f, 32f), TextAnchor.MiddleLeft, bold: true);
