@@ -92,7 +92,12 @@ internal static class GameApp
         // Level, environment and the stored mode names, as the menu would set them for this hunt.
         string opening = HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out);
         runtime.Scenes.LoadScene(opening);
-        if (opening is SceneTable.PlayGround or SceneTable.Zombie or SceneTable.Range)
+        if (opening == SceneTable.Splash)
+        {
+            // The splash has no world to generate: built now, it is on the window's very first frame.
+            runtime.Scenes.SwitchNow();
+        }
+        else if (opening is SceneTable.PlayGround or SceneTable.Zombie or SceneTable.Range)
         {
             // A hunting ground is generated at the end of the first frame: until then the window shows the loading screen.
             UI.LoadingScreen.ShowUntilNextScene(runtime);

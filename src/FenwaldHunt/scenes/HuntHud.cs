@@ -3,6 +3,7 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Platform;
 using FenwaldHunt.UI;
@@ -183,16 +184,8 @@ public static class HuntHud
         // First level only: how to play, on the right of the mission card (TutorialBeside makes room for it).
         GameObject tutorial = ui.Card(panel.Transform, "TutorialImg", new Vector2(400f, 420f), new Vector2(0f, 0f));
         ui.Label(tutorial.Transform, "Title", "HOW TO HUNT", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -20f), new Vector2(380f, 50f), bold: true);
-        string[] lines =
-        [
-            "Mouse — look around",
-            "Right mouse / wheel — scope",
-            "Left mouse — fire",
-            "Shift — hold your breath",
-            "W A S D — walk",
-            "R — reload   Esc — pause",
-        ];
-        for (int i = 0; i < lines.Length; i++)
+        IReadOnlyList<string> lines = ControlBindings.HowToHunt(ui.Runtime.Store);
+        for (int i = 0; i < lines.Count; i++)
         {
             ui.Label(tutorial.Transform, "Line" + i, lines[i], UiStyle.Small + 2f, Color.White, Pin.TopLeft, new Vector2(30f, -84f - (i * 40f)), new Vector2(350f, 38f), TextAnchor.MiddleLeft);
         }
