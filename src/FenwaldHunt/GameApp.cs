@@ -16,6 +16,7 @@ internal static class GameApp
 {
     public static int Run(LaunchOptions options)
     {
+        Log.Verbose = options.Verbose;
         try
         {
             // Every data file is read and checked before anything opens, so a broken one stops the game with its name.
@@ -49,6 +50,9 @@ internal static class GameApp
         using (var store = new FileStore(folder, flushFolder: Fenwald.Engine.Desktop.Files.UnixFiles.FlushFolder))
         {
             GameRuntime runtime = CreateRuntime(options, store, folder);
+            // A run of fixed steps repeats only if nothing in it waits on another thread's speed: background loads
+            // are prepared on the game thread, so they finish on the same frame every time.
+            runtime.Scenes.PrepareOnWorkerThreads = !options.FixedSteps;
             if (options.Autoplay)
             {
                 // A headless run without a frame budget would never end once the bot stops: it ends the run instead.

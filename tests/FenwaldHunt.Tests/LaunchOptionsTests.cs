@@ -65,6 +65,8 @@ public sealed class LaunchOptionsTests
         { ["--frames", "99999999999"], "--frames wants a smaller whole number (got '99999999999')" },
         { ["--autoplay", "--autoplay-pace", "robot"], "--autoplay-pace wants one of machine, human (got 'robot')" },
         { ["--autoplay-pace", "human"], "give --autoplay with it" },
+        { ["--headless", "--frame-stats", "s.txt"], "--frame-stats counts what a window draws; leave out --headless" },
+        { ["--frame-stats", " "], "--frame-stats wants a file path" },
     };
 
     [Theory]

@@ -13,12 +13,13 @@ namespace FenwaldHunt.Tests.Menus;
 /// <summary>The splash's bar against a menu whose preparation the test holds and lets go.</summary>
 public sealed class SplashLoadingTests
 {
-    /// <summary>A stand-in for the menu: its preparation reports half way, then waits for the test.</summary>
-    private sealed class HeldMenu(ManualResetEventSlim go) : SceneBuilder
+    /// <summary>A stand-in for the menu: its preparation reports half way, says so, then waits for the test.</summary>
+    private sealed class HeldMenu(ManualResetEventSlim started, ManualResetEventSlim go) : SceneBuilder
     {
         public override void Prepare(IProgress<float> progress)
         {
             progress.Report(0.5f);
+            started.Set();
             go.Wait(TimeSpan.FromSeconds(30));
         }
 
@@ -30,19 +31,23 @@ public sealed class SplashLoadingTests
     {
         Global_Scripts.ResetProcessState();
         AdsManager.Instance = null;
+        using var started = new ManualResetEventSlim(false);
         using var go = new ManualResetEventSlim(false);
         var store = new MemoryStore();
         store.SetInt(StoredKeys.FirstTime, 1);
         var rt = new GameRuntime(store, seed: 3);
         rt.Scenes.PrepareOnWorkerThreads = true;
         rt.Scenes.Register(SceneTable.Splash, SceneTable.SplashIndex, () => new SplashScene());
-        rt.Scenes.Register(SceneTable.MainMenu, SceneTable.MainMenuIndex, () => new HeldMenu(go));
+        rt.Scenes.Register(SceneTable.MainMenu, SceneTable.MainMenuIndex, () => new HeldMenu(started, go));
         var host = new HeadlessHost(rt, 0.02);
         rt.Scenes.LoadScene(SceneTable.Splash);
-        host.Step();
+        // The splash itself is prepared on a worker thread too: wait until it is built.
+        Assert.True(host.RunUntil(() => rt.Scenes.FindObjectsOfType<SplashScript>().Count > 0, 3000));
         SplashScript splash = rt.Scenes.FindObjectsOfType<SplashScript>().Single();
         host.Run(160); // the welcome back, then the game view
         Assert.True(splash.gameRenderPanel!.ActiveInHierarchy);
+        // The menu's preparation runs on its own thread: the frames above take milliseconds, so wait for it to begin.
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
 
         // Past the three seconds the menu is still preparing: the bar holds at its half and the splash stays.
         host.Run(200);
