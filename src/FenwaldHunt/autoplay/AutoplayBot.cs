@@ -79,10 +79,11 @@ public sealed class AutoplayBot : Behaviour
     private string? activityWhat, activityName;
     private readonly AutoplayTargeting targeting = new();
 
-    // The human pace's state: the target last noticed and when, how long the view has rested on the aim point, and
-    // the aiming error of the shot being lined up (drawn from the bot's own source, so the game's draws stay the same).
-    private GameObject? noticed;
-    private double noticedAt;
+    // The human pace's state: when each target was first noticed, the target aimed at, how long the view has rested
+    // on the aim point, and the aiming error of the shot being lined up (drawn from the bot's own source, so the
+    // game's draws stay the same).
+    private readonly Dictionary<GameObject, double> noticedAt = [];
+    private GameObject? aimedAt;
     private float restedFor;
     private Vector3? aimError;
     private RandomSource? spread;
@@ -317,13 +318,25 @@ public sealed class AutoplayBot : Behaviour
         blockedSince = double.NaN;
         sidesteps = 0;
         double now = Runtime.Time.TimeAsDouble;
-        if (target.Animal != noticed)
+        if (target.Animal != aimedAt)
         {
-            noticed = target.Animal;
-            noticedAt = now;
+            aimedAt = target.Animal;
             aimError = null;
         }
-        if (now - noticedAt < pace.ReactSeconds)
+        // A player reacts once to a target coming up; turning back to one already seen (another attacker came closer
+        // meanwhile) costs no new reaction.
+        if (!noticedAt.TryGetValue(target.Animal, out double first))
+        {
+            if (noticedAt.Count >= 64)
+            {
+                foreach (GameObject gone in noticedAt.Keys.Where(g => g.IsDestroyed).ToList())
+                {
+                    noticedAt.Remove(gone);
+                }
+            }
+            noticedAt[target.Animal] = first = now;
+        }
+        if (now - first < pace.ReactSeconds)
         {
             // A player takes a moment to see a new target before the hand moves.
             SetActivity("spotting ", target.Name);
@@ -391,9 +404,13 @@ public sealed class AutoplayBot : Behaviour
         lastForward = eye.Forward;
         steady = size < tolerance && motion < tolerance * 0.25f ? steady + 1 : 0;
         // The human pace's settling time counts while the crosshair stays within about the zone's width of it (a
-        // living animal breathes and lifts its head, and the aim follows), and the shot still waits for the view to rest.
+        // living animal breathes and lifts its head, and the aim follows); once settled, a player fires the moment the
+        // crosshair is on the zone, as one must at an attacker biting close by, whose head is never still. The
+        // machine pace waits for the view to rest on the point.
         restedFor = size < 6f * tolerance ? restedFor + Time.DeltaTime : 0f;
-        bool settled = steady >= steadyFrames && restedFor >= pace.SettleSeconds;
+        bool settled = pace.SettleSeconds > 0f
+            ? restedFor >= pace.SettleSeconds && size < 3f * tolerance && motion < tolerance
+            : steady >= steadyFrames;
         // A charging creature is shot without waiting for the breath; a moving one when its lead point crosses the crosshair.
         bool breathSettled = target.Charging || (!float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds);
         bool onTime = !target.Moving || target.Charging || AutoplayTargeting.CrossingNow(eye.Position, shotLine, target, Time.DeltaTime, target.Radius * 0.8f);

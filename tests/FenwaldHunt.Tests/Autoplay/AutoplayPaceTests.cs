@@ -1,6 +1,8 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using FenwaldHunt.Autoplay;
+using FenwaldHunt.Core;
+using AutoplaySetup = FenwaldHunt.Autoplay.Autoplay;
 
 namespace FenwaldHunt.Tests.Autoplay;
 
@@ -34,5 +36,20 @@ public sealed class AutoplayPaceTests
         Assert.Equal(Vector3.Zero, AutoplayPace.Machine.AimError(random, line, 100f));
         Assert.Equal(Vector3.Zero, AutoplayPace.Human.AimError(random, Vector3.Zero, 100f));
         Assert.True(AutoplayPace.Human.AimError(random, Vector3.UnitY, 100f) is { } up && float.IsFinite(up.X) && MathF.Abs(up.Y) < 1e-6f);
+    }
+
+    [Fact]
+    public void At_the_human_pace_the_bot_outshoots_the_undead_that_reach_and_bite_the_hunter()
+    {
+        // Level 45 of the zombie night: stags, boars and then three bears that close in and bite, their heads never still.
+        var f = new HuntFixture(levelIndex: 44, environment: 4, scene: SceneTable.Zombie);
+        AutoplaySetup.Install(f.Runtime, new AutoplaySetup.Settings(Pace: AutoplayPace.Human));
+        f.Runtime.Scenes.LoadScene(SceneTable.Zombie);
+        f.Host.Step();
+        f.Host.Step();
+        AutoplayBot bot = f.Runtime.Scenes.FindObjectsOfType<AutoplayBot>().Single();
+        Assert.True(f.Host.RunUntil(() => bot.done || f.Hunt.failedPanel is { ActiveInHierarchy: true } || f.Hunt.beforeGameOverPanel is { ActiveInHierarchy: true }, 50 * 60 * 5),
+            $"the hunt did not end; the bot was {bot.activity}");
+        Assert.True(bot.done, $"the level was lost ({f.Hunt.failedReasonText?.Content}); the bot was {bot.activity}");
     }
 }
