@@ -83,6 +83,8 @@ public sealed class SpeciesTests : IDisposable
         { "bad leg colour", "species 0 (STAG)", "colors.legs" },
         { "centre spots on stripes", "species 8 (ZEBRA)", "markings[0].centreSpot" },
         { "snout wider than can be", "species 4 (ELEPHANT)", "body.snoutWidth" },
+        { "no player name", "species[22]", "name" },
+        { "blank plural", "species 9 (WOLF)", "plural" },
     };
 
     [Theory]
@@ -111,6 +113,8 @@ public sealed class SpeciesTests : IDisposable
             case "bad leg colour": Entry("STAG")["colors"]!["legs"] = "pale"; break;
             case "centre spots on stripes": Entry("ZEBRA")["markings"]![0]!["centreSpot"] = true; break;
             case "snout wider than can be": Entry("ELEPHANT")["body"]!["snoutWidth"] = 3; break;
+            case "no player name": Entry("DEER_STAG").AsObject().Remove("name"); break;
+            case "blank plural": Entry("WOLF")["plural"] = " "; break;
         }
         File.WriteAllText(Path.Combine(dir, SpeciesContent.FileName), doc.ToJsonString());
         File.Copy(Path.Combine(ContentFiles.Folder, "rifles.json"), Path.Combine(dir, "rifles.json"));

@@ -68,12 +68,14 @@ public static class SpeciesContent
             check.That(!md.CentreSpot || type == MarkingType.Rosettes, field + ".centreSpot", "only rosettes have centre spots");
             markings.Add(new Marking(type, color, md.Size, md.Count, md.CentreSpot));
         }
+        check.That(!string.IsNullOrWhiteSpace(s.Name) && s.Name.Trim() == s.Name, "name", "must be the player's name for one, without spaces around it");
+        check.That(!string.IsNullOrWhiteSpace(s.Plural) && s.Plural.Trim() == s.Plural, "plural", "must be the player's name for several, without spaces around it");
         check.That(s.Hp >= 1, "hp", $"is {s.Hp}; an animal needs at least 1 hit point");
         check.InRange(s.Hp, 1, 100_000, "hp");
         check.InRange(s.Score, 1, 100_000, "score");
         CheckBehaviour(s.Behaviour, check);
         CheckCall(s.Call, check);
-        return new SpeciesDef(kind, plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call);
+        return new SpeciesDef(kind, s.Name ?? "", s.Plural ?? "", plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call);
     }
 
     private static void CheckBody(BodyData b, ContentCheck check)
