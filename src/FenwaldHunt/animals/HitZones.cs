@@ -94,8 +94,11 @@ public sealed class Hit_Body() : DamageZone(0, 1f)
     protected override void CountHit() => Global_Scripts.BodyHits++;
 }
 
-/// <summary>The liver (realistic hunt only), inside the body behind the lungs: plain damage, a body kill, and a wound that bleeds fast.</summary>
-public sealed class Hit_Liver() : DamageZone(0, 1f)
+/// <summary>
+/// The liver (realistic hunt only), inside the body behind the lungs: a bullet reaches it only through the body, which
+/// deals the damage, so it adds none of its own (a body shot hurts as it always did); it gives the wound that bleeds fast.
+/// </summary>
+public sealed class Hit_Liver() : DamageZone(0, 0f)
 {
     public override string ZoneTag => GameTags.Liver;
 }

@@ -78,10 +78,21 @@ public sealed class WoundTests : IDisposable
         Vector3 centre = collider.Bounds.Center;
         var hits = new List<RaycastHit>();
         rt.Physics.RaycastAll(Shooter, Vector3.Normalize(centre - Shooter), hits, 200f);
-        RaycastHit hit = hits.First(h => h.Collider == collider);
         GameObject bullet = rt.CreateObject("Bullet");
         bullet.Transform.LookAt(centre);
-        target.OnHit(hit, new TestBullet(bullet, Shooter, damage));
+        var striking = new TestBullet(bullet, Shooter, damage);
+        // As the rifle's bullet does: every zone of the animal along the way, nearest first, up to the one aimed at.
+        foreach (RaycastHit hit in hits.OrderBy(h => h.Distance))
+        {
+            if (hit.Collider.GetComponent<DamageZone>() is { } z && z.RootObject == animal.GameObject)
+            {
+                z.OnHit(hit, striking);
+            }
+            if (hit.Collider == collider)
+            {
+                break;
+            }
+        }
     }
 
     private void Seconds(float s) => field.Seconds(s);
@@ -93,11 +104,15 @@ public sealed class WoundTests : IDisposable
     private static WoundFileData Table(float bleed, float stop) =>
         WoundContent.All with { Zones = [.. WoundContent.All.Zones.Select(z => z with { BleedShare = bleed, StopShare = stop })] };
 
-    /// <summary>Zone, and the wound the shipped table gives it: the share of the full hit points drained per second, the share of what the hit left where the bleeding stops, the speed left.</summary>
+    /// <summary>
+    /// Zone aimed at from behind, and the wound it leaves: the share of the full hit points drained per second, the
+    /// share of what the hit left where the bleeding stops, the speed left. The lungs and liver are reached through the
+    /// body, so they bleed as themselves but leave the body's speed.
+    /// </summary>
     public static TheoryData<string, float, float, float> Zones => new()
     {
         { GameTags.Body, 0.012f, 0.15f, 0.9f },
-        { GameTags.Lungs, 0.045f, 0f, 1f },
+        { GameTags.Lungs, 0.045f, 0f, 0.9f },
         { GameTags.Liver, 0.035f, 0f, 0.9f },
         { GameTags.Leg, 0.006f, 0.5f, 0.45f },
     };
@@ -111,7 +126,7 @@ public sealed class WoundTests : IDisposable
         int full = receiver.hp;
         Shoot(deer, zone);
         int afterHit = receiver.hp;
-        Assert.InRange(afterHit, full - 3, full - 1);
+        Assert.InRange(afterHit, full - 6, full - 1);
         Assert.Equal(WoundState.Fleeing, deer.State);
         Assert.Equal((zone, bleed, stop, speed), (deer.Wound!.Zone, deer.Wound.BleedShare, deer.Wound.StopShare, deer.Wound.SpeedShare));
         Seconds(0.5f);
@@ -124,6 +139,17 @@ public sealed class WoundTests : IDisposable
         Assert.Equal((int)MathF.Ceiling(deer.Health), receiver.hp);
         Assert.True(deer.Transform.Position.Z > 20f, $"it ran away from the shot, north; it is at {deer.Transform.Position}");
         Assert.Equal(0, DamageManager.KilledAnimal);
+    }
+
+    [Fact]
+    public void A_shot_through_the_body_into_the_liver_costs_the_body_damage_alone_and_leaves_the_liver_wound()
+    {
+        AnimalWound deer = Deer();
+        DamageManager receiver = deer.GetComponent<DamageManager>()!;
+        int full = receiver.hp;
+        Shoot(deer, GameTags.Liver, damage: 10);
+        Assert.Equal(full - 10, receiver.hp);
+        Assert.Equal(GameTags.Liver, deer.Wound!.Zone);
     }
 
     [Fact]
