@@ -92,6 +92,7 @@ internal static class GameApp
         string first = GameScenes.Register(runtime.Scenes);
         Animals.HitZoneOverlay.Shown = options.Zones;
         Weapon.Thermal.ThermalVision.StartWithThermalRifle(options.Thermal);
+        PlayerSettings.RealisticForThisRun = options.Realistic;
         WindowHabits.Install(runtime, RemembersWindow(options));
         // Level, environment and the stored mode names, as the menu would set them for this hunt.
         string opening = HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out);

@@ -51,7 +51,9 @@ public sealed partial class Sorrel_Animal_AI
                 Vector3 threat = fleeTarget!.Transform.Position;
                 Direction = Transform.Position - threat;
                 Vector3 away = Direction.LengthSquared() > 1e-6f ? Vector3.Normalize(Direction) : Transform.Forward;
-                GoTo(threat + (away * fleeRadius) + new Vector3(0f, 100f, 0f));
+                // Startled from afar, the near dash ends a flee radius beyond where the animal stands, not back toward the threat.
+                float reach = fleeFromAfar ? Direction.Length() + fleeRadius : fleeRadius;
+                GoTo(threat + (away * reach) + new Vector3(0f, 100f, 0f));
             }
         }
         remaining = agent.RemainingDistance;
