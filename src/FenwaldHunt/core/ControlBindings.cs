@@ -41,7 +41,7 @@ public static class ControlBindings
     ];
 
     /// <summary>The crouch's default key (a toggle, heeded on a realistic hunt); the game reads it by this key whatever it is bound to.</summary>
-    public const KeyCode CrouchKey = KeyCode.G;
+    public const KeyCode CrouchKey = KeyCode.H;
 
     /// <summary>The range finder's default key; the game reads it by this key whatever it is bound to.</summary>
     public const KeyCode RangeFinderKey = KeyCode.B;
