@@ -217,4 +217,40 @@ public sealed class AnimalSensesTests : IDisposable
 
         Assert.Equal(heard ? Sense.Hearing : Sense.None, Noticed(deer));
     }
+
+    [Fact]
+    public void The_crouch_key_toggles_a_crouch_at_half_pace_on_a_realistic_hunt_and_does_nothing_otherwise()
+    {
+        hunter.Enabled = false; // the real stealth component stands in for the test's hunter here
+        CharacterMotor motor = player.AddComponent<CharacterMotor>();
+        HunterStealth stealth = player.AddComponent<HunterStealth>();
+        Global_Scripts.GameStarted = true;
+        float pace = motor.maxForwardSpeed;
+
+        host.Tap(ControlBindings.CrouchKey);
+        Assert.True(stealth.Crouched);
+        Assert.Equal(pace * HunterStealth.CrouchSpeed, motor.maxForwardSpeed, 3);
+        Assert.Same(stealth, rt.Live<IHunterPresence>().First);
+
+        host.Tap(ControlBindings.CrouchKey);
+        Assert.False(stealth.Crouched);
+        Assert.Equal(pace, motor.maxForwardSpeed, 3);
+
+        PlayerSettings.RealisticHunt.Set(rt.Store, 0);
+        host.Tap(ControlBindings.CrouchKey);
+        Assert.False(stealth.Crouched);
+        Assert.Equal(pace, motor.maxForwardSpeed, 3);
+    }
+
+    // Wind from the south (180°) blows north (+Z): the scent goes the way the wind blows, told against the look.
+    [Theory]
+    [InlineData(180f, 4f, 0f, 1f, "SCENT \u2192 AHEAD")]
+    [InlineData(180f, 4f, 0f, -1f, "SCENT \u2192 BEHIND")]
+    [InlineData(180f, 4f, 1f, 0f, "SCENT \u2192 LEFT")]
+    [InlineData(180f, 4f, -1f, 0f, "SCENT \u2192 RIGHT")]
+    [InlineData(180f, 0.1f, 0f, 1f, "SCENT STAYS")]
+    public void The_scent_hint_says_where_the_wind_carries_the_hunters_scent_from_where_he_looks(float from, float speed, float lookX, float lookZ, string hint)
+    {
+        Assert.Equal(hint, StealthReadout.ScentHint(HuntWind.Blowing(from, speed), new Vector3(lookX, 0f, lookZ)));
+    }
 }
