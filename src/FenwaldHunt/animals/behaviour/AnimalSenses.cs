@@ -96,7 +96,7 @@ public sealed class AnimalSenses : Behaviour
         {
             return;
         }
-        Sense noticed = Notices(Transform.Position, Transform.Forward, hunter, HuntWind.Now(Runtime));
+        Sense noticed = WouldNotice(hunter.Hunter.Transform.Position, hunter.Moving, hunter.Crouched, hunter.NoiseMetres);
         if (noticed != Sense.None && ai.Startle(hunter.Hunter, FleeSecondsAfterNotice))
         {
             lastNoticed = noticed;
@@ -107,22 +107,30 @@ public sealed class AnimalSenses : Behaviour
     public bool Startled => ai is { } a && (a.isFrozen || a.isFleeing);
 
     /// <summary>
-    /// What an animal standing at <paramref name="at"/> and looking along <paramref name="forward"/> notices of
-    /// <paramref name="hunter"/> in a wind of <paramref name="wind"/>: his scent first (he cannot help it), then his
-    /// moving seen, then heard; None when he goes unnoticed.
+    /// What this animal, where it stands and looks now and in the wind now, would notice of a hunter at
+    /// <paramref name="him"/> moving or not, crouched or not, making <paramref name="noise"/> metres of noise: his
+    /// scent first (he cannot help it), then his moving seen, then heard; None when he would go unnoticed. A bot asks
+    /// this of a spot before it walks there.
     /// </summary>
-    public Sense Notices(Vector3 at, Vector3 forward, IHunterPresence hunter, Vector3 wind)
+    public Sense WouldNotice(Vector3 him, bool moving, bool crouched, float noise)
     {
-        Vector3 him = hunter.Hunter.Transform.Position;
-        if (Smells(at, him, wind, senses.Smell))
+        Vector3 at = Transform.Position;
+        if (Smells(at, him, HuntWind.Now(Runtime), senses.Smell))
         {
             return Sense.Smell;
         }
-        if (hunter.Moving && Sees(at, forward, him, senses.Sight * (hunter.Crouched ? 0.5f : 1f), senses.SightCone))
+        if (moving && Sees(at, Transform.Forward, him, senses.Sight * (crouched ? 0.5f : 1f), senses.SightCone))
         {
             return Sense.Sight;
         }
-        return Hears(Vector3.Distance(at, him), hunter.NoiseMetres, senses.Hearing) ? Sense.Hearing : Sense.None;
+        return Hears(Vector3.Distance(at, him), noise, senses.Hearing) ? Sense.Hearing : Sense.None;
+    }
+
+    /// <summary>The way the hunter's scent drifts in <paramref name="wind"/> (a flat unit vector), or null in calm air.</summary>
+    public static Vector3? ScentDrift(Vector3 wind)
+    {
+        Vector2 w = Flat(wind);
+        return w.Length() < CalmWind ? null : Vector3.Normalize(new Vector3(w.X, 0f, w.Y));
     }
 
     /// <summary>Metres out to which average ears hear a shot of <paramref name="loudness"/>, cut by a suppressor.</summary>

@@ -12,7 +12,7 @@ namespace FenwaldHunt.Weapon;
 
 /// <summary>
 /// The realistic hunt's chip under the wind chip: where the hunter's scent drifts ("SCENT → AHEAD": the way the wind
-/// carries it, relative to where he looks; "SCENT STAYS" in calm air) and, while he moves, a noise meter filled with
+/// carries it, relative to where he looks; "SCENT STAYS" in calm air) and, while he moves or crouches, a noise meter filled with
 /// his noise against the loudest he can make ("CROUCHED" beside it when he crouches). Off a realistic hunt it hides.
 /// </summary>
 public sealed class StealthReadout : Behaviour
@@ -37,10 +37,11 @@ public sealed class StealthReadout : Behaviour
         }
         Set(scent, ScentHint(HuntWind.Now(Runtime), view.Transform.Forward));
         IHunterPresence? hunter = Runtime.Live<IHunterPresence>().First;
-        bool moving = hunter is { Moving: true };
-        if (meter != null && meter.ActiveSelf != moving)
+        // The meter shows while he moves, and while he crouches, so that a crouch still shows standing still.
+        bool shown = hunter is { Moving: true } or { Crouched: true };
+        if (meter != null && meter.ActiveSelf != shown)
         {
-            meter.SetActive(moving);
+            meter.SetActive(shown);
         }
         if (fill != null && hunter != null)
         {
@@ -56,11 +57,11 @@ public sealed class StealthReadout : Behaviour
     /// </summary>
     public static string ScentHint(Vector3 wind, Vector3 forward)
     {
-        if (new Vector2(wind.X, wind.Z).Length() < AnimalSenses.CalmWind)
+        if (AnimalSenses.ScentDrift(wind) is not { } drift)
         {
             return "SCENT STAYS";
         }
-        float a = WindIndicator.RelativeAngle(wind, forward) * 180f / MathF.PI;
+        float a = WindIndicator.RelativeAngle(drift, forward) * 180f / MathF.PI;
         string where = MathF.Abs(a) <= 45f ? "AHEAD" : MathF.Abs(a) >= 135f ? "BEHIND" : a > 0f ? "RIGHT" : "LEFT";
         return "SCENT \u2192 " + where;
     }
