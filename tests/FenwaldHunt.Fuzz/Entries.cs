@@ -35,8 +35,9 @@ public static class Entries
             }
             return map;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // Not JSON, or a name that is not valid UTF-8: not a store.
             return null;
         }
     }
@@ -68,7 +69,7 @@ public static class Entries
                 ? n
                 : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return null;
         }

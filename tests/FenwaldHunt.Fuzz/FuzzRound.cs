@@ -135,7 +135,16 @@ public sealed class FuzzRound(FuzzSettings settings, TextWriter console)
             }
             for (int i = settings.From + w; i < settings.From + settings.Count; i += settings.Workers)
             {
-                Outcome o = await OneAsync(kind, i, game, Path.Combine(work, "data")).ConfigureAwait(false);
+                Outcome o;
+                try
+                {
+                    o = await OneAsync(kind, i, game, Path.Combine(work, "data")).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+                {
+                    // A fault of this tool on one mutation is reported with it; the round goes on.
+                    o = new Outcome(kind, i, "?", "?", $"{e.GetType().Name}: {e.Message}", "fuzz tool error", "");
+                }
                 outcomes.Add(o);
                 int n = Interlocked.Increment(ref done);
                 if (o.Problem != null)
@@ -371,6 +380,7 @@ public sealed class FuzzRound(FuzzSettings settings, TextWriter console)
         int Count(string category) => outcomes.Count(o => o.Problem != null && o.Category == category);
         console.WriteLine($"fuzz {kind.ToString().ToLowerInvariant()}: {outcomes.Count} mutations (#{settings.From}–#{settings.From + settings.Count - 1}, seed {settings.Seed}): "
             + $"{Count("crash")} crashes, {Count("hang")} hangs, {Count("lost entries")} with lost entries"
+            + (Count("fuzz tool error") > 0 ? $", {Count("fuzz tool error")} the tool could not judge" : "")
             + (kind == Kind.Log ? $", {Count("impossible figures")} with impossible figures" : "")
             + (kind == Kind.Log ? "" : $"; {outcomes.Count(o => o.Problem == null && o.Output.Contains("damaged", StringComparison.OrdinalIgnoreCase))} refused or repaired with a message"));
     }
