@@ -1,9 +1,9 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Storage;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
-using FenwaldHunt.Platform;
 using FenwaldHunt.Scenes;
 
 namespace FenwaldHunt.Bench;
@@ -41,7 +41,7 @@ internal sealed class AutoplayBench : IBenchmark
         rt.Scenes.PrepareOnWorkerThreads = false;
         if (bot)
         {
-            Autoplay.Install(rt, new Autoplay.Settings(RestartOnSuccess: true));
+            Autoplay.Autoplay.Install(rt, new Autoplay.Autoplay.Settings(RestartOnSuccess: true));
         }
         GameScenes.Register(rt.Scenes);
         var host = new HeadlessHost(rt);

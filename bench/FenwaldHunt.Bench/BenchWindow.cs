@@ -221,7 +221,7 @@ internal static class BenchHunt
         if (!Installed.TryGetValue(rt, out _))
         {
             Scenes.GameScenes.Register(rt.Scenes);
-            Platform.Autoplay.Install(rt);
+            Autoplay.Autoplay.Install(rt);
             Installed.Add(rt, new object());
         }
         Core.Global_Scripts.GameStarted = false;
@@ -232,7 +232,7 @@ internal static class BenchHunt
         {
             window.Host.RunFrame();
         }
-        foreach (Platform.AutoplayBot bot in rt.Scenes.FindObjectsOfType<Platform.AutoplayBot>())
+        foreach (Autoplay.AutoplayBot bot in rt.Scenes.FindObjectsOfType<Autoplay.AutoplayBot>())
         {
             bot.Enabled = false;
         }

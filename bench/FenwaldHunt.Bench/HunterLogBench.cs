@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform.Journal;
 
 namespace FenwaldHunt.Bench;
 

@@ -4,9 +4,9 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Storage;
 using FenwaldHunt.Animals;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
-using FenwaldHunt.Platform;
 using FenwaldHunt.Scenes;
 
 namespace FenwaldHunt.Bench;
@@ -21,7 +21,7 @@ internal sealed class LevelRun
         Runtime = GameApp.CreateRuntime(new LaunchOptions { Seed = 7 }, new MemoryStore(), null);
         Host = new HeadlessHost(Runtime);
         GameScenes.Register(Runtime.Scenes);
-        Autoplay.Install(Runtime, new Autoplay.Settings());
+        Autoplay.Autoplay.Install(Runtime, new Autoplay.Autoplay.Settings());
         Runtime.Scenes.LoadScene(HuntLaunch.Apply(Runtime.Store, scene, level, env));
     }
 

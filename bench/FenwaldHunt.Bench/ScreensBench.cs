@@ -7,9 +7,9 @@ using Fenwald.Engine.UI;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Animals.Hostile;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
-using FenwaldHunt.Platform;
 using FenwaldHunt.Scenes;
 using FenwaldHunt.Weapon;
 

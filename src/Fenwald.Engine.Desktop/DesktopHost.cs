@@ -89,6 +89,7 @@ public sealed class DesktopHost : IDisposable, IGameWindow
         }
         // Esc belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcons(Options.Icons);
         PlaceWindow();
         try
         {
@@ -113,6 +114,46 @@ public sealed class DesktopHost : IDisposable, IGameWindow
         clock.Start();
         lastTime = clock.Elapsed.TotalSeconds;
         return true;
+    }
+
+    /// <summary>Hands the icons to the window; the window system copies the pixels, so they are pinned only for the call.</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Fenwald.Engine.Rendering.Texture2D> icons)
+    {
+        if (icons.Count == 0)
+        {
+            return;
+        }
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (System.Runtime.InteropServices.GCHandle h in handles)
+            {
+                if (h.IsAllocated)
+                {
+                    h.Free();
+                }
+            }
+        }
     }
 
     /// <summary>

@@ -8,6 +8,12 @@ public sealed class DesktopHostOptions
     /// <summary>The window's title bar text.</summary>
     public string Title { get; set; } = "";
 
+    /// <summary>
+    /// The window's icon at one or more sizes (square pictures; the window manager picks the size it shows). Empty
+    /// leaves the system's default. macOS has no window icons: there the app bundle's icon shows instead.
+    /// </summary>
+    public IReadOnlyList<Rendering.Texture2D> Icons { get; set; } = [];
+
     /// <summary>Window size in pixels when not in full screen.</summary>
     public int Width { get; set; } = 1280;
 

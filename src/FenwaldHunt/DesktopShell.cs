@@ -34,6 +34,7 @@ internal static class DesktopShell
         using var host = new DesktopHost(runtime, new DesktopHostOptions
         {
             Title = GameIdentity.Title,
+            Icons = [.. UI.GameIcon.WindowSizes.Select(UI.GameIcon.Paint)],
             Width = last is { } a ? Math.Clamp(a.Width, LaunchOptions.MinWidth, LaunchOptions.MaxSize) : options.Width,
             Height = last is { } b ? Math.Clamp(b.Height, LaunchOptions.MinHeight, LaunchOptions.MaxSize) : options.Height,
             Position = last is { } c ? (c.X, c.Y) : null,

@@ -52,7 +52,7 @@ internal static class GameApp
             if (options.Autoplay)
             {
                 // A headless run without a frame budget would never end once the bot stops: it ends the run instead.
-                Autoplay.Install(runtime, new Autoplay.Settings(QuitWhenDone: options.Headless && options.Frames == null, NextOnSuccess: options.Soak));
+                Autoplay.Autoplay.Install(runtime, new Autoplay.Autoplay.Settings(QuitWhenDone: options.Headless && options.Frames == null, NextOnSuccess: options.Soak));
             }
             StartScene(runtime, options);
             return options.Headless ? RunHeadless(runtime, options) : DesktopShell.Run(runtime, options);
@@ -65,7 +65,7 @@ internal static class GameApp
         var runtime = new GameRuntime(store, options.Seed ?? (ulong)Environment.TickCount64);
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
-        Hunt.PlayerSettings.Apply(runtime);
+        PlayerSettings.Apply(runtime);
         if (options.FullScreen || options.WindowedAsked || options.Headless || options.Frames != null)
         {
             // The command line decides for this run; a counted run (a screenshot) is always a window.
@@ -74,7 +74,7 @@ internal static class GameApp
         PlatformServices platform = runtime.Platform;
         platform.Network = new OsNetworkStatus();
         platform.Analytics = dataFolder != null ? new AnalyticsLog(dataFolder) : new MemoryAnalytics();
-        platform.HunterLog = dataFolder != null ? Hunt.Journal.HunterLog.Open(dataFolder) : Hunt.Journal.HunterLog.InMemory();
+        platform.HunterLog = dataFolder != null ? Platform.Journal.HunterLog.Open(dataFolder) : Platform.Journal.HunterLog.InMemory();
         platform.Links = options.Headless ? new RecordingLinkOpener() : new SystemLinkOpener();
         return runtime;
     }

@@ -38,6 +38,9 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
 
+    /// <summary>Packaging aid: write the icon files into this folder and exit, without starting the game.</summary>
+    public string? IconsFolder { get; init; }
+
     /// <summary>Frames per second to pace the window to for this run (0: no cap); null follows the stored frame cap.</summary>
     public int? Fps { get; init; }
 
@@ -46,7 +49,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal]";
+        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--write-icons DIR]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -76,9 +79,10 @@ public sealed record LaunchOptions
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
         var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F4 toggles)" };
         var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
+        var writeIcons = new Option<string?>("--write-icons") { Description = "Write the game's icon as PNG files and a macOS .icns into DIR, then exit" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, writeIcons,
         };
 
         ParseResult result = root.Parse(args);
@@ -120,6 +124,7 @@ public sealed record LaunchOptions
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),
+                IconsFolder = result.GetValue(writeIcons),
                 Fps = result.GetValue(fps),
             };
             string? size = result.GetValue(windowed);
@@ -240,6 +245,10 @@ public sealed record LaunchOptions
         if (o.Soak && !o.Autoplay)
         {
             yield return "--soak is a way for the --autoplay bot to play; give --autoplay with it.";
+        }
+        if (o.IconsFolder != null && string.IsNullOrWhiteSpace(o.IconsFolder))
+        {
+            yield return "--write-icons wants a folder path; it was given a blank one.";
         }
         if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir))
         {

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Fenwald.Engine.Storage;
-using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform.Journal;
 
 namespace FenwaldHunt.Fuzz;
 

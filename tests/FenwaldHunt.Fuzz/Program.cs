@@ -1,6 +1,6 @@
 using System.Globalization;
 using FenwaldHunt.Fuzz;
-using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform.Journal;
 
 // Usage:
 //   FenwaldHunt.Fuzz [--seed N] [--count N] [--from N] [--kinds store,content,log] [--workers N] [--timeout SECONDS]

@@ -1,4 +1,4 @@
-using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform.Journal;
 
 namespace FenwaldHunt.LogProbe;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using FenwaldHunt.Hunt.Journal;
 using FenwaldHunt.LogProbe;
+using FenwaldHunt.Platform.Journal;
 
 // Usage: write <folder> <first> <maxBytes>   open the hunter's log in the folder (rotating at maxBytes), record
 //                                             shots first, first+1, ... and print "ack <i> done" after each one

@@ -119,6 +119,48 @@ public sealed class AppShellTests
     }
 
     [Fact]
+    public async Task The_game_reads_its_own_content_whatever_the_working_directory_holds()
+    {
+        // Started from a folder with a broken content/ of its own, the game must still read the files beside it.
+        string cwd = Path.Combine(Path.GetTempPath(), $"fenwald-cwd-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(cwd, "content"));
+        await File.WriteAllTextAsync(Path.Combine(cwd, "content", "species.json"), "not the game's species");
+        try
+        {
+            (int code, string output) = await ChildProcess.RunAsync(GameAssembly,
+                ["--headless", "--data-dir", Path.Combine(cwd, "data"), "--scene", "PlayGround_Fenwalds", "--level", "2", "--autoplay", "--frames", "240"],
+                TimeSpan.FromSeconds(120), workingDirectory: cwd);
+            Assert.True(code == 0, output);
+            Assert.DoesNotContain("damaged", output);
+            Assert.True(File.Exists(Path.Combine(cwd, "data", "store.json")));
+        }
+        finally
+        {
+            Directory.Delete(cwd, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Icons_that_cannot_be_written_give_one_line_and_exit_1()
+    {
+        // A folder under a file cannot be made.
+        string file = Path.Combine(Path.GetTempPath(), $"fenwald-icons-{Guid.NewGuid():N}.txt");
+        await File.WriteAllTextAsync(file, "keep me");
+        try
+        {
+            (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--write-icons", Path.Combine(file, "icons")], TimeSpan.FromSeconds(60));
+            Assert.Equal(1, code);
+            string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Fenwald Hunt could not write its icons into {Path.Combine(file, "icons")}: ", line);
+            Assert.Equal("keep me", await File.ReadAllTextAsync(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public async Task Version_prints_and_exits_0_without_opening_anything()
     {
         (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--version"], TimeSpan.FromSeconds(60));

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Tests.Support;
-using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform.Journal;
 
 namespace FenwaldHunt.ProcessTests;
 

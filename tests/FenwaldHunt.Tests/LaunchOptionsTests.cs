@@ -36,6 +36,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--screenshot", "x.jpg")]
     [InlineData("--screenshot", "shot")]
+    [InlineData("--write-icons", " ")]
     public void Wrong_arguments_print_the_usage_and_exit_2(params string[] args)
     {
         (LaunchOptions? o, int code, string error) = Parse(args);

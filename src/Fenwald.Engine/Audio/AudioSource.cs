@@ -72,7 +72,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Silences the source; it keeps advancing.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>Keeps playing (and sounding) while <see cref="AudioSystem.Paused"/> is set: menus, the pause screen.</summary>
+    /// <summary>Keeps playing (and sounding) while <see cref="AudioSystem.Paused"/> is set or its bus is paused: menus, the pause screen.</summary>
     public bool IgnoreListenerPause { get; set; }
 
     /// <summary>Not scaled by <see cref="AudioSystem.Volume"/>.</summary>
@@ -226,10 +226,10 @@ public sealed class AudioSource : Behaviour
         Runtime.FindSystem<AudioSystem>()?.RemoveSource(this);
     }
 
-    /// <summary>Adds this source to <paramref name="output"/> and advances it; a paused source (itself, or globally unless it ignores that) neither sounds nor advances, a muted one advances in silence.</summary>
+    /// <summary>Adds this source to <paramref name="output"/> and advances it; a paused source (itself, or globally or by its bus unless it ignores that) neither sounds nor advances, a muted one advances in silence.</summary>
     internal void Render(Span<float> output, int frames, int sampleRate, AudioSystem system)
     {
-        if (IsPaused || (system.Paused && !IgnoreListenerPause))
+        if (Held(system))
         {
             return;
         }
@@ -260,7 +260,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Advances by <paramref name="seconds"/> of real time without sound (no output device).</summary>
     internal void Skip(double seconds, AudioSystem system)
     {
-        if (IsPaused || (system.Paused && !IgnoreListenerPause))
+        if (Held(system))
         {
             return;
         }
@@ -277,6 +277,9 @@ public sealed class AudioSource : Behaviour
             }
         }
     }
+
+    /// <summary>Paused itself, or by the global pause or its bus's pause unless it ignores them.</summary>
+    private bool Held(AudioSystem system) => IsPaused || (!IgnoreListenerPause && (system.Paused || system.IsBusPaused(Bus)));
 
     /// <summary>Left and right gain from volume, the global volume, distance and direction.</summary>
     internal (float Left, float Right) Gains(AudioSystem system)

@@ -17,6 +17,7 @@ public sealed class AudioSystem : EngineSystem
     private AudioSource[] snapshot = [];
     private float volume = 1f;
     private readonly float[] busVolumes = [1f, 1f];
+    private readonly bool[] busPaused = [false, false];
 
     /// <summary>After every other system: listeners and sources have their final positions for the frame.</summary>
     public override int Order => 1000;
@@ -43,6 +44,22 @@ public sealed class AudioSystem : EngineSystem
         if ((uint)bus < (uint)busVolumes.Length && float.IsFinite(value))
         {
             busVolumes[(int)bus] = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>True while <paramref name="bus"/> is held by <see cref="SetBusPaused"/>.</summary>
+    public bool IsBusPaused(AudioBus bus) => (uint)bus < (uint)busPaused.Length && busPaused[(int)bus];
+
+    /// <summary>
+    /// Holds or releases one bus, as <see cref="Paused"/> does for all: its sources without
+    /// <see cref="AudioSource.IgnoreListenerPause"/> neither sound nor advance while it is held, and resume where they
+    /// were (an ad can stop the effects and leave the ambience playing under it).
+    /// </summary>
+    public void SetBusPaused(AudioBus bus, bool paused)
+    {
+        if ((uint)bus < (uint)busPaused.Length)
+        {
+            busPaused[(int)bus] = paused;
         }
     }
 

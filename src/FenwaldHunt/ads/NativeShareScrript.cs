@@ -28,7 +28,7 @@ public sealed class NativeShareScrript : Behaviour
     public string shareText = GameIdentity.Title;
 
     /// <summary>The second part: an invitation, a line break and the store page (joined to the title as it stands).</summary>
-    public string gameLink = GameLinkFor(Frontend.ExternalPages.FromBuild().RateUs);
+    public string gameLink = GameLinkFor(BuildSettings.RateUsUrl);
 
     /// <summary>The notice that says what happened, and its line.</summary>
     public GameObject? notice;

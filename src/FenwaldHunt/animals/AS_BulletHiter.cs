@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
-using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Animals;
 
@@ -40,7 +39,7 @@ public class AS_BulletHiter : Behaviour
     }
 
     /// <summary>A bullet struck this zone's collider. The base leaves the decaying impact effect.</summary>
-    public virtual void OnHit(RaycastHit hit, AS_Bullet bullet)
+    public virtual void OnHit(RaycastHit hit, IStrikingBullet bullet)
     {
         if (DecayFX == null)
         {
@@ -76,4 +75,32 @@ public class AS_BulletHiter : Behaviour
         }
         Runtime.Destroy(go, SoundLifetime);
     }
+}
+
+/// <summary>
+/// What a bullet brings to the zone it strikes: where it was fired from, its damage and push, and its own object
+/// (which may carry the shot's record, <see cref="IStrikeRecorder"/>). The rifle's bullet is the one implementation.
+/// </summary>
+public interface IStrikingBullet
+{
+    /// <summary>The bullet's object.</summary>
+    GameObject GameObject { get; }
+
+    /// <summary>The bullet's transform; its forward is the way it flies.</summary>
+    Transform Transform { get; }
+
+    /// <summary>Where the shot was fired from.</summary>
+    Vector3 FiredFrom { get; }
+
+    /// <summary>The damage the bullet deals before a zone's multiplier.</summary>
+    int Damage { get; }
+
+    /// <summary>The push it gives what it strikes.</summary>
+    float HitForce { get; }
+}
+
+/// <summary>The shot's record on a bullet: told of each zone the bullet strikes, before the zone's damage is dealt.</summary>
+public interface IStrikeRecorder
+{
+    void Struck(DamageManager animal, string zone, float weight, int damage, float distance);
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
-using FenwaldHunt.Hunt;
-using FenwaldHunt.Weapon;
 using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Animals;
@@ -70,11 +68,7 @@ public sealed partial class DamageManager
         if (!isDead)
         {
             KilledAnimal++;
-            GamePlay_GUI_Handler? hunt = SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime);
-            hunt?.SetKiledAnimalText();
-            hunt?.PlayDeathCam(true, Transform);
-            hunt?.CheckForAllAnimalsKilled();
-            hunt?.Headbodyshoot?.SetActive(true);
+            HuntNews.Tell<INotifyAnimalKilled>(Runtime, hunt => hunt.AnimalKilled(new AnimalKilled(GameObject)));
             Invoke(nameof(Headbodyoff), BadgeSeconds);
             isDead = true;
             TimeManager.RestoreNormalSpeed(Time);
@@ -113,10 +107,7 @@ public sealed partial class DamageManager
     /// <summary>Hides the kill badge again.</summary>
     public void Headbodyoff()
     {
-        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt)
-        {
-            hunt.Headbodyshoot?.SetActive(false);
-        }
+        HuntNews.Tell<INotifyAnimalKilled>(Runtime, hunt => hunt.KillBadgeOver());
     }
 
     /// <summary>Poses <paramref name="dst"/> like <paramref name="src"/>: the root's world pose, then every child pair with matching names, recursively.</summary>

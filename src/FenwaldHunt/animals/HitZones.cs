@@ -1,6 +1,5 @@
 using Fenwald.Engine.Physics;
-using FenwaldHunt.Hunt;
-using FenwaldHunt.Weapon;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Animals;
 
@@ -40,12 +39,12 @@ public abstract class DamageZone : AS_BulletHiter
     /// <summary>The damage a bullet of <paramref name="bulletDamage"/> deals here.</summary>
     public int DamageFor(int bulletDamage) => (int)(DamageMult * (float)bulletDamage);
 
-    public override void OnHit(RaycastHit hit, AS_Bullet bullet)
+    public override void OnHit(RaycastHit hit, IStrikingBullet bullet)
     {
-        float distance = System.Numerics.Vector3.Distance(bullet.pointShoot, hit.Point);
+        float distance = System.Numerics.Vector3.Distance(bullet.FiredFrom, hit.Point);
         if (damageManage is { IsAlive: true } receiver)
         {
-            bullet.GetComponent<Hunt.Journal.ShotTrace>()?.Struck(receiver, ZoneTag, DamageMult, DamageFor(bullet.Damage), distance);
+            bullet.GameObject.GetComponent<IStrikeRecorder>()?.Struck(receiver, ZoneTag, DamageMult, DamageFor(bullet.Damage), distance);
             receiver.ApplyDamage(DamageFor(bullet.Damage), bullet.Transform.Forward * bullet.HitForce, distance, Suffix);
         }
         AddAudio(hit.Point);
@@ -64,7 +63,7 @@ public sealed class Hit_Head() : DamageZone(2, 3f)
 {
     public override string ZoneTag => "Head";
 
-    protected override void CountHit() => GamePlay_GUI_Handler.headcounts++;
+    protected override void CountHit() => Global_Scripts.HeadHits++;
 }
 
 /// <summary>The brain: triple damage, a vital-zone kill.</summary>
@@ -90,13 +89,13 @@ public sealed class Hit_Body() : DamageZone(0, 1f)
 {
     public override string ZoneTag => "Body";
 
-    protected override void CountHit() => GamePlay_GUI_Handler.bodycounts++;
+    protected override void CountHit() => Global_Scripts.BodyHits++;
 }
 
 /// <summary>A collider that only sounds and leaves an impact effect (antlers, hooves, a stand); it deals no damage.</summary>
 public sealed class Hit_Normal : AS_BulletHiter
 {
-    public override void OnHit(RaycastHit hit, AS_Bullet bullet)
+    public override void OnHit(RaycastHit hit, IStrikingBullet bullet)
     {
         AddAudio(hit.Point);
         base.OnHit(hit, bullet);

@@ -3,14 +3,13 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Scheduling;
 using FenwaldHunt.Core;
-using FenwaldHunt.Weapon.Thermal;
 
 namespace FenwaldHunt.Animals;
 
 /// <summary>
 /// An animal's thermal look: <see cref="Infrared"/> swaps its body's material for the heat material and shows its
 /// heat parts (hot spots that only thermal views draw); <see cref="StandredMaterialController"/> puts the body
-/// back in the material it wore before. The scene's <see cref="ThermalVision"/> calls both on every live animal when
+/// back in the material it wore before. The scene's thermal view (an <see cref="IThermalView"/>) calls both on every live animal when
 /// the player switches the view; an animal that appears while the view is thermal (a new arrival, a fresh kill) starts
 /// in its heat look.
 /// <para>The body is <see cref="skinnedRenderer"/> (the renderer on this object when unset). The material given back
@@ -33,7 +32,7 @@ public sealed class InfraredHandler : Behaviour
 
     protected override void Start()
     {
-        if (SceneSingleton.Live(ThermalVision.instance, Runtime) is { On: true })
+        if (HuntNews.First<IThermalView>(Runtime) is { On: true })
         {
             Infrared();
         }
@@ -90,4 +89,10 @@ public sealed class InfraredHandler : Behaviour
     }
 
     private MeshRenderer? Body() => skinnedRenderer ??= GetComponent<MeshRenderer>();
+}
+
+/// <summary>The hunt's thermal view as an animal sees it: whether the view is thermal now, for an animal that appears mid-hunt.</summary>
+public interface IThermalView
+{
+    bool On { get; }
 }

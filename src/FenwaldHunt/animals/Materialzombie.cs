@@ -1,7 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
 
 namespace FenwaldHunt.Animals;
 
@@ -26,7 +25,7 @@ public sealed class Materialzombie : Behaviour
         {
             return;
         }
-        Material? chosen = IsUndead(MM_Script_fenwald.env) ? Zombietexture : Animaltexture;
+        Material? chosen = IsUndead(HuntSelection.MenuEnvironment) ? Zombietexture : Animaltexture;
         if (chosen != null)
         {
             r.Material = chosen;

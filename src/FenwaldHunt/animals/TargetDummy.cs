@@ -4,7 +4,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
-using FenwaldHunt.Weapon;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Animals;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Frontend;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Armory;

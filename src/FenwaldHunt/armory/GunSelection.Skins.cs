@@ -2,9 +2,9 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Ads;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
 using FenwaldHunt.Platform;
 using FenwaldHunt.UI;
+using FenwaldHunt.Weapon.Skins;
 
 namespace FenwaldHunt.Armory;
 
@@ -223,7 +223,7 @@ public sealed partial class GunSelection
     /// <summary>The video button: plays a rewarded clip for the armed skin; only a clip watched to its end counts.</summary>
     public void VideoAdButtonClick()
     {
-        MM_Script_fenwald.videoAdFor = VideoAdFor.ForGunSkin;
+        HuntSelection.VideoAdFor = VideoAdFor.ForGunSkin;
         if (AdsManager.Instance is not { IsAlive: true } ads)
         {
             ClipEnded(RewardedResult.Unavailable);
@@ -236,7 +236,7 @@ public sealed partial class GunSelection
     private void ClipEnded(RewardedResult result)
     {
         clipBlocker?.SetActive(false);
-        MM_Script_fenwald.videoAdFor = VideoAdFor.None;
+        HuntSelection.VideoAdFor = VideoAdFor.None;
         string line = result switch
         {
             RewardedResult.Watched => WatchedNotice,

@@ -6,8 +6,8 @@ using Fenwald.Engine.Scheduling;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Ads;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
 using FenwaldHunt.Platform;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Armory;
 
@@ -302,13 +302,13 @@ public sealed partial class GunSelection
     /// <summary>Loads the hunt scene of the chosen environment (see <see cref="HuntSceneFor"/>).</summary>
     public void WaitAnimal()
     {
-        int env = MM_Script_fenwald.SelectedEnviornment;
+        int env = HuntSelection.Environment;
         string? scene = HuntSceneFor(env);
         if (scene == null)
         {
             // No hunt scene exists for this number; without one the player would wait on the loading panel for ever.
             Log.Write($"Armory: environment {Num(env)} has no hunting ground; hunting in the forest instead.");
-            MM_Script_fenwald.SelectedEnviornment = Environments.Forest;
+            HuntSelection.Environment = Environments.Forest;
             scene = SceneTable.PlayGround;
         }
         if (!Runtime.Scenes.LoadScene(scene))

@@ -1,6 +1,7 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
+using FenwaldHunt.Weapon.Skins;
 
 namespace FenwaldHunt.Armory;
 

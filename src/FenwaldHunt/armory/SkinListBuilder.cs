@@ -2,8 +2,8 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Frontend;
 using FenwaldHunt.UI;
+using FenwaldHunt.Weapon.Skins;
 
 namespace FenwaldHunt.Armory;
 

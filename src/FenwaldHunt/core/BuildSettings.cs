@@ -14,4 +14,13 @@ public static class BuildSettings
 
     /// <summary>The setting's value, or <paramref name="fallback"/> when the build left it empty.</summary>
     public static string Get(string key, string fallback) => Meta.Value.TryGetValue(key, out string? v) && v.Length > 0 ? v : fallback;
+
+    /// <summary>The store page where the player rates the game (https only is ever opened).</summary>
+    public static string RateUsUrl => Get("FenwaldRateUsUrl", "");
+
+    /// <summary>The maker's page of other games.</summary>
+    public static string MoreGamesUrl => Get("FenwaldMoreGamesUrl", "");
+
+    /// <summary>The privacy policy's page.</summary>
+    public static string PrivacyPolicyUrl => Get("FenwaldPrivacyPolicyUrl", "");
 }

@@ -12,37 +12,39 @@ public static class Global_Scripts
     /// <summary>The hunt has ended by time or by success; the clock is frozen while true.</summary>
     public static bool timeOver;
 
+    /// <summary>Hits on body zones since the hunt controller last reset them (the hunt controller names it <c>bodycounts</c>).</summary>
+    public static int BodyHits;
+
+    /// <summary>Hits on head zones since the hunt controller last reset them (the hunt controller names it <c>headcounts</c>).</summary>
+    public static int HeadHits;
+
+    private static readonly List<Action> ResetsAbove = [];
+
     /// <summary>
     /// Puts every process-wide field of the game back to its start-up value (a fresh process, or a test): the global
     /// state and every scene singleton. The ad placements object is the one exception: it lives for the whole process.
-    /// A test fails for any mutable static this leaves set, so a new one gets its line here.
+    /// The folders above this one hand their resets in through <see cref="AddReset"/> (the game's process statics, at
+    /// the top of the project, list them all). A test fails for any mutable static this leaves set, so a new one gets
+    /// its line there.
     /// </summary>
     public static void ResetProcessState()
     {
         CurrLevelIndex = 0;
         GameStarted = false;
         timeOver = false;
-        Frontend.MM_Script_fenwald.ResetStatics();
-        Armory.GunSelection.ResetStatics();
-        Animals.DamageManager.KilledAnimal = 0;
-        Hunt.GamePlay_GUI_Handler.ResetStatics();
-        Weapon.Gun.ResetStatics();
-        Weapon.BallisticsStatics.Reset();
-        Animals.HitZoneOverlay.ResetStatics();
-        Weapon.Thermal.ThermalVision.ResetStatics();
-        Weapon.MouseLock.Reset();
+        BodyHits = 0;
+        HeadHits = 0;
+        HuntSelection.Reset();
+        foreach (Action reset in ResetsAbove)
+        {
+            reset();
+        }
+    }
 
-        // Scene singletons not covered above.
-        SceneSingleton.Reset(ref Hunt.Timer.timemanager);
-        SceneSingleton.Reset(ref Hunt.ObjectiveHandler.instance);
-        SceneSingleton.Reset(ref Hunt.Game_Handler.instance);
-        SceneSingleton.Reset(ref Hunt.TypingText.instance);
-        SceneSingleton.Reset(ref Weapon.GunHanddle.instance);
-        SceneSingleton.Reset(ref Weapon.FPSController.instance);
-        SceneSingleton.Reset(ref Weapon.CameraShake.instance);
-        SceneSingleton.Reset(ref World.AssetRefTemplates.instance);
-        SceneSingleton.Reset(ref World.AssetRefObjectData.instance);
-        SceneSingleton.Reset(ref Hunt.LevelsHandler.instance);
-        Animals.Behaviours.AnimalSFXPlayer.ResetStatics();
+    /// <summary>Adds the reset of statics that live in a folder above this one; it runs on every later reset.</summary>
+    public static void AddReset(Action reset)
+    {
+        ArgumentNullException.ThrowIfNull(reset);
+        ResetsAbove.Add(reset);
     }
 }

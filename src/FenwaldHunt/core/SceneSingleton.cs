@@ -12,8 +12,8 @@ namespace FenwaldHunt.Core;
 /// protected override void OnDestroy() => SceneSingleton.Retract(ref timemanager, this);
 /// Timer? clock = SceneSingleton.Live(Timer.timemanager, Runtime);              // a reader
 /// </code>
-/// A new singleton also gets its line in <see cref="Global_Scripts.ResetProcessState"/>
-/// (<c>SceneSingleton.Reset(ref X.instance)</c>); a test fails for any static that a reset leaves set.
+/// A new singleton also gets its line in the game's process statics, which <see cref="Global_Scripts.ResetProcessState"/>
+/// runs (<c>SceneSingleton.Reset(ref X.instance)</c>); a test fails for any static that a reset leaves set.
 /// </summary>
 public static class SceneSingleton
 {

@@ -8,8 +8,5 @@ namespace FenwaldHunt.Frontend;
 /// </summary>
 public sealed record ExternalPages(string RateUs, string MoreGames, string PrivacyPolicy)
 {
-    public static ExternalPages FromBuild() => new(
-        BuildSettings.Get("FenwaldRateUsUrl", ""),
-        BuildSettings.Get("FenwaldMoreGamesUrl", ""),
-        BuildSettings.Get("FenwaldPrivacyPolicyUrl", ""));
+    public static ExternalPages FromBuild() => new(BuildSettings.RateUsUrl, BuildSettings.MoreGamesUrl, BuildSettings.PrivacyPolicyUrl);
 }

@@ -3,14 +3,6 @@ using Fenwald.Engine.UI;
 
 namespace FenwaldHunt.Frontend;
 
-/// <summary>What a rewarded video is being watched for.</summary>
-public enum VideoAdFor
-{
-    None = 0,
-    ForGunSkin = 1,
-    ForDoubleCoin = 2,
-}
-
 /// <summary>
 /// One environment button of the menu's environment panel. The button's child 0 and child 1 carry its labels, child 2
 /// is its lock icon, and it carries the clips "ModeScaleUp" and "ModeScaleReset".

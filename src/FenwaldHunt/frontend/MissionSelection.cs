@@ -1,3 +1,4 @@
+using FenwaldHunt.UI;
 using System.Globalization;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;

@@ -8,9 +8,8 @@ using Fenwald.Engine.UI;
 using FenwaldHunt.Ads;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
 using FenwaldHunt.Platform;
-using FenwaldHunt.Weapon;
+using FenwaldHunt.UI;
 using FenwaldHunt.World;
 
 namespace FenwaldHunt.Hunt;
@@ -87,9 +86,17 @@ public sealed partial class GamePlay_GUI_Handler
 
     private string Tail => AnalyticsEvents.HuntTail(Runtime.Store, Global_Scripts.CurrLevelIndex);
 
-    protected override void Awake() => SceneSingleton.Publish(ref Instance, this);
+    protected override void Awake()
+    {
+        SceneSingleton.Publish(ref Instance, this);
+        HuntNews.Listen(this);
+    }
 
-    protected override void OnDestroy() => SceneSingleton.Retract(ref Instance, this);
+    protected override void OnDestroy()
+    {
+        SceneSingleton.Retract(ref Instance, this);
+        HuntNews.Leave(this);
+    }
 
     protected override void Start()
     {
@@ -98,7 +105,7 @@ public sealed partial class GamePlay_GUI_Handler
         {
             joyStick?.SetActive(false);
         }
-        if (MM_Script_fenwald.env == Environments.Zombie)
+        if (HuntSelection.MenuEnvironment == Environments.Zombie)
         {
             Fenwald.Engine.Rendering.RenderSettings look = GameObject.Scene.RenderSettings;
             look.FogEnabled = false;
@@ -360,6 +367,15 @@ public sealed partial class GamePlay_GUI_Handler
         LogEvent(AnalyticsEvents.LevelPause(Runtime.Store, Global_Scripts.CurrLevelIndex));
     }
 
+    /// <summary>A hunt being played pauses when the window loses the focus, as the pause key would.</summary>
+    public void WindowFocusLost()
+    {
+        if (Global_Scripts.GameStarted && !Global_Scripts.timeOver && pausedPanel is not { ActiveInHierarchy: true })
+        {
+            OnTapPause();
+        }
+    }
+
     public void PauseAdsDelay()
     {
         Ads?.ShowGameplayInterstitial();
@@ -416,7 +432,7 @@ public sealed partial class GamePlay_GUI_Handler
         }
         else if (dino || Global_Scripts.CurrLevelIndex >= NextLevelTable.LastLevelIndex)
         {
-            MM_Script_fenwald.NextLevel = false;
+            HuntSelection.OpenLevelMap = false;
             Runtime.Scenes.LoadScene(SceneTable.MainMenu);
         }
         else
@@ -426,7 +442,7 @@ public sealed partial class GamePlay_GUI_Handler
             NextLevelStep? step = NextLevelTable.For(Global_Scripts.CurrLevelIndex);
             if (step != null)
             {
-                MM_Script_fenwald.SelectedEnviornment = step.Environment;
+                HuntSelection.Environment = step.Environment;
                 Runtime.Store.SetString(StoredKeys.GameMode, step.GameMode);
                 Runtime.Scenes.LoadScene(step.Scene);
             }
@@ -482,7 +498,7 @@ public sealed partial class GamePlay_GUI_Handler
     /// </summary>
     private void HandlePauseKey()
     {
-        if (!Runtime.Input.GetButtonDown("Cancel") || Runtime.Platform.Ads is LocalAdNetwork { Showing: not null } || Frontend.Settings.SettingPanel.AnyOpen(Runtime))
+        if (!Runtime.Input.GetButtonDown("Cancel") || Runtime.Platform.Ads is LocalAdNetwork { Showing: not null } || ModalPanels.AnyOpen(Runtime))
         {
             return;
         }

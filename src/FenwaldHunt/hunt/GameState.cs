@@ -7,9 +7,3 @@ public enum GameState
     Complete = 1,
     Fail = 2,
 }
-
-/// <summary>The rifle's scope state as the hunt controller reads it (the rifle implements it).</summary>
-public interface IRifleZoomState
-{
-    bool Zooming { get; }
-}

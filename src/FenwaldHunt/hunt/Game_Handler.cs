@@ -1,7 +1,6 @@
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
-using FenwaldHunt.Frontend;
 using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
@@ -35,7 +34,7 @@ public sealed class Game_Handler : Behaviour
         Runtime.Audio.Paused = false;
         PlayerSettings.ApplyFrameCap(Runtime);
         Texture2D? lut;
-        switch (MM_Script_fenwald.SelectedEnviornment)
+        switch (HuntSelection.Environment)
         {
             case 1:
                 SnowSound?.SetActive(true);

@@ -1,6 +1,5 @@
 using Fenwald.Engine.Storage;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
 
 namespace FenwaldHunt.Hunt;
 
@@ -49,7 +48,7 @@ public static class HuntLaunch
         switch (scene)
         {
             case SceneTable.PlayGround or SceneTable.Zombie:
-                int env = scene == SceneTable.Zombie ? Environments.Zombie : environment ?? MM_Script_fenwald.SelectedEnviornment;
+                int env = scene == SceneTable.Zombie ? Environments.Zombie : environment ?? HuntSelection.Environment;
                 if (scene == SceneTable.Zombie && environment is int asked && asked != Environments.Zombie)
                 {
                     note?.WriteLine($"Zombie_Fenwald is the zombie mountains; environment {asked} is not played there, so environment 4 is used.");
@@ -59,8 +58,8 @@ public static class HuntLaunch
                     note?.WriteLine("Environment 4, the zombie mountains, is played in Zombie_Fenwald; starting there.");
                     scene = SceneTable.Zombie;
                 }
-                MM_Script_fenwald.SelectedEnviornment = env;
-                MM_Script_fenwald.env = env;
+                HuntSelection.Environment = env;
+                HuntSelection.MenuEnvironment = env;
                 string mode = GameModeFor(index, env);
                 store.SetString(StoredKeys.GameMode, mode);
                 store.SetString(StoredKeys.Mode, mode);
@@ -74,8 +73,8 @@ public static class HuntLaunch
             default:
                 if (environment is int e)
                 {
-                    MM_Script_fenwald.SelectedEnviornment = e;
-                    MM_Script_fenwald.env = e;
+                    HuntSelection.Environment = e;
+                    HuntSelection.MenuEnvironment = e;
                 }
                 return scene;
         }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Fenwald.Engine.Core;
 using FenwaldHunt.Core;
-using FenwaldHunt.Frontend;
 
 namespace FenwaldHunt.Hunt;
 
@@ -11,7 +10,7 @@ namespace FenwaldHunt.Hunt;
 /// folder of the chosen mode ("levels/mode0" + "/Lev (" + (index + 1) + ")"), creates the definition's object with
 /// its <see cref="MissionHandler"/>, and writes the level's target count into the hunt controller.
 /// </summary>
-public sealed class LevelsHandler : Behaviour
+public sealed class LevelsHandler : Behaviour, World.ILevelWindSource
 {
     /// <summary>A folder of level definitions and the mode (<c>SelectedMode</c>) it serves.</summary>
     public readonly record struct PathAndIndex(int index, string path);
@@ -33,6 +32,9 @@ public sealed class LevelsHandler : Behaviour
     /// <summary>The definition loaded for this level, or null when none exists at the path.</summary>
     public LevelDefinition? definition;
 
+    /// <inheritdoc/>
+    public World.LevelWind? LevelWind => definition?.wind;
+
     /// <summary>The level's object, carrying its spawner.</summary>
     public MissionHandler? mission;
 
@@ -40,7 +42,7 @@ public sealed class LevelsHandler : Behaviour
     {
         SceneSingleton.Publish(ref instance, this);
         int level = Global_Scripts.CurrLevelIndex;
-        if (MM_Script_fenwald.SelectedEnviornment == Environments.Zombie)
+        if (HuntSelection.Environment == Environments.Zombie)
         {
             finalEnvAnimalPos = mountainsEnvAnimalsPosition;
         }
@@ -50,7 +52,7 @@ public sealed class LevelsHandler : Behaviour
         }
         foreach (PathAndIndex entry in levelsPathAndIndex)
         {
-            if (entry.index == MM_Script_fenwald.SelectedMode)
+            if (entry.index == HuntSelection.Mode)
             {
                 globalPathString = entry.path + "/Lev (" + (level + 1).ToString(CultureInfo.InvariantCulture) + ")";
             }

@@ -11,7 +11,7 @@ namespace FenwaldHunt.Hunt;
 /// when it ends, may move the player, and may count enemies. Passing from one objective to the next is covered by a
 /// screen fade of about a second each way. Also derives the level's time limit from the enemy count.
 /// </summary>
-public sealed class ObjectiveHandler : Behaviour
+public sealed class ObjectiveHandler : Behaviour, INotifyEnemyKilled
 {
     public static ObjectiveHandler? instance;
 
@@ -34,6 +34,7 @@ public sealed class ObjectiveHandler : Behaviour
 
     protected override void Awake()
     {
+        HuntNews.Listen(this);
         int selection = Runtime.Store.GetInt(StoredKeys.Selection);
         GameObject? shown = selection switch
         {
@@ -62,7 +63,13 @@ public sealed class ObjectiveHandler : Behaviour
         currentLevel = Global_Scripts.CurrLevelIndex;
     }
 
-    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
+    protected override void OnDestroy()
+    {
+        SceneSingleton.Retract(ref instance, this);
+        HuntNews.Leave(this);
+    }
+
+    void INotifyEnemyKilled.EnemyKilled(EnemyKilled kill) => EnemyKilled();
 
     private Objective Current => AllObjectives[currentLevel].All[Progress];
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Fenwald.Engine.Core;
-using FenwaldHunt.World;
 
 namespace FenwaldHunt.Hunt;
 

@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Hunt;
 

@@ -15,7 +15,7 @@ public sealed class AdOverlay : Behaviour
     public event Action<bool>? CoverChanged;
 
     private bool covering;
-    private bool audioWasPaused;
+    private bool effectsWerePaused;
 
     private LocalAdNetwork? Network => Runtime.Platform.Ads as LocalAdNetwork;
 
@@ -31,15 +31,16 @@ public sealed class AdOverlay : Behaviour
         if (now != covering)
         {
             covering = now;
-            // The game's sound stops while an ad covers it, and comes back as it was.
+            // The game's effects wait while an ad covers it and come back as they were; the ground's ambience (the
+            // music bus) plays on under it, so the ad does not drop the hunt into silence.
             if (now)
             {
-                audioWasPaused = Runtime.Audio.Paused;
-                Runtime.Audio.Paused = true;
+                effectsWerePaused = Runtime.Audio.IsBusPaused(AudioBus.Effects);
+                Runtime.Audio.SetBusPaused(AudioBus.Effects, true);
             }
             else
             {
-                Runtime.Audio.Paused = audioWasPaused;
+                Runtime.Audio.SetBusPaused(AudioBus.Effects, effectsWerePaused);
             }
             CoverChanged?.Invoke(now);
         }

@@ -15,7 +15,7 @@ public sealed class PlatformServices : EngineSystem
     public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
 
     /// <summary>The hunter's log: every shot of every hunt; in memory until the app shell opens the data folder's.</summary>
-    public Hunt.Journal.HunterLog HunterLog { get; set; } = Hunt.Journal.HunterLog.InMemory();
+    public Journal.HunterLog HunterLog { get; set; } = Journal.HunterLog.InMemory();
 
     /// <summary>Opens external web pages; tests and headless runs record them instead.</summary>
     public ILinkOpener Links { get; set; } = new RecordingLinkOpener();

@@ -4,7 +4,6 @@ using Fenwald.Engine.Input;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
-using FenwaldHunt.Hunt;
 
 namespace FenwaldHunt.Platform;
 
@@ -119,13 +118,12 @@ public sealed class WindowHabits : Behaviour
         messageUntil = Time.UnscaledTime + MessageSeconds;
     }
 
-    /// <summary>Pauses a hunt that is being played, as the pause key would.</summary>
+    /// <summary>Tells whatever listens (a hunt under way pauses) that the window lost the focus.</summary>
     private void PauseHunt()
     {
-        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt
-            && Global_Scripts.GameStarted && !Global_Scripts.timeOver && hunt.pausedPanel is not { ActiveInHierarchy: true })
+        foreach (IWindowFocusListener listener in Runtime.Live<IWindowFocusListener>())
         {
-            hunt.OnTapPause();
+            listener.WindowFocusLost();
         }
     }
 
@@ -164,4 +162,10 @@ public sealed class WindowHabits : Behaviour
         gui.Box(box, new Color(0f, 0f, 0f, 0.7f));
         gui.Label(box, line, 22, new Color(1f, 0.86f, 0.4f), TextAnchor.MiddleCenter);
     }
+}
+
+/// <summary>A behaviour that acts when the game's window loses the focus (a hunt under way pauses, as the pause key would).</summary>
+public interface IWindowFocusListener
+{
+    void WindowFocusLost();
 }

@@ -7,6 +7,7 @@ using FenwaldHunt.Armory;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.UI;
 using FenwaldHunt.Weapon.Rifles;
+using FenwaldHunt.Weapon.Skins;
 
 namespace FenwaldHunt.Scenes;
 

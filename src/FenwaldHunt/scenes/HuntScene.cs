@@ -121,18 +121,25 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
 
         Transform killView = ShooterRig.KillView(rt, new Vector3(0f, 1.6f, -4.5f), new Vector3(12f, 0f, 0f));
 
+        GroundSoundscapes.Ambience ambience = GroundSoundscapes.For(kind, EnvironmentFor(kind));
         GameObject sounds = rt.CreateObject("Ambience");
-        GameObject forestSound = Ambient(rt, sounds, "ForestSound", AmbientSounds.Forest, 0.5f);
-        GameObject snowSound = Ambient(rt, sounds, "SnowSound", AmbientSounds.Snow, 0.55f);
-        GameObject dust = Ambient(rt, sounds, "Dust", AmbientSounds.Dust, 0.4f);
+        Soundscape soundscape = sounds.AddComponent<Soundscape>();
+        soundscape.calls = ambience.Calls;
+        soundscape.surface = ambience.Surface;
+        // The environment look shows "SnowSound" for snow, "Dust" and "ForestSound" for the desert and "ForestSound"
+        // for any other number. The open country has a bed for each; on the zombie mountains and in the jungle every
+        // slot carries the ground's own bed (whatever land the menu last chose), so the night hears no forest birds.
+        (GameObject? forestSound, GameObject? snowSound, GameObject? dust) = kind switch
+        {
+            HuntGroundKind.PlayGround => (Ambient(rt, sounds, "ForestSound", AmbientSounds.Forest, 0.5f),
+                Ambient(rt, sounds, "SnowSound", AmbientSounds.Snow, 0.55f), Ambient(rt, sounds, "Dust", AmbientSounds.Dust, 0.4f)),
+            _ => OwnBed(Ambient(rt, sounds, ambience.Bed.Name, ambience.Bed, ambience.BedVolume)),
+        };
         GameObject fogSnow = rt.CreateObject("FogSnow");
         fogSnow.SetActive(false);
+        HuntersSteps(player, ambience.Surface);
 
         GameObject zombieParticles = Embers(rt, start.Position);
-        if (kind == HuntGroundKind.Zombie)
-        {
-            Ambient(rt, sounds, "ZombieNight", AmbientSounds.Zombie, 0.6f).SetActive(true);
-        }
 
         GameObject control = rt.CreateObject("GamePlay");
         Hunt.Timer clock = control.AddComponent<Hunt.Timer>();
@@ -265,6 +272,23 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
             }
         };
     }
+
+    /// <summary>The hunter's footsteps on the ground's surface: a 2D source at his feet, played as he covers ground (Dynamic mode).</summary>
+    private static void HuntersSteps(GameObject player, GroundSurface surface)
+    {
+        GameObject feet = player.CreateChild("Footsteps");
+        AudioSource source = feet.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.45f;
+        Footsteps steps = player.AddComponent<Footsteps>();
+        steps.steps = FootstepSounds.For(surface);
+        steps.source = source;
+        steps.controller = player.GetComponent<Fenwald.Engine.Physics.CharacterController>();
+        // A long stride: the hunter covers ground at up to 5 m/s (7 m/s running), three to five steps a second.
+        steps.strideLength = 1.4f;
+    }
+
+    private static (GameObject, GameObject, GameObject?) OwnBed(GameObject bed) => (bed, bed, null);
 
     private static GameObject Ambient(GameRuntime rt, GameObject parent, string name, AudioClip clip, float volume)
     {

@@ -3,8 +3,10 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 using FenwaldHunt.UI;
 using FenwaldHunt.Weapon;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
@@ -29,6 +30,10 @@ public static class ZombieNight
         foreach (ObjectiveProp p in level.props)
         {
             GameObject go = Prop(propRoot, p.name, p.kind);
+            if (p.kind == "pyre")
+            {
+                Crackle(go);
+            }
             go.Transform.Position = spots.Target(start, p.at);
             go.SetActive(false);
             props[p.name] = go;
@@ -113,6 +118,19 @@ public static class ZombieNight
         c.CreateChild("ThirdPerson");
         _ = rt;
         return c;
+    }
+
+    /// <summary>A pyre's fire, heard while it burns: a looped crackle from the pyre itself, loud within 6 m, fading over 150 m.</summary>
+    private static void Crackle(GameObject pyre)
+    {
+        AudioSource fire = pyre.AddComponent<AudioSource>();
+        fire.Clip = World.AmbientSounds.Pyre;
+        fire.Loop = true;
+        fire.SpatialBlend = 1f;
+        fire.MinDistance = 6f;
+        fire.MaxDistance = 150f;
+        fire.Volume = 0.9f;
+        fire.Bus = AudioBus.Music;
     }
 
     private static GameObject Prop(GameObject parent, string name, string kind)

@@ -1,6 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
-using FenwaldHunt.Armory;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
 
@@ -25,7 +25,7 @@ public sealed class ArmyMan : Behaviour
         }
         for (int i = 0; i < gunsDummy.Length; i++)
         {
-            gunsDummy[i]?.SetActive(i == GunSelection.g_no);
+            gunsDummy[i]?.SetActive(i == HuntSelection.Rifle);
         }
         BulletCameraState(true);
     }

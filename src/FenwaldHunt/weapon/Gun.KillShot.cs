@@ -26,7 +26,7 @@ public sealed partial class Gun
         // The bullet is created (its flight still off) before the test, which reads the damage it carries.
         Transform from = NormalCamera?.Transform ?? Transform;
         GameObject shot = Runtime.Instantiate(template);
-        Hunt.Journal.ShotTrace.Fired(shot);
+        HuntNews.Tell<INotifyShotFired>(Runtime, hunt => hunt.ShotFired(new ShotFired(shot)));
         shot.Transform.SetPositionAndRotation(from.Position, from.Rotation);
         bullet = shot;
         Vector3 direction = ShotDirection(from.Forward);
@@ -63,7 +63,7 @@ public sealed partial class Gun
         {
             return false;
         }
-        int total = SceneSingleton.Live(Hunt.GamePlay_GUI_Handler.Instance, Runtime)?.TotalTargets ?? int.MinValue;
+        int total = IHuntScreen.Of(Runtime)?.TotalTargets ?? int.MinValue;
         if (Animals.DamageManager.KilledAnimal != total - 1)
         {
             return false;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
@@ -141,7 +140,7 @@ public sealed partial class Gun : IRifleZoomState
 
     private void SetZoomText(float entry)
     {
-        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.ZoomText is { } text)
+        if (IHuntScreen.Of(Runtime)?.ZoomText is { } text)
         {
             string label = ZoomLabel(entry);
             if (text.Content != label)

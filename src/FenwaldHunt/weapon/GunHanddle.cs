@@ -2,8 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Armory;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
@@ -40,8 +38,8 @@ public sealed class GunHanddle : Behaviour
                 gun.fovTemp = FPScamera.FieldOfView;
             }
         }
-        selectedGun = GunSelection.g_no;
-        SwitchGun(GunSelection.g_no);
+        selectedGun = HuntSelection.Rifle;
+        SwitchGun(HuntSelection.Rifle);
     }
 
     protected override void OnDestroy()
@@ -93,7 +91,7 @@ public sealed class GunHanddle : Behaviour
         {
             RetractRifles();
         }
-        if (SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) is { } hunt)
+        if (IHuntScreen.Of(Runtime) is { } hunt)
         {
             hunt.rifle = CurrentGun;
         }

@@ -3,9 +3,8 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Hunt;
-using FenwaldHunt.UI;
 using FenwaldHunt.Core;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Weapon;
 
@@ -76,7 +75,7 @@ public sealed class ScopeOverlay : Behaviour
                 line.Color = hot ? ThermalInk : Ink;
             }
         }
-        if (readout != null && SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.ZoomText is { } zoom && readout.Content != zoom.Content)
+        if (readout != null && IHuntScreen.Of(Runtime)?.ZoomText is { } zoom && readout.Content != zoom.Content)
         {
             readout.Content = zoom.Content;
         }
@@ -98,7 +97,7 @@ public sealed class ScopeOverlay : Behaviour
     /// </summary>
     private void ClipView(Camera? view)
     {
-        bool paused = SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.pausedPanel is { ActiveInHierarchy: true };
+        bool paused = IHuntScreen.Of(Runtime) is { Paused: true };
         bool shown = view != null && canvas != null && !paused;
         if (clipped != null && (clipped != view || !shown))
         {
@@ -303,7 +302,7 @@ public sealed class HiddenWhilePaused : Behaviour
 
     protected override void LateUpdate()
     {
-        bool paused = SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.pausedPanel is { ActiveInHierarchy: true };
+        bool paused = IHuntScreen.Of(Runtime) is { Paused: true };
         if (group != null && Hidden != paused)
         {
             group.Alpha = paused ? 0f : 1f;

@@ -1,6 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
-using FenwaldHunt.Frontend;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.World;
 
@@ -18,7 +18,7 @@ public sealed class ChangeMaterialOneObj : Behaviour
         {
             return;
         }
-        r.Material = MM_Script_fenwald.SelectedEnviornment switch
+        r.Material = HuntSelection.Environment switch
         {
             0 => forestMaterial,
             1 => snowMaterial,

@@ -2,7 +2,7 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
-using FenwaldHunt.Frontend;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.World;
 
@@ -54,7 +54,7 @@ public sealed class MaterialChanger : Behaviour
     protected override void Awake()
     {
         Runtime.Audio.Paused = false;
-        int env = MM_Script_fenwald.SelectedEnviornment;
+        int env = HuntSelection.Environment;
         int slot = env switch { 0 => 0, 1 => 1, _ => 2 };
         RenderSettings look = Runtime.Scenes.ActiveScene.RenderSettings;
         look.FogEnabled = false;

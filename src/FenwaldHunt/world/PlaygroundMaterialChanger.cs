@@ -1,7 +1,7 @@
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
-using FenwaldHunt.Frontend;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.World;
 
@@ -29,14 +29,14 @@ public sealed class PlaygroundMaterialChanger : Behaviour
     protected override void Awake()
     {
         Runtime.Audio.Paused = false;
-        (Material? g, Material? w, Material? p, Material? f, Material? m) = MM_Script_fenwald.SelectedEnviornment switch
+        (Material? g, Material? w, Material? p, Material? f, Material? m) = HuntSelection.Environment switch
         {
             0 => (groundMaterialForest, waterMaterialForest, propsMaterialForest, grassAndFlowerMaterialForest, sideMountainsForest),
             1 => (groundMaterialSnow, waterMaterialSnow, propsMaterialSnow, grassAndFlowerMaterialSnow, sideMountainsSnow),
             2 => (groundMaterialDesert, waterMaterialDesert, propsMaterialDesert, grassAndFlowerMaterialDesert, sideMountainsDesert),
             _ => default,
         };
-        if (MM_Script_fenwald.SelectedEnviornment is not (0 or 1 or 2))
+        if (HuntSelection.Environment is not (0 or 1 or 2))
         {
             return;
         }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
-using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.World;
 

@@ -184,4 +184,42 @@ public sealed class SynthesisTests
         // Not a click, not a flat line: there is real signal energy across the clip's first half.
         Assert.True(Rms(clip.Samples[..(clip.Samples.Length / 2)]) > 0.01f);
     }
+
+    [Fact]
+    public void A_noise_loop_runs_from_its_end_into_its_start_without_a_step_or_a_dip_in_level()
+    {
+        Wave bed = Wave.Noise(NoiseColor.Pink, 2.5f, new RandomSource(4)).LowPass(900f).Loop(2f, 0.5f);
+        Assert.Equal(2 * Rate, bed.Count);
+        float[] s = bed.Samples;
+        float typical = 0f;
+        for (int i = 1; i < s.Length; i++)
+        {
+            typical = MathF.Max(typical, MathF.Abs(s[i] - s[i - 1]));
+        }
+        // Across the loop point the wave steps no more than it does anywhere inside it.
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= typical, $"the seam steps {MathF.Abs(s[0] - s[^1])}, the wave at most {typical}");
+        // The cross-fade keeps equal power: the start holds the level of the rest (50 ms windows within 3 dB).
+        float whole = Rms(s);
+        for (int i = 0; i < Rate / 2; i += Rate / 20)
+        {
+            Assert.InRange(Rms(s.AsSpan(i, Rate / 20)), whole * 0.7f, whole * 1.41f);
+        }
+        var tooShort = Assert.Throws<ArgumentException>(() => Wave.Noise(NoiseColor.White, 2.2f, new RandomSource(4)).Loop(2f, 0.5f));
+        Assert.Contains("2.5 s", tooShort.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Wrapping_a_loop_adds_what_rings_on_past_its_end_onto_its_start()
+    {
+        var w = new Wave(new float[(Rate * 3) / 2]);
+        w.Samples[100] = 0.5f;
+        w.Samples[Rate + 100] = 0.25f; // a tail half a second past a one-second loop
+        w.Samples[Rate - 1] = 0.125f;
+        w.Wrap(1f);
+        Assert.Equal(Rate, w.Count);
+        Assert.Equal(0.75f, w.Samples[100]);
+        Assert.Equal(0.125f, w.Samples[Rate - 1]);
+        Assert.Equal(0.875f, w.Samples.Sum(), 4);
+        Assert.Equal(Rate / 2, new Wave(new float[10]).Wrap(0.5f).Count); // a short wave is padded to the loop
+    }
 }

@@ -34,14 +34,23 @@ public static class ChildProcess
     /// Runs <c>dotnet ASSEMBLY ARGS</c>; kills it (and fails) after <paramref name="timeout"/>. Variables in
     /// <paramref name="environment"/> are set for the child, or removed where the value is null.
     /// </summary>
-    public static async Task<(int ExitCode, string Output)> RunAsync(string assembly, IEnumerable<string> args, TimeSpan timeout,
-        IReadOnlyDictionary<string, string?>? environment = null)
+    public static Task<(int ExitCode, string Output)> RunAsync(string assembly, IEnumerable<string> args, TimeSpan timeout,
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null) =>
+        RunProgramAsync(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", args.Prepend(assembly), timeout, environment, workingDirectory);
+
+    /// <summary>
+    /// Runs <paramref name="program"/> with <paramref name="args"/> (each one argument, no shell), in
+    /// <paramref name="workingDirectory"/> when given; otherwise as <see cref="RunAsync"/>.
+    /// </summary>
+    public static async Task<(int ExitCode, string Output)> RunProgramAsync(string program, IEnumerable<string> args, TimeSpan timeout,
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
         {
@@ -54,12 +63,11 @@ public static class ChildProcess
                 info.Environment[name] = value;
             }
         }
-        info.ArgumentList.Add(assembly);
         foreach (string a in args)
         {
             info.ArgumentList.Add(a);
         }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} could not be started");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         using var cts = new System.Threading.CancellationTokenSource(timeout);
@@ -70,7 +78,7 @@ public static class ChildProcess
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(assembly)} did not finish within {timeout.TotalSeconds} s.");
+            throw new TimeoutException($"{Path.GetFileName(info.ArgumentList.FirstOrDefault() ?? program)} did not finish within {timeout.TotalSeconds} s.");
         }
         return (process.ExitCode, await stdout + await stderr);
     }

@@ -111,10 +111,13 @@ public sealed class AdsManagerTests
         f.Manager.ShowGameplayInterstitial();
         f.Host.Step();
         Assert.True(covered);
-        Assert.True(f.Runtime.Audio.Paused); // the game's sound stops under the ad
+        // The game's effects stop under the ad; the ambience (the music bus) plays on under it.
+        Assert.True(f.Runtime.Audio.IsBusPaused(AudioBus.Effects));
+        Assert.False(f.Runtime.Audio.IsBusPaused(AudioBus.Music));
+        Assert.False(f.Runtime.Audio.Paused);
         f.Host.RunFor(f.Ads.InterstitialSeconds + 0.1);
         Assert.False(covered);
-        Assert.False(f.Runtime.Audio.Paused);
+        Assert.False(f.Runtime.Audio.IsBusPaused(AudioBus.Effects));
         Assert.Equal(["opening", "closed"], seen);
         Assert.Contains(AnalyticsEvents.InterstitialShown, f.Analytics.Events);
         Assert.False(f.Manager.interstitialGamePlay!.IsLoaded()); // not reused after showing

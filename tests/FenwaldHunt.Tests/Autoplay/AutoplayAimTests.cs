@@ -1,5 +1,5 @@
 using System.Numerics;
-using FenwaldHunt.Platform;
+using FenwaldHunt.Autoplay;
 
 namespace FenwaldHunt.Tests.Autoplay;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
 using FenwaldHunt.Animals;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
-using FenwaldHunt.Platform;
 using FenwaldHunt.Tests.Range;
-using AutoplaySetup = FenwaldHunt.Platform.Autoplay;
+using AutoplaySetup = FenwaldHunt.Autoplay.Autoplay;
 
 namespace FenwaldHunt.Tests.Autoplay;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
-using FenwaldHunt.Platform;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Tests.Autoplay;

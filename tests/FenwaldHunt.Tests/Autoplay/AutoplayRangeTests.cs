@@ -1,9 +1,9 @@
 using Fenwald.Engine.Core;
 using FenwaldHunt.Animals;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
-using FenwaldHunt.Platform;
 using FenwaldHunt.Weapon;
-using AutoplaySetup = FenwaldHunt.Platform.Autoplay;
+using AutoplaySetup = FenwaldHunt.Autoplay.Autoplay;
 
 namespace FenwaldHunt.Tests.Autoplay;
 
@@ -71,7 +71,7 @@ public sealed class AutoplayRangeTests
     public void With_realistic_ballistics_the_bot_holds_over_for_drop_and_wind_and_wins_shot_for_shot(int rifle)
     {
         var f = new BotRange(rifle);
-        global::FenwaldHunt.Hunt.PlayerSettings.RealisticBallistics.Set(f.Hunt.Store, 1);
+        global::FenwaldHunt.Core.PlayerSettings.RealisticBallistics.Set(f.Hunt.Store, 1);
         Assert.True(f.RunUntil(() => f.Shown(f.Hunt.Hunt.LevelUpPanel)), $"no completion panel; the bot was {f.Bot.activity}");
         Assert.Equal(5, DamageManager.KilledAnimal);
         // No spread: every held-over shot lands on its zone, the 300 m one too.

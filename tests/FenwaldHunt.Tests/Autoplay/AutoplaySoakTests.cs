@@ -1,7 +1,7 @@
 using Fenwald.Engine.Core;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
-using FenwaldHunt.Platform;
 
 namespace FenwaldHunt.Tests.Autoplay;
 
@@ -12,7 +12,7 @@ public sealed class AutoplaySoakTests
     public void The_bot_climbs_by_next_a_row_per_level_and_each_hunt_leaves_nothing_behind_when_the_next_one_loads()
     {
         var f = new HuntFixture(levelIndex: 58, environment: Environments.Forest);
-        FenwaldHunt.Platform.Autoplay.Install(f.Runtime, new FenwaldHunt.Platform.Autoplay.Settings(NextOnSuccess: true));
+        FenwaldHunt.Autoplay.Autoplay.Install(f.Runtime, new FenwaldHunt.Autoplay.Autoplay.Settings(NextOnSuccess: true));
         f.Runtime.Scenes.LoadScene(SceneTable.PlayGround);
         f.Host.Step();
         f.Host.Step();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Tests.Range;
-using FenwaldHunt.Weapon;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Tests.Bullet;
 

@@ -1,16 +1,17 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
+using Fenwald.Engine.Physics;
 using Fenwald.Engine.Storage;
+using Fenwald.Engine.UI;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Scenes;
 using FenwaldHunt.Tests.Range;
-using Fenwald.Engine.Physics;
-using Fenwald.Engine.UI;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.Weapon.Rifles;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Tests.Bullet;
 

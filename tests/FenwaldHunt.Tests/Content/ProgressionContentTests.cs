@@ -1,7 +1,7 @@
-using FenwaldHunt.Armory;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
-using static FenwaldHunt.Armory.SkinContent;
+using FenwaldHunt.Weapon.Skins;
+using static FenwaldHunt.Weapon.Skins.SkinContent;
 
 namespace FenwaldHunt.Tests.Content;
 

@@ -1,6 +1,8 @@
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt.Journal;
 using FenwaldHunt.Platform;
+using FenwaldHunt.Platform.Journal;
 
 namespace FenwaldHunt.Tests.Journal;
 
@@ -37,7 +39,7 @@ public sealed class HuntReportTests
     public void A_hunt_the_bot_wins_is_logged_shot_by_shot_and_its_report_opens_from_the_success_panel_by_key()
     {
         var f = new HuntFixture(levelIndex: 1);
-        FenwaldHunt.Platform.Autoplay.Install(f.Runtime);
+        FenwaldHunt.Autoplay.Autoplay.Install(f.Runtime);
         f.Runtime.Scenes.LoadScene(SceneTable.PlayGround);
         f.Host.Step();
         f.Host.Step();

@@ -1,5 +1,6 @@
 using System.Text;
 using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform.Journal;
 
 namespace FenwaldHunt.Tests.Journal;
 

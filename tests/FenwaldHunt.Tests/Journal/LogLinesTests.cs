@@ -1,5 +1,5 @@
 using System.Text;
-using FenwaldHunt.Hunt.Journal;
+using FenwaldHunt.Platform.Journal;
 
 namespace FenwaldHunt.Tests.Journal;
 

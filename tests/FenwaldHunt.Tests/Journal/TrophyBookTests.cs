@@ -2,8 +2,8 @@ using Fenwald.Engine.Input;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
-using FenwaldHunt.Hunt.Journal;
 using FenwaldHunt.Platform;
+using FenwaldHunt.Platform.Journal;
 using FenwaldHunt.Tests.Menus;
 
 namespace FenwaldHunt.Tests.Journal;

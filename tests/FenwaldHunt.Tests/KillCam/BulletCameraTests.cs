@@ -4,6 +4,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Animals;
+using FenwaldHunt.Core;
 using FenwaldHunt.Tests.Range;
 using FenwaldHunt.Weapon;
 

@@ -1,7 +1,7 @@
 using FenwaldHunt.Animals;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
-using FenwaldHunt.Platform;
 
 namespace FenwaldHunt.Tests.Levels;
 
@@ -18,7 +18,7 @@ public sealed class LadderBotTests
     public void The_bot_wins_a_level_of_the_ladder_on_its_ground(string scene, int levelIndex, int env)
     {
         var f = new HuntFixture(levelIndex: levelIndex, environment: env, scene: scene);
-        FenwaldHunt.Platform.Autoplay.Install(f.Runtime);
+        FenwaldHunt.Autoplay.Autoplay.Install(f.Runtime);
         f.Runtime.Scenes.LoadScene(scene);
         f.Host.Step();
         f.Host.Step();

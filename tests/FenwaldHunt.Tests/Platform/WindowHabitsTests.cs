@@ -4,7 +4,6 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Platform;
 
 namespace FenwaldHunt.Tests.Platform;

@@ -239,6 +239,6 @@ public sealed class FPSControllerTests
         Assert.Equal(CursorLockMode.None, w.Runtime.Input.CursorLock);
         Assert.Equal(Vector2.Zero, view.mouseDirection);
         // The mapping asks the host for the player's frame cap (by default the display's rate), not 1000 frames a second.
-        Assert.Equal(FenwaldHunt.Hunt.PlayerSettings.DisplayRate, w.Runtime.Screen.TargetFrameRate);
+        Assert.Equal(FenwaldHunt.Core.PlayerSettings.DisplayRate, w.Runtime.Screen.TargetFrameRate);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Scenes;
 using FenwaldHunt.Tests.Range;
 using FenwaldHunt.Weapon;

@@ -1,3 +1,4 @@
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.Weapon.Rifles;
 

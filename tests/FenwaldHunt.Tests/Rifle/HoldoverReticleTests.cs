@@ -4,7 +4,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 using FenwaldHunt.Tests.Range;
 using FenwaldHunt.Weapon;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
-using Fenwald.Engine.Physics;
 using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Physics;
 using FenwaldHunt.Animals;
+using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.Weapon.Rifles;

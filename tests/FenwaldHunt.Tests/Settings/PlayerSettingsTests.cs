@@ -2,7 +2,7 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using Fenwald.Engine.Storage;
-using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Tests.Settings;

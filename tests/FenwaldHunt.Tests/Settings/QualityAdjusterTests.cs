@@ -2,6 +2,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Storage;
+using FenwaldHunt.Core;
 using FenwaldHunt.Frontend.Settings;
 using FenwaldHunt.Hunt;
 

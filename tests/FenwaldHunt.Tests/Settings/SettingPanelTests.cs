@@ -1,7 +1,7 @@
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Input;
+using FenwaldHunt.Core;
 using FenwaldHunt.Frontend.Settings;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Tests.Menus;
 
 namespace FenwaldHunt.Tests.Settings;

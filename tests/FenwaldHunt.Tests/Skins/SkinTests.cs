@@ -1,9 +1,10 @@
-using FenwaldHunt.Ads;
 using Fenwald.Engine.Storage;
+using FenwaldHunt.Ads;
 using FenwaldHunt.Armory;
 using FenwaldHunt.Core;
 using FenwaldHunt.Tests.Menus;
 using FenwaldHunt.Weapon;
+using FenwaldHunt.Weapon.Skins;
 
 namespace FenwaldHunt.Tests.Skins;
 

@@ -5,9 +5,9 @@ using Fenwald.Engine.Navigation;
 using Fenwald.Engine.Physics;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Behaviours;
+using FenwaldHunt.Autoplay;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
-using FenwaldHunt.Platform;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.World;
 

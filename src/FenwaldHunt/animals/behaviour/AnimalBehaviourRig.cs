@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fenwald.Engine.Audio;
-using Fenwald.Engine.Audio.Synthesis;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Navigation;
 using Fenwald.Engine.Physics;
@@ -17,9 +16,6 @@ namespace FenwaldHunt.Animals.Behaviours;
 /// </summary>
 public static class AnimalBehaviourRig
 {
-    private static readonly Lazy<AudioClip> Footstep = new(() =>
-        Wave.Noise(NoiseColor.Brown, 0.09f, new RandomSource(71)).LowPass(380f).ExpDecay(0.035f).Normalize(0.5f).ToClip("hoof step"));
-
     private static readonly EngineColor DustColor = new(0.62f, 0.55f, 0.45f, 0.55f);
 
     public static Sorrel_Animal_AI Attach(GameObject root, SpeciesModel model)
@@ -81,12 +77,14 @@ public static class AnimalBehaviourRig
         ai.useAttackSound = hunter;
         ai.fleeSound = model.Call;
         ai.playSoundOnFlee = !hunter;
-        ai.runSound = Footstep.Value;
-        ai.useRunSound = true;
+        // Steps come from the footsteps below, which follow the ground the animal covers, walking or running.
+        ai.runSound = null;
+        ai.useRunSound = false;
         ai.dustEffect = rt => DustTrail.Build(rt, DustColor);
         ai.useDustEffect = true;
         ai.deadObject = rt => SpeciesBuilder.BuildDead(rt, model, 1);
 
+        Steps(root, body);
         if (AnimalSFX.For(sp.Kind) is Animal entry)
         {
             AnimalSFX call = root.AddComponent<AnimalSFX>();
@@ -94,5 +92,26 @@ public static class AnimalBehaviourRig
             AnimalSFXPlayer.Ensure(root.Runtime).GetComponent<AnimalSFXAudioClips>()?.Add(entry, model.Call);
         }
         return ai;
+    }
+
+    /// <summary>
+    /// Footsteps on the ground's surface from a 3D source at the animal's feet, heard within 60 m of the hunter: a
+    /// stride as long as the legs are, and heavier bodies louder and deeper.
+    /// </summary>
+    private static void Steps(GameObject root, BodyData body)
+    {
+        // A second source on the root (the first, found by the behaviour, is the voice it switches on and off).
+        AudioSource source = root.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 1f;
+        source.MinDistance = 4f;
+        source.MaxDistance = 80f;
+        source.Pitch = Math.Clamp(1.3f - (0.12f * body.Length), 0.6f, 1.2f);
+        World.Footsteps steps = root.AddComponent<World.Footsteps>();
+        steps.steps = World.Soundscape.StepsOf(root.Runtime);
+        steps.source = source;
+        steps.strideLength = MathF.Max(0.5f, body.LegLength * 1.4f);
+        steps.volume = Math.Clamp(0.4f + (0.2f * body.Length), 0.5f, 1.6f);
+        steps.hearingDistance = 60f;
     }
 }

@@ -7,6 +7,7 @@ using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Terrain;
 using FenwaldHunt.Animals.HealthBar;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Animals.Behaviours;
 
@@ -581,7 +582,7 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         // level whose quarry a predator took could never be won.
         if (GetComponent<DamageManager>() is { isDead: false })
         {
-            FenwaldHunt.Hunt.MissionHandler.TargetLost(Runtime);
+            HuntNews.Tell<INotifyTargetLost>(Runtime, hunt => hunt.TargetLost(new TargetLost(GameObject)));
         }
         Runtime.Destroy(GameObject);
     }

@@ -2,7 +2,6 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
-using FenwaldHunt.Hunt;
 
 namespace FenwaldHunt.Animals.Hostile;
 
@@ -48,10 +47,7 @@ public sealed class DamageCharacter : Behaviour
             audioSource?.PlayOneShot(hitsound);
         }
         BarPanel?.SetActive(true);
-        if (GamePlay_GUI_Handler.Instance is { IsAlive: true } hunt)
-        {
-            hunt.PlayerBloodEffect();
-        }
+        HuntNews.Tell<INotifyHunterHurt>(Runtime, hunt => hunt.HunterHurt(new HunterHurt(damageReceived)));
         Lose(damageReceived);
     }
 
@@ -113,12 +109,12 @@ public sealed class DamageCharacter : Behaviour
             // a second time, and the creatures stop.
             Global_Scripts.GameStarted = false;
             Global_Scripts.timeOver = true;
-            GamePlay_GUI_Handler.Instance?.Level_FailedByDeath();
+            HuntNews.Tell<INotifyHunterDied>(Runtime, hunt => hunt.HunterDied(new HunterDied(GameObject)));
             PlayerDied = true;
         }
         else if (GameObject.Tag == GameTags.Enemy && !IsDead)
         {
-            ObjectiveHandler.instance?.EnemyKilled();
+            HuntNews.Tell<INotifyEnemyKilled>(Runtime, objectives => objectives.EnemyKilled(new EnemyKilled(GameObject)));
             if (deadSound != null)
             {
                 audioSource?.PlayOneShot(deadSound);

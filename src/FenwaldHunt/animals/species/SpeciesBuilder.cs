@@ -5,7 +5,7 @@ using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Animals.HealthBar;
 using FenwaldHunt.Core;
-using FenwaldHunt.Weapon;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Animals.Species;
 

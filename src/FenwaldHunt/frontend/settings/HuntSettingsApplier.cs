@@ -1,5 +1,5 @@
 using Fenwald.Engine.Core;
-using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Frontend.Settings;

@@ -3,7 +3,7 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Frontend.Settings;
@@ -15,7 +15,7 @@ namespace FenwaldHunt.Frontend.Settings;
 /// quality change tells the scene's quality adjuster. Esc or pad B closes it (or cancels a key that is being waited
 /// for).
 /// </summary>
-public sealed class SettingPanel : Behaviour
+public sealed class SettingPanel : Behaviour, IModalPanel
 {
     public Action? onClose;
     public Text? message;

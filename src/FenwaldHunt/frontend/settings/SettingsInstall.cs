@@ -1,5 +1,5 @@
 using Fenwald.Engine.Core;
-using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Frontend.Settings;
 

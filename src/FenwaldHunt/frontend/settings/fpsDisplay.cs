@@ -2,7 +2,7 @@ using System.Globalization;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
-using FenwaldHunt.Hunt;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Frontend.Settings;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using FenwaldHunt.Platform.Journal;
 
 namespace FenwaldHunt.Hunt.Journal;
 

@@ -5,6 +5,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
+using FenwaldHunt.Platform.Journal;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Hunt.Journal;

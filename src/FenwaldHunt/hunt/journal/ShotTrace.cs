@@ -4,6 +4,7 @@ using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
+using FenwaldHunt.Platform.Journal;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Hunt.Journal;
@@ -13,7 +14,7 @@ namespace FenwaldHunt.Hunt.Journal;
 /// animal it struck (the most telling zone of that animal, the damage of all its zones, the hit points left, and
 /// whether this shot killed it), or one "Miss" line when it struck none.
 /// </summary>
-public sealed class ShotTrace : Behaviour
+public sealed class ShotTrace : Behaviour, IStrikeRecorder
 {
     private readonly List<Hit> hits = [];
     private string rifle = "";
@@ -92,5 +93,5 @@ public sealed class ShotTrace : Behaviour
 
     /// <summary>The land the hunt is on, as the log names it.</summary>
     public static string Land(GameRuntime rt) =>
-        rt.Scenes.ActiveScene.Name == SceneTable.JungleHunt ? "Jungle" : Environments.Name(Frontend.MM_Script_fenwald.env);
+        rt.Scenes.ActiveScene.Name == SceneTable.JungleHunt ? "Jungle" : Environments.Name(HuntSelection.MenuEnvironment);
 }

@@ -53,13 +53,13 @@ public static class LevelContent
             targets.Add(new TargetOffset(t.Bearing, t.Distance));
         }
         check.That(data.ExternalPositions || targets.Count > 0, "targets", "lists no target positions, and the level does not take the ground's (externalPositions is false)");
-        Weapon.LevelWind wind = Weapon.LevelWind.Default;
+        World.LevelWind wind = World.LevelWind.Default;
         if (data.Wind is { } w)
         {
             check.That(float.IsFinite(w.From) && w.From is >= 0f and < 360f, "wind.from", $"is {w.From.ToString(CultureInfo.InvariantCulture)}; a bearing runs from 0 up to 360 degrees");
-            check.That(w.Speed is >= 0f and <= Weapon.LevelWind.MaxSpeed, "wind.speed", $"is {w.Speed.ToString(CultureInfo.InvariantCulture)} m/s; it must be between 0 and {Weapon.LevelWind.MaxSpeed.ToString(CultureInfo.InvariantCulture)}");
+            check.That(w.Speed is >= 0f and <= World.LevelWind.MaxSpeed, "wind.speed", $"is {w.Speed.ToString(CultureInfo.InvariantCulture)} m/s; it must be between 0 and {World.LevelWind.MaxSpeed.ToString(CultureInfo.InvariantCulture)}");
             check.That(w.Gust is >= 0f and <= 1f, "wind.gust", $"is {w.Gust.ToString(CultureInfo.InvariantCulture)}; gusts are a share of the strength, from 0 to 1");
-            wind = new Weapon.LevelWind(w.From, w.Speed, w.Gust);
+            wind = new World.LevelWind(w.From, w.Speed, w.Gust);
         }
         return new LevelDefinition(name, entries, data.Time, data.ExternalPositions, targets, wind);
     }

@@ -18,7 +18,7 @@ public readonly record struct TargetOffset(float bearing, float distance);
 /// (<see cref="externalPositions"/>) or the level's own <see cref="targets"/> — and the wind that blows over it.
 /// </summary>
 public sealed record LevelDefinition(string name, IReadOnlyList<TypeAndCount> typeAndCount, float time, bool externalPositions, IReadOnlyList<TargetOffset> targets,
-    Weapon.LevelWind wind = default)
+    World.LevelWind wind = default)
 {
     /// <summary>Animals to kill: the sum of the counts.</summary>
     public int TotalCount

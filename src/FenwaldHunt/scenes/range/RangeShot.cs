@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 
 namespace FenwaldHunt.Scenes;

@@ -8,8 +8,8 @@ using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using Fenwald.Engine.UI.Drawing;
 using FenwaldHunt.Core;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.UI;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Weapon;
 
@@ -56,7 +56,7 @@ public sealed class RangeFinder : Behaviour
     public bool TryMeasure()
     {
         float now = Time.UnscaledTime;
-        if (now < readyAt || view == null || SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.pausedPanel is { ActiveInHierarchy: true })
+        if (now < readyAt || view == null || IHuntScreen.Of(Runtime) is { Paused: true })
         {
             return false;
         }

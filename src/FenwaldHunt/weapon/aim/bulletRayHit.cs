@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Physics;
 using FenwaldHunt.Animals;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon;
@@ -88,7 +87,7 @@ public class bulletRayHit : Behaviour
             Log.WriteOnce("Ray is triggered " + near.GameObject.Name);
             if (!Bullet_hitted && HitLabel(near.Tag) is { } label)
             {
-                SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.HitTextAndScore(label.Text, label.Score);
+                IHuntScreen.Of(Runtime)?.HitTextAndScore(label.Text, label.Score);
                 if (label.Log != null)
                 {
                     Log.Write(label.Log);

@@ -17,7 +17,7 @@ namespace FenwaldHunt.Weapon;
 /// <see cref="LifeTime"/> game seconds after launch, and always hands control back to the rifle as it goes.
 /// Adding the component adds the rigid body it needs.
 /// </summary>
-public sealed partial class AS_Bullet : Behaviour
+public sealed partial class AS_Bullet : Behaviour, Animals.IStrikingBullet
 {
     /// <summary>The shortest sweep, in metres, so a bullet that barely moved still looks where it is.</summary>
     public const float MinSweep = 2f;
@@ -309,4 +309,11 @@ public sealed partial class AS_Bullet : Behaviour
             }
         }
     }
+
+    // What the zone it strikes reads of the bullet.
+    Vector3 Animals.IStrikingBullet.FiredFrom => pointShoot;
+
+    int Animals.IStrikingBullet.Damage => Damage;
+
+    float Animals.IStrikingBullet.HitForce => HitForce;
 }

@@ -1,3 +1,5 @@
+using FenwaldHunt.World;
+
 namespace FenwaldHunt.Weapon;
 
 /// <summary>The process-wide flags and singletons of the aim ray, the bullet and the kill camera.</summary>

@@ -3,6 +3,8 @@ using Fenwald.Engine.Animation;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
+using FenwaldHunt.Core;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Weapon;
 
@@ -27,7 +29,7 @@ public static class BulletTemplates
     public static Func<GameRuntime, GameObject> ForRifle(Rifles.RifleSpec spec) => rt =>
     {
         GameObject go = Build(rt, spec.Damage);
-        if (Hunt.PlayerSettings.RealisticBallistics.On(rt.Store))
+        if (PlayerSettings.RealisticBallistics.On(rt.Store))
         {
             AS_Bullet bullet = go.GetComponent<AS_Bullet>()!;
             bullet.MuzzleVelocity = spec.MuzzleVelocity;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
 using FenwaldHunt.Core;
-using FenwaldHunt.Hunt;
 
 namespace FenwaldHunt.Weapon;
 

@@ -5,7 +5,6 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
-using FenwaldHunt.Hunt;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Weapon.Rifles;
@@ -29,7 +28,7 @@ public static class RifleRig
 
     /// <summary>Options of the rig: the bullet each rifle fires and the cameras of the kill shot.</summary>
     public sealed record Options(Func<RifleSpec, Func<GameRuntime, GameObject>?>? BulletFor = null, Camera? GunCamera = null, Camera? FollowCamera = null,
-        GamePlay_GUI_Handler? Hunt = null, int Layer = 0);
+        IHuntScreen? Hunt = null, int Layer = 0);
 
     /// <summary>The rifle mount of a player rig.</summary>
     private static Transform Mount(GameObject player) =>
@@ -39,7 +38,7 @@ public static class RifleRig
     /// Arms a first-person player rig: the rack under its <see cref="MountName"/> on the first-person layer, the
     /// bullet camera parked under the view camera, and the aim ray on the view camera turning the hip crosshair red.
     /// </summary>
-    public static Parts ArmPlayer(GameRuntime rt, GameObject player, GamePlay_GUI_Handler? hunt)
+    public static Parts ArmPlayer(GameRuntime rt, GameObject player, IHuntScreen? hunt)
     {
         FPSController look = player.GetComponent<FPSController>() ?? throw new ArgumentException($"'{player.Name}' has no view controller.", nameof(player));
         Camera view = look.FPSCamera ?? throw new ArgumentException($"'{player.Name}' has no view camera.", nameof(player));
@@ -82,7 +81,7 @@ public static class RifleRig
     private static Parts BuildInScope(GameRuntime rt, Transform mount, Camera view, Options options)
     {
         ScopeOverlay.Parts scope = ScopeOverlay.Build(new UiBuilder(rt));
-        if ((options.Hunt ?? SceneSingleton.Live(GamePlay_GUI_Handler.Instance, rt)) is { } hunt)
+        if ((options.Hunt ?? IHuntScreen.Of(rt)) is { } hunt)
         {
             hunt.CrossHair_Image?.SetActive(false);
             hunt.CrossHair_Image = scope.HipCrosshair.GameObject;
@@ -119,7 +118,7 @@ public static class RifleRig
         GameObject root = rt.CreateObject("Rifle_" + spec.Number, parent);
         root.Transform.LocalPosition = HipPosition;
         GameObject model = root.CreateChild(RifleClips.ModelJoint);
-        Armory.GunSkinChanger.Dress(model, mesh, spec.Number, "rifle" + spec.Number);
+        Skins.GunSkinChanger.Dress(model, mesh, spec.Number, "rifle" + spec.Number);
         GameObject port = model.CreateChild("ShellSpawn");
         port.Transform.LocalPosition = mesh.EjectionPort;
         GameObject glow = model.CreateChild("FireGlow");

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
-using FenwaldHunt.Armory;
+using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Weapon.Rifles;
 
@@ -35,8 +35,8 @@ public static class ShooterFigure
         {
             GameObject d = go.CreateChild("GunDummy_" + i);
             d.Transform.LocalPosition = new Vector3(0.12f, 1.45f, 0.45f);
-            Armory.GunSkinChanger.Dress(d, RifleModels.For(i), i, "shooter rifle " + i);
-            d.SetActive(i == GunSelection.g_no);
+            Skins.GunSkinChanger.Dress(d, RifleModels.For(i), i, "shooter rifle " + i);
+            d.SetActive(i == HuntSelection.Rifle);
             dummies[i] = d;
         }
 

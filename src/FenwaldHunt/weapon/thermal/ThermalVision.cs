@@ -15,7 +15,7 @@ namespace FenwaldHunt.Weapon.Thermal;
 /// the HUD reads THERMAL. Switching to a rifle without a thermal scope switches the view off. During the bullet
 /// camera (view camera off) the thermal camera rests too.
 /// </summary>
-public sealed class ThermalVision : Behaviour
+public sealed class ThermalVision : Behaviour, Animals.IThermalView
 {
     /// <summary>The key that switches the view (before rebinding).</summary>
     public const KeyCode Key = KeyCode.T;
@@ -54,7 +54,7 @@ public sealed class ThermalVision : Behaviour
         StartsOn = on;
         if (on && Rifles.RifleCatalog.All.FirstOrDefault(static r => r.ThermalScope) is { } rifle)
         {
-            Armory.GunSelection.g_no = rifle.Number;
+            HuntSelection.Rifle = rifle.Number;
         }
     }
 
@@ -64,7 +64,11 @@ public sealed class ThermalVision : Behaviour
     /// <summary>True while the picture on screen is thermal: <see cref="On"/>, and no kill or bullet camera has the screen.</summary>
     public bool Showing => On && viewCamera is not { Enabled: false };
 
-    protected override void Awake() => SceneSingleton.Publish(ref instance, this);
+    protected override void Awake()
+    {
+        SceneSingleton.Publish(ref instance, this);
+        HuntNews.Listen(this);
+    }
 
     internal static void ResetStatics()
     {
@@ -72,7 +76,11 @@ public sealed class ThermalVision : Behaviour
         StartsOn = false;
     }
 
-    protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
+    protected override void OnDestroy()
+    {
+        SceneSingleton.Retract(ref instance, this);
+        HuntNews.Leave(this);
+    }
 
     protected override void Start()
     {
