@@ -49,6 +49,8 @@ internal static class GameApp
         using (var store = new FileStore(folder, flushFolder: Fenwald.Engine.Desktop.Files.UnixFiles.FlushFolder))
         {
             GameRuntime runtime = CreateRuntime(options, store, folder);
+            // A scene's generation leaves tens of megabytes of large temporaries: given back after each switch.
+            runtime.Scenes.CompactMemoryAfterSwitch = true;
             if (options.Autoplay)
             {
                 // A headless run without a frame budget would never end once the bot stops: it ends the run instead.
