@@ -41,8 +41,25 @@ internal sealed class MemoryBench : IBenchmark
         return sorted[sorted.Count / 2];
     }
 
-    /// <summary>Runs the game windowed in a fresh data folder and returns its peak resident size in MB.</summary>
+    /// <summary>
+    /// Runs the game windowed in a fresh data folder and returns its peak resident size in MB; a run that fails is
+    /// tried again twice (a window start on a busy virtual display sometimes fails before the first frame).
+    /// </summary>
     private static double PeakMb(string dll, string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return PeakMbOnce(dll, args);
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    private static double PeakMbOnce(string dll, string[] args)
     {
         string data = Path.Combine(Path.GetTempPath(), "fenwald-bench-memory-" + Guid.NewGuid().ToString("N"));
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
