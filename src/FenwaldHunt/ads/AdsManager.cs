@@ -39,6 +39,31 @@ public sealed class AdsManager : Behaviour
 
     private PlatformServices Services => Runtime.Platform;
 
+    /// <summary>
+    /// True unless the player has turned HOUSE ADS off (<see cref="PlayerSettings.HouseAds"/>). Off, no banner or
+    /// interstitial is requested or shown (and none is logged); the rewarded clips the player asks for in the armory
+    /// still play, since they are the player's own choice.
+    /// </summary>
+    public bool HouseAdsOn => PlayerSettings.HouseAds.On(Runtime.Store);
+
+    /// <summary>With the house ads off, the banners on show go at once (checked every frame while one shows).</summary>
+    private void DropBannersWhenOff()
+    {
+        bool showing = smallBannerView is { IsDestroyed: false } || largeBannerView is { IsDestroyed: false };
+        if (!showing || HouseAdsOn)
+        {
+            return;
+        }
+        if (smallBannerView is { IsDestroyed: false })
+        {
+            DestroyBannerAdTop();
+        }
+        if (largeBannerView is { IsDestroyed: false })
+        {
+            DestroyBannerAdMedium();
+        }
+    }
+
     /// <summary>Fills the identifiers from the build settings (scene builders call this when they create the object).</summary>
     public void ApplySettings(AdSettings settings)
     {
@@ -89,6 +114,7 @@ public sealed class AdsManager : Behaviour
     {
         if (Instance == this)
         {
+            DropBannersWhenOff();
             Services.Analytics.Flush();
         }
     }
@@ -118,6 +144,10 @@ public sealed class AdsManager : Behaviour
 
     public void RequestBannerAdTop(AdPosition adPosition)
     {
+        if (!HouseAdsOn)
+        {
+            return;
+        }
         smallBannerView?.Destroy();
         smallBannerView = CreateBanner(topBannerId, AdSize.Banner, adPosition);
         LogEvent(AnalyticsEvents.SmallBannerShown);
@@ -125,6 +155,10 @@ public sealed class AdsManager : Behaviour
 
     public void RequestBannerAdMedium(AdPosition adPosition)
     {
+        if (!HouseAdsOn)
+        {
+            return;
+        }
         largeBannerView?.Destroy();
         largeBannerView = CreateBanner(mediumBannerId, AdSize.MediumRectangle, adPosition);
         LogEvent(AnalyticsEvents.LargeBannerShown);
@@ -152,6 +186,10 @@ public sealed class AdsManager : Behaviour
     public void RequestAndLoadGameplayInterstitial()
     {
         interstitialGamePlay?.Destroy();
+        if (!HouseAdsOn)
+        {
+            return;
+        }
         try
         {
             InterstitialAd ad = Services.Ads.CreateInterstitial(interstitialId);
@@ -167,10 +205,13 @@ public sealed class AdsManager : Behaviour
         LogEvent(AnalyticsEvents.InterstitialRequested);
     }
 
-    /// <summary>Shows the loaded interstitial; without a network nothing happens, and an uninitialised network is started instead.</summary>
+    /// <summary>
+    /// Shows the loaded interstitial; with the house ads off or without a network nothing happens, and an uninitialised
+    /// network is started instead.
+    /// </summary>
     public void ShowGameplayInterstitial()
     {
-        if (!IsInternetConnection())
+        if (!HouseAdsOn || !IsInternetConnection())
         {
             return;
         }

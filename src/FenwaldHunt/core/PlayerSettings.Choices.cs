@@ -112,9 +112,15 @@ public static partial class PlayerSettings
     /// </summary>
     public static readonly SettingChoice RealisticBallistics = new("DesktopRealisticBallistics", "REALISTIC BALLISTICS", 0, [0, 1], OnOff);
 
+    /// <summary>
+    /// The game's own banners and interstitials on (the default) or off; the ad placements object reads it at each
+    /// placement and takes the banners on show away once it is off. The armory's clips stay on offer either way.
+    /// </summary>
+    public static readonly SettingChoice HouseAds = new("DesktopHouseAds", "HOUSE ADS", 1, [0, 1], OnOff);
+
     /// <summary>Every whole-number setting, for the reset.</summary>
     public static IReadOnlyList<SettingChoice> Choices { get; } =
-        [Quality, FieldOfView, ZoomSensitivity, InvertLook, ScopeHold, HeadBob, Crosshair, Sound, Music, MasterVolume, EffectsVolume, MusicVolume, FullScreen, FrameTimeOverlay, RealisticBallistics];
+        [Quality, FieldOfView, ZoomSensitivity, InvertLook, ScopeHold, HeadBob, Crosshair, Sound, Music, MasterVolume, EffectsVolume, MusicVolume, FullScreen, FrameTimeOverlay, RealisticBallistics, HouseAds];
 
     /// <summary>The quality a machine with <paramref name="memoryMb"/> of memory gets: 0 up to 3000 MB, 1 up to 5499 MB, 2 above.</summary>
     public static int QualityForMemory(long memoryMb) => memoryMb <= 3000 ? 0 : memoryMb <= 5499 ? 1 : 2;

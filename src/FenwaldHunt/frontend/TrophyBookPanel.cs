@@ -53,6 +53,7 @@ public sealed class TrophyBookPanel : Behaviour
         GameObject panel = ui.Shade(root, "TrophyBookPanel", 0.8f);
         // Below the top banner's strip, which the ad network draws over the middle of the top edge.
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(1160f, 600f), new Vector2(0f, -42f));
+        Platform.ClearOfAds.Add(card);
         TrophyBookPanel book = panel.AddComponent<TrophyBookPanel>();
         ui.Label(card.Transform, "Title", "TROPHY BOOK", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -18f), new Vector2(1000f, 64f), bold: true);
         string[] captions = ["SHOTS", "HITS", "ACCURACY", "KILLS", "LONGEST SHOT", "FAVOURITE RIFLE"];

@@ -227,6 +227,11 @@ public sealed partial class GamePlay_GUI_Handler
         if (k is >= 0 and <= 59)
         {
             Runtime.Store.SetInt(StoredKeys.LevelUnlock(k + 1), 1);
+            if (Runtime.Scenes.ActiveScene.Name != SceneTable.JungleHunt)
+            {
+                // A ladder win moves Continue on to the level it opened (the dinosaur levels have their own numbers).
+                ResumePoint.RecordWin(Runtime.Store, k);
+            }
         }
         beforeGameCompletePanel?.SetActive(true);
         completeAdsText?.SetActive(true);
@@ -356,12 +361,16 @@ public sealed partial class GamePlay_GUI_Handler
 
     public void CloseTutorial() => TutorialImg?.SetActive(false);
 
+    /// <summary>
+    /// Pauses: the pause panel opens with its buttons there at once (RESUME takes the focus), and the interstitial
+    /// follows 1.5 s later over it; the ad comes and goes, the buttons stay.
+    /// </summary>
     public void OnTapPause()
     {
         Global_Scripts.GameStarted = false;
         gameState = GameState.Pause;
+        pauseGO?.SetActive(true);
         pausedPanel?.SetActive(true);
-        pauseGO?.SetActive(false);
         pauseAdsText?.SetActive(true);
         Invoke(nameof(PauseAdsDelay), 1.5f);
         LogEvent(AnalyticsEvents.LevelPause(Runtime.Store, Global_Scripts.CurrLevelIndex));
@@ -407,7 +416,7 @@ public sealed partial class GamePlay_GUI_Handler
     {
         Time.TimeScale = 1f;
         SetText(rewardCoinsText_Success, Num(totalScoreErened));
-        SetText(totalCoinsText_Success, Num(CoinPurse.Balance(Runtime.Store)));
+        SetText(totalCoinsText_Success, CoinPurse.Format(CoinPurse.Balance(Runtime.Store)));
         LevelUpPanel?.SetActive(false);
         successPanel?.SetActive(true);
         bodycounts = 0;

@@ -69,7 +69,7 @@ public sealed class AdOverlay : Behaviour
         {
             if (b is LocalAdNetwork.LocalBanner banner)
             {
-                DrawBanner(gui, banner, w, h, k);
+                DrawBanner(gui, banner, w, h, BannerScale(w, h));
             }
         }
         if (net.Showing is { } ad)
@@ -126,24 +126,58 @@ public sealed class AdOverlay : Behaviour
         gui.Label(new Rect(16 * k, 16 * k, 48 * k, 26 * k), "AD", (int)(18 * k), Color.Black, TextAnchor.MiddleCenter);
     }
 
-    private static void DrawBanner(GuiContext gui, LocalAdNetwork.LocalBanner b, float w, float h, float k)
+    /// <summary>
+    /// Screen pixels per banner unit: the scale of the game's canvases (a 1280×720 layout matched half to the width,
+    /// half to the height), so a banner takes the same canvas units at every window size and the screens can keep
+    /// its place free.
+    /// </summary>
+    public static float BannerScale(float w, float h) => w <= 0f || h <= 0f ? 1f : MathF.Sqrt(w / 1280f * (h / 720f));
+
+    /// <summary>
+    /// The screen rectangle (pixels, y down) a banner of <paramref name="size"/> takes at <paramref name="position"/> on a
+    /// <paramref name="w"/>×<paramref name="h"/> screen, its coloured rim included: a standard banner is 400×62.5
+    /// units, a medium rectangle 300×250, each 8 units in from the screen's edges.
+    /// </summary>
+    public static Rect BannerRect(AdSize size, AdPosition position, float w, float h)
     {
-        (float bw, float bh) = b.Size == AdSize.Banner ? (320f * k * 1.25f, 50f * k * 1.25f) : (300f * k, 250f * k);
+        float k = BannerScale(w, h);
+        (float bw, float bh) = size == AdSize.Banner ? (320f * k * 1.25f, 50f * k * 1.25f) : (300f * k, 250f * k);
         float margin = 8f * k;
-        float x = b.Position switch
+        float x = position switch
         {
             AdPosition.TopLeft or AdPosition.BottomLeft => margin,
             AdPosition.TopRight or AdPosition.BottomRight => w - bw - margin,
             _ => (w - bw) / 2f,
         };
-        float y = b.Position switch
+        float y = position switch
         {
             AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight => margin,
             AdPosition.Center => (h - bh) / 2f,
             _ => h - bh - margin,
         };
+        return new Rect(x - (2 * k), y - (2 * k), bw + (4 * k), bh + (4 * k));
+    }
+
+    /// <summary>The screen rectangles of the banners on show now (none without the local network).</summary>
+    public static List<Rect> ShownBanners(GameRuntime runtime)
+    {
+        var found = new List<Rect>();
+        if (runtime.Platform.Ads is LocalAdNetwork net)
+        {
+            foreach (BannerView b in net.VisibleBanners)
+            {
+                found.Add(BannerRect(b.Size, b.Position, runtime.Screen.Width, runtime.Screen.Height));
+            }
+        }
+        return found;
+    }
+
+    private static void DrawBanner(GuiContext gui, LocalAdNetwork.LocalBanner b, float w, float h, float k)
+    {
+        Rect outer = BannerRect(b.Size, b.Position, w, h);
+        float x = outer.X + (2 * k), y = outer.Y + (2 * k), bw = outer.Width - (4 * k), bh = outer.Height - (4 * k);
         AdCreative c = b.Creative;
-        gui.Box(new Rect(x - (2 * k), y - (2 * k), bw + (4 * k), bh + (4 * k)), c.Accent);
+        gui.Box(outer, c.Accent);
         gui.Box(new Rect(x, y, bw, bh), c.Background);
         gui.Box(new Rect(x, y, 26 * k, 16 * k), new Color(1f, 0.85f, 0.2f));
         gui.Label(new Rect(x, y, 26 * k, 16 * k), "AD", (int)(12 * k), Color.Black, TextAnchor.MiddleCenter);

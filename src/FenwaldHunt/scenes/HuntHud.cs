@@ -3,7 +3,9 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
+using FenwaldHunt.Platform;
 using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Scenes;
@@ -20,9 +22,12 @@ public static class HuntHud
     /// <summary>Scene objects the rest of the hunt scene (rifle, controls) needs from the HUD.</summary>
     /// <remarks><see cref="HealthBar"/> is the player's health fill (its parent's parent, the health panel, shows once
     /// the player is hurt); <see cref="DamageImage"/> is the red edge a bite shows for a second; <see cref="Message"/>
-    /// is the objectives' message line in its (hidden) box; <see cref="Fade"/> the full-screen fade between objectives.</remarks>
+    /// is the objectives' message line in its (hidden) box; <see cref="Fade"/> the full-screen fade between objectives;
+    /// <see cref="Readouts"/> holds the read-outs of the running hunt (aim, wind, range), drawn under the dialogs and
+    /// hidden while one is shown; <see cref="HurtMarks"/> the red marks near the screen's edge toward whatever hurt the
+    /// hunter, over the blood flash and likewise hidden under a dialog.</remarks>
     public sealed record Parts(Canvas Hud, GameObject ControlsPanel, GameObject Joystick, GameObject Crosshair, Text ZoomText, Text Timer, Button PauseButton,
-        Image HealthBar, GameObject DamageImage, Text Message, Image Fade);
+        Image HealthBar, GameObject DamageImage, Text Message, Image Fade, Transform Readouts, HurtMarks HurtMarks);
 
     /// <summary>
     /// Builds the screens. <paramref name="objectiveLine"/> is typed into the objective panel at start; pass null when
@@ -35,16 +40,19 @@ public static class HuntHud
 
         // --- running HUD: kill counter, clock, pause, zoom read-out, crosshair, hit feedback ---
         GameObject kills = ui.Group(root, "KillCounter", Pin.TopLeft, new Vector2(24f, -20f), new Vector2(220f, 64f));
+        HudChip.Mark(kills);
         ui.Backdrop(kills.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Image(kills.Transform, "Icon", UiArt.Target, UiStyle.Gold, Pin.Left, new Vector2(12f, 0f), new Vector2(42f, 42f));
         hunt.HuntedAnimal = ui.Label(kills.Transform, "HuntedAnimal", "0/0", UiStyle.Heading, Color.White, Pin.Right, new Vector2(-18f, 0f), new Vector2(140f, 56f), TextAnchor.MiddleRight, bold: true);
 
         GameObject clockChip = ui.Group(root, "Clock", Pin.Top, new Vector2(0f, -20f), new Vector2(170f, 64f));
+        HudChip.Mark(clockChip);
         ui.Backdrop(clockChip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         Text timerText = ui.Label(clockChip.Transform, "TimerText", Hunt.Timer.Format(clock.time), 38f, Color.White, Pin.Center, Vector2.Zero, new Vector2(160f, 60f), bold: true);
         clock.timerText = timerText;
 
         Button pause = ui.IconButton(root, "PauseButton", UiArt.Pause, new Color(0f, 0f, 0f, 0.55f), hunt.OnTapPause, Pin.TopRight, new Vector2(-24f, -20f), 64f);
+        HudChip.Mark(pause.GameObject);
 
         // The rifle writes its zoom read-out here; the scope shows it inside the lens, so the HUD copy is not drawn.
         hunt.ZoomText = ui.Label(root, "ZoomText", "", UiStyle.Heading, UiStyle.Gold, Pin.Right, new Vector2(-40f, 120f), new Vector2(160f, 50f), TextAnchor.MiddleRight, bold: true);
@@ -75,6 +83,9 @@ public static class HuntHud
 
         BuildRifleReadouts(ui, root);
         BuildScore(ui, root);
+        // The shooting scenes add their aim, wind and range read-outs here, under every dialog built below.
+        GameObject readouts = ui.Fill(root, "Readouts");
+        HideUnderPanels hideReadouts = readouts.AddComponent<HideUnderPanels>();
 
         // --- touch controls, shown once the hunt starts ---
         GameObject controls = ui.Fill(root, "Cfpanel");
@@ -96,17 +107,26 @@ public static class HuntHud
         Image health = BuildHealth(ui, root);
         Text message = BuildMessage(ui, root);
         GameObject damage = BuildBlood(ui, root, hunt);
+        HurtMarks hurt = BuildHurtMarks(ui, root);
         Image fade = ui.Backdrop(root, "ObjectiveFade", null, new Color(0f, 0f, 0f, 0f));
         fade.RaycastTarget = false;
         fade.GameObject.SetActive(false);
         BuildReport(ui, root, hunt);
-        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade);
+        hideReadouts.panels = [.. root.Children.Select(c => c.GameObject).Where(IsDialog)];
+        // The marks stand over the blood flash, so a bite's red does not drown them, and hide under the dialogs as the read-outs do.
+        hurt.GameObject.AddComponent<HideUnderPanels>().panels = hideReadouts.panels;
+        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade, readouts.Transform, hurt);
     }
+
+    /// <summary>A dialog of the HUD: a full-screen layer that takes the clicks (its dimmed backdrop).</summary>
+    private static bool IsDialog(GameObject g) =>
+        g.GetComponent<Image>() is { RaycastTarget: true } shade && shade.Color.A > 0f && g.GetComponent<RectTransform>() is { AnchorMin: { X: 0f, Y: 0f }, AnchorMax: { X: 1f, Y: 1f } };
 
     /// <summary>The kill score: a chip under the kill counter and, for a moment after each kill, its distance and points under the crosshair.</summary>
     private static void BuildScore(UiBuilder ui, Transform root)
     {
         GameObject chip = ui.Group(root, "ScoreCounter", Pin.TopLeft, new Vector2(24f, -94f), new Vector2(220f, 64f));
+        HudChip.Mark(chip);
         ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ScoreManager score = chip.AddComponent<ScoreManager>();
         score.scoreText = ui.Label(chip.Transform, "Score", "SCORE 0", UiStyle.Body - 2f, Color.White, Pin.TopLeft, new Vector2(16f, -4f), new Vector2(200f, 34f), TextAnchor.MiddleLeft, bold: true);
@@ -133,6 +153,7 @@ public static class HuntHud
     private static void BuildRifleReadouts(UiBuilder ui, Transform root)
     {
         GameObject chip = ui.Group(root, "AmmoCounter", Pin.BottomRight, new Vector2(-24f, 24f), new Vector2(190f, 64f));
+        HudChip.Mark(chip);
         ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Label(chip.Transform, "Caption", "AMMO", UiStyle.Small - 4f, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(70f, 40f), TextAnchor.MiddleLeft);
         Text ammo = ui.Label(chip.Transform, "Rounds", "", 38f, Color.White, Pin.Right, new Vector2(-14f, 0f), new Vector2(140f, 60f), TextAnchor.MiddleRight, bold: true);
@@ -167,16 +188,8 @@ public static class HuntHud
         // First level only: how to play, on the right of the mission card (TutorialBeside makes room for it).
         GameObject tutorial = ui.Card(panel.Transform, "TutorialImg", new Vector2(400f, 420f), new Vector2(0f, 0f));
         ui.Label(tutorial.Transform, "Title", "HOW TO HUNT", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -20f), new Vector2(380f, 50f), bold: true);
-        string[] lines =
-        [
-            "Mouse — look around",
-            "Right mouse / wheel — scope",
-            "Left mouse — fire",
-            "Shift — hold your breath",
-            "W A S D — walk",
-            "R — reload   Esc — pause",
-        ];
-        for (int i = 0; i < lines.Length; i++)
+        IReadOnlyList<string> lines = ControlBindings.HowToHunt(ui.Runtime.Store);
+        for (int i = 0; i < lines.Count; i++)
         {
             ui.Label(tutorial.Transform, "Line" + i, lines[i], UiStyle.Small + 2f, Color.White, Pin.TopLeft, new Vector2(30f, -84f - (i * 40f)), new Vector2(350f, 38f), TextAnchor.MiddleLeft);
         }
@@ -208,6 +221,7 @@ public static class HuntHud
     {
         GameObject panel = ui.Shade(root, "LevelUpPanel", 0.6f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(760f, 520f));
+        ClearOfAds.Add(card);
         ui.Label(card.Transform, "Title", "LEVEL COMPLETE", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -24f), new Vector2(720f, 70f), bold: true);
         ui.Label(card.Transform, "RewardCaption", "HUNT SCORE", UiStyle.Small, UiStyle.TextDim, Pin.Top, new Vector2(0f, -104f), new Vector2(400f, 30f));
         ui.Image(card.Transform, "Coin", UiArt.Coin, Color.White, Pin.Top, new Vector2(-70f, -144f), new Vector2(48f, 48f));
@@ -267,6 +281,7 @@ public static class HuntHud
     {
         GameObject panel = ui.Shade(root, "SuccessPanel", 0.6f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(760f, 520f));
+        ClearOfAds.Add(card);
         ui.Label(card.Transform, "Title", "SUCCESS", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -24f), new Vector2(720f, 70f), bold: true);
         ui.Label(card.Transform, "RewardCaption", "REWARD", UiStyle.Small, UiStyle.TextDim, Pin.Center, new Vector2(-160f, 90f), new Vector2(260f, 30f));
         hunt.rewardCoinsText_Success = ui.Label(card.Transform, "RewardCoins", "0", 48f, Color.White, Pin.Center, new Vector2(-160f, 40f), new Vector2(260f, 60f), bold: true);
@@ -285,6 +300,7 @@ public static class HuntHud
     {
         GameObject panel = ui.Shade(root, "FailedPanel", 0.6f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(700f, 420f));
+        ClearOfAds.Add(card);
         ui.Label(card.Transform, "Title", "MISSION FAILED", UiStyle.Title, new Color(1f, 0.4f, 0.32f), Pin.Top, new Vector2(0f, -30f), new Vector2(660f, 70f), bold: true);
         hunt.failedReasonText = ui.Label(card.Transform, "Line", "The quarry got away. Try again?", UiStyle.Body, Color.White, Pin.Center, new Vector2(0f, 30f), new Vector2(620f, 50f));
         ui.Button(card.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(-140f, 40f), new Vector2(240f, 80f));
@@ -297,23 +313,24 @@ public static class HuntHud
     {
         GameObject panel = ui.Shade(root, "PausedPanel", 0.55f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(600f, 640f));
+        ClearOfAds.Add(card);
         ui.Label(card.Transform, "Title", "PAUSED", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -28f), new Vector2(520f, 70f), bold: true);
-        hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Body, UiStyle.TextDim, Pin.Top, new Vector2(0f, -200f), new Vector2(500f, 40f)).GameObject;
         GameObject buttons = ui.Group(card.Transform, "PauseButtons", Pin.Top, new Vector2(0f, -100f), new Vector2(520f, 290f));
         Button resume = ui.Button(buttons.Transform, "Resume", "RESUME", UiStyle.Go, hunt.OnTapResume, Pin.Top, new Vector2(0f, 0f), new Vector2(320f, 80f), UiStyle.Heading);
         ui.Button(buttons.Transform, "Restart", "RESTART", UiStyle.Neutral, hunt.OnTapRestart, Pin.Center, new Vector2(0f, -5f), new Vector2(320f, 72f));
         ui.Button(buttons.Transform, "Home", "HOME", UiStyle.Neutral, hunt.OnTapHome, Pin.Bottom, new Vector2(0f, 0f), new Vector2(320f, 72f));
         buttons.SetActive(false);
+        // The lead-in's note sits between the buttons and the settings, so it never stands where a button does.
+        hunt.pauseAdsText = ui.Label(card.Transform, "PauseAdsText", "Ad coming…", UiStyle.Small - 2f, UiStyle.TextDim, Pin.Top, new Vector2(0f, -392f), new Vector2(500f, 24f)).GameObject;
 
-        // Settings reachable while paused (usable at once, not only after the ad lead-in).
+        // Settings reachable while paused.
         PauseSettings settings = card.AddComponent<PauseSettings>();
         settings.lookValue = SettingRow(ui, card.Transform, "LookSensitivity", "LOOK SPEED", "-", "+", settings.LookDown, settings.LookUp, 100f);
         settings.frameCapValue = SettingRow(ui, card.Transform, "FrameCap", "FRAME CAP", "\u25C0", "\u25B6", settings.FrameCapPrevious, settings.FrameCapNext, 34f);
         // Every other setting is on the settings panel, over the whole screen; closing it shows the pause rows anew.
         Frontend.Settings.SettingPanel all = Frontend.Settings.SettingPanel.Build(ui, root, settings.Refresh);
         ui.Button(card.Transform, "Settings", "ALL SETTINGS", UiStyle.Neutral, () => all.GameObject.SetActive(true), Pin.Bottom, new Vector2(0f, 170f), new Vector2(320f, 56f), UiStyle.Small + 2f);
-        // The keys reach the settings at once and Resume once the buttons show; Esc stays the hunt's own pause key,
-        // so the scope names no back action.
+        // The keys start on Resume; Esc stays the hunt's own pause key, so the scope names no back action.
         UiBuilder.Focus(panel, resume);
         panel.SetActive(false);
         hunt.pausedPanel = panel;
@@ -355,10 +372,27 @@ public static class HuntHud
         return damage.GameObject;
     }
 
+    /// <summary>Four marks for blows from different sides at once, on a full-screen layer; hidden until a blow.</summary>
+    private static HurtMarks BuildHurtMarks(UiBuilder ui, Transform root)
+    {
+        GameObject layer = ui.Fill(root, "HurtMarks");
+        HurtMarks marks = layer.AddComponent<HurtMarks>();
+        marks.marks = [.. Enumerable.Range(0, 4).Select(i =>
+        {
+            GameObject go = ui.Group(layer.Transform, "HurtMark" + i, Pin.Center, Vector2.Zero, new Vector2(76f, 76f));
+            HurtMark mark = go.AddComponent<HurtMark>();
+            mark.Color = marks.color;
+            go.SetActive(false);
+            return mark;
+        })];
+        return marks;
+    }
+
     /// <summary>The player's health chip under the kill counter and the score: panel → track → fill. Hidden until the player is first hurt.</summary>
     private static Image BuildHealth(UiBuilder ui, Transform root)
     {
         GameObject panel = ui.Group(root, "HealthPanel", Pin.TopLeft, new Vector2(24f, -166f), new Vector2(300f, 48f));
+        HudChip.Mark(panel);
         ui.Backdrop(panel.Transform, "Chip", UiArt.Rounded, UiStyle.Chip);
         ui.Label(panel.Transform, "Caption", "HEALTH", UiStyle.Small - 4f, UiStyle.TextDim, Pin.Left, new Vector2(14f, 0f), new Vector2(80f, 40f), TextAnchor.MiddleLeft, bold: true);
         GameObject track = ui.Group(panel.Transform, "HealthTrack", Pin.Right, new Vector2(-14f, 0f), new Vector2(190f, 20f));

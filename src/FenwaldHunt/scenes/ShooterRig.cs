@@ -19,7 +19,7 @@ public static class ShooterRig
     /// <summary>The zone label and distance read-out beside the crosshair; the rifle's hip crosshair itself turns red on a zone.</summary>
     public static void AimReadouts(UiBuilder ui, HuntHud.Parts hud, camRAy aim, Camera view)
     {
-        Transform root = hud.Hud.Transform;
+        Transform root = hud.Readouts;
         aim.BodyDetectiontext = ui.Label(root, "BodyDetectiontext", "", UiStyle.Body, new Color(1f, 0.35f, 0.3f), Pin.Center, new Vector2(110f, 22f), new Vector2(160f, 36f), TextAnchor.MiddleLeft, bold: true);
         aim.BodyDetectiontext.GameObject.SetActive(false);
         aim.showDistance = ui.Label(root, "showDistance", "", UiStyle.Small, Color.White, Pin.Center, new Vector2(110f, -12f), new Vector2(160f, 30f), TextAnchor.MiddleLeft);

@@ -26,6 +26,20 @@ public sealed class HuntScreensKeysTests
         Assert.Null(keys.Focused); // no screen owns the keys while hunting
     }
 
+    [Fact]
+    public void The_how_to_card_names_the_keys_the_player_has_bound()
+    {
+        var store = new Fenwald.Engine.Storage.MemoryStore();
+        store.SetInt(ControlBindings.KeyPrefix + "Reload", (int)KeyCode.G);
+        store.SetInt(ControlBindings.KeyPrefix + "Breath", (int)KeyCode.F);
+        var f = new HuntFixture(levelIndex: 0, store: store);
+        string[] lines = [.. Enumerable.Range(0, 6).Select(i => f.Hunt.TutorialImg!.Transform.Find("Line" + i)!.GameObject.GetComponent<Text>()!.Content)];
+        Assert.Contains("G — reload   ESC — pause", lines);
+        Assert.Contains("F — hold your breath", lines);
+        Assert.Contains("W A S D — walk", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("R —", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
@@ -71,6 +85,27 @@ public sealed class HuntScreensKeysTests
         f.Host.Step();
         Assert.Equal(SceneTable.MainMenuIndex, f.Runtime.Scenes.ActiveScene.BuildIndex);
         Assert.NotNull(MM_Script_fenwald.instance);
+    }
+
+    [Fact]
+    public void Pausing_shows_its_buttons_at_once_with_resume_focused_and_the_interstitial_never_takes_them_away()
+    {
+        var f = new HuntFixture();
+        f.Confirm();
+        FocusNavigator keys = f.Runtime.GetSystem<FocusNavigator>();
+        f.Hunt.OnTapPause();
+        f.Host.Step();
+        Assert.True(f.Hunt.pauseGO!.ActiveInHierarchy);
+        Assert.Equal("Resume", keys.Focused?.GameObject.Name);
+        Assert.True(f.Host.RunUntil(() => f.Ads.Showing != null, 200), "the pause's interstitial never showed");
+        Assert.True(f.Hunt.pauseGO.ActiveInHierarchy);
+        Assert.True(f.Host.RunUntil(() => f.Ads.Showing == null, 500));
+        f.Host.Run(2);
+        Assert.True(f.Hunt.pauseGO.ActiveInHierarchy);
+        Assert.Equal("Resume", keys.Focused?.GameObject.Name);
+        Tap(f, KeyCode.Return);
+        Assert.True(Global_Scripts.GameStarted);
+        Assert.False(f.Hunt.pausedPanel!.ActiveSelf);
     }
 
     [Theory]

@@ -212,6 +212,7 @@ public sealed class SettingPanel : Behaviour, IModalPanel
         GameObject shade = ui.Shade(root, "SettingsPanel", 0.7f);
         // Below the top banner strip the ad network draws over the middle of the top edge.
         GameObject card = ui.Card(shade.Transform, "Card", new Vector2(1060f, 610f), new Vector2(0f, -40f));
+        Platform.ClearOfAds.Add(card);
         SettingPanel panel = shade.AddComponent<SettingPanel>();
         panel.onClose = onClose;
         ui.Label(card.Transform, "Title", "SETTINGS", UiStyle.Heading + 6f, UiStyle.Gold, Pin.Top, new Vector2(0f, -14f), new Vector2(600f, 54f), bold: true);
@@ -230,6 +231,7 @@ public sealed class SettingPanel : Behaviour, IModalPanel
 
         Column(ui, panel, pages[0], 0, [PlayerSettings.Quality, PlayerSettings.FieldOfView, PlayerSettings.FullScreen, PlayerSettings.FrameTimeOverlay]);
         panel.frameCapValue = Row(ui, pages[0].Transform, "FrameCap", "FRAME CAP", 0, 4, () => panel.StepFrameCap(-1), () => panel.StepFrameCap(1));
+        Column(ui, panel, pages[0], 0, [PlayerSettings.HouseAds], firstRow: 5);
         panel.lookValue = Row(ui, pages[1].Transform, "LookSpeed", "LOOK SPEED", 0, 0, () => panel.StepLook(-1), () => panel.StepLook(1));
         Column(ui, panel, pages[1], 0, [PlayerSettings.ZoomSensitivity, PlayerSettings.InvertLook, PlayerSettings.ScopeHold, PlayerSettings.HeadBob, PlayerSettings.Crosshair, PlayerSettings.RealisticBallistics], firstRow: 1);
         Column(ui, panel, pages[2], 0, [PlayerSettings.Sound, PlayerSettings.Music, PlayerSettings.MasterVolume, PlayerSettings.EffectsVolume, PlayerSettings.MusicVolume]);

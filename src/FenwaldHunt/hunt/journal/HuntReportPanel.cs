@@ -36,6 +36,7 @@ public sealed class HuntReportPanel : Behaviour
     {
         GameObject panel = ui.Shade(root, "HuntReportPanel", 0.78f);
         GameObject card = ui.Card(panel.Transform, "Card", new Vector2(1120f, 660f));
+        Platform.ClearOfAds.Add(card);
         HuntReportPanel report = panel.AddComponent<HuntReportPanel>();
         ui.Label(card.Transform, "Title", "HUNT REPORT", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -20f), new Vector2(1000f, 64f), bold: true);
         string[] captions = ["SHOTS", "HITS", "ACCURACY", "LONGEST SHOT", "VITAL HITS"];
