@@ -137,9 +137,9 @@ public sealed class HunterLogFileTests : IDisposable
 
     private string Summary => Path.Combine(dir, HunterLog.SummaryFileName);
 
-    private static string SummaryJson(long through, long shots, long hits, long kills, string rifles = "") =>
-        $"{{\"v\":1,\"throughSeq\":{through},\"shots\":{shots},\"hits\":{hits},\"kills\":{kills},\"vitalHits\":0,\"longest\":null,"
-        + $"\"rifles\":{{{rifles}}},\"best\":{{}},\"lastHunt\":null,\"lastShot\":0}}";
+    private static string SummaryJson(long through, long shots, long hits, long kills, string rifles = "", string longest = "null", string best = "") =>
+        $"{{\"v\":1,\"throughSeq\":{through},\"shots\":{shots},\"hits\":{hits},\"kills\":{kills},\"vitalHits\":0,\"longest\":{longest},"
+        + $"\"rifles\":{{{rifles}}},\"best\":{{{best}}},\"lastHunt\":null,\"lastShot\":0}}";
 
     [Theory]
     [InlineData("line")]
@@ -181,11 +181,13 @@ public sealed class HunterLogFileTests : IDisposable
     [InlineData(9L, 50L, 3L, 1L, "\"Hunter\":50", "more than the 9 lines")]
     [InlineData(9L, 5L, 3L, 1L, "\"Hunter\":2", "rifles fired 2 shots, not 5")]
     [InlineData(2L, 2L, 1L, 1L, "\"Hunter\":2", "the log still has line 1")]
+    [InlineData(0L, 0L, 0L, 0L, "", "its best kill of DEER is not a whole entry (not a log entry)", "null", "\"DEER\":null")]
+    [InlineData(0L, 0L, 0L, 0L, "", "its longest shot is not a whole entry (a field is missing)", "{\"v\":1,\"seq\":3}")]
     public void A_summary_whose_figures_cannot_be_is_set_aside_and_the_figures_are_rebuilt_from_the_files(
-        long through, long shots, long hits, long kills, string rifles, string why)
+        long through, long shots, long hits, long kills, string rifles, string why, string longest = "null", string best = "")
     {
         Fresh(4); // lines 1–4: two heart kills, two misses
-        string bad = SummaryJson(through, shots, hits, kills, rifles);
+        string bad = SummaryJson(through, shots, hits, kills, rifles, longest, best);
         File.WriteAllText(Summary, bad);
 
         HunterLog log = HunterLog.Open(dir);

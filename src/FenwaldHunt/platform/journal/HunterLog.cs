@@ -464,17 +464,20 @@ public sealed class HunterLog
             why = "not a log entry";
             return null;
         }
-        why = e switch
-        {
-            null => "not a log entry",
-            { V: not FormatVersion } => $"format version {e.V.ToString(CultureInfo.InvariantCulture)}, this game reads {FormatVersion}",
-            { Time: null } or { Hunt: null } or { Env: null } or { Rifle: null } or { Zone: null } => "a field is missing",
-            { Seq: <= 0 } => "no line number",
-            { Seq: > MaxSeq } => $"line number {Num(e.Seq)} out of range",
-            _ => null,
-        };
+        why = Unreadable(e);
         return why == null ? e : null;
     }
+
+    /// <summary>Why an entry (a line, or one the summary keeps) cannot be one the game wrote; null when it can.</summary>
+    private static string? Unreadable(ShotEntry? e) => e switch
+    {
+        null => "not a log entry",
+        { V: not FormatVersion } => $"format version {e.V.ToString(CultureInfo.InvariantCulture)}, this game reads {FormatVersion}",
+        { Time: null } or { Hunt: null } or { Env: null } or { Rifle: null } or { Zone: null } => "a field is missing",
+        { Seq: <= 0 } => "no line number",
+        { Seq: > MaxSeq } => $"line number {Num(e.Seq)} out of range",
+        _ => null,
+    };
 
     /// <summary>The summary, or null when there is none; <paramref name="damage"/> says why one that is there cannot be read or cannot be right.</summary>
     private TallyFile? ReadSummary(out string? damage)
@@ -514,6 +517,17 @@ public sealed class HunterLog
                 return $"a rifle's shots are {Num(n)}";
             }
             rifleShots += n;
+        }
+        if (f.Longest != null && Unreadable(f.Longest) is string longest)
+        {
+            return $"its longest shot is not a whole entry ({longest})";
+        }
+        foreach ((string species, ShotEntry? best) in f.Best ?? [])
+        {
+            if (Unreadable(best) is string why)
+            {
+                return $"its best kill of {species} is not a whole entry ({why})";
+            }
         }
         return f switch
         {
