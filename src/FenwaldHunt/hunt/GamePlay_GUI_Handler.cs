@@ -274,9 +274,15 @@ public sealed partial class GamePlay_GUI_Handler
         Level_Failed();
     }
 
-    /// <summary>Fails the level; each call repeats the panel sequence and its event.</summary>
+    /// <summary>
+    /// Fails the level; each call repeats the panel sequence and its event. The hunt is over whatever failed it (the
+    /// clock, the hunter's death, a scene-bound failure): the clock freezes and the rifle stops, so no click under the
+    /// failure panel fires a shot.
+    /// </summary>
     public void Level_Failed()
     {
+        Global_Scripts.GameStarted = false;
+        Global_Scripts.timeOver = true;
         gameState = GameState.Fail;
         beforeGameOverPanel?.SetActive(true);
         overAdsText?.SetActive(true);
