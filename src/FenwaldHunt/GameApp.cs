@@ -50,6 +50,8 @@ internal static class GameApp
         using (var store = new FileStore(folder, flushFolder: Fenwald.Engine.Desktop.Files.UnixFiles.FlushFolder))
         {
             GameRuntime runtime = CreateRuntime(options, store, folder);
+            // A scene's generation leaves tens of megabytes of large temporaries: given back after each switch.
+            runtime.Scenes.CompactMemoryAfterSwitch = true;
             // A run of fixed steps repeats only if nothing in it waits on another thread's speed: background loads
             // are prepared on the game thread, so they finish on the same frame every time.
             runtime.Scenes.PrepareOnWorkerThreads = !options.FixedSteps;
