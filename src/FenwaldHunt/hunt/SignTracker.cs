@@ -8,7 +8,7 @@ using FenwaldHunt.World;
 namespace FenwaldHunt.Hunt;
 
 /// <summary>
-/// The hunter's tracking in the realistic hunt: a press of the TRACK key (H unless moved) rings the nearest fresh sign
+/// The hunter's tracking in the realistic hunt: a press of the TRACK key (J unless moved) rings the nearest fresh sign
 /// on the ground within <see cref="Reach"/> metres of him for <see cref="ShowSeconds"/> and says what and where it
 /// is ("BLOOD 3 M AHEAD"), or "NO FRESH SIGN NEAR". With the realistic hunt off, or while paused, a press does nothing.
 /// </summary>
