@@ -19,7 +19,7 @@ public readonly record struct GroundSign(SignKind Kind, Vector3 Position, float 
 /// <summary>
 /// The signs animals leave on the ground of a level: blood drops, the pool where a wounded animal lay and its
 /// prints. They last the level. All the blood is one instanced draw of a flat quad and all the prints another, so a
-/// long trail costs two draws however many drops it has. A sign can be highlighted for a moment (the hunter's
+/// long trail costs two draws however many drops it has (each sign a flat octagon: a round drop, an oval print). A sign can be highlighted for a moment (the hunter's
 /// tracking): a bright ring that pulses over it. The level holds at most <see cref="MaxSigns"/>; past that, the
 /// oldest print makes way (blood is what the hunter follows, so it stays).
 /// </summary>
@@ -31,7 +31,8 @@ public sealed class GroundSigns : Behaviour
     /// <summary>Height of a sign over the ground point it was dropped on, so the terrain does not swallow it.</summary>
     public const float Lift = 0.04f;
 
-    private static readonly Lazy<Mesh> Flat = new(() => MeshFactory.Plane(1f, 1f, 1, 1, "ground sign"));
+    // A flat octagon one metre across: round drops and, stretched, oval prints, at 14 triangles each.
+    private static readonly Lazy<Mesh> Flat = new(() => MeshFactory.Cylinder(0.5f, 0.5f, 0.005f, 8, caps: true, "ground sign"));
     private static readonly Lazy<Mesh> Ring = new(() => MeshFactory.Cylinder(0.5f, 0.5f, 0.06f, 16, caps: false, "sign ring"));
 
     private readonly List<GroundSign> signs = [];
@@ -70,7 +71,7 @@ public sealed class GroundSigns : Behaviour
     protected override void Awake()
     {
         blood = Layer("Blood", new Color(0.42f, 0.02f, 0.03f));
-        prints = Layer("Prints", new Color(0.16f, 0.12f, 0.08f));
+        prints = Layer("Prints", new Color(0.3f, 0.22f, 0.14f));
         marker = GameObject.CreateChild("Sign marker");
         MeshRenderer ring = marker.AddComponent<MeshRenderer>();
         ring.Mesh = Ring.Value;

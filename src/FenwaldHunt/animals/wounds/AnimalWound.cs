@@ -40,7 +40,7 @@ public sealed class AnimalWound : Behaviour
     private const float LookSeconds = 0.25f;
 
     private static readonly Lazy<Mesh> PatchMesh = new(() => MeshFactory.Sphere(0.5f, 8, 6, "wound blood"));
-    private static readonly Material PatchMaterial = new("wound blood", new Color(0.5f, 0.03f, 0.04f)) { Unlit = true };
+    private static readonly Material PatchMaterial = new("wound blood", new Color(0.42f, 0.03f, 0.04f)) { Unlit = true };
 
     /// <summary>The wound figures; the shipped table unless a test sets its own.</summary>
     public WoundFileData table = WoundContent.All;
@@ -153,7 +153,7 @@ public sealed class AnimalWound : Behaviour
         patches++;
         GameObject patch = part.GameObject.CreateChild("Wound blood");
         patch.Transform.Position = point;
-        float size = MathF.Max(0.12f, (body?.Height ?? 0.6f) * 0.35f);
+        float size = MathF.Max(0.1f, (body?.Height ?? 0.6f) * 0.22f);
         patch.Transform.LocalScale = new Vector3(size, size, size);
         MeshRenderer r = patch.AddComponent<MeshRenderer>();
         r.Mesh = PatchMesh.Value;
@@ -266,7 +266,7 @@ public sealed class AnimalWound : Behaviour
             sincePrint = 0f;
             printLeft = !printLeft;
             Vector3 side = Vector3.Cross(Vector3.UnitY, Transform.Forward) * ((body?.Width ?? 0.4f) * (printLeft ? -0.3f : 0.3f));
-            Signs.Add(SignKind.Print, now + side, yaw, MathF.Max(0.06f, (body?.LegThickness ?? 0.1f) * 1.1f), GameObject);
+            Signs.Add(SignKind.Print, now + side, yaw, MathF.Max(0.06f, (body?.LegThickness ?? 0.1f) * 0.9f), GameObject);
         }
     }
 
