@@ -88,8 +88,21 @@ public sealed record CallData(
     string Waveform, float StartHz, float EndHz, float Seconds, float Noise = 0f, float TremoloHz = 0f, float TremoloDepth = 0f,
     int Repeats = 1, float GapSeconds = 0.1f, float LowPassHz = 4000f, float PeakHz = 0f);
 
+/// <summary>
+/// What a kill of the species can weigh, and for an antlered or horned species the range of its trophy score and the
+/// scores at which each medal starts (a score under <see cref="Bronze"/> earns none). The score fields are 0 for a
+/// species without antlers or horns.
+/// </summary>
+public sealed record TrophyData(
+    float MinKg, float MaxKg, float MinScore = 0f, float MaxScore = 0f, float Bronze = 0f, float Silver = 0f, float Gold = 0f, float Diamond = 0f)
+{
+    /// <summary>True when kills of the species are scored (antlers or horns).</summary>
+    public bool Scored => MaxScore > 0f;
+}
+
 public sealed record SpeciesData(
-    string Kind, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call);
+    string Kind, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call,
+    TrophyData? Trophy = null);
 
 public sealed record SpeciesFileData(SpeciesData[] Species);
 
@@ -100,8 +113,15 @@ public sealed record Marking(MarkingType Type, EngineColor Color, float Size, in
 /// <summary>One checked species: what the builder turns into an animal template.</summary>
 public sealed record SpeciesDef(
     AssetType Kind, BodyPlan Plan, BodyData Body, SpeciesColors Colors, IReadOnlyList<Marking> Markings, int Hp, int Score,
-    BehaviourData Behaviour, CallData Call)
+    BehaviourData Behaviour, CallData Call, TrophyData Trophy)
 {
+    /// <summary>The markings that make a species' kill a scored trophy.</summary>
+    public static readonly IReadOnlyList<MarkingType> TrophyMarkings =
+        [MarkingType.Antlers, MarkingType.PalmateAntlers, MarkingType.Horns, MarkingType.CurvedHorns, MarkingType.NoseHorns];
+
+    /// <summary>True for an antlered or horned species.</summary>
+    public bool CarriesTrophy => Markings.Any(m => TrophyMarkings.Contains(m.Type));
+
     public Marking? Find(MarkingType type) => Markings.FirstOrDefault(m => m.Type == type);
 
     public bool Has(MarkingType type) => Markings.Any(m => m.Type == type);
