@@ -80,6 +80,11 @@ public sealed class SpeciesTests : IDisposable
         { "peak below hearing", "species 9 (WOLF)", "call.peakHz" },
         { "legs too thick", "species 10 (BUFFALO)", "body.legThickness" },
         { "unknown field", "species[5]", "wings" },
+        { "no trophy", "species 3 (DEER)", "trophy" },
+        { "heavier minimum", "species 0 (STAG)", "trophy.maxKg" },
+        { "score without horns", "species 9 (WOLF)", "trophy.gold" },
+        { "horns without score", "species 10 (BUFFALO)", "trophy.minScore" },
+        { "medals out of order", "species 0 (STAG)", "trophy.gold" },
     };
 
     [Theory]
@@ -105,6 +110,11 @@ public sealed class SpeciesTests : IDisposable
             case "peak below hearing": Entry("WOLF")["call"]!["peakHz"] = 5; break;
             case "legs too thick": Entry("BUFFALO")["body"]!["legThickness"] = 0.5; break;
             case "unknown field": list[5]!["wings"] = 2; break;
+            case "no trophy": Entry("DEER").AsObject().Remove("trophy"); break;
+            case "heavier minimum": Entry("STAG")["trophy"]!["maxKg"] = 100; break;
+            case "score without horns": Entry("WOLF")["trophy"]!["gold"] = 50; break;
+            case "horns without score": Entry("BUFFALO")["trophy"] = new JsonObject { ["minKg"] = 450, ["maxKg"] = 900 }; break;
+            case "medals out of order": Entry("STAG")["trophy"]!["gold"] = 160; break;
         }
         File.WriteAllText(Path.Combine(dir, SpeciesContent.FileName), doc.ToJsonString());
         File.Copy(Path.Combine(ContentFiles.Folder, "rifles.json"), Path.Combine(dir, "rifles.json"));

@@ -84,9 +84,8 @@ public sealed class HuntTally
         a.Score is float sa && b.Score is float sb ? sa > sb : a.Score is null && b.Score is null ? a.WeightKg > b.WeightKg : a.Score is not null;
 
     /// <summary>The figures as the summary file keeps them, with the last line they include.</summary>
-    /// <remarks>A summary without trophies stays version 1, as it always was.</remarks>
     internal TallyFile ToFile(long throughSeq) =>
-        new(Trophies.Count == 0 ? HunterLog.FirstFormatVersion : HunterLog.FormatVersion, throughSeq, Shots, Hits, Kills, VitalHits, Longest,
+        new(HunterLog.SummaryVersion, throughSeq, Shots, Hits, Kills, VitalHits, Longest,
             new(RifleShots, StringComparer.Ordinal), new(Best, StringComparer.Ordinal), lastHunt, lastShot,
             Trophies.Count == 0 ? null : new(Trophies, StringComparer.Ordinal));
 

@@ -38,6 +38,12 @@ public sealed class HunterLog
 
     /// <summary>The first line format: a shot without a trophy.</summary>
     public const int FirstFormatVersion = 1;
+
+    /// <summary>
+    /// The summary file's format. Its best trophies are a field an older reader skips, so the summary keeps version 1
+    /// and stays readable both ways.
+    /// </summary>
+    public const int SummaryVersion = 1;
     public const string FileName = "hunterlog.jsonl";
     public const string RotatedFileName = "hunterlog.1.jsonl";
     public const string SummaryFileName = "hunterlog.summary.json";
@@ -484,7 +490,7 @@ public sealed class HunterLog
         try
         {
             TallyFile? f = JsonSerializer.Deserialize(data, HunterLogJson.Default.TallyFile);
-            damage = f == null ? "it is empty" : f.V is < FirstFormatVersion or > FormatVersion ? $"format version {f.V.ToString(CultureInfo.InvariantCulture)}" : null;
+            damage = f == null ? "it is empty" : f.V != SummaryVersion ? $"format version {f.V.ToString(CultureInfo.InvariantCulture)}" : null;
             return damage == null ? f : null;
         }
         catch (JsonException e)
