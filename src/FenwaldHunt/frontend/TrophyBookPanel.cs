@@ -3,6 +3,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Hunt.Journal;
 using FenwaldHunt.Platform;
 using FenwaldHunt.Platform.Journal;
@@ -182,7 +183,7 @@ public sealed class TrophyBookPanel : Behaviour
             if (shown)
             {
                 ShotEntry e = Shown[k];
-                string species = (e.Species ?? "?").Replace('_', ' ');
+                string species = e.Species is { } id ? SpeciesNames.OfId(id).ToUpperInvariant() : "?";
                 string[] cells = showTrophies && e.Trophy is { } trophy
                     ? [species, Trophy.Weight(trophy.WeightKg), trophy.Score is float s ? Trophy.Points(s) : "—", trophy.Score is null ? "" : Hunt.Journal.TrophyCard.MedalWord(trophy.Rating), e.Date]
                     : [species, HuntReport.Metres(e.Distance), e.Zone.ToUpperInvariant(), e.Rifle, e.Date];

@@ -49,7 +49,7 @@ public sealed partial class GamePlay_GUI_Handler : Behaviour, Platform.IWindowFo
         if (trophyCard != null && kill.Animal.GetComponent<Animals.DamageManager>() is { } animal
             && Journal.KillTrophy.Of(Runtime, animal) is { } trophy)
         {
-            trophyCard.Show(animal.GetComponent<Animals.Species.SpeciesInfo>()!.species!.Name, trophy);
+            trophyCard.Show(animal.GetComponent<Animals.Species.SpeciesInfo>()!.species!.PlayerName, trophy);
         }
     }
 

@@ -80,6 +80,8 @@ public sealed class SpeciesTests : IDisposable
         { "peak below hearing", "species 9 (WOLF)", "call.peakHz" },
         { "legs too thick", "species 10 (BUFFALO)", "body.legThickness" },
         { "unknown field", "species[5]", "wings" },
+        { "no player name", "species[22]", "name" },
+        { "blank plural", "species 9 (WOLF)", "plural" },
         { "no trophy", "species 3 (DEER)", "trophy" },
         { "heavier minimum", "species 0 (STAG)", "trophy.maxKg" },
         { "score without horns", "species 9 (WOLF)", "trophy.gold" },
@@ -110,6 +112,8 @@ public sealed class SpeciesTests : IDisposable
             case "peak below hearing": Entry("WOLF")["call"]!["peakHz"] = 5; break;
             case "legs too thick": Entry("BUFFALO")["body"]!["legThickness"] = 0.5; break;
             case "unknown field": list[5]!["wings"] = 2; break;
+            case "no player name": Entry("DEER_STAG").AsObject().Remove("name"); break;
+            case "blank plural": Entry("WOLF")["plural"] = " "; break;
             case "no trophy": Entry("DEER").AsObject().Remove("trophy"); break;
             case "heavier minimum": Entry("STAG")["trophy"]!["maxKg"] = 100; break;
             case "score without horns": Entry("WOLF")["trophy"]!["gold"] = 50; break;

@@ -77,7 +77,7 @@ public sealed class TrophyTests : IDisposable
                 }
                 drawn.Add(t);
             }
-            Assert.True(drawn.Count > 40, $"{species.Name}: only {drawn.Count} different trophies in 60 kills");
+            Assert.True(drawn.Count > 40, $"{species.Id}: only {drawn.Count} different trophies in 60 kills");
         }
         SpeciesDef stag = SpeciesContent.All[AssetType.STAG];
         // Another game seed, hunt or level is another draw for the same animal number.
@@ -221,7 +221,7 @@ public sealed class TrophyTests : IDisposable
         Trophy trophy = line.Trophy!;
         Assert.Equal(2, line.V);
         Assert.True(card.GameObject.ActiveSelf);
-        Assert.Equal(["STAG TROPHY", Trophy.Weight(trophy.WeightKg), "SCORE " + Trophy.Points(trophy.Score!.Value), TrophyCard.MedalWord(trophy.Rating)], card.Lines);
+        Assert.Equal(["RED STAG TROPHY", Trophy.Weight(trophy.WeightKg), "SCORE " + Trophy.Points(trophy.Score!.Value), TrophyCard.MedalWord(trophy.Rating)], card.Lines);
         Assert.EndsWith("; " + trophy.Describe(), row.Why(), StringComparison.Ordinal);
         f.Host.RunUntil(() => !card.GameObject.ActiveSelf, 50 * 10);
         Assert.False(card.GameObject.ActiveSelf);

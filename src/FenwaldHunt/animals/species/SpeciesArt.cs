@@ -33,7 +33,7 @@ internal static class SpeciesArt
             Arm(s, sp, arm);
         }
         Markings(s, rig, sp);
-        return skin.Build($"{sp.Name} {(near ? "near" : "far")}");
+        return skin.Build($"{sp.Id} {(near ? "near" : "far")}");
     }
 
     private static void Torso(SpeciesSculptor s, SpeciesRig rig, SpeciesDef sp)

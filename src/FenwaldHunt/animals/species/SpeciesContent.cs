@@ -66,6 +66,8 @@ public static class SpeciesContent
             EngineColor color = md.Color == null ? colors.Accent : Hex(check, field + ".color", md.Color);
             markings.Add(new Marking(type, color, md.Size, md.Count));
         }
+        check.That(!string.IsNullOrWhiteSpace(s.Name) && s.Name.Trim() == s.Name, "name", "must be the player's name for one, without spaces around it");
+        check.That(!string.IsNullOrWhiteSpace(s.Plural) && s.Plural.Trim() == s.Plural, "plural", "must be the player's name for several, without spaces around it");
         check.That(s.Hp >= 1, "hp", $"is {s.Hp}; an animal needs at least 1 hit point");
         check.InRange(s.Hp, 1, 100_000, "hp");
         check.InRange(s.Score, 1, 100_000, "score");
@@ -74,7 +76,7 @@ public static class SpeciesContent
         check.That(s.Trophy != null, "trophy", "is missing; every species needs its weight range (minKg, maxKg)");
         bool horned = markings.Any(m => SpeciesDef.TrophyMarkings.Contains(m.Type));
         CheckTrophy(s.Trophy!, horned, check);
-        return new SpeciesDef(kind, plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call, s.Trophy!);
+        return new SpeciesDef(kind, s.Name ?? "", s.Plural ?? "", plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call, s.Trophy!);
     }
 
     private static void CheckTrophy(TrophyData t, bool horned, ContentCheck check)

@@ -100,8 +100,10 @@ public sealed record TrophyData(
     public bool Scored => MaxScore > 0f;
 }
 
+/// <summary>One entry of the species file: <c>kind</c> is the id (keys, files, events, the hunter's log), <c>name</c> and
+/// <c>plural</c> what the player reads ("Roe Buck", "Roe Bucks").</summary>
 public sealed record SpeciesData(
-    string Kind, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call,
+    string Kind, string? Name, string? Plural, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call,
     TrophyData? Trophy = null);
 
 public sealed record SpeciesFileData(SpeciesData[] Species);
@@ -112,7 +114,7 @@ public sealed record Marking(MarkingType Type, EngineColor Color, float Size, in
 
 /// <summary>One checked species: what the builder turns into an animal template.</summary>
 public sealed record SpeciesDef(
-    AssetType Kind, BodyPlan Plan, BodyData Body, SpeciesColors Colors, IReadOnlyList<Marking> Markings, int Hp, int Score,
+    AssetType Kind, string PlayerName, string PlayerPlural, BodyPlan Plan, BodyData Body, SpeciesColors Colors, IReadOnlyList<Marking> Markings, int Hp, int Score,
     BehaviourData Behaviour, CallData Call, TrophyData Trophy)
 {
     /// <summary>The markings that make a species' kill a scored trophy.</summary>
@@ -126,6 +128,9 @@ public sealed record SpeciesDef(
 
     public bool Has(MarkingType type) => Markings.Any(m => m.Type == type);
 
-    /// <summary>The name shown to the player: the kind's name as written in the asset table.</summary>
-    public string Name => Kind.ToString();
+    /// <summary>The species' id, the kind's name as written in the asset table: what keys, files, events and the hunter's log hold.</summary>
+    public string Id => Kind.ToString();
+
+    /// <summary>The player's word for <paramref name="count"/> of them: the name for one, the plural otherwise.</summary>
+    public string Called(int count) => count == 1 ? PlayerName : PlayerPlural;
 }

@@ -38,10 +38,10 @@ public sealed class TrophyCard : Behaviour
     /// <summary>The medal's word on the card: "GOLD", or "NO MEDAL" for a score under bronze.</summary>
     public static string MedalWord(TrophyRating? rating) => rating is TrophyRating r ? Trophy.Name(r).ToUpperInvariant() : "NO MEDAL";
 
-    /// <summary>Shows the kill of a <paramref name="species"/> with its <paramref name="trophy"/>.</summary>
+    /// <summary>Shows the kill of a <paramref name="species"/> (the player's name for it) with its <paramref name="trophy"/>.</summary>
     public void Show(string species, Trophy trophy)
     {
-        Set(title, species.Replace('_', ' ') + " TROPHY");
+        Set(title, species.ToUpperInvariant() + " TROPHY");
         Set(weight, Trophy.Weight(trophy.WeightKg));
         Set(score, trophy.Score is float s ? "SCORE " + Trophy.Points(s) : "");
         Set(medal, trophy.Score is null ? "" : MedalWord(trophy.Rating));
