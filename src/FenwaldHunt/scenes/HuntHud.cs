@@ -138,10 +138,10 @@ public static class HuntHud
         score.lastKillText = last;
     }
 
-    /// <summary>The realistic hunt's kill card under the kill's distance line: the trophy's title, weight, score and medal.</summary>
+    /// <summary>The realistic hunt's kill card under the kill's distance line, below the scope's read-outs: the trophy's title, weight, score and medal.</summary>
     private static void BuildTrophyCard(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
     {
-        GameObject card = ui.Group(root, "TrophyCard", Pin.Center, new Vector2(0f, -262f), new Vector2(540f, 112f));
+        GameObject card = ui.Group(root, "TrophyCard", Pin.Center, new Vector2(0f, -294f), new Vector2(540f, 108f));
         ui.Backdrop(card.Transform, "Chip", UiArt.Rounded, new Color(0.05f, 0.05f, 0.04f, 0.78f));
         Hunt.Journal.TrophyCard trophy = card.AddComponent<Hunt.Journal.TrophyCard>();
         trophy.title = ui.Label(card.Transform, "Title", "", UiStyle.Small - 2f, UiStyle.TextDim, Pin.Top, new Vector2(0f, -6f), new Vector2(520f, 30f), bold: true);
