@@ -52,7 +52,8 @@ public static class SpeciesContent
         CheckBody(s.Body, check);
         var colors = new SpeciesColors(
             Hex(check, "colors.coat", s.Colors.Coat), Hex(check, "colors.belly", s.Colors.Belly),
-            Hex(check, "colors.dark", s.Colors.Dark), Hex(check, "colors.accent", s.Colors.Accent), Hex(check, "colors.eyes", s.Colors.Eyes));
+            Hex(check, "colors.dark", s.Colors.Dark), Hex(check, "colors.accent", s.Colors.Accent), Hex(check, "colors.eyes", s.Colors.Eyes),
+            s.Colors.Legs == null ? null : Hex(check, "colors.legs", s.Colors.Legs));
         var markings = new List<Marking>();
         for (int m = 0; m < s.Markings.Length; m++)
         {
@@ -64,7 +65,8 @@ public static class SpeciesContent
             check.InRange(md.Size, 0.05f, 5f, field + ".size");
             check.That(md.Count is >= 0 and <= 40, field + ".count", $"is {md.Count}; it must be from 0 to 40");
             EngineColor color = md.Color == null ? colors.Accent : Hex(check, field + ".color", md.Color);
-            markings.Add(new Marking(type, color, md.Size, md.Count));
+            check.That(!md.CentreSpot || type == MarkingType.Rosettes, field + ".centreSpot", "only rosettes have centre spots");
+            markings.Add(new Marking(type, color, md.Size, md.Count, md.CentreSpot));
         }
         check.That(!string.IsNullOrWhiteSpace(s.Name) && s.Name.Trim() == s.Name, "name", "must be the player's name for one, without spaces around it");
         check.That(!string.IsNullOrWhiteSpace(s.Plural) && s.Plural.Trim() == s.Plural, "plural", "must be the player's name for several, without spaces around it");
@@ -128,6 +130,7 @@ public static class SpeciesContent
         }
         check.That(b.NeckLength == 0f || b.NeckThickness > 0f, "body.neckThickness", "must be positive for a neck of some length");
         check.That(b.TailLength == 0f || b.TailThickness > 0f, "body.tailThickness", "must be positive for a tail of some length");
+        check.InRange(b.SnoutWidth, 0f, 2f, "body.snoutWidth");
         check.InRange(b.NeckAngle, -10f, 85f, "body.neckAngle");
         check.InRange(b.HeadPitch, -60f, 90f, "body.headPitch");
         check.InRange(b.TailDroop, -45f, 90f, "body.tailDroop");

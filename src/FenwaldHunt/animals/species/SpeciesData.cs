@@ -59,19 +59,25 @@ public enum MarkingType
     Scutes,
 }
 
-/// <summary>Proportions in metres (and angles in degrees) of a species' body in its standing pose.</summary>
+/// <summary>
+/// Proportions in metres (and angles in degrees) of a species' body in its standing pose. <see cref="SnoutWidth"/> is
+/// the muzzle's width as a share of the head's (0: the body plan's usual muzzle; a hippo's is wider than its skull).
+/// </summary>
 public sealed record BodyData(
     float Length, float Height, float Width, float LegLength, float LegThickness, float NeckLength, float NeckThickness,
     float NeckAngle, float HeadLength, float HeadHeight, float HeadWidth, float TailLength, float TailThickness,
-    float FrontLegScale = 1f, float SnoutLength = 0f, float HeadPitch = 0f, float TailDroop = 30f, float EarSize = 0f)
+    float FrontLegScale = 1f, float SnoutLength = 0f, float HeadPitch = 0f, float TailDroop = 30f, float EarSize = 0f,
+    float SnoutWidth = 0f)
 {
     /// <summary>Metres from the body's centre to the tip of the muzzle, standing: half the body, half the neck, the head and snout.</summary>
     public float MuzzleReach => (Length * 0.5f) + (NeckLength * 0.5f) + HeadLength + SnoutLength;
 }
 
-public sealed record ColorsData(string Coat, string Belly, string Dark, string Accent, string Eyes = "#1A1410");
+/// <summary>A species' colours; <see cref="Legs"/> (optional) paints the lower legs, as a moose's pale stockings.</summary>
+public sealed record ColorsData(string Coat, string Belly, string Dark, string Accent, string Eyes = "#1A1410", string? Legs = null);
 
-public sealed record MarkingData(string Type, string? Color = null, float Size = 1f, int Count = 0);
+/// <summary>A marking of a species' entry; <see cref="CentreSpot"/> puts a dark spot inside each rosette (a jaguar's).</summary>
+public sealed record MarkingData(string Type, string? Color = null, float Size = 1f, int Count = 0, bool CentreSpot = false);
 
 /// <summary>The behaviour numbers the animal behaviour component reads (sizes classes, speeds, radii, herd).</summary>
 public sealed record BehaviourData(
@@ -108,9 +114,9 @@ public sealed record SpeciesData(
 
 public sealed record SpeciesFileData(SpeciesData[] Species);
 
-public sealed record SpeciesColors(EngineColor Coat, EngineColor Belly, EngineColor Dark, EngineColor Accent, EngineColor Eyes);
+public sealed record SpeciesColors(EngineColor Coat, EngineColor Belly, EngineColor Dark, EngineColor Accent, EngineColor Eyes, EngineColor? Legs = null);
 
-public sealed record Marking(MarkingType Type, EngineColor Color, float Size, int Count);
+public sealed record Marking(MarkingType Type, EngineColor Color, float Size, int Count, bool CentreSpot = false);
 
 /// <summary>One checked species: what the builder turns into an animal template.</summary>
 public sealed record SpeciesDef(
