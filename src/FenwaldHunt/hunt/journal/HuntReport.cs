@@ -83,11 +83,17 @@ public sealed class AnimalReport
 
     public bool Killed => Killer != null || TrackedMetres != null;
 
+    /// <summary>The kill's trophy, when it was weighed (the realistic hunt).</summary>
+    public Trophy? Trophy => Killer?.Trophy;
+
     /// <summary>
     /// Why it died or did not, in a line: "HEART at 142 m: 30 damage on 10 hit points, dead with one shot" or
-    /// "BODY at 98 m: 10 of 30 hit points, wounded — it lived".
+    /// "BODY at 98 m: 10 of 30 hit points, wounded — it lived"; a weighed kill ends with its trophy ("; 212 kg, score
+    /// 187.4 GOLD").
     /// </summary>
-    public string Why()
+    public string Why() => Trophy is { } trophy ? HowItWent() + "; " + trophy.Describe() : HowItWent();
+
+    private string HowItWent()
     {
         string zones = string.Join(", ", Hits.Select(h => h.Zone.ToUpperInvariant()));
         int taken = Hits.Sum(h => h.Damage);

@@ -110,6 +110,8 @@ public sealed class HuntReportPanel : Behaviour, INotifyAnimalFound
             names[i].Content = $"{(i + 1).ToString(CultureInfo.InvariantCulture)}. {SpeciesNames.OfId(a.Species).ToUpperInvariant()}  {(a.Killed ? "KILLED" : "WOUNDED")}";
             names[i].Color = a.Killed ? new Color(0.55f, 1f, 0.5f) : new Color(1f, 0.55f, 0.45f);
             reasons[i].Content = a.Why();
+            // A weighed kill's line is longer by its trophy: a size smaller keeps it on its row.
+            reasons[i].FontSize = a.Trophy != null ? UiStyle.Small - 4f : UiStyle.Small - 2f;
         }
         footer!.Content = Footer(report, targets);
     }
