@@ -29,6 +29,12 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Below this error (degrees) the bot holds its breath.</summary>
     public const float HoldBreathBelow = 1.5f;
 
+    /// <summary>
+    /// On a realistic hunt, the farthest the bot shoots a standing and a moving animal, metres: a miss or a wound at
+    /// long range sends the whole herd off for a long run, so beyond these it walks closer first.
+    /// </summary>
+    public const float RealisticRange = 200f, RealisticMovingRange = 100f;
+
     /// <summary>Real seconds the bot looks at a panel before it presses its button, as a player reads it first.</summary>
     public float panelReadSeconds = 1f;
 
@@ -78,6 +84,7 @@ public sealed class AutoplayBot : Behaviour
     private long fireHeldUntil = -1;
     private string? activityWhat, activityName;
     private readonly AutoplayTargeting targeting = new();
+    private readonly AutoplayStalk stalk = new();
 
     // The human pace's state: when each target was first noticed, the target aimed at, how long the view has rested
     // on the aim point, and the aiming error of the shot being lined up (drawn from the bot's own source, so the
@@ -182,8 +189,17 @@ public sealed class AutoplayBot : Behaviour
             activity = "restarting after a failure";
             if (Read(failed))
             {
-                soak?.LevelEnded(won: false, shotsFired, lastHuntActivity);
-                Press(failed, "Restart");
+                if (soak?.LevelEnded(won: false, shotsFired, lastHuntActivity) == true)
+                {
+                    // The soak gives this level up: on to the next one, so every level of the ladder gets its row.
+                    Time.TimeScale = 1f;
+                    shownPanel = null;
+                    hunt.GoOnToNextLevel();
+                }
+                else
+                {
+                    Press(failed, "Restart");
+                }
             }
             return true;
         }
@@ -294,8 +310,17 @@ public sealed class AutoplayBot : Behaviour
             ResetAim();
             return;
         }
+        bool realistic = PlayerSettings.IsRealisticHunt(Runtime.Store);
+        targeting.waitOutStartled = realistic;
+        targeting.shootWithin = realistic ? RealisticRange : float.PositiveInfinity;
+        targeting.shootMovingWithin = realistic ? RealisticMovingRange : float.PositiveInfinity;
         if (targeting.Choose(Runtime, camera.Transform.Position, gun.Spread > 0, Time.DeltaTime) is not { } target)
         {
+            if (realistic && Stalk(view, camera.Transform, gun))
+            {
+                ResetAim();
+                return;
+            }
             activity = targeting.blocked ? "waiting for a clear shot" : "no target left";
             if (targeting.blocked)
             {
@@ -471,6 +496,47 @@ public sealed class AutoplayBot : Behaviour
         }
         sidesteps++;
         blockedSince = now;
+    }
+
+    /// <summary>
+    /// On a realistic hunt with no shot to take: waits out startled prey, follows a wounded animal's trail or stalks
+    /// the nearest hidden one (<see cref="AutoplayStalk"/>), looking with the wide view and walking by the keys, crouched
+    /// when it must be. False when there is nothing to wait for, follow or stalk.
+    /// </summary>
+    private bool Stalk(FPSController view, Transform eye, Gun gun)
+    {
+        HunterStealth? stealth = Runtime.Live<HunterStealth>().First;
+        GameObject? hunter = stealth?.GameObject ?? Runtime.Scenes.FindWithTag(GameTags.Player);
+        if (hunter == null)
+        {
+            return false;
+        }
+        bool crouched = stealth?.Crouched ?? false;
+        float pace = stealth?.motor?.maxForwardSpeed ?? 5f;
+        if (crouched)
+        {
+            pace /= HunterStealth.CrouchSpeed;
+        }
+        if (stalk.Plan(Runtime, hunter.Transform.Position, eye.Position, targeting.NearestBlockedAnimal,
+                HunterStealth.NoiseFor(pace, false), HunterStealth.NoiseFor(pace * HunterStealth.CrouchSpeed, true), crouched) is not { } move)
+        {
+            return false;
+        }
+        SetActivity(move.Activity, move.Name);
+        if (gun.Zooming)
+        {
+            Tap(KeyCode.Mouse1);
+        }
+        Look(view, AutoplayAim.Error(eye.Position, eye.Forward, move.LookAt));
+        foreach (KeyCode k in AutoplayStalk.Keys(eye.Forward, move.Way))
+        {
+            want.Add(k);
+        }
+        if (stealth != null && stealth.Crouched != move.Crouch)
+        {
+            Tap(ControlBindings.CrouchKey);
+        }
+        return true;
     }
 
     /// <summary>With a creature charging within reach and the rifle not ready, backs away from it (where the mode lets the hunter walk).</summary>

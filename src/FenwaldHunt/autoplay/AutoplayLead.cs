@@ -161,6 +161,21 @@ public sealed class AutoplayTargeting
     /// <summary>Where the nearest target without a clear line stood at the last choice, when there was one.</summary>
     public Vector3? NearestBlocked { get; private set; }
 
+    /// <summary>The nearest target without a clear line at the last choice, when there was one.</summary>
+    public GameObject? NearestBlockedAnimal { get; private set; }
+
+    /// <summary>
+    /// Set (a realistic hunt), a startled animal (<see cref="AutoplayStalk.Startled"/>) is not shot unless it charges:
+    /// the bot waits for it to settle.
+    /// </summary>
+    public bool waitOutStartled;
+
+    /// <summary>
+    /// The farthest the bot shoots a standing and a moving animal (a realistic hunt sets them): beyond, a target counts
+    /// as one without a clear line, for the bot to come closer to. A charging creature is shot at any range.
+    /// </summary>
+    public float shootWithin = float.PositiveInfinity, shootMovingWithin = float.PositiveInfinity;
+
     private struct Track
     {
         public Vector3 Position;
@@ -202,6 +217,7 @@ public sealed class AutoplayTargeting
         Shot? charger = null, kept = null, nearest = null;
         float soonest = float.PositiveInfinity, nearestDistance = float.PositiveInfinity, blockedDistance = float.PositiveInfinity;
         NearestBlocked = null;
+        NearestBlockedAnimal = null;
         bool any = false;
         // The slowed bullet's flight time with realistic ballistics on, once per choice rather than per animal.
         Func<float, float>? flightTime = AutoplayAim.FlightTime(runtime);
@@ -214,22 +230,28 @@ public sealed class AutoplayTargeting
                 continue;
             }
             Vector3 velocity = UpdateTrack(go, now);
-            any = true;
             Vector3 to = go.Transform.Position - eye;
             float distance = to.Length();
             float closing = distance > 1e-3f ? -Vector3.Dot(velocity, to / distance) : 0f;
             bool charging = !go.CompareTag(GameTags.Huntable) && distance < ChargeRange && closing >= ChargeSpeed;
+            if (waitOutStartled && !charging && AutoplayStalk.Startled(go))
+            {
+                continue;
+            }
+            any = true;
             bool keep = go == current;
             if (!charging && !keep && distance >= nearestDistance)
             {
                 continue;
             }
-            if (Aim(runtime, go, eye, distance, velocity, scatters, charging, frameSeconds, flightTime) is not { } shot)
+            bool outOfRange = !charging && distance > (velocity.Length() > MovingAbove ? shootMovingWithin : shootWithin);
+            if (outOfRange || Aim(runtime, go, eye, distance, velocity, scatters, charging, frameSeconds, flightTime) is not { } shot)
             {
                 if (distance < blockedDistance)
                 {
                     blockedDistance = distance;
                     NearestBlocked = go.Transform.Position + new Vector3(0f, 0.8f, 0f);
+                    NearestBlockedAnimal = go;
                 }
                 continue;
             }

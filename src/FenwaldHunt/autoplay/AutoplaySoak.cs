@@ -12,8 +12,9 @@ namespace FenwaldHunt.Autoplay;
 /// (the dinosaur ladder too, through each level's briefing, when it starts there),
 /// and this writes one table row per level it ends — level, environment, animals, won or lost with the share of the
 /// level's clock left when it ended, shots, the clock's seconds used, the wall time, and, sampled as each hunt starts, the objects in the loaded scenes, those kept across
-/// scene changes and the managed memory after a full collection, so a leak shows as a rising column. The run ends in
-/// the main menu after the last level's Next, or when one level is lost <see cref="MaxLossesInARow"/> times running.
+/// scene changes and the managed memory after a full collection, so a leak shows as a rising column. A level lost
+/// <see cref="MaxLossesInARow"/> times running is given up and the run goes on to the next, so every level gets its
+/// rows. The run ends in the main menu after the last level, with a line naming every level never won and why.
 /// Lives across scene changes.
 /// </summary>
 public sealed class AutoplaySoak : Behaviour
@@ -81,7 +82,7 @@ public sealed class AutoplaySoak : Behaviour
         }
         if (SceneSingleton.Live(MM_Script_fenwald.instance, Runtime) != null && rows.Count > 0)
         {
-            Finish($"the ladder is climbed: {rows.Count(r => r.Won)} wins and {rows.Count(r => !r.Won)} losses over {rows.Count} hunts.");
+            Finish("the ladder is climbed: " + Result(rows));
             return;
         }
         if (!sampled && Global_Scripts.GameStarted && SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime) != null)
@@ -95,12 +96,16 @@ public sealed class AutoplaySoak : Behaviour
         }
     }
 
-    /// <summary>Called by the bot as it leaves a won (Next) or lost (Restart) level; <paramref name="why"/> says how a loss came.</summary>
-    public void LevelEnded(bool won, int shots, string why = "")
+    /// <summary>
+    /// Called by the bot as it leaves a won (Next) or lost level; <paramref name="why"/> says how a loss came. True when
+    /// the soak gives the level up after <see cref="MaxLossesInARow"/> losses running: the bot then moves on to the
+    /// next level rather than restarting it.
+    /// </summary>
+    public bool LevelEnded(bool won, int shots, string why = "")
     {
         if (done)
         {
-            return;
+            return false;
         }
         int index = Global_Scripts.CurrLevelIndex;
         bool dino = Runtime.Scenes.ActiveScene.Name == SceneTable.JungleHunt;
@@ -116,10 +121,29 @@ public sealed class AutoplaySoak : Behaviour
         rows.Add(row);
         Log.Write("Soak: " + row);
         lossesInARow = won ? 0 : lossesInARow + 1;
-        if (lossesInARow >= MaxLossesInARow)
+        if (lossesInARow < MaxLossesInARow)
         {
-            Finish($"stopped at level {index + 1}, lost {MaxLossesInARow} times in a row.");
+            return false;
         }
+        lossesInARow = 0;
+        Log.Write($"Soak: level {index + 1} given up after {MaxLossesInARow} losses in a row; on to the next.");
+        return true;
+    }
+
+    /// <summary>
+    /// The run's result in a line: the levels won of those played, the hunts, and each level never won with how its
+    /// last hunt was lost ("52 of 60 levels won in 71 hunts; lost: level 31 (out of time, …), …").
+    /// </summary>
+    public static string Result(IReadOnlyList<Row> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        List<int> levels = [.. rows.Select(r => r.Level).Distinct()];
+        List<Row> lost = [.. levels.Where(l => !rows.Any(r => r.Level == l && r.Won)).Select(l => rows.Last(r => r.Level == l))];
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{levels.Count - lost.Count} of {levels.Count} levels won in {rows.Count} hunts ({rows.Count(r => r.Won)} won, {rows.Count(r => !r.Won)} lost)");
+        return lost.Count == 0
+            ? line + "."
+            : line + "; never won: " + string.Join(", ", lost.Select(r => string.Create(CultureInfo.InvariantCulture, $"level {r.Level} ({(r.Why.Length > 0 ? r.Why : "lost")})"))) + ".";
     }
 
     private void Finish(string why)

@@ -5,7 +5,7 @@ namespace FenwaldHunt.Hunt;
 
 /// <summary>The hunt-scene controller; its statics are reached by every hunt-scene component.</summary>
 public sealed partial class GamePlay_GUI_Handler : Behaviour, Platform.IWindowFocusListener, IHuntScreen,
-    INotifyShotFired, INotifyAnimalKilled, INotifyTargetLost, INotifyHunterHurt, INotifyHunterDied
+    INotifyShotFired, INotifyAnimalKilled, INotifyTargetLost, INotifyHunterHurt, INotifyHunterDied, INotifyAnimalFound
 {
     /// <summary>The live hunt controller, if a hunt scene is loaded.</summary>
     public static GamePlay_GUI_Handler? Instance;
@@ -35,6 +35,15 @@ public sealed partial class GamePlay_GUI_Handler : Behaviour, Platform.IWindowFo
 
     /// <summary>Every shot of a hunt gets its trace in the hunter's log.</summary>
     void INotifyShotFired.ShotFired(ShotFired shot) => Journal.ShotTrace.Fired(shot.Bullet);
+
+    /// <summary>A wounded animal found dead writes its kill's line in the hunter's log, as every kill does.</summary>
+    void INotifyAnimalFound.AnimalFound(AnimalFound found)
+    {
+        if (found.Animal.GetComponent<Animals.DamageManager>() is { } animal)
+        {
+            Journal.ShotTrace.Found(Runtime, animal, found.TrackedMetres);
+        }
+    }
 
     /// <summary>
     /// A kill: the counter, the death camera on the last one, the check for the level's end, the kill badge, and in

@@ -440,6 +440,17 @@ public sealed partial class GamePlay_GUI_Handler
     /// </summary>
     public void OnTapNextSuccess()
     {
+        GoOnToNextLevel();
+        Ads?.DestroyBannerAdMedium();
+        LogEvent(AnalyticsEvents.SuccessNext(Runtime.Store, Global_Scripts.CurrLevelIndex));
+    }
+
+    /// <summary>
+    /// Loads what comes after this level, as Next does (the next level, the next dinosaur briefing, or the main menu
+    /// after the last), without Next's analytics: a soak run moves on this way from a level it gave up on.
+    /// </summary>
+    public void GoOnToNextLevel()
+    {
         bool dino = Runtime.Scenes.ActiveScene.Name == SceneTable.JungleHunt;
         if (dino && Global_Scripts.CurrLevelIndex < LevelLibrary.DinoCount - 1)
         {
@@ -465,8 +476,6 @@ public sealed partial class GamePlay_GUI_Handler
                 Runtime.Scenes.LoadScene(step.Scene);
             }
         }
-        Ads?.DestroyBannerAdMedium();
-        LogEvent(AnalyticsEvents.SuccessNext(Runtime.Store, Global_Scripts.CurrLevelIndex));
     }
 
     /// <summary>Restart from the pause or failure panel: the hit counters keep their values.</summary>

@@ -22,17 +22,23 @@ public sealed class HuntReport
     public IReadOnlyList<AnimalReport> Animals { get; }
 
     /// <summary>
-    /// The report of a hunt's lines; <paramref name="tracked"/> holds, by animal number, the metres a wounded animal
-    /// was tracked before it was found dead (its kill came from the wound, not a shot).
+    /// The report of a hunt's lines. A wounded animal found dead has a line of its own (<see cref="ShotEntry.IsFound"/>)
+    /// with the metres it was tracked: its row is a kill by the wound.
     /// </summary>
-    public static HuntReport From(IEnumerable<ShotEntry> lines, IReadOnlyDictionary<int, float>? tracked = null)
+    public static HuntReport From(IEnumerable<ShotEntry> lines)
     {
         var tally = new HuntTally();
         var byAnimal = new Dictionary<int, List<ShotEntry>>();
+        var found = new Dictionary<int, ShotEntry>();
         var order = new List<int>();
         foreach (ShotEntry e in lines)
         {
             tally.Add(e);
+            if (e.IsFound)
+            {
+                found[e.Animal] = e;
+                continue;
+            }
             if (!e.IsHit)
             {
                 continue;
@@ -44,7 +50,7 @@ public sealed class HuntReport
             }
             hits.Add(e);
         }
-        return new HuntReport(tally, [.. order.Select(n => new AnimalReport(byAnimal[n], tracked != null && tracked.TryGetValue(n, out float m) ? m : null))]);
+        return new HuntReport(tally, [.. order.Select(n => new AnimalReport(byAnimal[n], found.GetValueOrDefault(n)))]);
     }
 
     /// <summary>"60 %" (whole per cent).</summary>
@@ -57,18 +63,21 @@ public sealed class HuntReport
 /// <summary>What the hunt's shots did to one animal.</summary>
 public sealed class AnimalReport
 {
-    internal AnimalReport(IReadOnlyList<ShotEntry> hits, float? trackedMetres = null)
+    internal AnimalReport(IReadOnlyList<ShotEntry> hits, ShotEntry? found = null)
     {
         Hits = hits;
         ShotEntry first = hits[0];
         Species = first.Species ?? "?";
         HitPoints = first.HpLeft + first.Damage;
         Killer = hits.FirstOrDefault(h => h.Kill);
-        TrackedMetres = Killer == null ? trackedMetres : null;
+        Found = Killer == null ? found : null;
     }
 
+    /// <summary>The line of its finding, when it died of its wound out of sight and was found.</summary>
+    public ShotEntry? Found { get; }
+
     /// <summary>Metres its trail was followed before it was found dead of its wound; null when no wound killed it.</summary>
-    public float? TrackedMetres { get; }
+    public float? TrackedMetres => Found?.TrackedMetres;
 
     public string Species { get; }
 
@@ -84,7 +93,7 @@ public sealed class AnimalReport
     public bool Killed => Killer != null || TrackedMetres != null;
 
     /// <summary>The kill's trophy, when it was weighed (the realistic hunt).</summary>
-    public Trophy? Trophy => Killer?.Trophy;
+    public Trophy? Trophy => Killer?.Trophy ?? Found?.Trophy;
 
     /// <summary>
     /// Why it died or did not, in a line: "HEART at 142 m: 30 damage on 10 hit points, dead with one shot" or

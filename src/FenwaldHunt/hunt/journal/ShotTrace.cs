@@ -96,6 +96,34 @@ public sealed class ShotTrace : Behaviour, IStrikeRecorder
         }
     }
 
+    /// <summary>
+    /// A wounded animal found dead of its wound: its kill's line, with its trophy and the metres of trail followed to it.
+    /// The line repeats the shot, rifle, zone and distance of the last hit that struck it (a kill has no shot of its own);
+    /// its damage is what the wound drained after that hit. Nothing is written for an animal no shot of this hunt struck.
+    /// </summary>
+    public static void Found(GameRuntime rt, DamageManager animal, float trackedMetres)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(animal);
+        var log = rt.Platform.HunterLog;
+        int number = log.AnimalNumber(animal);
+        ShotEntry? last = null;
+        foreach (ShotEntry e in log.CurrentHunt)
+        {
+            if (e.IsHit && !e.IsFound && e.Animal == number)
+            {
+                last = e;
+            }
+        }
+        if (last == null)
+        {
+            return;
+        }
+        string species = animal.GetComponent<SpeciesInfo>()?.species?.Id ?? last.Species ?? animal.GameObject.Name;
+        log.Record(last.Shot, last.Rifle, last.Distance, last.Zone, Math.Max(0, last.HpLeft), 0, true, species, number,
+            KillTrophy.Of(rt, animal), MathF.Max(0f, trackedMetres));
+    }
+
     /// <summary>The land the hunt is on, as the log names it.</summary>
     public static string Land(GameRuntime rt) =>
         rt.Scenes.ActiveScene.Name == SceneTable.JungleHunt ? "Jungle" : Environments.Name(HuntSelection.MenuEnvironment);

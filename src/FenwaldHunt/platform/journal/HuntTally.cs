@@ -4,7 +4,8 @@ namespace FenwaldHunt.Platform.Journal;
 /// Lifetime figures over lines of the hunter's log: shots (a bullet counts once however many animals it struck),
 /// hits (shots that struck an animal), kills, vital hits, the longest hit, the shots fired per rifle and, per species,
 /// the best kill (the longest; the earlier of two as long) and the best trophy (the highest score, else the heaviest;
-/// the earlier of two equals). Lines are added in the order they were written.
+/// the earlier of two equals). The line of an animal found dead of its wound counts as a kill only. Lines are added in
+/// the order they were written.
 /// </summary>
 public sealed class HuntTally
 {
@@ -40,6 +41,15 @@ public sealed class HuntTally
 
     public void Add(ShotEntry e)
     {
+        if (e.IsFound)
+        {
+            // An animal found dead of its wound: its shot and hit were counted on their own line.
+            if (e.Kill)
+            {
+                AddKill(e);
+            }
+            return;
+        }
         bool newShot = !(e.Shot == lastShot && string.Equals(e.Hunt, lastHunt, StringComparison.Ordinal));
         lastHunt = e.Hunt;
         lastShot = e.Shot;
@@ -66,16 +76,21 @@ public sealed class HuntTally
         }
         if (e.Kill)
         {
-            Kills++;
-            string species = e.Species ?? "?";
-            if (!Best.TryGetValue(species, out ShotEntry? held) || (e.Distance ?? 0f) > (held.Distance ?? 0f))
-            {
-                Best[species] = e;
-            }
-            if (e.Trophy is { } trophy && (!Trophies.TryGetValue(species, out ShotEntry? kept) || Beats(trophy, kept.Trophy!)))
-            {
-                Trophies[species] = e;
-            }
+            AddKill(e);
+        }
+    }
+
+    private void AddKill(ShotEntry e)
+    {
+        Kills++;
+        string species = e.Species ?? "?";
+        if (!Best.TryGetValue(species, out ShotEntry? held) || (e.Distance ?? 0f) > (held.Distance ?? 0f))
+        {
+            Best[species] = e;
+        }
+        if (e.Trophy is { } trophy && (!Trophies.TryGetValue(species, out ShotEntry? kept) || Beats(trophy, kept.Trophy!)))
+        {
+            Trophies[species] = e;
         }
     }
 

@@ -32,9 +32,9 @@ namespace FenwaldHunt.Platform.Journal;
 /// </list>
 /// Use one instance per data folder (the folder lock keeps a second process out).
 /// <para>Format versions: a line of version 1 is a shot as it always was; a line of version 2 adds the kill's
-/// trophy (<c>weightKg</c>, and for antlered and horned species <c>trophyScore</c> and <c>rating</c>). Only a line
-/// that carries a trophy is written as version 2, so a log kept with the realistic hunt off is exactly what it always
-/// was, and a game that reads only version 1 still reads every line without a trophy. Both versions are read; a
+/// trophy (<c>weightKg</c>, and for antlered and horned species <c>trophyScore</c> and <c>rating</c>), and on the
+/// line of a wounded animal found dead, <c>trackedMetres</c>. Only a line that carries either is written as version
+/// 2, so a log kept with the realistic hunt off is exactly what it always was, and a game that reads only version 1 still reads every line without a trophy. Both versions are read; a
 /// version 1 line reads as it always did, whatever else it holds.</para>
 /// </summary>
 public sealed class HunterLog
@@ -156,18 +156,21 @@ public sealed class HunterLog
 
     /// <summary>
     /// Records what a shot did to one animal (or a miss: <paramref name="zone"/> "Miss") and writes the line; a kill
-    /// that was weighed carries its <paramref name="trophy"/> (a version 2 line).
+    /// that was weighed carries its <paramref name="trophy"/>, and a wounded animal found dead the metres it was
+    /// tracked, <paramref name="trackedMetres"/> (either makes a version 2 line).
     /// </summary>
     public ShotEntry Record(
-        int shot, string rifle, float? distance, string zone, int damage, int hpLeft, bool kill, string? species, int animal, Trophy? trophy = null)
+        int shot, string rifle, float? distance, string zone, int damage, int hpLeft, bool kill, string? species, int animal, Trophy? trophy = null,
+        float? trackedMetres = null)
     {
         if (huntId.Length == 0)
         {
             BeginHunt(level, environment);
         }
-        var entry = new ShotEntry(trophy == null ? FirstFormatVersion : FormatVersion, ++seq, clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture), huntId, shot,
+        var entry = new ShotEntry(trophy == null && trackedMetres == null ? FirstFormatVersion : FormatVersion, ++seq, clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture), huntId, shot,
             level, environment, rifle, distance is float d ? MathF.Round(d, 1) : null, zone, damage, hpLeft, kill, species, animal,
-            trophy?.WeightKg, trophy?.Score, trophy?.Rating is TrophyRating r ? Trophy.Name(r) : null);
+            trophy?.WeightKg, trophy?.Score, trophy?.Rating is TrophyRating r ? Trophy.Name(r) : null,
+            trackedMetres is float m ? MathF.Round(m, 1) : null);
         hunt.Add(entry);
         Write(entry);
         return entry;
@@ -496,7 +499,7 @@ public sealed class HunterLog
             return null;
         }
         // A version 1 line reads as it always did: it had no trophy, whatever else it holds.
-        return e!.V == FirstFormatVersion ? e with { WeightKg = null, TrophyScore = null, Rating = null } : e;
+        return e!.V == FirstFormatVersion ? e with { WeightKg = null, TrophyScore = null, Rating = null, TrackedMetres = null } : e;
     }
 
     /// <summary>Why an entry (a line, or one the summary keeps) cannot be one the game wrote; null when it can.</summary>
@@ -513,6 +516,7 @@ public sealed class HunterLog
         { TrophyScore: float score } when !(float.IsFinite(score) && score >= 0f) => "the trophy's score is not a number of 0 or more",
         { Rating: string rating } when Trophy.Parse(rating) == null => $"the trophy's rating '{rating}' is not bronze, silver, gold or diamond",
         { WeightKg: null, TrophyScore: not null } or { WeightKg: null, Rating: not null } => "the trophy has no weight",
+        { TrackedMetres: float m } when !(float.IsFinite(m) && m >= 0f) => "the tracked distance is not a number of 0 or more",
         _ => null,
     };
 

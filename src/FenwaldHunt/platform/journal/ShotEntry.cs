@@ -25,12 +25,18 @@ namespace FenwaldHunt.Platform.Journal;
 /// <param name="WeightKg">A weighed kill's weight (version 2 lines only; left out of the line when null).</param>
 /// <param name="TrophyScore">A weighed kill's trophy score, for antlered and horned species (version 2 only).</param>
 /// <param name="Rating">The score's medal: "bronze", "silver", "gold" or "diamond" (version 2 only).</param>
+/// <param name="TrackedMetres">
+/// Set on the line of a wounded animal found dead of its wound (version 2 only): the metres of trail followed to it. Such a
+/// line is a kill but no shot — it repeats the shot, zone, distance and rifle of the last hit that struck the animal, its
+/// damage is what the wound drained — so the figures count its kill and trophy, never a shot or hit again.
+/// </param>
 public sealed record ShotEntry(
     int V, long Seq, string Time, string Hunt, int Shot, int Level, string Env, string Rifle, float? Distance, string Zone,
     int Damage, int HpLeft, bool Kill, string? Species, int Animal,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] float? WeightKg = null,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] float? TrophyScore = null,
-    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Rating = null)
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Rating = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] float? TrackedMetres = null)
 {
     public const string MissZone = "Miss";
 
@@ -40,6 +46,10 @@ public sealed record ShotEntry(
     /// <summary>The kill's trophy, when it was weighed.</summary>
     [JsonIgnore]
     public Trophy? Trophy => WeightKg is float kg ? new Trophy(kg, TrophyScore, Journal.Trophy.Parse(Rating)) : null;
+
+    /// <summary>True for the line of an animal found dead of its wound: a kill, not a shot.</summary>
+    [JsonIgnore]
+    public bool IsFound => TrackedMetres != null;
 
     [JsonIgnore]
     public bool IsHit => Zone != MissZone;
