@@ -41,7 +41,7 @@ public sealed partial class GamePlay_GUI_Handler : Behaviour, Platform.IWindowFo
     {
         if (found.Animal.GetComponent<Animals.DamageManager>() is { } animal)
         {
-            Journal.ShotTrace.Found(Runtime, animal, found.TrackedMetres);
+            Journal.ShotTrace.DiedOfWound(Runtime, animal, found.TrackedMetres);
         }
     }
 
@@ -51,6 +51,11 @@ public sealed partial class GamePlay_GUI_Handler : Behaviour, Platform.IWindowFo
     /// </summary>
     void INotifyAnimalKilled.AnimalKilled(AnimalKilled kill)
     {
+        // A wound that killed in the hunter's sight logs its kill here (one found dead was logged as it was found).
+        if (kill.Animal.GetComponent<Animals.Wounds.AnimalWound>() is { DiedOfWound: true } wound && kill.Animal.GetComponent<Animals.DamageManager>() is { } dying)
+        {
+            Journal.ShotTrace.DiedOfWound(Runtime, dying, null);
+        }
         SetKiledAnimalText();
         PlayDeathCam(true, kill.Animal.Transform);
         CheckForAllAnimalsKilled();

@@ -80,6 +80,9 @@ public sealed class AnimalWound : Behaviour
     /// <summary>Where it stood when first struck.</summary>
     public Vector3 StruckAt { get; private set; }
 
+    /// <summary>True once its wound has killed it (not a shot): its kill is logged when it counts.</summary>
+    public bool DiedOfWound { get; private set; }
+
     /// <summary>Metres it has covered since it was first struck: the length of its trail.</summary>
     public float TrailMetres { get; private set; }
 
@@ -346,6 +349,7 @@ public sealed class AnimalWound : Behaviour
         Transform.Position = ground + new Vector3(0f, (body?.Width ?? 0.4f) * 0.5f, 0f);
         Signs.Add(SignKind.Pool, ground, 0f, MathF.Max(0.5f, (body?.Width ?? 0.4f) * 2.2f), GameObject);
         damage!.hp = 0;
+        DiedOfWound = true;
         // Its receiver would complete the kill on the next frame; the kill waits for the hunter instead.
         damage.Enabled = false;
         State = WoundState.LyingDead;

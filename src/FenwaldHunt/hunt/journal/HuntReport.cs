@@ -22,21 +22,21 @@ public sealed class HuntReport
     public IReadOnlyList<AnimalReport> Animals { get; }
 
     /// <summary>
-    /// The report of a hunt's lines. A wounded animal found dead has a line of its own (<see cref="ShotEntry.IsFound"/>)
+    /// The report of a hunt's lines. A wounded animal found dead has a line of its own (<see cref="ShotEntry.IsWoundKill"/>)
     /// with the metres it was tracked: its row is a kill by the wound.
     /// </summary>
     public static HuntReport From(IEnumerable<ShotEntry> lines)
     {
         var tally = new HuntTally();
         var byAnimal = new Dictionary<int, List<ShotEntry>>();
-        var found = new Dictionary<int, ShotEntry>();
+        var woundKills = new Dictionary<int, ShotEntry>();
         var order = new List<int>();
         foreach (ShotEntry e in lines)
         {
             tally.Add(e);
-            if (e.IsFound)
+            if (e.IsWoundKill)
             {
-                found[e.Animal] = e;
+                woundKills[e.Animal] = e;
                 continue;
             }
             if (!e.IsHit)
@@ -50,7 +50,7 @@ public sealed class HuntReport
             }
             hits.Add(e);
         }
-        return new HuntReport(tally, [.. order.Select(n => new AnimalReport(byAnimal[n], found.GetValueOrDefault(n)))]);
+        return new HuntReport(tally, [.. order.Select(n => new AnimalReport(byAnimal[n], woundKills.GetValueOrDefault(n)))]);
     }
 
     /// <summary>"60 %" (whole per cent).</summary>
@@ -63,21 +63,21 @@ public sealed class HuntReport
 /// <summary>What the hunt's shots did to one animal.</summary>
 public sealed class AnimalReport
 {
-    internal AnimalReport(IReadOnlyList<ShotEntry> hits, ShotEntry? found = null)
+    internal AnimalReport(IReadOnlyList<ShotEntry> hits, ShotEntry? woundKill = null)
     {
         Hits = hits;
         ShotEntry first = hits[0];
         Species = first.Species ?? "?";
         HitPoints = first.HpLeft + first.Damage;
         Killer = hits.FirstOrDefault(h => h.Kill);
-        Found = Killer == null ? found : null;
+        WoundKill = Killer == null ? woundKill : null;
     }
 
-    /// <summary>The line of its finding, when it died of its wound out of sight and was found.</summary>
-    public ShotEntry? Found { get; }
+    /// <summary>The line of its kill by its wound, when the wound killed it.</summary>
+    public ShotEntry? WoundKill { get; }
 
-    /// <summary>Metres its trail was followed before it was found dead of its wound; null when no wound killed it.</summary>
-    public float? TrackedMetres => Found?.TrackedMetres;
+    /// <summary>Metres its trail was followed before it was found dead of its wound (0: it died in sight); null when no wound killed it.</summary>
+    public float? TrackedMetres => WoundKill?.TrackedMetres;
 
     public string Species { get; }
 
@@ -93,7 +93,7 @@ public sealed class AnimalReport
     public bool Killed => Killer != null || TrackedMetres != null;
 
     /// <summary>The kill's trophy, when it was weighed (the realistic hunt).</summary>
-    public Trophy? Trophy => Killer?.Trophy ?? Found?.Trophy;
+    public Trophy? Trophy => Killer?.Trophy ?? WoundKill?.Trophy;
 
     /// <summary>
     /// Why it died or did not, in a line: "HEART at 142 m: 30 damage on 10 hit points, dead with one shot" or
@@ -117,7 +117,8 @@ public sealed class AnimalReport
         string where = Hits.Count == 1 ? $"{zones} at {HuntReport.Metres(Hits[0].Distance)}" : zones;
         if (TrackedMetres is float m)
         {
-            return $"{where}: {taken.ToString(CultureInfo.InvariantCulture)} of {hp} hit points, died of the wound — found after {HuntReport.Metres(m)} of tracking";
+            string died = $"{where}: {taken.ToString(CultureInfo.InvariantCulture)} of {hp} hit points, died of the wound";
+            return m > 0f ? $"{died} — found after {HuntReport.Metres(m)} of tracking" : died;
         }
         return $"{where}: {taken.ToString(CultureInfo.InvariantCulture)} of {hp} hit points, wounded — it lived";
     }

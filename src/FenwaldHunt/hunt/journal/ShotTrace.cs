@@ -97,11 +97,12 @@ public sealed class ShotTrace : Behaviour, IStrikeRecorder
     }
 
     /// <summary>
-    /// A wounded animal found dead of its wound: its kill's line, with its trophy and the metres of trail followed to it.
-    /// The line repeats the shot, rifle, zone and distance of the last hit that struck it (a kill has no shot of its own);
-    /// its damage is what the wound drained after that hit. Nothing is written for an animal no shot of this hunt struck.
+    /// A wounded animal dead of its wound: its kill's line, with its trophy and, when it was found out of sight, the
+    /// metres of trail followed to it (0 when it died in the hunter's sight). The line repeats the shot, rifle, zone and
+    /// distance of the last hit that struck it (a kill has no shot of its own); its damage is what the wound drained
+    /// after that hit. Written once per animal; nothing for an animal no shot of this hunt struck.
     /// </summary>
-    public static void Found(GameRuntime rt, DamageManager animal, float trackedMetres)
+    public static void DiedOfWound(GameRuntime rt, DamageManager animal, float? trackedMetres)
     {
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(animal);
@@ -110,10 +111,15 @@ public sealed class ShotTrace : Behaviour, IStrikeRecorder
         ShotEntry? last = null;
         foreach (ShotEntry e in log.CurrentHunt)
         {
-            if (e.IsHit && !e.IsFound && e.Animal == number)
+            if (e.Animal != number || !e.IsHit)
             {
-                last = e;
+                continue;
             }
+            if (e.IsWoundKill)
+            {
+                return;
+            }
+            last = e;
         }
         if (last == null)
         {
@@ -121,7 +127,7 @@ public sealed class ShotTrace : Behaviour, IStrikeRecorder
         }
         string species = animal.GetComponent<SpeciesInfo>()?.species?.Id ?? last.Species ?? animal.GameObject.Name;
         log.Record(last.Shot, last.Rifle, last.Distance, last.Zone, Math.Max(0, last.HpLeft), 0, true, species, number,
-            KillTrophy.Of(rt, animal), MathF.Max(0f, trackedMetres));
+            KillTrophy.Of(rt, animal), MathF.Max(0f, trackedMetres ?? 0f));
     }
 
     /// <summary>The land the hunt is on, as the log names it.</summary>

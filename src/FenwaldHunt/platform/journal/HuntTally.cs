@@ -4,7 +4,7 @@ namespace FenwaldHunt.Platform.Journal;
 /// Lifetime figures over lines of the hunter's log: shots (a bullet counts once however many animals it struck),
 /// hits (shots that struck an animal), kills, vital hits, the longest hit, the shots fired per rifle and, per species,
 /// the best kill (the longest; the earlier of two as long) and the best trophy (the highest score, else the heaviest;
-/// the earlier of two equals). The line of an animal found dead of its wound counts as a kill only. Lines are added in
+/// the earlier of two equals). The line of an animal its wound killed counts as a kill only. Lines are added in
 /// the order they were written.
 /// </summary>
 public sealed class HuntTally
@@ -41,9 +41,9 @@ public sealed class HuntTally
 
     public void Add(ShotEntry e)
     {
-        if (e.IsFound)
+        if (e.IsWoundKill)
         {
-            // An animal found dead of its wound: its shot and hit were counted on their own line.
+            // An animal killed by its wound: its shot and hit were counted on their own line.
             if (e.Kill)
             {
                 AddKill(e);

@@ -26,8 +26,8 @@ namespace FenwaldHunt.Platform.Journal;
 /// <param name="TrophyScore">A weighed kill's trophy score, for antlered and horned species (version 2 only).</param>
 /// <param name="Rating">The score's medal: "bronze", "silver", "gold" or "diamond" (version 2 only).</param>
 /// <param name="TrackedMetres">
-/// Set on the line of a wounded animal found dead of its wound (version 2 only): the metres of trail followed to it. Such a
-/// line is a kill but no shot — it repeats the shot, zone, distance and rifle of the last hit that struck the animal, its
+/// Set on the line of a wounded animal dead of its wound (version 2 only): the metres of trail followed to it, 0 when it
+/// died in the hunter's sight. Such a line is a kill but no shot — it repeats the shot, zone, distance and rifle of the last hit that struck the animal, its
 /// damage is what the wound drained — so the figures count its kill and trophy, never a shot or hit again.
 /// </param>
 public sealed record ShotEntry(
@@ -47,9 +47,9 @@ public sealed record ShotEntry(
     [JsonIgnore]
     public Trophy? Trophy => WeightKg is float kg ? new Trophy(kg, TrophyScore, Journal.Trophy.Parse(Rating)) : null;
 
-    /// <summary>True for the line of an animal found dead of its wound: a kill, not a shot.</summary>
+    /// <summary>True for the line of an animal its wound killed: a kill, not a shot.</summary>
     [JsonIgnore]
-    public bool IsFound => TrackedMetres != null;
+    public bool IsWoundKill => TrackedMetres != null;
 
     [JsonIgnore]
     public bool IsHit => Zone != MissZone;
