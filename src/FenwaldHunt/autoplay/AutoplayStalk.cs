@@ -61,15 +61,22 @@ public sealed class AutoplayStalk
     /// <param name="Crouch">Whether the hunter should be crouched.</param>
     public readonly record struct Move(string Activity, string Name, Vector3 LookAt, Vector3 Way, bool Crouch);
 
-    /// <summary>True while <paramref name="animal"/> is startled: a prey frozen or running from the hunter, or wounded and in its first flight.</summary>
+    /// <summary>
+    /// True while <paramref name="animal"/> is startled: a prey frozen or running from the hunter, or wounded and in its
+    /// first flight. A bedded one is not (its behaviour is off and keeps whatever it last felt).
+    /// </summary>
     public static bool Startled(GameObject animal)
     {
         ArgumentNullException.ThrowIfNull(animal);
-        if (animal.GetComponent<AnimalWound>() is { State: WoundState.Fleeing })
+        switch (animal.GetComponent<AnimalWound>()?.State)
         {
-            return true;
+            case WoundState.Fleeing:
+                return true;
+            case WoundState.Bedded or WoundState.LyingDead or WoundState.Found:
+                return false;
         }
-        return animal.GetComponent<AnimalSenses>() is { Enabled: true, Startled: true };
+        return animal.GetComponent<AnimalSenses>() is { Enabled: true, Startled: true }
+            && animal.GetComponent<Sorrel_Animal_AI>() is { Enabled: true };
     }
 
     /// <summary>
