@@ -38,7 +38,7 @@ public static class ControlBindings
         new("FullScreen", "FULL SCREEN", KeyCode.F11),
         new("RangeFinder", "RANGE FINDER", RangeFinderKey),
         new("Crouch", "CROUCH (REALISTIC)", CrouchKey),
-        new("Track", "TRACK", TrackKey),
+        new("Track", "TRACK (REALISTIC)", TrackKey),
     ];
 
     /// <summary>The crouch's default key (a toggle, heeded on a realistic hunt); the game reads it by this key whatever it is bound to.</summary>
@@ -119,12 +119,13 @@ public static class ControlBindings
 
     /// <summary>
     /// The first level's HOW TO HUNT card, one line per control, each naming the key the player has bound to it now
-    /// ("G — reload" once Reload is moved to G), as the settings panel's KEYS page names them.
+    /// ("G — reload" once Reload is moved to G), as the settings panel's KEYS page names them. A realistic hunt adds
+    /// its own two keys, the crouch and the tracking.
     /// </summary>
     public static IReadOnlyList<string> HowToHunt(IKeyValueStore store)
     {
         string Key(string action) => KeyName(KeyFor(store, Actions.First(a => a.Name == action)));
-        return
+        List<string> lines =
         [
             "Mouse — look around",
             Key("Scope") + " / wheel — scope",
@@ -133,6 +134,11 @@ public static class ControlBindings
             Key("Forward") + " " + Key("Left") + " " + Key("Back") + " " + Key("Right") + " — walk",
             Key("Reload") + " — reload   " + KeyName(KeyCode.Escape) + " — pause",
         ];
+        if (PlayerSettings.IsRealisticHunt(store))
+        {
+            lines.Add(Key("Crouch") + " — crouch   " + Key("Track") + " — track");
+        }
+        return lines;
     }
 
     /// <summary>How a key reads on the panel: "R", "LEFT SHIFT", "LEFT MOUSE", "F11", "1".</summary>

@@ -215,9 +215,11 @@ public static class HuntHud
         GameObject tutorial = ui.Card(panel.Transform, "TutorialImg", new Vector2(400f, 420f), new Vector2(0f, 0f));
         ui.Label(tutorial.Transform, "Title", "HOW TO HUNT", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -20f), new Vector2(380f, 50f), bold: true);
         IReadOnlyList<string> lines = ControlBindings.HowToHunt(ui.Runtime.Store);
+        // Six lines sit 40 px apart; the realistic hunt's seventh closes them up so all stay above GOT IT.
+        float spacing = lines.Count > 6 ? 36f : 40f;
         for (int i = 0; i < lines.Count; i++)
         {
-            ui.Label(tutorial.Transform, "Line" + i, lines[i], UiStyle.Small + 2f, Color.White, Pin.TopLeft, new Vector2(30f, -84f - (i * 40f)), new Vector2(350f, 38f), TextAnchor.MiddleLeft);
+            ui.Label(tutorial.Transform, "Line" + i, lines[i], UiStyle.Small + 2f, Color.White, Pin.TopLeft, new Vector2(30f, -84f - (i * spacing)), new Vector2(350f, 38f), TextAnchor.MiddleLeft);
         }
         ui.Button(tutorial.Transform, "Close", "GOT IT", UiStyle.Neutral, hunt.CloseTutorial, Pin.Bottom, new Vector2(0f, 24f), new Vector2(180f, 56f));
         UiBuilder.PlaceCard(card, Pin.Center, TutorialBeside.CardAlone, TutorialBeside.CardAloneSize);

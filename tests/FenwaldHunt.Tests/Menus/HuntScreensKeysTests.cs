@@ -41,6 +41,38 @@ public sealed class HuntScreensKeysTests
     }
 
     [Theory]
+    [InlineData(false, null, null, null)]
+    [InlineData(true, null, null, "H — crouch   J — track")]
+    [InlineData(true, KeyCode.C, KeyCode.K, "C — crouch   K — track")] // C is free once the aim offset moves off it
+    public void The_how_to_card_adds_the_crouch_and_track_keys_on_a_realistic_hunt_only(bool realistic, KeyCode? crouch, KeyCode? track, string? line)
+    {
+        var store = new Fenwald.Engine.Storage.MemoryStore();
+        store.SetInt(PlayerSettings.RealisticHunt.Key, realistic ? 1 : 0);
+        if (crouch is KeyCode c)
+        {
+            store.SetInt(ControlBindings.KeyPrefix + "AimLeft", (int)KeyCode.Y);
+            store.SetInt(ControlBindings.KeyPrefix + "Crouch", (int)c);
+        }
+        if (track is KeyCode t)
+        {
+            store.SetInt(ControlBindings.KeyPrefix + "Track", (int)t);
+        }
+        var f = new HuntFixture(levelIndex: 0, store: store);
+        GameObject tutorial = f.Hunt.TutorialImg!;
+        string[] lines = [.. Enumerable.Range(0, 8).Select(i => tutorial.Transform.Find("Line" + i)).OfType<Transform>().Select(l => l.GameObject.GetComponent<Text>()!.Content)];
+        Assert.Equal(line == null ? 6 : 7, lines.Length);
+        Assert.Equal(line ?? "R — reload   ESC — pause", lines[^1]);
+        // Every line stays on the card above its GOT IT button.
+        Rect got = tutorial.Transform.Find("Close")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Rect card = tutorial.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (Rect r in Enumerable.Range(0, lines.Length).Select(i => tutorial.Transform.Find("Line" + i)!.GameObject.GetComponent<RectTransform>()!.ScreenRect))
+        {
+            Assert.Equal(r, card.Intersect(r));
+            Assert.True(r.Intersect(got).Height <= 0f, $"a line {r} runs into GOT IT {got}");
+        }
+    }
+
+    [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
