@@ -517,8 +517,7 @@ public sealed class AutoplayBot : Behaviour
         {
             pace /= HunterStealth.CrouchSpeed;
         }
-        if (stalk.Plan(Runtime, hunter.Transform.Position, eye.Position, targeting.NearestBlockedAnimal,
-                HunterStealth.NoiseFor(pace, false), HunterStealth.NoiseFor(pace * HunterStealth.CrouchSpeed, true), crouched) is not { } move)
+        if (stalk.Plan(Runtime, hunter.Transform.Position, eye.Position, targeting.NearestBlockedAnimal, pace, crouched) is not { } move)
         {
             return false;
         }
@@ -532,7 +531,11 @@ public sealed class AutoplayBot : Behaviour
         {
             want.Add(k);
         }
-        if (stealth != null && stealth.Crouched != move.Crouch)
+        if (move.Way != Vector3.Zero && move.Gait == AutoplayStalk.Gait.Run)
+        {
+            want.Add(KeyCode.LeftShift);
+        }
+        if (stealth != null && stealth.Crouched != (move.Gait == AutoplayStalk.Gait.Crouch))
         {
             Tap(ControlBindings.CrouchKey);
         }

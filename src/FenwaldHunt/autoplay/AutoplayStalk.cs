@@ -4,6 +4,7 @@ using Fenwald.Engine.Input;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Animals.Wounds;
+using FenwaldHunt.Weapon;
 using FenwaldHunt.World;
 
 namespace FenwaldHunt.Autoplay;
@@ -14,9 +15,9 @@ namespace FenwaldHunt.Autoplay;
 /// <item>While any prey is startled (frozen, running from the hunter, or a wounded one in its first flight) it stands
 /// still and lets it settle — a shot at a running animal misses or wounds, and a moving hunter keeps it running —
 /// for at most <see cref="LongestWait"/> seconds at a time.</item>
-/// <item>A wounded animal, or one its wound killed out of sight, is followed by its trail: the bot walks to the
-/// freshest sign it left (<see cref="GroundSigns.Freshest"/>) until the animal shows in a clear line or lies within
-/// reach to be found.</item>
+/// <item>A wounded animal, or one its wound killed out of sight, is followed by its trail: the bot picks the trail up
+/// at its nearest sign and walks from sign to sign, each time to the newest it can see near it, up to the freshest
+/// (<see cref="GroundSigns.Freshest"/>), until the animal shows in a clear line or lies within reach to be found.</item>
 /// <item>Calm animals that are all out of a clear line are stalked: the bot walks toward the nearest, choosing among
 /// the way straight at it and the ways turned 45° and 90° off it the one that gains most ground without any calm prey
 /// noticing the hunter a few steps on (its senses asked of that spot: scent downwind, sight, hearing), crouching when
@@ -46,6 +47,8 @@ public sealed class AutoplayStalk
     /// <summary>The ways tried, in degrees off the straight line to the goal.</summary>
     private static readonly float[] Turns = [0f, 45f, -45f, 90f, -90f];
 
+    private static readonly Gait[] Gaits = [Gait.Run, Gait.Walk, Gait.Crouch];
+
     private double waitingSince = double.NaN;
     private double progressSince = double.NaN;
     private Vector3 progressFrom;
@@ -58,8 +61,30 @@ public sealed class AutoplayStalk
     /// <param name="Name">The animal it concerns.</param>
     /// <param name="LookAt">Where the wide view should look.</param>
     /// <param name="Way">The flat direction to walk, or zero to stand still.</param>
-    /// <param name="Crouch">Whether the hunter should be crouched.</param>
-    public readonly record struct Move(string Activity, string Name, Vector3 LookAt, Vector3 Way, bool Crouch);
+    /// <param name="Gait">Crouched, walking or running.</param>
+    public readonly record struct Move(string Activity, string Name, Vector3 LookAt, Vector3 Way, Gait Gait);
+
+    /// <summary>How the hunter goes: crouched (half his pace, half as loud and as far seen), walking, or running (Left Shift).</summary>
+    public enum Gait
+    {
+        Crouch,
+        Walk,
+        Run,
+    }
+
+    /// <summary>What running leaves of the walking pace ahead: the motor's boost on the forward speed while Left Shift is held.</summary>
+    public static readonly float RunShare = FPSInputController.BoostWhileHeld * FPSInputController.BoostWhileHeld * FPSInputController.BoostWhileHeld;
+
+    /// <summary>The pace of a gait as a share of the walking pace.</summary>
+    public static float Share(Gait gait) => gait switch
+    {
+        Gait.Crouch => HunterStealth.CrouchSpeed,
+        Gait.Run => RunShare,
+        _ => 1f,
+    };
+
+    /// <summary>The metres a hunter whose walk is <paramref name="walkPace"/> m/s is heard at in a gait.</summary>
+    public static float Noise(Gait gait, float walkPace) => HunterStealth.NoiseFor(walkPace * Share(gait), gait == Gait.Crouch);
 
     /// <summary>
     /// True while <paramref name="animal"/> is startled: a prey frozen or running from the hunter, or wounded and in its
@@ -82,10 +107,9 @@ public sealed class AutoplayStalk
     /// <summary>
     /// The plan for this frame, or null when there is nothing to wait for, follow or stalk. <paramref name="feet"/> is
     /// where the hunter stands, <paramref name="eye"/> his eye, <paramref name="hidden"/> the nearest calm animal
-    /// without a clear line (the targeting's), <paramref name="standingNoise"/> and <paramref name="crouchedNoise"/>
-    /// the metres his walk carries either way.
+    /// without a clear line (the targeting's), <paramref name="walkPace"/> his walking pace in m/s.
     /// </summary>
-    public Move? Plan(GameRuntime runtime, Vector3 feet, Vector3 eye, GameObject? hidden, float standingNoise, float crouchedNoise, bool crouched)
+    public Move? Plan(GameRuntime runtime, Vector3 feet, Vector3 eye, GameObject? hidden, float walkPace, bool crouched)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         double now = runtime.Time.TimeAsDouble;
@@ -137,8 +161,10 @@ public sealed class AutoplayStalk
             if (now - waitingSince < LongestWait)
             {
                 ResetWalk();
-                return new Move("waiting out the startled ", startled.Name, startled.Transform.Position + new Vector3(0f, 0.8f, 0f), Vector3.Zero, crouched);
+                return new Move("waiting out the startled ", startled.Name, startled.Transform.Position + new Vector3(0f, 0.8f, 0f), Vector3.Zero, crouched ? Gait.Crouch : Gait.Walk);
             }
+            // It has run on for long: go after it rather than stand for ever.
+            hidden ??= startled;
         }
         else
         {
@@ -147,43 +173,46 @@ public sealed class AutoplayStalk
 
         if (Quarry(runtime, feet) is { } trail)
         {
-            Vector3 goal = trail.Sign.Position;
+            Vector3 goal = trail.Next.Position;
             Vector3 way = Flat(goal - feet);
-            if (way == Vector3.Zero || Vector2.Distance(new Vector2(goal.X, goal.Z), new Vector2(feet.X, feet.Z)) <= AtSign)
+            if (trail.AtEnd && (way == Vector3.Zero || FlatDistance(goal, feet) <= AtSign))
             {
                 // At the end of the trail: the animal is in sight of it; look where it went.
                 way = Vector3.Zero;
                 goal = trail.Animal.Transform.Position;
             }
             Vector3 look = way == Vector3.Zero ? goal + new Vector3(0f, 0.5f, 0f) : eye + (way * 10f);
-            return new Move("following the blood trail of ", trail.Animal.Name, look, Unstick(now, feet, way), false);
+            // Along the trail it runs where no calm animal would hear or see it, else it walks.
+            Gait gait = Noticed(watchers, feet + (way * ProbeMetres), false, Noise(Gait.Run, walkPace), HuntWind.Now(runtime)) == AnimalSenses.Sense.None ? Gait.Run : Gait.Walk;
+            return new Move("following the blood trail of ", trail.Animal.Name, look, Unstick(now, feet, way), gait);
         }
 
         if (hidden is { IsDestroyed: false } quarry)
         {
             Vector3 at = quarry.Transform.Position;
             Vector3 look = at + new Vector3(0f, 0.8f, 0f);
-            if (Approach(watchers, feet, at, standingNoise, crouchedNoise, HuntWind.Now(runtime)) is { } step)
+            if (Approach(watchers, feet, at, walkPace, HuntWind.Now(runtime)) is { } step)
             {
-                return new Move("stalking ", quarry.Name, look, Unstick(now, feet, step.Way), step.Crouch);
+                return new Move("stalking ", quarry.Name, look, Unstick(now, feet, step.Way), step.Gait);
             }
             // Every way on would be noticed: press on crouched, straight at it; if it runs, the wait above follows.
-            return new Move("stalking ", quarry.Name, look, Unstick(now, feet, Flat(at - feet)), true);
+            return new Move("stalking ", quarry.Name, look, Unstick(now, feet, Flat(at - feet)), Gait.Crouch);
         }
         ResetWalk();
         return null;
     }
 
     /// <summary>
-    /// The way to walk from <paramref name="at"/> toward <paramref name="goal"/> and whether crouched: of the straight
-    /// way and those turned 45° and 90° off it, the one gaining most ground per second (a crouch halves the pace) at
-    /// whose spot <see cref="ProbeMetres"/> on none of <paramref name="watchers"/> would notice a moving hunter. When
+    /// The way to go from <paramref name="at"/> toward <paramref name="goal"/> and the gait: of the straight way and
+    /// those turned 45° and 90° off it, and of running, walking and crouching, the one gaining most ground per second
+    /// at whose spot <see cref="ProbeMetres"/> on none of <paramref name="watchers"/> would notice the hunter going so
+    /// (a walk of <paramref name="walkPace"/> m/s; a run is louder, a crouch quieter and seen nearer). When
     /// every such spot is one where an animal would scent him (it stands in the wedge the <paramref name="wind"/> carries
     /// his scent along, a bearing a few steps cannot change), the way is across the line to the goal on the side that
     /// turns the goal's bearing away from downwind: a hunter walking straight at an animal keeps its bearing, so once it
     /// is out of the wedge the straight way stays clear of his scent. Null when only sight or hearing stand in the way.
     /// </summary>
-    public static (Vector3 Way, bool Crouch)? Approach(IReadOnlyList<AnimalSenses> watchers, Vector3 at, Vector3 goal, float standingNoise, float crouchedNoise, Vector3 wind)
+    public static (Vector3 Way, Gait Gait)? Approach(IReadOnlyList<AnimalSenses> watchers, Vector3 at, Vector3 goal, float walkPace, Vector3 wind)
     {
         ArgumentNullException.ThrowIfNull(watchers);
         Vector3 straight = Flat(goal - at);
@@ -191,25 +220,28 @@ public sealed class AutoplayStalk
         {
             return null;
         }
-        (Vector3 Way, bool Crouch)? best = null;
+        (Vector3 Way, Gait Gait)? best = null;
         float bestGain = 0f;
         bool scented = false;
         foreach (float turn in Turns)
         {
             Vector3 way = Vector3.Transform(straight, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
-            float gain = MathF.Cos(turn * MathF.PI / 180f);
+            float along = MathF.Cos(turn * MathF.PI / 180f);
             Vector3 spot = at + (way * ProbeMetres);
-            AnimalSenses.Sense standing = Noticed(watchers, spot, false, standingNoise, wind);
-            scented |= standing == AnimalSenses.Sense.Smell;
-            if (gain > bestGain + 1e-4f && standing == AnimalSenses.Sense.None)
+            foreach (Gait gait in Gaits)
             {
-                best = (way, false);
-                bestGain = gain;
-            }
-            else if (gain * 0.5f > bestGain + 1e-4f && Noticed(watchers, spot, true, crouchedNoise, wind) == AnimalSenses.Sense.None)
-            {
-                best = (way, true);
-                bestGain = gain * 0.5f;
+                float gain = along * Share(gait);
+                if (gain <= bestGain + 1e-4f)
+                {
+                    continue;
+                }
+                AnimalSenses.Sense sense = Noticed(watchers, spot, gait == Gait.Crouch, Noise(gait, walkPace), wind);
+                scented |= sense == AnimalSenses.Sense.Smell;
+                if (sense == AnimalSenses.Sense.None)
+                {
+                    best = (way, gait);
+                    bestGain = gain;
+                }
             }
         }
         if (best != null || !scented || AnimalSenses.ScentDrift(wind) is not { } drift)
@@ -220,7 +252,7 @@ public sealed class AutoplayStalk
         Vector3 side = new(straight.Z, 0f, -straight.X);
         Vector3 left = Flat(goal - (at + (side * ProbeMetres))), right = Flat(goal - (at - (side * ProbeMetres)));
         Vector3 around = Vector3.Dot(left, drift) < Vector3.Dot(right, drift) ? side : -side;
-        return (around, false);
+        return (around, Gait.Walk);
     }
 
     /// <summary>
@@ -251,31 +283,60 @@ public sealed class AutoplayStalk
         return AnimalSenses.Sense.None;
     }
 
-    /// <summary>The wounded animal (alive, or dead of its wound and not yet found) whose freshest sign lies nearest, with that sign.</summary>
-    public static (GameObject Animal, GroundSign Sign)? Quarry(GameRuntime runtime, Vector3 from)
+    /// <summary>Metres around the hunter in which he reads a trail's signs (the next drop or print he can see on the ground).</summary>
+    public const float SignSight = 10f;
+
+    /// <summary>
+    /// The trail to follow from <paramref name="from"/>: of the wounded animals (alive, or dead of the wound and not yet
+    /// found), the one with a sign nearest him, and the sign to walk to next — the newest of its signs within
+    /// <see cref="SignSight"/> of him, or, with none that near, its sign nearest him (where he picks the trail up).
+    /// <c>AtEnd</c> is true when that sign is the newest the animal has left: the trail goes no further.
+    /// </summary>
+    public static (GameObject Animal, GroundSign Next, bool AtEnd)? Quarry(GameRuntime runtime, Vector3 from)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (GroundSigns.Find(runtime) is not { } signs)
         {
             return null;
         }
-        (GameObject, GroundSign)? best = null;
-        float nearest = float.PositiveInfinity;
+        (GameObject, GroundSign, bool)? best = null;
+        float bestDistance = float.PositiveInfinity;
         foreach (AnimalWound w in runtime.Scenes.FindObjectsOfType<AnimalWound>())
         {
-            if (!(w.IsWounded || w.State == WoundState.LyingDead) || w.GameObject.IsDestroyed || signs.Freshest(w.GameObject) is not { } sign)
+            if (!(w.IsWounded || w.State == WoundState.LyingDead) || w.GameObject.IsDestroyed || signs.Freshest(w.GameObject) is not { } end)
             {
                 continue;
             }
-            float d = Vector3.Distance(from, sign.Position);
-            if (d < nearest)
+            GroundSign? nearest = null, newestInSight = null;
+            float nearestDistance = float.PositiveInfinity;
+            foreach (GroundSign sign in signs.Signs)
             {
-                nearest = d;
-                best = (w.GameObject, sign);
+                if (!ReferenceEquals(sign.Animal, w.GameObject))
+                {
+                    continue;
+                }
+                float d = FlatDistance(sign.Position, from);
+                if (d < nearestDistance)
+                {
+                    nearestDistance = d;
+                    nearest = sign;
+                }
+                if (d <= SignSight && (newestInSight is not { } n || sign.Time >= n.Time))
+                {
+                    newestInSight = sign;
+                }
+            }
+            if (nearest is { } near && nearestDistance < bestDistance)
+            {
+                bestDistance = nearestDistance;
+                GroundSign next = newestInSight ?? near;
+                best = (w.GameObject, next, next.Time >= end.Time);
             }
         }
         return best;
     }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     /// <summary>
     /// The walking keys that move a hunter looking along <paramref name="forward"/> the flat way <paramref name="way"/>,

@@ -7,7 +7,11 @@ using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Storage;
 using Fenwald.Engine.Terrain;
+using FenwaldHunt.Animals;
+using FenwaldHunt.Animals.Species;
+using FenwaldHunt.Animals.Wounds;
 using FenwaldHunt.Core;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Tests.Living;
 
@@ -45,4 +49,49 @@ public sealed class LivingField
     public bool Within(float seconds, Func<bool> condition) => Host.RunUntil(condition, (int)(seconds * 60f));
 
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private sealed class TestBullet(GameObject go, Vector3 from, int damage) : IStrikingBullet
+    {
+        public GameObject GameObject => go;
+        public Transform Transform => go.Transform;
+        public Vector3 FiredFrom => from;
+        public int Damage => damage;
+        public float HitForce => 0f;
+    }
+
+    /// <summary>A deer standing in the middle of the field (it carries a wound only on a realistic hunt's store), its wound set up by <paramref name="set"/>.</summary>
+    public AnimalWound WoundableDeer(Action<AnimalWound>? set = null)
+    {
+        GameObject a = Runtime.Instantiate(SpeciesLibrary.Template(AssetType.DEER)!);
+        a.Transform.Position = Vector3.Zero;
+        Host.Run(2);
+        AnimalWound wound = a.GetComponent<AnimalWound>()!;
+        set?.Invoke(wound);
+        return wound;
+    }
+
+    /// <summary>A bullet of <paramref name="damage"/> fired from <paramref name="from"/> into the middle of the animal's first zone tagged <paramref name="zone"/>.</summary>
+    public void Shoot(GameObject animal, string zone, Vector3 from, int damage = 1)
+    {
+        DamageZone target = animal.GetComponentsInChildren<DamageZone>().First(z => z.ZoneTag == zone);
+        Collider collider = target.GetComponent<Collider>()!;
+        Vector3 centre = collider.Bounds.Center;
+        var hits = new List<RaycastHit>();
+        Runtime.Physics.RaycastAll(from, Vector3.Normalize(centre - from), hits, 200f);
+        GameObject bullet = Runtime.CreateObject("Bullet");
+        bullet.Transform.LookAt(centre);
+        var striking = new TestBullet(bullet, from, damage);
+        // As the rifle's bullet does: every zone of the animal along the way, nearest first, up to the one aimed at.
+        foreach (RaycastHit hit in hits.OrderBy(h => h.Distance))
+        {
+            if (hit.Collider.GetComponent<DamageZone>() is { } z && z.RootObject == animal)
+            {
+                z.OnHit(hit, striking);
+            }
+            if (hit.Collider == collider)
+            {
+                break;
+            }
+        }
+    }
 }

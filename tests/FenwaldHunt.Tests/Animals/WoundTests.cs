@@ -3,7 +3,6 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Navigation;
-using Fenwald.Engine.Physics;
 using Fenwald.Engine.Storage;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Behaviours;
@@ -42,15 +41,6 @@ public sealed class WoundTests : IDisposable
 
     public void Dispose() => Global_Scripts.ResetProcessState();
 
-    private sealed class TestBullet(GameObject go, Vector3 from, int damage) : IStrikingBullet
-    {
-        public GameObject GameObject => go;
-        public Transform Transform => go.Transform;
-        public Vector3 FiredFrom => from;
-        public int Damage => damage;
-        public float HitForce => 0f;
-    }
-
     private sealed class FoundListener : Behaviour, INotifyAnimalFound
     {
         public List<AnimalFound> Heard { get; } = [];
@@ -60,40 +50,10 @@ public sealed class WoundTests : IDisposable
         public void AnimalFound(AnimalFound found) => Heard.Add(found);
     }
 
-    private AnimalWound Deer(Action<AnimalWound>? set = null)
-    {
-        GameObject a = rt.Instantiate(SpeciesLibrary.Template(AssetType.DEER)!);
-        a.Transform.Position = Vector3.Zero;
-        host.Run(2);
-        AnimalWound wound = a.GetComponent<AnimalWound>()!;
-        set?.Invoke(wound);
-        return wound;
-    }
+    private AnimalWound Deer(Action<AnimalWound>? set = null) => field.WoundableDeer(set);
 
     /// <summary>A bullet of <paramref name="damage"/> from the shooter into the middle of the animal's first zone tagged <paramref name="zone"/>.</summary>
-    private void Shoot(AnimalWound animal, string zone, int damage = 1)
-    {
-        DamageZone target = animal.GameObject.GetComponentsInChildren<DamageZone>().First(z => z.ZoneTag == zone);
-        Collider collider = target.GetComponent<Collider>()!;
-        Vector3 centre = collider.Bounds.Center;
-        var hits = new List<RaycastHit>();
-        rt.Physics.RaycastAll(Shooter, Vector3.Normalize(centre - Shooter), hits, 200f);
-        GameObject bullet = rt.CreateObject("Bullet");
-        bullet.Transform.LookAt(centre);
-        var striking = new TestBullet(bullet, Shooter, damage);
-        // As the rifle's bullet does: every zone of the animal along the way, nearest first, up to the one aimed at.
-        foreach (RaycastHit hit in hits.OrderBy(h => h.Distance))
-        {
-            if (hit.Collider.GetComponent<DamageZone>() is { } z && z.RootObject == animal.GameObject)
-            {
-                z.OnHit(hit, striking);
-            }
-            if (hit.Collider == collider)
-            {
-                break;
-            }
-        }
-    }
+    private void Shoot(AnimalWound animal, string zone, int damage = 1) => field.Shoot(animal.GameObject, zone, Shooter, damage);
 
     private void Seconds(float s) => field.Seconds(s);
 
