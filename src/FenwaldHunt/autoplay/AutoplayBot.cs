@@ -556,6 +556,11 @@ public sealed class AutoplayBot : Behaviour
     {
         if (!ReferenceEquals(activityWhat, what) || activityName != name)
         {
+            if (!ReferenceEquals(activityWhat, what))
+            {
+                // With --verbose, a watcher can follow what the bot turns to.
+                Log.Debug($"Autoplay: {what}{name}");
+            }
             activityWhat = what;
             activityName = name;
             activity = what + name;
