@@ -53,6 +53,23 @@ public sealed class AutoplaySoakTests
     }
 
     [Fact]
+    public void A_level_lost_three_times_running_is_given_up_and_the_last_line_names_every_level_never_won()
+    {
+        var f = new HuntFixture(levelIndex: 30, environment: Environments.Desert);
+        AutoplaySoak soak = AutoplaySoak.Attach(f.Runtime);
+        Assert.Equal([false, false, true], Enumerable.Range(0, 3).Select(_ => soak.LevelEnded(won: false, 4, "out of time, 2 left")));
+        // The next level starts its own count.
+        Global_Scripts.CurrLevelIndex = 31;
+        Assert.False(soak.LevelEnded(won: false, 3, "the hunter was killed"));
+        Assert.False(soak.LevelEnded(won: true, 7));
+        Global_Scripts.CurrLevelIndex = 32;
+        Assert.False(soak.LevelEnded(won: true, 7));
+
+        Assert.Equal([31, 31, 31, 32, 32, 33], soak.rows.Select(r => r.Level));
+        Assert.Equal("2 of 3 levels won in 6 hunts (2 won, 4 lost); never won: level 31 (out of time, 2 left).", AutoplaySoak.Result(soak.rows));
+    }
+
+    [Fact]
     public void The_soak_option_asks_for_the_bot()
     {
         var error = new StringWriter();
