@@ -148,6 +148,7 @@ public sealed class TrophyTests : IDisposable
         { ",\"weightKg\":90,\"trophyScore\":-1,\"rating\":\"gold\"", "the trophy's score is not a number of 0 or more" },
         { ",\"weightKg\":90,\"trophyScore\":200,\"rating\":\"platinum\"", "the trophy's rating 'platinum' is not bronze, silver, gold or diamond" },
         { ",\"trophyScore\":200,\"rating\":\"gold\"", "the trophy has no weight" },
+        { ",\"weightKg\":90,\"trackedMetres\":-5", "the tracked distance is not a number of 0 or more" },
     };
 
     [Theory]

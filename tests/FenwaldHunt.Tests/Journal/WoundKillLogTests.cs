@@ -19,7 +19,36 @@ namespace FenwaldHunt.Tests.Journal;
 /// <summary>A kill by a wound in a realistic hunt of level 1 writes its line in the hunter's log as a shot's kill does.</summary>
 public sealed class WoundKillLogTests : IDisposable
 {
-    public void Dispose() => Global_Scripts.ResetProcessState();
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "fenwald-woundkill-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Global_Scripts.ResetProcessState();
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_wound_kill_line_reads_back_from_its_file_as_a_kill_but_no_shot_and_a_first_format_line_holds_no_tracking()
+    {
+        HunterLog log = HunterLog.Open(dir);
+        log.BeginHunt(7, "Forest");
+        log.Record(1, "Ranger .308", 120f, "Lungs", 12, 78, false, "DEER_STAG", 1);
+        log.Record(2, "Ranger .308", 60f, "Heart", 30, -20, true, "DEER", 2);
+        log.Record(1, "Ranger .308", 120f, "Lungs", 78, 0, true, "DEER_STAG", 1, new Trophy(92f, 150f, TrophyRating.Bronze), 139.64f);
+        string first = File.ReadAllLines(Path.Combine(dir, HunterLog.FileName))[0];
+        // A first-format line that happens to hold the field is a plain shot, as such lines always were.
+        File.AppendAllLines(Path.Combine(dir, HunterLog.FileName), [first.Replace("\"seq\":1,", "\"seq\":4,").Replace("\"shot\":1,", "\"shot\":3,").Replace("}", ",\"trackedMetres\":50}")]);
+
+        HuntTally tally = HunterLog.Open(dir).LoadTally();
+
+        Assert.Equal((3L, 3L, 2L), (tally.Shots, tally.Hits, tally.Kills));
+        ShotEntry found = tally.Trophies["DEER_STAG"];
+        Assert.Equal((2, 139.6f, 1), (found.V, found.TrackedMetres, found.Shot));
+        Assert.Equal(120f, tally.Best["DEER_STAG"].Distance);
+    }
 
     /// <summary>A deer 45 m ahead of the hunter's eye (or behind him, out of his sight), facing across his view.</summary>
     private static DamageManager Deer(HuntFixture f, bool ahead)
