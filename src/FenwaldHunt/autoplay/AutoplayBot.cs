@@ -35,6 +35,9 @@ public sealed class AutoplayBot : Behaviour
     /// </summary>
     public const float RealisticRange = 200f, RealisticMovingRange = 100f;
 
+    /// <summary>On a realistic hunt, the farthest the bot shoots a wounded animal that has bedded down, metres: it follows the trail closer first.</summary>
+    public const float RealisticBeddedRange = 80f;
+
     /// <summary>Real seconds the bot looks at a panel before it presses its button, as a player reads it first.</summary>
     public float panelReadSeconds = 1f;
 
@@ -314,6 +317,7 @@ public sealed class AutoplayBot : Behaviour
         targeting.waitOutStartled = realistic;
         targeting.shootWithin = realistic ? RealisticRange : float.PositiveInfinity;
         targeting.shootMovingWithin = realistic ? RealisticMovingRange : float.PositiveInfinity;
+        targeting.shootBeddedWithin = realistic ? RealisticBeddedRange : float.PositiveInfinity;
         if (targeting.Choose(Runtime, camera.Transform.Position, gun.Spread > 0, Time.DeltaTime) is not { } target)
         {
             if (realistic && Stalk(view, camera.Transform, gun))

@@ -176,6 +176,12 @@ public sealed class AutoplayTargeting
     /// </summary>
     public float shootWithin = float.PositiveInfinity, shootMovingWithin = float.PositiveInfinity;
 
+    /// <summary>
+    /// The farthest the bot shoots a wounded animal that has bedded down (a realistic hunt sets it): it lies low and
+    /// goes nowhere, so the bot follows its trail closer for a sure shot rather than miss it from afar.
+    /// </summary>
+    public float shootBeddedWithin = float.PositiveInfinity;
+
     private struct Track
     {
         public Vector3 Position;
@@ -244,7 +250,9 @@ public sealed class AutoplayTargeting
             {
                 continue;
             }
-            bool outOfRange = !charging && distance > (velocity.Length() > MovingAbove ? shootMovingWithin : shootWithin);
+            float range = velocity.Length() > MovingAbove ? shootMovingWithin
+                : go.GetComponent<Animals.Wounds.AnimalWound>() is { State: Animals.Wounds.WoundState.Bedded } ? MathF.Min(shootWithin, shootBeddedWithin) : shootWithin;
+            bool outOfRange = !charging && distance > range;
             if (outOfRange || Aim(runtime, go, eye, distance, velocity, scatters, charging, frameSeconds, flightTime) is not { } shot)
             {
                 if (distance < blockedDistance)

@@ -108,6 +108,36 @@ public sealed class AutoplayStalkTests : IDisposable
         Assert.InRange(walked, LivingField.Flat(shooter, bed) - 4f, deer.TrailMetres + 80f);
     }
 
+    [Theory]
+    [InlineData(60f, true)]
+    [InlineData(120f, false)]
+    public void A_bedded_wounded_deer_is_shot_only_from_close_by_and_is_otherwise_the_one_to_walk_up_to(float metres, bool shot)
+    {
+        var store = new MemoryStore();
+        PlayerSettings.RealisticHunt.Set(store, 1);
+        var field = new LivingField(store, seed: 5);
+        AnimalWound deer = field.WoundableDeer(w => w.table = WoundContent.All with { Zones = [.. WoundContent.All.Zones.Select(z => z with { BleedShare = 0.06f, StopShare = 0.15f })] });
+        field.Shoot(deer.GameObject, GameTags.Body, new Vector3(0f, 1.5f, -60f));
+        Assert.True(field.Within(30f, () => deer.State == WoundState.Bedded), $"the deer is {deer.State}");
+        Vector3 bed = deer.Transform.Position;
+        Vector3 eye = new(bed.X, 1.6f, bed.Z - metres);
+        var targeting = new AutoplayTargeting { waitOutStartled = true, shootWithin = 200f, shootMovingWithin = 100f, shootBeddedWithin = 80f };
+
+        AutoplayTargeting.Shot? choice = null;
+        for (int i = 0; i < 3; i++)
+        {
+            choice = targeting.Choose(field.Runtime, eye, false, 1f / 60f);
+            field.Host.Step();
+        }
+
+        Assert.Equal(shot, choice?.Animal == deer.GameObject);
+        if (!shot)
+        {
+            Assert.Null(choice);
+            Assert.Same(deer.GameObject, targeting.NearestBlockedAnimal);
+        }
+    }
+
     [Fact]
     public void On_a_realistic_hunt_the_bot_waits_out_a_startled_herd_and_never_fires_at_a_fleeing_animal()
     {
