@@ -21,7 +21,8 @@ namespace FenwaldHunt.Autoplay;
 /// <item>Calm animals that are all out of a clear line are stalked: the bot walks toward the nearest, choosing among
 /// the way straight at it and the ways turned 45° and 90° off it the one that gains most ground without any calm prey
 /// noticing the hunter a few steps on (its senses asked of that spot: scent downwind, sight, hearing), crouching when
-/// only a crouch keeps it unnoticed. So it comes in from downwind where the wind would carry its scent.</item>
+/// only a crouch keeps it unnoticed. So it comes in from downwind where the wind would carry its scent. Where every
+/// way on would be noticed, it keeps still a while within shot, then presses on crouched.</item>
 /// </list>
 /// A hunter who stops gaining ground (a trunk or rock in the way) steps to one side for a moment.
 /// </summary>
@@ -55,6 +56,13 @@ public sealed class AutoplayStalk
     private double sidestepUntil = double.NegativeInfinity;
     private int sidesteps;
     private double lastPlan = double.NegativeInfinity;
+    private double holdingSince = double.NaN;
+
+    /// <summary>
+    /// Metres within which, when every way on would be noticed, the bot keeps still for up to
+    /// <see cref="HoldStillSeconds"/> game seconds before it presses on.
+    /// </summary>
+    public const float HoldStillWithin = 200f, HoldStillSeconds = 10f;
 
     /// <summary>What the bot does instead of shooting.</summary>
     /// <param name="Activity">What it is doing ("waiting out the startled ", "following the blood trail of ", "stalking ").</param>
@@ -117,6 +125,7 @@ public sealed class AutoplayStalk
         {
             // The bot had shots to take in between: a wait from before them is over.
             waitingSince = double.NaN;
+            holdingSince = double.NaN;
             ResetWalk();
         }
         lastPlan = now;
@@ -193,9 +202,21 @@ public sealed class AutoplayStalk
             Vector3 look = at + new Vector3(0f, 0.8f, 0f);
             if (Approach(watchers, feet, at, walkPace, HuntWind.Now(runtime)) is { } step)
             {
+                holdingSince = double.NaN;
                 return new Move("stalking ", quarry.Name, look, Unstick(now, feet, step.Way), step.Gait);
             }
-            // Every way on would be noticed: press on crouched, straight at it; if it runs, the wait above follows.
+            // Every way on would be noticed. Within shot it first keeps still, crouched, a while (a still hunter is
+            // neither heard nor seen, and the animal may step into a clear line); then, or farther off, it presses on
+            // crouched, straight at it; if it runs, the wait above follows.
+            if (double.IsNaN(holdingSince))
+            {
+                holdingSince = now;
+            }
+            if (Vector3.Distance(feet, at) <= HoldStillWithin && now - holdingSince < HoldStillSeconds)
+            {
+                ResetWalk();
+                return new Move("keeping still for ", quarry.Name, look, Vector3.Zero, Gait.Crouch);
+            }
             return new Move("stalking ", quarry.Name, look, Unstick(now, feet, Flat(at - feet)), Gait.Crouch);
         }
         ResetWalk();
