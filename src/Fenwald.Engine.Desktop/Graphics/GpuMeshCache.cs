@@ -16,6 +16,7 @@ internal sealed class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<int, Entry> entries = [];
     private readonly List<int> stale = [];
+    private readonly MeshPacker packer = new();
     private long frame;
 
     /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
@@ -50,7 +51,7 @@ internal sealed class GpuMeshCache : IDisposable
         DynamicBuffers? dynamic = null;
         if (fault == null && mesh.TriangleCount > 0)
         {
-            (parts, dynamic) = mesh.IsDynamic ? DynamicBuffers.Upload(mesh) : (Upload(mesh), null);
+            (parts, dynamic) = mesh.IsDynamic ? DynamicBuffers.Upload(mesh, packer) : (Upload(mesh), null);
         }
         entries[mesh.Id] = new Entry { Version = mesh.Version, Parts = parts, LastUsed = frame, Dynamic = dynamic };
         return parts;
@@ -85,7 +86,7 @@ internal sealed class GpuMeshCache : IDisposable
         {
             return null;
         }
-        List<MeshPartData> parts = MeshPartData.Split(mesh);
+        IReadOnlyList<MeshPartData> parts = packer.Pack(mesh);
         if (parts.Count != 1)
         {
             Log.WriteOnce($"Renderer: mesh '{mesh.Name}' is made of pieces but has more vertices than one 16-bit part holds; it is drawn whole.");
@@ -93,7 +94,7 @@ internal sealed class GpuMeshCache : IDisposable
             return null;
         }
         entry.Parts = [UploadPart(parts[0], dynamic: true)];
-        entry.Indices = parts[0].Indices;
+        entry.Indices = parts[0].Indices.ToArray();
         return (entry.Parts[0], entry.Indices);
     }
 
@@ -138,9 +139,9 @@ internal sealed class GpuMeshCache : IDisposable
         e.Parts = null;
     }
 
-    private static GpuMeshPart[] Upload(EngineMesh mesh)
+    private GpuMeshPart[] Upload(EngineMesh mesh)
     {
-        List<MeshPartData> parts = MeshPartData.Split(mesh);
+        IReadOnlyList<MeshPartData> parts = packer.Pack(mesh);
         var gpu = new GpuMeshPart[parts.Count];
         for (int i = 0; i < parts.Count; i++)
         {
@@ -151,10 +152,10 @@ internal sealed class GpuMeshCache : IDisposable
 
     internal static unsafe GpuMeshPart UploadPart(MeshPartData d, bool dynamic = false)
     {
-        var m = new GpuMeshPart { VertexCount = d.VertexCount, TriangleCount = d.Indices.Length / 3 };
+        var m = new GpuMeshPart { VertexCount = d.VertexCount, TriangleCount = d.IndexCount / 3 };
         // raylib keeps and later frees the index array (it decides indexed drawing by it), so it lives in raylib's heap.
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(d.Indices.Length * sizeof(ushort)));
-        d.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, d.Indices.Length));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(d.IndexCount * sizeof(ushort)));
+        d.Indices.CopyTo(new Span<ushort>(m.Indices, d.IndexCount));
         fixed (float* pv = d.Positions, pn = d.Normals, pt = d.TexCoords)
         fixed (byte* pc = d.Colors)
         {
@@ -163,7 +164,7 @@ internal sealed class GpuMeshCache : IDisposable
             m.TexCoords = pt;
             m.Colors = pc;
             Raylib.UploadMesh(ref m, dynamic);
-            // The vertex data now lives on the GPU; the managed arrays are not raylib's to free.
+            // The vertex data now lives on the GPU; the packer's arrays are not raylib's to free.
             m.Vertices = null;
             m.Normals = null;
             m.TexCoords = null;
@@ -184,25 +185,86 @@ internal sealed class GpuMeshCache : IDisposable
     }
 }
 
-/// <summary>The flat arrays of one 16-bit-indexable part of a mesh, in raylib's layout with GL winding.</summary>
+/// <summary>
+/// One 16-bit-indexable part of a packed mesh, in raylib's layout with GL winding: a window onto the
+/// <see cref="MeshPacker"/>'s buffers, valid until that packer packs the next mesh.
+/// </summary>
 internal sealed class MeshPartData
 {
-    public required float[] Positions { get; init; }
-    public required float[] Normals { get; init; }
-    public required float[] TexCoords { get; init; }
-    public required byte[] Colors { get; init; }
-    public required ushort[] Indices { get; init; }
-    public int VertexCount => Positions.Length / 3;
+    private readonly MeshPacker packer;
+    private readonly int firstVertex;
+    private readonly int firstIndex;
 
-    /// <summary>Cuts a valid mesh into parts of at most 65,536 vertices each (one part when it fits), flipping each triangle's winding.</summary>
-    public static List<MeshPartData> Split(EngineMesh mesh, int maxVertices = 65536)
+    internal MeshPartData(MeshPacker packer, int firstVertex, int vertexCount, int firstIndex, int indexCount)
     {
-        var parts = new List<MeshPartData>();
+        this.packer = packer;
+        this.firstVertex = firstVertex;
+        this.firstIndex = firstIndex;
+        VertexCount = vertexCount;
+        IndexCount = indexCount;
+    }
+
+    public int VertexCount { get; }
+
+    public int IndexCount { get; }
+
+    public ReadOnlySpan<float> Positions => packer.PositionBuffer.AsSpan(firstVertex * 3, VertexCount * 3);
+
+    public ReadOnlySpan<float> Normals => packer.NormalBuffer.AsSpan(firstVertex * 3, VertexCount * 3);
+
+    public ReadOnlySpan<float> TexCoords => packer.TexCoordBuffer.AsSpan(firstVertex * 2, VertexCount * 2);
+
+    public ReadOnlySpan<byte> Colors => packer.ColorBuffer.AsSpan(firstVertex * 4, VertexCount * 4);
+
+    /// <summary>The part's triangles, indexing its own vertices.</summary>
+    public ReadOnlySpan<ushort> Indices => packer.IndexBuffer.AsSpan(firstIndex, IndexCount);
+
+    /// <summary>The mesh vertex each of the part's vertices was copied from.</summary>
+    public ReadOnlySpan<int> SourceVertices => packer.SourceBuffer.AsSpan(firstVertex, VertexCount);
+}
+
+/// <summary>
+/// Packs engine meshes into raylib's flat arrays for upload, cut into parts of at most 65,536 vertices (16-bit
+/// indices) with each triangle's winding flipped. The arrays are kept and reused from one mesh to the next, grown
+/// only for a larger mesh: an upload copies them into the driver's buffers at once, so a fresh set per mesh would
+/// only be garbage, and arrays this size land on the large-object heap, which is swept only by full collections, so
+/// a hunt's uploads used to pile up tens of megabytes there. Use on one thread.
+/// </summary>
+internal sealed class MeshPacker
+{
+    private int[] remap = [];
+    private int[] source = [];
+    private ushort[] indices = [];
+    private float[] positions = [];
+    private float[] normals = [];
+    private float[] texCoords = [];
+    private byte[] colors = [];
+    private readonly List<MeshPartData> parts = [];
+
+    internal float[] PositionBuffer => positions;
+
+    internal float[] NormalBuffer => normals;
+
+    internal float[] TexCoordBuffer => texCoords;
+
+    internal byte[] ColorBuffer => colors;
+
+    internal ushort[] IndexBuffer => indices;
+
+    internal int[] SourceBuffer => source;
+
+    /// <summary>
+    /// Cuts a valid mesh into parts of at most <paramref name="maxVertices"/> vertices each (one part when it fits).
+    /// The parts read this packer's buffers: use them before packing another mesh.
+    /// </summary>
+    public IReadOnlyList<MeshPartData> Pack(EngineMesh mesh, int maxVertices = 65536)
+    {
+        parts.Clear();
         int[] idx = mesh.Indices;
-        var remap = new int[mesh.VertexCount];
-        Array.Fill(remap, -1);
-        var used = new List<int>();
-        var local = new List<ushort>();
+        Grow(ref remap, mesh.VertexCount);
+        Grow(ref indices, idx.Length);
+        remap.AsSpan(0, mesh.VertexCount).Fill(-1);
+        int packed = 0, partStart = 0, indexStart = 0, written = 0;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             int fresh = 0;
@@ -213,39 +275,41 @@ internal sealed class MeshPartData
                     fresh++;
                 }
             }
-            if (used.Count + fresh > maxVertices)
+            if (packed - partStart + fresh > maxVertices)
             {
-                parts.Add(Build(mesh, used, local));
-                foreach (int v in used)
+                parts.Add(new MeshPartData(this, partStart, packed - partStart, indexStart, written - indexStart));
+                for (int i = partStart; i < packed; i++)
                 {
-                    remap[v] = -1;
+                    remap[source[i]] = -1;
                 }
-                used.Clear();
-                local.Clear();
+                partStart = packed;
+                indexStart = written;
             }
-            // Corners 0, 2, 1: GL's counter-clockwise front faces.
-            foreach (int k in (ReadOnlySpan<int>)[0, 2, 1])
+            for (int c = 0; c < 3; c++)
             {
-                int v = idx[t + k];
+                // Corners 0, 2, 1: GL's counter-clockwise front faces.
+                int v = idx[t + (c == 0 ? 0 : 3 - c)];
                 if (remap[v] < 0)
                 {
-                    remap[v] = used.Count;
-                    used.Add(v);
+                    remap[v] = packed - partStart;
+                    Grow(ref source, packed + 1);
+                    source[packed++] = v;
                 }
-                local.Add((ushort)remap[v]);
+                indices[written++] = (ushort)remap[v];
             }
         }
-        if (local.Count > 0)
+        if (written > indexStart)
         {
-            parts.Add(Build(mesh, used, local));
+            parts.Add(new MeshPartData(this, partStart, packed - partStart, indexStart, written - indexStart));
         }
+        FillVertices(mesh, packed);
         return parts;
     }
 
     /// <summary>Writes <paramref name="source"/>[<paramref name="order"/>[i]] as x, y, z at 3·i of <paramref name="target"/>.</summary>
-    internal static void CopyXyz(Vector3[] source, IReadOnlyList<int> order, float[] target)
+    internal static void CopyXyz(Vector3[] source, ReadOnlySpan<int> order, Span<float> target)
     {
-        for (int i = 0; i < order.Count; i++)
+        for (int i = 0; i < order.Length; i++)
         {
             Vector3 v = source[order[i]];
             target[(i * 3) + 0] = v.X;
@@ -254,32 +318,39 @@ internal sealed class MeshPartData
         }
     }
 
-    private static MeshPartData Build(EngineMesh mesh, List<int> used, List<ushort> local)
+    private void FillVertices(EngineMesh mesh, int n)
     {
-        int n = used.Count;
-        var pos = new float[n * 3];
-        var nrm = new float[n * 3];
-        var uv = new float[n * 2];
-        var col = new byte[n * 4];
+        Grow(ref positions, n * 3);
+        Grow(ref normals, n * 3);
+        Grow(ref texCoords, n * 2);
+        Grow(ref colors, n * 4);
         Vector3[] mv = mesh.Vertices, mn = mesh.Normals;
         Vector2[] mu = mesh.UV;
         Mathematics.Color32[] mc = mesh.Colors;
-        CopyXyz(mv, used, pos);
-        CopyXyz(mn, used, nrm);
+        ReadOnlySpan<int> order = source.AsSpan(0, n);
+        CopyXyz(mv, order, positions);
+        CopyXyz(mn, order, normals);
+        bool hasUv = mu.Length == mv.Length, hasColors = mc.Length == mv.Length;
         for (int i = 0; i < n; i++)
         {
-            int s = used[i];
-            if (mu.Length == mv.Length)
-            {
-                uv[(i * 2) + 0] = mu[s].X;
-                uv[(i * 2) + 1] = mu[s].Y;
-            }
-            Mathematics.Color32 c = mc.Length == mv.Length ? mc[s] : new Mathematics.Color32(255, 255, 255);
-            col[(i * 4) + 0] = c.R;
-            col[(i * 4) + 1] = c.G;
-            col[(i * 4) + 2] = c.B;
-            col[(i * 4) + 3] = c.A;
+            int s = order[i];
+            Vector2 uv = hasUv ? mu[s] : default;
+            texCoords[(i * 2) + 0] = uv.X;
+            texCoords[(i * 2) + 1] = uv.Y;
+            Mathematics.Color32 c = hasColors ? mc[s] : new Mathematics.Color32(255, 255, 255);
+            colors[(i * 4) + 0] = c.R;
+            colors[(i * 4) + 1] = c.G;
+            colors[(i * 4) + 2] = c.B;
+            colors[(i * 4) + 3] = c.A;
         }
-        return new MeshPartData { Positions = pos, Normals = nrm, TexCoords = uv, Colors = col, Indices = [.. local] };
+    }
+
+    /// <summary>Makes <paramref name="buffer"/> hold at least <paramref name="length"/> items, growing by half again so a run of larger meshes grows it only a few times.</summary>
+    private static void Grow<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length)
+        {
+            Array.Resize(ref buffer, Math.Max(length, buffer.Length + (buffer.Length / 2)));
+        }
     }
 }
