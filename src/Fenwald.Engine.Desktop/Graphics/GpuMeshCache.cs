@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Fenwald.Engine.Core;
 using Raylib_cs;
 using EngineMesh = Fenwald.Engine.Rendering.Mesh;
@@ -134,9 +135,26 @@ internal sealed class GpuMeshCache : IDisposable
         }
         foreach (GpuMeshPart p in e.Parts)
         {
-            Raylib.UnloadMesh(p);
+            UnloadPart(p);
         }
         e.Parts = null;
+    }
+
+    /// <summary>
+    /// Stands in for a part's index array once its indices are on the GPU. raylib reads a mesh's index pointer only
+    /// to choose indexed drawing (not null) and frees it on unload; the indices themselves are read from the GPU's
+    /// element buffer, so a CPU copy of every mesh's indices would only take memory. One small block, shared by every
+    /// part and never handed to raylib to free.
+    /// </summary>
+    private static readonly unsafe ushort* IndexedMarker = (ushort*)NativeMemory.Alloc(sizeof(ushort));
+
+    internal static unsafe void UnloadPart(GpuMeshPart part)
+    {
+        if (part.Indices == IndexedMarker)
+        {
+            part.Indices = null;
+        }
+        Raylib.UnloadMesh(part);
     }
 
     private GpuMeshPart[] Upload(EngineMesh mesh)
@@ -153,22 +171,22 @@ internal sealed class GpuMeshCache : IDisposable
     internal static unsafe GpuMeshPart UploadPart(MeshPartData d, bool dynamic = false)
     {
         var m = new GpuMeshPart { VertexCount = d.VertexCount, TriangleCount = d.IndexCount / 3 };
-        // raylib keeps and later frees the index array (it decides indexed drawing by it), so it lives in raylib's heap.
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(d.IndexCount * sizeof(ushort)));
-        d.Indices.CopyTo(new Span<ushort>(m.Indices, d.IndexCount));
         fixed (float* pv = d.Positions, pn = d.Normals, pt = d.TexCoords)
         fixed (byte* pc = d.Colors)
+        fixed (ushort* pi = d.Indices)
         {
             m.Vertices = pv;
             m.Normals = pn;
             m.TexCoords = pt;
             m.Colors = pc;
+            m.Indices = pi;
             Raylib.UploadMesh(ref m, dynamic);
-            // The vertex data now lives on the GPU; the packer's arrays are not raylib's to free.
+            // The data now lives on the GPU; the packer's arrays are not raylib's to free or keep.
             m.Vertices = null;
             m.Normals = null;
             m.TexCoords = null;
             m.Colors = null;
+            m.Indices = IndexedMarker;
         }
         return m;
     }
