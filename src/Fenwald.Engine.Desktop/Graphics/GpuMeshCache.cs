@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Fenwald.Engine.Core;
 using Raylib_cs;
@@ -99,10 +98,11 @@ internal sealed class GpuMeshCache : IDisposable
         return (entry.Parts[0], entry.Indices);
     }
 
-    /// <summary>Advances the frame counter and frees copies that went unused too long.</summary>
+    /// <summary>Advances the frame counter, frees copies that went unused too long and the frame's packing buffers.</summary>
     public void EndFrame()
     {
         frame++;
+        packer.Release();
         stale.Clear();
         foreach (KeyValuePair<int, Entry> kv in entries)
         {
@@ -125,6 +125,7 @@ internal sealed class GpuMeshCache : IDisposable
             Unload(e);
         }
         entries.Clear();
+        packer.Dispose();
     }
 
     private static void Unload(Entry e)
@@ -200,175 +201,5 @@ internal sealed class GpuMeshCache : IDisposable
         // Uploaded for drawing chosen triangles (GetSelectable): the indices as uploaded, null when split in parts.
         public bool Selectable;
         public ushort[]? Indices;
-    }
-}
-
-/// <summary>
-/// One 16-bit-indexable part of a packed mesh, in raylib's layout with GL winding: a window onto the
-/// <see cref="MeshPacker"/>'s buffers, valid until that packer packs the next mesh.
-/// </summary>
-internal sealed class MeshPartData
-{
-    private readonly MeshPacker packer;
-    private readonly int firstVertex;
-    private readonly int firstIndex;
-
-    internal MeshPartData(MeshPacker packer, int firstVertex, int vertexCount, int firstIndex, int indexCount)
-    {
-        this.packer = packer;
-        this.firstVertex = firstVertex;
-        this.firstIndex = firstIndex;
-        VertexCount = vertexCount;
-        IndexCount = indexCount;
-    }
-
-    public int VertexCount { get; }
-
-    public int IndexCount { get; }
-
-    public ReadOnlySpan<float> Positions => packer.PositionBuffer.AsSpan(firstVertex * 3, VertexCount * 3);
-
-    public ReadOnlySpan<float> Normals => packer.NormalBuffer.AsSpan(firstVertex * 3, VertexCount * 3);
-
-    public ReadOnlySpan<float> TexCoords => packer.TexCoordBuffer.AsSpan(firstVertex * 2, VertexCount * 2);
-
-    public ReadOnlySpan<byte> Colors => packer.ColorBuffer.AsSpan(firstVertex * 4, VertexCount * 4);
-
-    /// <summary>The part's triangles, indexing its own vertices.</summary>
-    public ReadOnlySpan<ushort> Indices => packer.IndexBuffer.AsSpan(firstIndex, IndexCount);
-
-    /// <summary>The mesh vertex each of the part's vertices was copied from.</summary>
-    public ReadOnlySpan<int> SourceVertices => packer.SourceBuffer.AsSpan(firstVertex, VertexCount);
-}
-
-/// <summary>
-/// Packs engine meshes into raylib's flat arrays for upload, cut into parts of at most 65,536 vertices (16-bit
-/// indices) with each triangle's winding flipped. The arrays are kept and reused from one mesh to the next, grown
-/// only for a larger mesh: an upload copies them into the driver's buffers at once, so a fresh set per mesh would
-/// only be garbage, and arrays this size land on the large-object heap, which is swept only by full collections, so
-/// a hunt's uploads used to pile up tens of megabytes there. Use on one thread.
-/// </summary>
-internal sealed class MeshPacker
-{
-    private int[] remap = [];
-    private int[] source = [];
-    private ushort[] indices = [];
-    private float[] positions = [];
-    private float[] normals = [];
-    private float[] texCoords = [];
-    private byte[] colors = [];
-    private readonly List<MeshPartData> parts = [];
-
-    internal float[] PositionBuffer => positions;
-
-    internal float[] NormalBuffer => normals;
-
-    internal float[] TexCoordBuffer => texCoords;
-
-    internal byte[] ColorBuffer => colors;
-
-    internal ushort[] IndexBuffer => indices;
-
-    internal int[] SourceBuffer => source;
-
-    /// <summary>
-    /// Cuts a valid mesh into parts of at most <paramref name="maxVertices"/> vertices each (one part when it fits).
-    /// The parts read this packer's buffers: use them before packing another mesh.
-    /// </summary>
-    public IReadOnlyList<MeshPartData> Pack(EngineMesh mesh, int maxVertices = 65536)
-    {
-        parts.Clear();
-        int[] idx = mesh.Indices;
-        Grow(ref remap, mesh.VertexCount);
-        Grow(ref indices, idx.Length);
-        remap.AsSpan(0, mesh.VertexCount).Fill(-1);
-        int packed = 0, partStart = 0, indexStart = 0, written = 0;
-        for (int t = 0; t + 2 < idx.Length; t += 3)
-        {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++)
-            {
-                if (remap[idx[t + k]] < 0)
-                {
-                    fresh++;
-                }
-            }
-            if (packed - partStart + fresh > maxVertices)
-            {
-                parts.Add(new MeshPartData(this, partStart, packed - partStart, indexStart, written - indexStart));
-                for (int i = partStart; i < packed; i++)
-                {
-                    remap[source[i]] = -1;
-                }
-                partStart = packed;
-                indexStart = written;
-            }
-            for (int c = 0; c < 3; c++)
-            {
-                // Corners 0, 2, 1: GL's counter-clockwise front faces.
-                int v = idx[t + (c == 0 ? 0 : 3 - c)];
-                if (remap[v] < 0)
-                {
-                    remap[v] = packed - partStart;
-                    Grow(ref source, packed + 1);
-                    source[packed++] = v;
-                }
-                indices[written++] = (ushort)remap[v];
-            }
-        }
-        if (written > indexStart)
-        {
-            parts.Add(new MeshPartData(this, partStart, packed - partStart, indexStart, written - indexStart));
-        }
-        FillVertices(mesh, packed);
-        return parts;
-    }
-
-    /// <summary>Writes <paramref name="source"/>[<paramref name="order"/>[i]] as x, y, z at 3·i of <paramref name="target"/>.</summary>
-    internal static void CopyXyz(Vector3[] source, ReadOnlySpan<int> order, Span<float> target)
-    {
-        for (int i = 0; i < order.Length; i++)
-        {
-            Vector3 v = source[order[i]];
-            target[(i * 3) + 0] = v.X;
-            target[(i * 3) + 1] = v.Y;
-            target[(i * 3) + 2] = v.Z;
-        }
-    }
-
-    private void FillVertices(EngineMesh mesh, int n)
-    {
-        Grow(ref positions, n * 3);
-        Grow(ref normals, n * 3);
-        Grow(ref texCoords, n * 2);
-        Grow(ref colors, n * 4);
-        Vector3[] mv = mesh.Vertices, mn = mesh.Normals;
-        Vector2[] mu = mesh.UV;
-        Mathematics.Color32[] mc = mesh.Colors;
-        ReadOnlySpan<int> order = source.AsSpan(0, n);
-        CopyXyz(mv, order, positions);
-        CopyXyz(mn, order, normals);
-        bool hasUv = mu.Length == mv.Length, hasColors = mc.Length == mv.Length;
-        for (int i = 0; i < n; i++)
-        {
-            int s = order[i];
-            Vector2 uv = hasUv ? mu[s] : default;
-            texCoords[(i * 2) + 0] = uv.X;
-            texCoords[(i * 2) + 1] = uv.Y;
-            Mathematics.Color32 c = hasColors ? mc[s] : new Mathematics.Color32(255, 255, 255);
-            colors[(i * 4) + 0] = c.R;
-            colors[(i * 4) + 1] = c.G;
-            colors[(i * 4) + 2] = c.B;
-            colors[(i * 4) + 3] = c.A;
-        }
-    }
-
-    /// <summary>Makes <paramref name="buffer"/> hold at least <paramref name="length"/> items, growing by half again so a run of larger meshes grows it only a few times.</summary>
-    private static void Grow<T>(ref T[] buffer, int length)
-    {
-        if (buffer.Length < length)
-        {
-            Array.Resize(ref buffer, Math.Max(length, buffer.Length + (buffer.Length / 2)));
-        }
     }
 }

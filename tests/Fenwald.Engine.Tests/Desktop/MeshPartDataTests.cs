@@ -98,11 +98,12 @@ public sealed class MeshPartDataTests
     [MemberData(nameof(PackingOrders))]
     public void A_reused_packer_packs_each_mesh_as_a_fresh_one_would(int firstQuads, int secondQuads)
     {
-        var packer = new MeshPacker();
+        using var packer = new MeshPacker();
+        using var freshPacker = new MeshPacker();
         packer.Pack(Strip(firstQuads, z: 5f));
         Mesh second = Strip(secondQuads);
         var reused = Snapshot(packer.Pack(second));
-        var fresh = Snapshot(new MeshPacker().Pack(second));
+        var fresh = Snapshot(freshPacker.Pack(second));
         Assert.Equal(fresh.Count, reused.Count);
         for (int i = 0; i < fresh.Count; i++)
         {
@@ -119,12 +120,27 @@ public sealed class MeshPartDataTests
     {
         // 20,000 quads: 40,002 vertices, so one copy of its positions alone is 480 KB.
         Mesh mesh = Strip(20_000);
-        var packer = new MeshPacker();
+        using var packer = new MeshPacker();
         packer.Pack(mesh);
         long before = GC.GetAllocatedBytesForCurrentThread();
         packer.Pack(mesh);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         // The parts' descriptions are all a packing may allocate once the buffers fit: far less than one vertex array.
         Assert.True(allocated < mesh.VertexCount * sizeof(float), $"repacking allocated {allocated} bytes");
+    }
+
+    [Fact]
+    public void A_part_cannot_be_read_once_its_packer_has_moved_on_or_let_its_buffers_go()
+    {
+        using var packer = new MeshPacker();
+        MeshPartData first = Assert.Single(packer.Pack(Strip(10)));
+        Assert.Equal(22, first.VertexCount);
+        packer.Pack(Strip(4));
+        Assert.Throws<InvalidOperationException>(() => first.Positions.Length);
+        MeshPartData second = Assert.Single(packer.Pack(Strip(4)));
+        packer.Release();
+        Assert.Throws<InvalidOperationException>(() => second.Indices.Length);
+        // Packing again after a release takes fresh buffers.
+        Assert.Equal(30, Assert.Single(packer.Pack(Strip(5))).Indices.Length);
     }
 }
