@@ -53,7 +53,7 @@ public sealed class ScopeOverlay : Behaviour
     /// <summary>What <see cref="Build"/> makes: the overlay object, the hip crosshair and the zoom slider.</summary>
     public sealed record Parts(Canvas Canvas, GameObject Overlay, Image HipCrosshair, Slider ZoomSlider, Text Readout);
 
-    private static readonly Lazy<Sprite> LensLazy = new(MakeLens);
+    private static readonly Lazy<Texture2D> LensLazy = new(MakeLens);
 
     /// <summary>The reticle's ink in the day view, and in the thermal view (a dark line vanishes on the dark, cold ground there).</summary>
     public static readonly Color Ink = new(0.02f, 0.02f, 0.02f, 0.95f), ThermalInk = new(0.95f, 0.28f, 0.16f, 0.95f);
@@ -89,30 +89,41 @@ public sealed class ScopeOverlay : Behaviour
 
     protected override void OnDisable() => ClipView(null);
 
-    private Camera? clipped;
+    private readonly List<Camera> clipped = [];
 
     /// <summary>
-    /// While the lens is on screen the view camera draws only the lens's square: the black surround would hide the
-    /// rest. Hidden for the pause, the whole view is drawn again.
+    /// While the lens is on screen the view camera and the rifle's camera draw only the lens's square: the black
+    /// surround would hide the rest. Hidden for the pause, the whole view is drawn again.
     /// </summary>
     private void ClipView(Camera? view)
     {
         bool paused = IHuntScreen.Of(Runtime) is { Paused: true };
-        bool shown = view != null && canvas != null && !paused;
-        if (clipped != null && (clipped != view || !shown))
+        bool shown = view != null && canvas != null && !paused && canvas.Size.Y > 0f;
+        Camera? rifle = shown ? SceneSingleton.Live(FPSController.instance, Runtime)?.GunView : null;
+        foreach (Camera was in clipped)
         {
-            clipped.Scissor = null;
-            clipped = null;
+            if (was.IsAlive && (!shown || (was != view && was != rifle)))
+            {
+                was.Scissor = null;
+            }
         }
-        if (!shown || canvas!.Size.Y <= 0f)
+        clipped.Clear();
+        if (!shown)
         {
             return;
         }
-        float height = MathF.Min(1f, LensDiameter / canvas.Size.Y);
+        float height = MathF.Min(1f, LensDiameter / canvas!.Size.Y);
         float aspect = MathF.Max(1, Runtime.Screen.Width) / (float)MathF.Max(1, Runtime.Screen.Height);
         float width = MathF.Min(1f, height / aspect);
-        view!.Scissor = new Rect((1f - width) / 2f, (1f - height) / 2f, width, height);
-        clipped = view;
+        var cut = new Rect((1f - width) / 2f, (1f - height) / 2f, width, height);
+        foreach (Camera? camera in (ReadOnlySpan<Camera?>)[view, rifle])
+        {
+            if (camera is { IsAlive: true })
+            {
+                camera.Scissor = cut;
+                clipped.Add(camera);
+            }
+        }
     }
 
     /// <summary>Screen pixels (or canvas units, given the canvas height) per milliradian at a vertical field of view.</summary>
@@ -182,7 +193,9 @@ public sealed class ScopeOverlay : Behaviour
         Surround(ui, overlay.Transform, "Right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(half - 1f, 0f), Vector2.Zero);
         Surround(ui, overlay.Transform, "Top", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(-half, half - 1f), new Vector2(half, 0f));
         Surround(ui, overlay.Transform, "Bottom", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-half, 0f), new Vector2(half, -half + 1f));
-        Image lens = ui.Image(overlay.Transform, "Lens", LensLazy.Value, Color.White, Pin.Center, Vector2.Zero, new Vector2(LensDiameter, LensDiameter));
+        GameObject lensObject = ui.Group(overlay.Transform, "Lens", Pin.Center, Vector2.Zero, new Vector2(LensDiameter, LensDiameter));
+        ScopeLens lens = lensObject.AddComponent<ScopeLens>();
+        lens.Texture = LensLazy.Value;
         lens.RaycastTarget = false;
 
         Color ink = Ink;
@@ -266,8 +279,8 @@ public sealed class ScopeOverlay : Behaviour
         return slider;
     }
 
-    /// <summary>The lens: clear in the middle, a soft dark rim, opaque black outside the circle.</summary>
-    private static Sprite MakeLens()
+    /// <summary>The lens: clear in the middle (inside <see cref="ScopeLens.ClearRadius"/>), a soft dark rim, opaque black outside the circle.</summary>
+    private static Texture2D MakeLens()
     {
         const int size = 512;
         var t = new Texture2D(size, size, "scope-lens") { Repeat = false };
@@ -279,13 +292,13 @@ public sealed class ScopeOverlay : Behaviour
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float d = MathF.Sqrt((dx * dx) + (dy * dy)) / r;
                 float outside = Math.Clamp((d - 0.985f) / 0.015f, 0f, 1f);
-                float rim = Math.Clamp((d - 0.8f) / 0.185f, 0f, 1f);
+                float rim = Math.Clamp((d - ScopeLens.ClearRadius) / (0.985f - ScopeLens.ClearRadius), 0f, 1f);
                 float alpha = MathF.Max(outside, rim * rim * 0.75f);
                 t.SetPixel(x, y, new Color32(0, 0, 0, (byte)MathF.Round(alpha * 255f)));
             }
         }
         t.Apply();
-        return Sprite.FromTexture(t, name: "scope-lens");
+        return t;
     }
 }
 

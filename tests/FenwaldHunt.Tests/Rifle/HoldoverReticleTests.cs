@@ -74,7 +74,8 @@ public sealed class HoldoverReticleTests
         GameObject rifleCanvas = gun.crossHairOwnUse!.Transform.Parent!.GameObject;
         int Drawn() => f.Runtime.Ui.BuildDrawList().Canvases.Where(c => c.Canvas.GameObject == rifleCanvas).Sum(c => c.CommandCount);
         Camera view = gun.NormalCamera!;
-        // Scoped, the view draws only the lens's square (700 of 720 rows, centred); the surround stays black.
+        Camera rifle = FPSController.instance?.GunView ?? throw new InvalidOperationException("the range has no rifle camera");
+        // Scoped, the view and the rifle's camera draw only the lens's square (700 of 720 rows, centred); the surround stays black.
         void LensOnly()
         {
             Rect cut = Assert.NotNull(view.Scissor);
@@ -82,6 +83,7 @@ public sealed class HoldoverReticleTests
             Assert.Equal(700f, cut.Width * 1280f, 1f);
             Assert.Equal(0.5f, cut.X + (cut.Width / 2f), 3);
             Assert.Equal(0.5f, cut.Y + (cut.Height / 2f), 3);
+            Assert.Equal(cut, rifle.Scissor);
         }
         Assert.True(gun.crossHairOwnUse.ActiveInHierarchy && Drawn() > 0);
         LensOnly();
@@ -89,6 +91,7 @@ public sealed class HoldoverReticleTests
         f.Frames(1);
         Assert.Equal(0, Drawn());
         Assert.Null(view.Scissor);
+        Assert.Null(rifle.Scissor);
         f.Hunt.Hunt.OnTapResume();
         f.Frames(1);
         Assert.True(Drawn() > 0);
@@ -98,6 +101,7 @@ public sealed class HoldoverReticleTests
         f.Frames(1);
         Assert.False(gun.Zooming);
         Assert.Null(view.Scissor);
+        Assert.Null(rifle.Scissor);
     }
 
 
