@@ -19,6 +19,12 @@ public sealed class ScopeLens : Graphic
     /// <summary>Horizontal bands the lens is drawn in.</summary>
     public const int Bands = 48;
 
+    /// <summary>
+    /// Window pixels of black drawn beyond the square on every side, over the rounding of the view's cut to whole
+    /// pixels (the view is cut to the lens's square, and the window outside it is black already).
+    /// </summary>
+    public const float Bleed = 2f;
+
     /// <summary>The share of the radius inside which the rim's texture is fully clear.</summary>
     public const float ClearRadius = 0.8f;
 
@@ -38,6 +44,8 @@ public sealed class ScopeLens : Graphic
         Vector2 c = rect.Center;
         // A pixel of margin on each side of the clear middle: filtering reads a texel beyond the boundary.
         float clear = (ClearRadius * r) - 2f;
+        Band(writer, rect.X - Bleed, rect.XMax + Bleed, rect.Y - Bleed, rect.Y, black, null, rect);
+        Band(writer, rect.X - Bleed, rect.XMax + Bleed, rect.YMax, rect.YMax + Bleed, black, null, rect);
         for (int k = 0; k < Bands; k++)
         {
             float y0 = rect.Y + (rect.Height * k / Bands), y1 = rect.Y + (rect.Height * (k + 1) / Bands);
@@ -48,8 +56,8 @@ public sealed class ScopeLens : Graphic
             // narrowest chord every pixel is clear.
             float outer = HalfChord(r, near), inner = HalfChord(clear, far);
             float left = c.X - outer, right = c.X + outer;
-            Band(writer, rect.X, left, y0, y1, black, null, rect);
-            Band(writer, right, rect.XMax, y0, y1, black, null, rect);
+            Band(writer, rect.X - Bleed, left, y0, y1, black, null, rect);
+            Band(writer, right, rect.XMax + Bleed, y0, y1, black, null, rect);
             if (inner <= 0f)
             {
                 Band(writer, left, right, y0, y1, tint, Texture, rect);

@@ -100,9 +100,10 @@ public sealed class ScopeOverlay : Behaviour
         bool paused = IHuntScreen.Of(Runtime) is { Paused: true };
         bool shown = view != null && canvas != null && !paused && canvas.Size.Y > 0f;
         Camera? rifle = shown ? SceneSingleton.Live(FPSController.instance, Runtime)?.GunView : null;
+        Camera? thermal = shown ? SceneSingleton.Live(Thermal.ThermalVision.instance, Runtime)?.thermalCamera : null;
         foreach (Camera was in clipped)
         {
-            if (was.IsAlive && (!shown || (was != view && was != rifle)))
+            if (was.IsAlive && (!shown || (was != view && was != rifle && was != thermal)))
             {
                 was.Scissor = null;
             }
@@ -110,18 +111,52 @@ public sealed class ScopeOverlay : Behaviour
         clipped.Clear();
         if (!shown)
         {
+            ShowSurround(true);
             return;
         }
         float height = MathF.Min(1f, LensDiameter / canvas!.Size.Y);
         float aspect = MathF.Max(1, Runtime.Screen.Width) / (float)MathF.Max(1, Runtime.Screen.Height);
         float width = MathF.Min(1f, height / aspect);
         var cut = new Rect((1f - width) / 2f, (1f - height) / 2f, width, height);
-        foreach (Camera? camera in (ReadOnlySpan<Camera?>)[view, rifle])
+        foreach (Camera? camera in (ReadOnlySpan<Camera?>)[view, rifle, thermal])
         {
             if (camera is { IsAlive: true })
             {
                 camera.Scissor = cut;
                 clipped.Add(camera);
+            }
+        }
+    }
+
+    /// <summary>The four black pieces around the lens's square.</summary>
+    public GameObject[] surround = [];
+
+    /// <summary>
+    /// After every update: the black surround is drawn only while some camera that draws is not cut to the lens's
+    /// square (another camera's picture would show beside the lens). While all of them are cut, the window around the
+    /// square is black already and painting it again would cost a write of half the window's pixels.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        bool allCut = clipped.Count > 0;
+        foreach (Camera camera in Runtime.Rendering.Cameras)
+        {
+            if (camera.Enabled && camera.GameObject.ActiveInHierarchy && !clipped.Contains(camera))
+            {
+                allCut = false;
+                break;
+            }
+        }
+        ShowSurround(!allCut);
+    }
+
+    private void ShowSurround(bool show)
+    {
+        foreach (GameObject piece in surround)
+        {
+            if (piece.ActiveSelf != show)
+            {
+                piece.SetActive(show);
             }
         }
     }
@@ -189,10 +224,13 @@ public sealed class ScopeOverlay : Behaviour
 
         GameObject overlay = ui.Fill(root, "crossHairOwnUse");
         float half = LensDiameter / 2f;
-        Surround(ui, overlay.Transform, "Left", new Vector2(0f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(-half + 1f, 0f));
-        Surround(ui, overlay.Transform, "Right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(half - 1f, 0f), Vector2.Zero);
-        Surround(ui, overlay.Transform, "Top", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(-half, half - 1f), new Vector2(half, 0f));
-        Surround(ui, overlay.Transform, "Bottom", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-half, 0f), new Vector2(half, -half + 1f));
+        GameObject[] surround =
+        [
+            Surround(ui, overlay.Transform, "Left", new Vector2(0f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(-half + 1f, 0f)),
+            Surround(ui, overlay.Transform, "Right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(half - 1f, 0f), Vector2.Zero),
+            Surround(ui, overlay.Transform, "Top", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(-half, half - 1f), new Vector2(half, 0f)),
+            Surround(ui, overlay.Transform, "Bottom", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-half, 0f), new Vector2(half, -half + 1f)),
+        ];
         GameObject lensObject = ui.Group(overlay.Transform, "Lens", Pin.Center, Vector2.Zero, new Vector2(LensDiameter, LensDiameter));
         ScopeLens lens = lensObject.AddComponent<ScopeLens>();
         lens.Texture = LensLazy.Value;
@@ -231,6 +269,7 @@ public sealed class ScopeOverlay : Behaviour
         component.marks = arms;
         component.inked = [.. overlay.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.Color == ink)];
         component.canvas = canvas;
+        component.surround = surround;
         component.LayOutMarks(10f, 720f);
         canvas.GameObject.AddComponent<HiddenWhilePaused>().group = canvas.GameObject.AddComponent<CanvasGroup>();
 
@@ -240,7 +279,7 @@ public sealed class ScopeOverlay : Behaviour
         return new Parts(canvas, overlay, hip, slider, readout);
     }
 
-    private static void Surround(UiBuilder ui, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    private static GameObject Surround(UiBuilder ui, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
         GameObject go = ui.Runtime.CreateObject(name, parent);
         RectTransform r = go.GetOrAddComponent<RectTransform>();
@@ -250,6 +289,7 @@ public sealed class ScopeOverlay : Behaviour
         r.OffsetMax = offsetMax;
         Image img = go.AddComponent<Image>();
         img.Color = Color.Black;
+        return go;
     }
 
     private static void Line(UiBuilder ui, Transform parent, string name, Color color, Vector2 size, Vector2 position)
