@@ -1,6 +1,5 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Rendering;
-using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Scenes;
@@ -60,41 +59,19 @@ internal sealed class MenuBackdropBench : IBenchmark
         return lines;
     }
 
-    /// <summary>The backdrop's camera, the whole UI and each shown piece of the menu's canvas.</summary>
+    /// <summary>The backdrop's camera, the whole UI, each shown piece of the menu's canvas and of its main panel.</summary>
     private static IEnumerable<(string Label, Action<bool> Set)> Parts(BenchWindow window, Camera backdrop)
     {
         yield return ("the forest backdrop (its camera)", on => backdrop.Enabled = on);
-        List<Action<GameRuntime>> overlays = [.. window.Host.Overlays];
-        yield return ("the whole UI", on =>
+        foreach ((string Label, Action<bool> Set) part in window.UiParts())
         {
-            window.Host.Overlays.Clear();
-            if (on)
-            {
-                window.Host.Overlays.AddRange(overlays);
-            }
-        });
-        foreach (Canvas canvas in window.Runtime.Scenes.FindObjectsOfType<Canvas>().Where(c => c.GameObject.ActiveInHierarchy))
-        {
-            foreach (Transform child in canvas.Transform.Children.ToArray())
-            {
-                GameObject part = child.GameObject;
-                int graphics = part.GetComponentsInChildren<Graphic>().Count;
-                if (part.ActiveSelf && graphics > 0)
-                {
-                    yield return ($"UI: {canvas.GameObject.Name}/{part.Name} ({graphics} graphics)", on => part.SetActive(on));
-                }
-            }
+            yield return part;
         }
-        if (window.Runtime.Scenes.FindObjectsOfType<MM_Script_fenwald>().FirstOrDefault()?.MainMenuPanel is { } panel)
+        if (MM_Script_fenwald.instance?.MainMenuPanel is { } panel)
         {
-            foreach (Transform child in panel.Transform.Children.ToArray())
+            foreach ((string Label, Action<bool> Set) part in BenchWindow.Pieces("MainMenuPanel", panel.Transform))
             {
-                GameObject part = child.GameObject;
-                int graphics = part.GetComponentsInChildren<Graphic>().Count;
-                if (part.ActiveSelf && graphics > 0)
-                {
-                    yield return ($"UI: MainMenuPanel/{part.Name} ({graphics} graphics)", on => part.SetActive(on));
-                }
+                yield return part;
             }
         }
     }

@@ -1,5 +1,4 @@
 using Fenwald.Engine.Core;
-using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
 using FenwaldHunt.Weapon;
 using FenwaldHunt.Weapon.Thermal;
@@ -74,29 +73,12 @@ internal sealed class ScopeRenderBench : IBenchmark
         return lines;
     }
 
-    /// <summary>The whole UI, and each shown piece of each shown canvas (the scope's lens and surround among them).</summary>
+    /// <summary>The whole UI, each shown piece of each shown canvas, and the scope's lens and surround.</summary>
     private static IEnumerable<(string Label, Action<bool> Set)> UiParts(BenchWindow window)
     {
-        List<Action<GameRuntime>> overlays = [.. window.Host.Overlays];
-        yield return ("the whole UI", on =>
+        foreach ((string Label, Action<bool> Set) part in window.UiParts())
         {
-            window.Host.Overlays.Clear();
-            if (on)
-            {
-                window.Host.Overlays.AddRange(overlays);
-            }
-        });
-        foreach (Canvas canvas in window.Runtime.Scenes.FindObjectsOfType<Canvas>().Where(c => c.GameObject.ActiveInHierarchy))
-        {
-            foreach (Transform child in canvas.Transform.Children.ToArray())
-            {
-                GameObject part = child.GameObject;
-                int graphics = part.GetComponentsInChildren<Graphic>().Count;
-                if (part.ActiveSelf && graphics > 0)
-                {
-                    yield return ($"UI: {canvas.GameObject.Name}/{part.Name} ({graphics} graphics)", on => part.SetActive(on));
-                }
-            }
+            yield return part;
         }
         if (window.Runtime.Scenes.FindObjectsOfType<ScopeOverlay>().FirstOrDefault() is { } overlay)
         {
