@@ -207,8 +207,8 @@ public sealed class RenderWorld : EngineSystem
         return false;
     }
 
-    /// <summary>The window pixels a camera draws: its scissor's cut of its viewport, or the whole viewport.</summary>
-    private static Rect DrawnRect(Camera camera, Vector2 screen) => camera.ScissorFor(screen) ?? camera.PixelRectFor(screen);
+    /// <summary>The window pixels a camera draws: its scissor's cut of its viewport, or the whole viewport (also for one that keeps its picture).</summary>
+    private static Rect DrawnRect(Camera camera, Vector2 screen) => (camera.KeepsPicture ? null : camera.ScissorFor(screen)) ?? camera.PixelRectFor(screen);
 
     private void FillView(CameraView view, Camera camera, Vector2 screen, RenderSettings settings)
     {

@@ -93,6 +93,13 @@ public sealed class MainMenuScene : SceneBuilder
         GameObject? dino = Backdrop(rt, AssetType.Tyrannosaurus_Rex, Ground(spot + new Vector3(20f, 0f, 30f)), 200f);
         StandClear(stag, cam.Transform.Position);
         StandClear(dino, cam.Transform.Position);
+        // The backdrop holds still but for the two animals and the sky: its picture is kept, and only where the
+        // animals stand is drawn anew each frame. The pond's slow drift stops so the kept water stays true.
+        foreach (textureOffset drift in world.GetComponentsInChildren<textureOffset>())
+        {
+            drift.Enabled = false;
+        }
+        cam.AddComponent<StillBackdrop>().moving = [.. new[] { stag, dino }.OfType<GameObject>().SelectMany(static a => a.GetComponentsInChildren<MeshRenderer>())];
 
         GameObject control = rt.CreateObject("MainMenu");
         MM_Script_fenwald menu = control.AddComponent<MM_Script_fenwald>();

@@ -1,0 +1,13 @@
+using Fenwald.Engine.Tests.Support;
+
+namespace Fenwald.Engine.Tests.Desktop;
+
+/// <summary>
+/// A camera that keeps its picture draws anew only inside its scissor. The smoke program's <c>--kept</c> card (a child
+/// process) must show the box outside the scissor as it was first drawn, and the moving box only where it is now.
+/// </summary>
+public sealed class KeptPictureWindowTests
+{
+    [WindowedFact]
+    public Task Outside_the_scissor_the_kept_picture_shows_and_inside_it_what_moved_is_drawn_anew() => SmokeCard.AssertShowsAsync("kept", 3, "--kept");
+}
