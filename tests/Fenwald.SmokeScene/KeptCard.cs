@@ -11,12 +11,14 @@ namespace Fenwald.SmokeScene;
 /// one place on the first frame and at another from the second on, while the camera's scissor covers only the two
 /// places of the red box. The blue box must still show (kept from the first frame's whole picture), the red box's
 /// first place must show the background again and its second place red. It prints those three points and colours.
+/// At a reduced render scale the picture cannot be kept: the whole view must be drawn each frame, with the same result.
 /// </summary>
 internal static class KeptCard
 {
     /// <summary>Builds the card; returns one line per point: "kept X Y: R G B" (window pixels, expected bytes).</summary>
-    public static List<string> Build(GameRuntime runtime, int width, int height)
+    public static List<string> Build(GameRuntime runtime, int width, int height, float renderScale = 1f)
     {
+        runtime.Rendering.RenderScale = renderScale;
         Camera camera = PieceCard.PlainCamera(runtime);
         camera.KeepsPicture = true;
         float t = MathF.Tan(camera.FieldOfView * Mathx.Deg2Rad * 0.5f), aspect = (float)width / height;

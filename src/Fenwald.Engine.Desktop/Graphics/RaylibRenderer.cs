@@ -196,7 +196,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     /// True unless the first camera paints every pixel itself: with no camera, a depth-only first camera or a first
     /// viewport smaller than the window, the rest of the window would otherwise show stale frame-buffer contents.
     /// </summary>
-    private bool NeedsFullClear(RenderFrame frame, int fbW, int fbH)
+    private static bool NeedsFullClear(RenderFrame frame, int fbW, int fbH)
     {
         if (frame.Views.Count == 0)
         {
@@ -204,7 +204,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         CameraView first = frame.Views[0];
         Rect r = first.PixelRect;
-        return first.Camera.ClearFlags == CameraClearFlags.DepthOnly || (first.ScissorRect != null && !Keeps(first.Camera))
+        return first.Camera.ClearFlags == CameraClearFlags.DepthOnly || (first.ScissorRect != null && !first.Camera.KeepsPicture)
             || MathF.Round(r.X) > 0f || MathF.Round(r.Y) > 0f || MathF.Round(r.XMax) < fbW || MathF.Round(r.YMax) < fbH;
     }
 
@@ -268,7 +268,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthTest();
         }
-        if (view.ScissorRect is { } cut && !(keep && whole))
+        // A camera that keeps its picture but draws it whole this frame (or cannot keep it) draws all of its view.
+        if (view.ScissorRect is { } cut && !(cam.KeepsPicture && whole))
         {
             // The same part of the (possibly scaled-down) target the scissor keeps of the window.
             float sx = at.W / (float)w, sy = at.H / (float)h;

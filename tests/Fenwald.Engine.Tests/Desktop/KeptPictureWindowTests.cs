@@ -8,6 +8,9 @@ namespace Fenwald.Engine.Tests.Desktop;
 /// </summary>
 public sealed class KeptPictureWindowTests
 {
-    [WindowedFact]
-    public Task Outside_the_scissor_the_kept_picture_shows_and_inside_it_what_moved_is_drawn_anew() => SmokeCard.AssertShowsAsync("kept", 3, "--kept");
+    /// <summary>At half the render scale the picture is not kept: the whole view is drawn every frame, showing the same.</summary>
+    [WindowedTheory]
+    [InlineData("--kept")]
+    [InlineData("--kept-scaled")]
+    public Task Outside_the_scissor_the_kept_picture_shows_and_inside_it_what_moved_is_drawn_anew(string card) => SmokeCard.AssertShowsAsync("kept", 3, card);
 }
