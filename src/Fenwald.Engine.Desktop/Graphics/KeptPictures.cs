@@ -45,6 +45,8 @@ internal sealed class KeptPictures : IDisposable
                 Raylib.UnloadRenderTexture(k.Target);
             }
             k.Target = Raylib.LoadRenderTexture(fbW, fbH);
+            // Copied texel for pixel: nearest sampling reads one texel where bilinear would read four.
+            Raylib.SetTextureFilter(k.Target.Texture, TextureFilter.Point);
             whole = true;
         }
         (k.Frame, k.ViewProjection, k.PixelRect) = (frame, view.ViewProjection, view.PixelRect);

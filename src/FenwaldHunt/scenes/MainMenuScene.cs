@@ -72,6 +72,8 @@ public sealed class MainMenuScene : SceneBuilder
         GameRuntime rt = scene.Runtime;
         EnvironmentLook.Forest.ApplyTo(scene.RenderSettings);
         GameObject world = ground!.Place(rt);
+        // A hunting ground's rim covers every direction below the horizon, as in the hunts: no sky is drawn there.
+        scene.RenderSettings.SkyFloor = -2f;
         Vector3 spot = ground.Center;
 
         GameObject sun = rt.CreateObject("Sun");
