@@ -8,26 +8,40 @@ namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
 /// The kept pictures of cameras with <see cref="Camera.KeepsPicture"/>: each such camera draws into an off-screen
-/// target of the window's size (colour and depth), which keeps what was drawn from frame to frame, and the target is
+/// target of the window's size (colour and depth), which keeps what was drawn from frame to frame, and a target is
 /// copied into the window after the view. <see cref="Begin"/> says whether the whole picture must be drawn anew.
+/// <para>Each camera has two targets, drawn in turn: a frame draws into one and shows the other, finished the frame
+/// before, so the window's copy never waits for the software rasteriser to finish the picture drawn in the same
+/// frame (the backdrop shows one frame late). Every frame draws anew the camera's scissor, a part that only grows,
+/// so a target drawn every other frame stays true outside it. After a gap, a new view or a new size both targets are
+/// drawn whole again, and the frame shows the target it drew.</para>
 /// </summary>
 internal sealed class KeptPictures : IDisposable
 {
+    private sealed class Target
+    {
+        public RenderTexture2D Texture;
+
+        /// <summary>The last frame this target was drawn in, or -2 when its picture is not to be trusted.</summary>
+        public long Frame = -2;
+    }
+
     private sealed class Kept
     {
-        public RenderTexture2D Target;
+        public readonly Target[] Targets = [new(), new()];
         public Matrix4x4 ViewProjection;
         public Rect PixelRect;
         public long Frame = -2;
     }
 
     private readonly Dictionary<Camera, Kept> kept = [];
-    private Kept? drawing;
+    private readonly List<Camera> gone = [];
+    private Target? drawing, showing;
 
     /// <summary>
-    /// Starts drawing <paramref name="view"/> into its camera's kept picture (frame number <paramref name="frame"/>);
-    /// true when the whole picture must be drawn: a new target, a gap since the last frame it was drawn, or another
-    /// viewport, view or projection.
+    /// Starts drawing <paramref name="view"/> into one of its camera's kept pictures (frame number
+    /// <paramref name="frame"/>); true when the whole picture must be drawn: a new target, a gap since the camera's
+    /// last frame, or another viewport, view or projection.
     /// </summary>
     public bool Begin(CameraView view, long frame, int fbW, int fbH)
     {
@@ -37,37 +51,47 @@ internal sealed class KeptPictures : IDisposable
             k = new Kept();
             kept[view.Camera] = k;
         }
-        bool whole = k.Frame != frame - 1 || k.ViewProjection != view.ViewProjection || k.PixelRect != view.PixelRect;
-        if (k.Target.Id == 0 || k.Target.Texture.Width != fbW || k.Target.Texture.Height != fbH)
+        bool changed = k.Frame != frame - 1 || k.ViewProjection != view.ViewProjection || k.PixelRect != view.PixelRect;
+        (k.Frame, k.ViewProjection, k.PixelRect) = (frame, view.ViewProjection, view.PixelRect);
+        Target now = k.Targets[frame & 1], other = k.Targets[(frame + 1) & 1];
+        if (changed)
         {
-            if (k.Target.Id != 0)
+            now.Frame = other.Frame = -2;
+        }
+        bool whole = now.Frame != frame - 2;
+        if (now.Texture.Id == 0 || now.Texture.Texture.Width != fbW || now.Texture.Texture.Height != fbH)
+        {
+            if (now.Texture.Id != 0)
             {
-                Raylib.UnloadRenderTexture(k.Target);
+                Raylib.UnloadRenderTexture(now.Texture);
             }
-            k.Target = Raylib.LoadRenderTexture(fbW, fbH);
+            now.Texture = Raylib.LoadRenderTexture(fbW, fbH);
             // Copied texel for pixel: nearest sampling reads one texel where bilinear would read four.
-            Raylib.SetTextureFilter(k.Target.Texture, TextureFilter.Point);
+            Raylib.SetTextureFilter(now.Texture.Texture, TextureFilter.Point);
             whole = true;
         }
-        (k.Frame, k.ViewProjection, k.PixelRect) = (frame, view.ViewProjection, view.PixelRect);
+        bool otherReady = other.Frame == frame - 1 && other.Texture.Texture.Width == fbW && other.Texture.Texture.Height == fbH;
+        now.Frame = frame;
+        showing = otherReady ? other : now;
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(k.Target);
-        drawing = k;
+        Raylib.BeginTextureMode(now.Texture);
+        drawing = now;
         return whole;
     }
 
-    /// <summary>Ends the view and copies its rectangle of the kept picture into the window (a plain write, no blending).</summary>
+    /// <summary>Ends the view and copies its rectangle of the picture to show into the window (a plain write, no blending).</summary>
     public void End(int x, int y, int w, int h)
     {
-        if (drawing is not { } k)
+        if (drawing == null || showing is not { } shown)
         {
             return;
         }
         Raylib.EndTextureMode();
         drawing = null;
-        int glY = k.Target.Texture.Height - y - h;
+        showing = null;
+        int glY = shown.Texture.Texture.Height - y - h;
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(k.Target.Texture, new Rectangle(x, glY, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0f, RlColor.White);
+        Raylib.DrawTexturePro(shown.Texture.Texture, new Rectangle(x, glY, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -75,11 +99,12 @@ internal sealed class KeptPictures : IDisposable
     /// <summary>Leaves the target after a fault mid-view, so the overlays and the next frame draw into the window; the picture is drawn whole next time.</summary>
     public void Abort()
     {
-        if (drawing is { } k)
+        if (drawing is { } t)
         {
             Raylib.EndTextureMode();
-            k.Frame = -2;
+            t.Frame = -2;
             drawing = null;
+            showing = null;
         }
     }
 
@@ -96,21 +121,28 @@ internal sealed class KeptPictures : IDisposable
         }
         foreach (Camera c in gone)
         {
-            Raylib.UnloadRenderTexture(kept[c].Target);
+            Unload(kept[c]);
             kept.Remove(c);
         }
     }
 
-    private readonly List<Camera> gone = [];
+    private static void Unload(Kept k)
+    {
+        foreach (Target t in k.Targets)
+        {
+            if (t.Texture.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(t.Texture);
+                t.Texture = default;
+            }
+        }
+    }
 
     public void Dispose()
     {
         foreach (Kept k in kept.Values)
         {
-            if (k.Target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(k.Target);
-            }
+            Unload(k);
         }
         kept.Clear();
     }
