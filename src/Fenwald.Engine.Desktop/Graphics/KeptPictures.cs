@@ -14,7 +14,8 @@ namespace Fenwald.Engine.Desktop.Graphics;
 /// before, so the window's copy never waits for the software rasteriser to finish the picture drawn in the same
 /// frame (the backdrop shows one frame late). Every frame draws anew the camera's scissor, a part that only grows,
 /// so a target drawn every other frame stays true outside it. After a gap, a new view or a new size both targets are
-/// drawn whole again, and the frame shows the target it drew.</para>
+/// drawn whole again, and the frame shows the target it drew; so they are when the view's renderers change (counted
+/// by <see cref="ContentOf"/>).</para>
 /// </summary>
 internal sealed class KeptPictures : IDisposable
 {
@@ -31,6 +32,7 @@ internal sealed class KeptPictures : IDisposable
         public readonly Target[] Targets = [new(), new()];
         public Matrix4x4 ViewProjection;
         public Rect PixelRect;
+        public (int Items, int Batches, long Triangles, long Instances) Content;
         public long Frame = -2;
     }
 
@@ -51,8 +53,9 @@ internal sealed class KeptPictures : IDisposable
             k = new Kept();
             kept[view.Camera] = k;
         }
-        bool changed = k.Frame != frame - 1 || k.ViewProjection != view.ViewProjection || k.PixelRect != view.PixelRect;
-        (k.Frame, k.ViewProjection, k.PixelRect) = (frame, view.ViewProjection, view.PixelRect);
+        (int, int, long, long) content = ContentOf(view);
+        bool changed = k.Frame != frame - 1 || k.ViewProjection != view.ViewProjection || k.PixelRect != view.PixelRect || k.Content != content;
+        (k.Frame, k.ViewProjection, k.PixelRect, k.Content) = (frame, view.ViewProjection, view.PixelRect, content);
         Target now = k.Targets[frame & 1], other = k.Targets[(frame + 1) & 1];
         if (changed)
         {
@@ -77,6 +80,24 @@ internal sealed class KeptPictures : IDisposable
         Raylib.BeginTextureMode(now.Texture);
         drawing = now;
         return whole;
+    }
+
+    /// <summary>
+    /// What the view draws, counted: a renderer shown or hidden (a backdrop's whole forest switched off under a panel)
+    /// changes it, and the whole picture is drawn anew; moving things keep their meshes, so their moves do not.
+    /// </summary>
+    private static (int, int, long, long) ContentOf(CameraView view)
+    {
+        long triangles = 0, instances = 0;
+        foreach (DrawItem item in view.Items)
+        {
+            triangles += item.Triangles;
+        }
+        foreach (InstanceBatch batch in view.Batches)
+        {
+            instances += batch.Matrices.Count;
+        }
+        return (view.Items.Count, view.Batches.Count, triangles, instances);
     }
 
     /// <summary>Ends the view and copies its rectangle of the picture to show into the window (a plain write, no blending).</summary>
