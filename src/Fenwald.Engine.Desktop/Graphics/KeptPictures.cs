@@ -47,7 +47,6 @@ internal sealed class KeptPictures : IDisposable
     /// </summary>
     public bool Begin(CameraView view, long frame, int fbW, int fbH)
     {
-        Prune();
         if (!kept.TryGetValue(view.Camera, out Kept? k))
         {
             k = new Kept();
@@ -129,13 +128,20 @@ internal sealed class KeptPictures : IDisposable
         }
     }
 
-    /// <summary>Frees the targets of cameras that are gone.</summary>
-    private void Prune()
+    /// <summary>
+    /// Frees the targets of cameras that are gone or no longer keep their picture (once a frame: a scene left behind
+    /// must not hold two window-sized targets into the next one).
+    /// </summary>
+    public void Prune()
     {
+        if (kept.Count == 0)
+        {
+            return;
+        }
         gone.Clear();
         foreach (Camera c in kept.Keys)
         {
-            if (!c.IsAlive)
+            if (!c.IsAlive || !c.KeepsPicture)
             {
                 gone.Add(c);
             }

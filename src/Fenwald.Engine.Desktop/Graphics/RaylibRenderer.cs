@@ -135,6 +135,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         renderScale = runtime.Rendering.RenderScale;
         drawCalls = triangles = instances = flushedAt = 0;
         presented++;
+        keptPictures.Prune();
         outlinePass.ResetCounters();
         thermalPass.NextFrame();
         Raylib.BeginDrawing();
