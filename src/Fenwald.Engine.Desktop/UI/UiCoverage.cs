@@ -22,15 +22,20 @@ internal enum UiCover
 /// from their vertex alphas and the texels their texture coordinates reach. On the software GL driver a blended pixel
 /// costs a read of the frame buffer and a mix, so the opaque ones are drawn with blending off and the invisible ones
 /// are not drawn: the scope's black surround and a panel's solid middle then cost a plain write.
-/// <para>For each texture it keeps two summed-area tables (texels that are not fully opaque, texels that are not fully
-/// clear), built once per texture version, so a triangle's texel rectangle is judged in constant time. A texture
-/// coordinate outside 0..1 (a repeating texture) or a texture larger than <see cref="MaxTableTexels"/> texels is
-/// judged blended.</para>
+/// <para>For each texture it keeps two summed-area tables over blocks of <see cref="Block"/> × <see cref="Block"/>
+/// texels (blocks holding a texel that is not fully opaque, blocks holding one that is not fully clear), built once per
+/// texture version, so a triangle's texel rectangle is judged in constant time and a 512 × 512 texture's tables take
+/// 130 KB. A rectangle is judged by the whole blocks it touches, so a texel near its edge may make it blend where it
+/// would not need to. A texture coordinate outside 0..1 (a repeating texture) or a texture larger than
+/// <see cref="MaxTableTexels"/> texels is judged blended.</para>
 /// </summary>
 internal sealed class UiCoverage
 {
     /// <summary>Textures with more texels than this get no tables; their triangles blend.</summary>
     public const int MaxTableTexels = 2048 * 2048;
+
+    /// <summary>Texels along each side of a block of the tables.</summary>
+    public const int Block = 4;
 
     /// <summary>How many textures' tables are kept at most.</summary>
     public const int MaxTables = 256;
@@ -70,11 +75,14 @@ internal sealed class UiCoverage
         {
             return UiCover.Blended;
         }
-        if (Sum(t.Visible, t.Width, x0, y0, x1, y1) == 0)
+        // The blocks the texel rectangle touches.
+        int bw = (t.Width + Block - 1) / Block;
+        (x0, y0, x1, y1) = (x0 / Block, y0 / Block, (x1 + Block - 1) / Block, (y1 + Block - 1) / Block);
+        if (Sum(t.Visible, bw, x0, y0, x1, y1) == 0)
         {
             return UiCover.Nothing;
         }
-        return lo == 255 && Sum(t.NotOpaque, t.Width, x0, y0, x1, y1) == 0 ? UiCover.Opaque : UiCover.Blended;
+        return lo == 255 && Sum(t.NotOpaque, bw, x0, y0, x1, y1) == 0 ? UiCover.Opaque : UiCover.Blended;
     }
 
     private Tables TablesOf(EngineTexture texture)
@@ -90,20 +98,28 @@ internal sealed class UiCoverage
         }
         else
         {
-            var notOpaque = new int[(w + 1) * (h + 1)];
-            var visible = new int[(w + 1) * (h + 1)];
+            int bw = (w + Block - 1) / Block, bh = (h + Block - 1) / Block;
+            var notOpaque = new int[(bw + 1) * (bh + 1)];
+            var visible = new int[(bw + 1) * (bh + 1)];
             Color32[] px = texture.Pixels;
             for (int y = 0; y < h; y++)
             {
-                int rowNo = 0, rowVis = 0;
                 for (int x = 0; x < w; x++)
                 {
                     byte alpha = px[(y * w) + x].A;
-                    rowNo += alpha < 255 ? 1 : 0;
-                    rowVis += alpha > 0 ? 1 : 0;
-                    int at = ((y + 1) * (w + 1)) + x + 1, above = (y * (w + 1)) + x + 1;
-                    notOpaque[at] = notOpaque[above] + rowNo;
-                    visible[at] = visible[above] + rowVis;
+                    int at = (((y / Block) + 1) * (bw + 1)) + (x / Block) + 1;
+                    notOpaque[at] |= alpha < 255 ? 1 : 0;
+                    visible[at] |= alpha > 0 ? 1 : 0;
+                }
+            }
+            // The flags of each block turned into sums over every block above and to the left of it.
+            for (int by = 1; by <= bh; by++)
+            {
+                for (int bx = 1; bx <= bw; bx++)
+                {
+                    int at = (by * (bw + 1)) + bx, up = at - (bw + 1);
+                    notOpaque[at] += notOpaque[at - 1] + notOpaque[up] - notOpaque[up - 1];
+                    visible[at] += visible[at - 1] + visible[up] - visible[up - 1];
                 }
             }
             t = new Tables(texture.Version, w, h, notOpaque, visible);
@@ -117,7 +133,7 @@ internal sealed class UiCoverage
         return t;
     }
 
-    /// <summary>The table's count over texels [x0, x1) × [y0, y1).</summary>
+    /// <summary>The table's count over blocks [x0, x1) × [y0, y1) of a table <paramref name="width"/> blocks wide.</summary>
     private static int Sum(int[] table, int width, int x0, int y0, int x1, int y1)
     {
         int stride = width + 1;
