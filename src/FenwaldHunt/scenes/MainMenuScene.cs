@@ -278,7 +278,8 @@ public sealed class MainMenuScene : SceneBuilder
         // A dark band down the left edge behind the column, the full height of any window.
         GameObject column = ui.Runtime.CreateObject("Column", panel.Transform);
         column.GetOrAddComponent<RectTransform>().Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(520f, 0f));
-        ui.Backdrop(column.Transform, "Shade", UiArt.Gradient, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        // Plain black at 0.55: a texture under a black tint changes nothing but costs a read for each of its pixels.
+        ui.Backdrop(column.Transform, "Shade", null, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
         // Below the top banner's strip, which the ad network draws over the middle of the top edge.
         ui.Label(panel.Transform, "Title", "FENWALD HUNT", 46f, UiStyle.Gold, Pin.TopLeft, new Vector2(50f, -82f), new Vector2(430f, 60f), TextAnchor.MiddleLeft, bold: true);
         ui.Label(panel.Transform, "Subtitle", "Sniper hunts in four wild lands", UiStyle.Small, UiStyle.TextDim, Pin.TopLeft, new Vector2(52f, -140f), new Vector2(460f, 30f), TextAnchor.MiddleLeft);
