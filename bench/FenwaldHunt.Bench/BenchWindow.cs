@@ -183,6 +183,47 @@ internal sealed class BenchWindow : IDisposable
         return cost;
     }
 
+    /// <summary>Switches the whole UI (the host's overlays) off and on.</summary>
+    public void ShowUi(bool on)
+    {
+        uiOverlays ??= [.. Host.Overlays];
+        Host.Overlays.Clear();
+        if (on)
+        {
+            Host.Overlays.AddRange(uiOverlays);
+        }
+    }
+
+    private List<Action<GameRuntime>>? uiOverlays;
+
+    /// <summary>The whole UI, then each shown piece (a child with graphics) of each shown canvas, as switches.</summary>
+    public IEnumerable<(string Label, Action<bool> Set)> UiParts()
+    {
+        uiOverlays ??= [.. Host.Overlays];
+        yield return ("the whole UI", ShowUi);
+        foreach (Fenwald.Engine.UI.Canvas canvas in Runtime.Scenes.FindObjectsOfType<Fenwald.Engine.UI.Canvas>().Where(c => c.GameObject.ActiveInHierarchy))
+        {
+            foreach ((string label, Action<bool> set) in Pieces(canvas.GameObject.Name, canvas.Transform))
+            {
+                yield return (label, set);
+            }
+        }
+    }
+
+    /// <summary>Each shown child of <paramref name="parent"/> that has graphics, as a switch labelled "UI: <paramref name="name"/>/child".</summary>
+    public static IEnumerable<(string Label, Action<bool> Set)> Pieces(string name, Transform parent)
+    {
+        foreach (Transform child in parent.Children.ToArray())
+        {
+            GameObject part = child.GameObject;
+            int graphics = part.GetComponentsInChildren<Fenwald.Engine.UI.Graphic>().Count;
+            if (part.ActiveSelf && graphics > 0)
+            {
+                yield return ($"UI: {name}/{part.Name} ({graphics} graphics)", on => part.SetActive(on));
+            }
+        }
+    }
+
     /// <summary>Draws one more frame and saves it as a PNG at <paramref name="path"/>.</summary>
     public void Shot(string path)
     {

@@ -2,7 +2,6 @@ using Fenwald.Engine.Core;
 using Fenwald.Engine.Desktop.Graphics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Scenes;
-using Fenwald.Engine.UI;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Core;
 using Cost = FenwaldHunt.Bench.BenchWindow.Cost;
@@ -172,25 +171,9 @@ internal sealed class HuntRenderBench : IBenchmark
                 m.Texture = on ? t : null;
             }
         });
-        List<Action<GameRuntime>> overlays = [.. window.Host.Overlays];
-        yield return ("the whole UI", on =>
+        foreach ((string Label, Action<bool> Set) part in window.UiParts())
         {
-            window.Host.Overlays.Clear();
-            if (on)
-            {
-                window.Host.Overlays.AddRange(overlays);
-            }
-        });
-        foreach (Canvas canvas in rt.Scenes.FindObjectsOfType<Canvas>().Where(c => c.GameObject.ActiveInHierarchy))
-        {
-            foreach (Transform child in canvas.Transform.Children.ToArray())
-            {
-                GameObject part = child.GameObject;
-                if (part.ActiveSelf && part.GetComponentsInChildren<Graphic>().Count > 0)
-                {
-                    yield return ($"UI: {canvas.GameObject.Name}/{part.Name} ({part.GetComponentsInChildren<Graphic>().Count} graphics)", on => part.SetActive(on));
-                }
-            }
+            yield return part;
         }
         if (Weapon.GunHanddle.instance?.CurrentGun is { } rifle)
         {
@@ -205,11 +188,7 @@ internal sealed class HuntRenderBench : IBenchmark
             yield return ("the whole UI, looking through the scope", on =>
             {
                 Scope(true);
-                window.Host.Overlays.Clear();
-                if (on)
-                {
-                    window.Host.Overlays.AddRange(overlays);
-                }
+                window.ShowUi(on);
             });
             Scope(false);
         }

@@ -1,17 +1,17 @@
-using System.Diagnostics;
 using Fenwald.Engine.Core;
-using Fenwald.Engine.Desktop;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.Scenes;
+using Cost = FenwaldHunt.Bench.BenchWindow.Cost;
 
 namespace FenwaldHunt.Bench;
 
 /// <summary>
-/// Frame time of the main menu's armory at 1280×720 in a real window (run under <c>xvfb-run -a</c>): with the menu's
-/// forest backdrop drawn under the full-screen armory (as it was) and with it switched off while the armory covers
-/// it (as now), in alternating blocks, next to the main menu itself with its backdrop.
+/// The main menu at 1280×720 in a real window (run under <c>xvfb-run -a</c>): the menu with its forest backdrop
+/// against an empty frame in alternating blocks, where its frame goes (the backdrop's camera, the whole UI, each piece
+/// of the menu's canvas, each switched off and on in alternating blocks), and the armory with the backdrop drawn
+/// under it (as it was) against the backdrop switched off while the armory covers it (as now).
 /// </summary>
 internal sealed class MenuBackdropBench : IBenchmark
 {
@@ -23,60 +23,56 @@ internal sealed class MenuBackdropBench : IBenchmark
     {
         var lines = new List<string>();
         Global_Scripts.ResetProcessState();
-        var runtime = new GameRuntime(seed: 7);
-        runtime.Screen.TargetFrameRate = -1;
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { Width = 1280, Height = 720, Title = "Fenwald Hunt menu backdrop bench", FixedFrameDelta = 1.0 / 60.0 });
-        using StandardServices services = StandardServices.AddTo(host);
-        if (!host.Open())
+        using BenchWindow? window = BenchWindow.Open("menu backdrop bench", new GameRuntime(seed: 7), withUi: true);
+        if (window == null)
         {
-            lines.Add("skipped: no window could be opened (run under xvfb-run -a)");
+            lines.Add(BenchWindow.NoWindow);
             return lines;
         }
+        GameRuntime runtime = window.Runtime;
         GameScenes.Register(runtime.Scenes);
         runtime.Scenes.LoadScene(SceneTable.MainMenu);
-        for (int i = 0; i < 120; i++)
-        {
-            host.RunFrame();
-        }
+        window.Run(120);
         runtime.Screen.TargetFrameRate = -1;
+        string png = Path.Combine(BenchWindow.ShotFolder("menu-backdrop"), "main-menu.png");
+        window.Shot(png);
         MM_Script_fenwald menu = MM_Script_fenwald.instance!;
         Camera backdrop = runtime.Scenes.ActiveScene.RootObjects.First(o => o.Name == "MenuCamera").GetComponent<Camera>()!;
-        double mainMenu = PerFrame(host, Frames * 4);
+        Cost mainMenu = window.Frames(Frames * 4);
+        (Cost empty, Cost scene) = window.AgainstEmpty();
+        lines.Add($"main menu with its forest backdrop: {mainMenu}; {window.Stats.DrawCalls} draw calls, {window.Stats.Triangles:N0} triangles; {png}");
+        lines.Add($"  against an empty frame in alternating blocks: {scene} against {empty}, {scene.Ratio(empty)} (goal: at most 5×)");
+        lines.Add("where the menu's frame goes (each part off / on in alternating blocks; its cost and share of the frame):");
+        foreach ((string label, Action<bool> set) in Parts(window, backdrop))
+        {
+            (Cost off, Cost on) = window.Compare(set, blocks: 8, frames: 30);
+            Cost part = on.Minus(off);
+            lines.Add($"  {label}: {part} ({part.ShareOf(on)})");
+        }
+
         menu.MainMenuPanel!.SetActive(false);
         menu.GunSelectionPanel!.SetActive(true);
-        var drawn = new List<double>();
-        var covered = new List<double>();
-        for (int b = 0; b < 12; b++)
-        {
-            bool on = b % 2 == 0;
-            // The armory switched the backdrop off; drawing it again stands for the armory before the change.
-            backdrop.Enabled = on;
-            (on ? drawn : covered).Add(PerFrame(host, Frames));
-        }
+        // The armory switched the backdrop off; drawing it again stands for the armory before that change.
+        (Cost covered, Cost drawn) = window.Compare(on => backdrop.Enabled = on, blocks: 12, frames: Frames);
         backdrop.Enabled = false;
-        double before = Median(drawn), after = Median(covered);
-        lines.Add($"main menu with its forest backdrop: {mainMenu:0.00} ms");
-        lines.Add($"armory over the backdrop (before): {before:0.00} ms; armory with the backdrop off (now): {after:0.00} ms; {Measure.Ratio(after, before)} the frame before");
+        lines.Add($"armory over the backdrop (before): {drawn}; armory with the backdrop off (now): {covered}; {covered.Ratio(drawn)} the frame before");
         return lines;
     }
 
-    private static double Median(List<double> v)
+    /// <summary>The backdrop's camera, the whole UI, each shown piece of the menu's canvas and of its main panel.</summary>
+    private static IEnumerable<(string Label, Action<bool> Set)> Parts(BenchWindow window, Camera backdrop)
     {
-        v.Sort();
-        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[(v.Count / 2) - 1] + v[v.Count / 2]) / 2;
-    }
-
-    private static double PerFrame(DesktopHost host, int frames)
-    {
-        for (int i = 0; i < 10; i++)
+        yield return ("the forest backdrop (its camera)", on => backdrop.Enabled = on);
+        foreach ((string Label, Action<bool> Set) part in window.UiParts())
         {
-            host.RunFrame();
+            yield return part;
         }
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        if (MM_Script_fenwald.instance?.MainMenuPanel is { } panel)
         {
-            host.RunFrame();
+            foreach ((string Label, Action<bool> Set) part in BenchWindow.Pieces("MainMenuPanel", panel.Transform))
+            {
+                yield return part;
+            }
         }
-        return sw.Elapsed.TotalMilliseconds / frames;
     }
 }

@@ -95,7 +95,7 @@ public sealed record LaunchOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
         var fps = new Option<int?>("--fps") { Description = "Pace the window to N frames per second (0: no cap)" };
-        var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
+        var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete, success or scope" };
         var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F4 toggles)" };
         var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
         var realistic = new Option<bool>("--realistic") { Description = "Hunt realistically this run (wary animals, wounds, trophies, ballistics); the stored switch is kept" };

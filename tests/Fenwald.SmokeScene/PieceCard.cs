@@ -14,10 +14,11 @@ namespace Fenwald.SmokeScene;
 /// </summary>
 internal static class PieceCard
 {
-    private static readonly Color Background = new(0.2f, 0.2f, 0.25f);
+    /// <summary>The plain background of the cards that place unlit boxes.</summary>
+    internal static readonly Color Background = new(0.2f, 0.2f, 0.25f);
 
-    /// <summary>Builds the card; returns one line per box: "piece X Y: R G B" (window pixels, expected bytes).</summary>
-    public static List<string> Build(GameRuntime runtime, int width, int height)
+    /// <summary>A 60° camera at the origin looking along +Z over <see cref="Background"/>, in a scene without fog.</summary>
+    internal static Camera PlainCamera(GameRuntime runtime)
     {
         Camera camera = runtime.CreateObject("Camera").AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -25,6 +26,13 @@ internal static class PieceCard
         camera.FieldOfView = 60f;
         camera.FarClip = 1000f;
         runtime.Scenes.ActiveScene.RenderSettings.FogEnabled = false;
+        return camera;
+    }
+
+    /// <summary>Builds the card; returns one line per box: "piece X Y: R G B" (window pixels, expected bytes).</summary>
+    public static List<string> Build(GameRuntime runtime, int width, int height)
+    {
+        Camera camera = PlainCamera(runtime);
         Mesh near = Coloured(MeshFactory.Box(), Color.Red), far = Coloured(MeshFactory.Box(), Color.Green);
         // Each box is sized to stand about 30 px tall wherever it is: (x / z, distance, expected colour).
         (float Across, float Distance, Color Shows)[] boxes =

@@ -11,17 +11,18 @@ namespace Fenwald.SmokeScene;
 /// last one as a PNG, <c>--windowed WxH</c> sets the window size, <c>--fullscreen</c> starts in full screen,
 /// <c>--seed N</c> changes the terrain and trees, <c>--viewport X,Y,W,H</c> draws the camera into that part of the
 /// window (0..1 from the top-left), <c>--grade MODE</c> shows the colour card of <see cref="GradeCard"/> instead
-/// (none, brightness, affine or table), <c>--pieces</c> the baked cell of <see cref="PieceCard"/>. Exit codes: 0 done, 1 no window or no screenshot, 2 bad arguments.
+/// (none, brightness, affine or table), <c>--pieces</c> the baked cell of <see cref="PieceCard"/>, <c>--kept</c> the kept picture of <see cref="KeptCard"/> (<c>--kept-scaled</c> at half the render scale). Exit codes: 0 done, 1 no window or no screenshot, 2 bad arguments.
 /// </summary>
 internal static class Program
 {
-    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N] [--viewport X,Y,W,H] [--drop] [--grade none|brightness|affine|table] [--pieces]";
+    private const string Usage = "usage: Fenwald.SmokeScene [--frames N] [--screenshot PATH] [--windowed WxH] [--fullscreen] [--seed N] [--viewport X,Y,W,H] [--drop] [--grade none|brightness|affine|table] [--pieces] [--kept] [--kept-scaled]";
 
     private static int Main(string[] args)
     {
         var options = new DesktopHostOptions { Title = "Fenwald smoke scene" };
         uint seed = 7;
         bool drop = false, pieces = false;
+        float? kept = null;
         string? grade = null;
         Rect? viewport = null;
         for (int i = 0; i < args.Length; i++)
@@ -64,6 +65,12 @@ internal static class Program
                 case "--pieces":
                     pieces = true;
                     break;
+                case "--kept":
+                    kept = 1f;
+                    break;
+                case "--kept-scaled":
+                    kept = 0.5f;
+                    break;
                 default:
                     Console.Error.WriteLine($"Unknown or incomplete argument '{a}'.");
                     Console.Error.WriteLine(Usage);
@@ -97,6 +104,14 @@ internal static class Program
             using (runtime.BeginBuild())
             {
                 PieceCard.Build(runtime, options.Width, options.Height).ForEach(Console.WriteLine);
+            }
+            return host.Run();
+        }
+        if (kept is { } keptScale)
+        {
+            using (runtime.BeginBuild())
+            {
+                KeptCard.Build(runtime, options.Width, options.Height, keptScale).ForEach(Console.WriteLine);
             }
             return host.Run();
         }

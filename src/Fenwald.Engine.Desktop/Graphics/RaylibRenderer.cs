@@ -63,6 +63,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private int flushedAt;
     private bool disposed;
     private readonly ScaledViewTarget scaledViews = new();
+    private readonly KeptPictures keptPictures = new();
+    private long presented;
     private float renderScale = 1f;
 
     /// <summary>Creates the renderer; <paramref name="overlays"/> is used as <see cref="Overlays"/> when given (the host shares its list).</summary>
@@ -132,6 +134,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         RenderFrame frame = runtime.Rendering.BuildFrame(new Vector2(fbW, fbH));
         renderScale = runtime.Rendering.RenderScale;
         drawCalls = triangles = instances = flushedAt = 0;
+        presented++;
+        keptPictures.Prune();
         outlinePass.ResetCounters();
         thermalPass.NextFrame();
         Raylib.BeginDrawing();
@@ -176,6 +180,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             // A fault mid-view must not leave GL state behind for the overlays and the next frame.
             drawer.End();
             scaledViews.Abort();
+            keptPictures.Abort();
             outlinePass.Discard();
             Rlgl.DisableDepthTest();
             Rlgl.EnableDepthMask();
@@ -200,9 +205,12 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         CameraView first = frame.Views[0];
         Rect r = first.PixelRect;
-        return first.Camera.ClearFlags == CameraClearFlags.DepthOnly || first.ScissorRect != null
+        return first.Camera.ClearFlags == CameraClearFlags.DepthOnly || (first.ScissorRect != null && !first.Camera.KeepsPicture)
             || MathF.Round(r.X) > 0f || MathF.Round(r.Y) > 0f || MathF.Round(r.XMax) < fbW || MathF.Round(r.YMax) < fbH;
     }
+
+    /// <summary>True when <paramref name="cam"/> draws into its kept picture (<see cref="Camera.KeepsPicture"/>).</summary>
+    private bool Keeps(Camera cam) => cam.KeepsPicture && cam.ClearFlags != CameraClearFlags.DepthOnly && !(renderScale < ScaledViewTarget.FullSize);
 
     private void DrawView(CameraView view, RenderFrame frame, int fbW, int fbH)
     {
@@ -241,10 +249,28 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         Rlgl.DrawRenderBatchActive();
         Grade grade = GradeOf(grading);
         Use(thermal != null ? thermalPass.Begin(thermal) : grade.ReadsLut ? LutShaders : normalShaders, thermal != null);
-        // At a reduced render scale the view is drawn smaller off-screen and stretched back (ScaledViewTarget).
-        ViewRect at = scaledViews.Begin(renderScale, x, y, w, h, glY, fbW, fbH);
+        // A kept picture is drawn into its own target, anew in whole or only inside the scissor (KeptPictures); at a
+        // reduced render scale the view is drawn smaller off-screen and stretched back (ScaledViewTarget).
+        bool keep = Keeps(cam);
+        bool whole = !keep || keptPictures.Begin(view, presented, fbW, fbH);
+        ViewRect at = keep ? new ViewRect(x, y, w, h, glY, false) : scaledViews.Begin(renderScale, x, y, w, h, glY, fbW, fbH);
         Rlgl.EnableScissorTest();
-        if (view.ScissorRect is { } cut)
+        if (keep && !whole && cam.ClearFlags == CameraClearFlags.Sky)
+        {
+            // The sky moves (drifting clouds): it is drawn anew over the whole kept picture where nothing covers it.
+            Rlgl.Scissor(at.X, at.GlY, at.W, at.H);
+            Rlgl.Viewport(at.X, at.GlY, at.W, at.H);
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableColorBlend();
+            DrawSky(view, frame.Settings, grade, w, h);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthTest();
+        }
+        // A camera that keeps its picture but draws it whole this frame (or cannot keep it) draws all of its view.
+        if (view.ScissorRect is { } cut && !(cam.KeepsPicture && whole))
         {
             // The same part of the (possibly scaled-down) target the scissor keeps of the window.
             float sx = at.W / (float)w, sy = at.H / (float)h;
@@ -323,6 +349,11 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             drawer.End();
             scaledViews.End(at, x, y, w, h);
+        }
+        if (keep)
+        {
+            drawer.End();
+            keptPictures.End(x, y, w, h);
         }
         outlinePass.Finish(fbH);
     }
@@ -730,6 +761,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         disposed = true;
         scaledViews.Dispose();
+        keptPictures.Dispose();
         outlinePass.Dispose();
         meshes.Dispose();
         Textures.Dispose();

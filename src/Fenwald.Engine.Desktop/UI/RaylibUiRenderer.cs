@@ -32,8 +32,10 @@ public sealed class RaylibUiRenderer : IDisposable
     private readonly GuiContext gui = new();
     private readonly List<TextSpan> labelSpans = [];
     private FontLibrary? fonts;
+    private readonly UiCoverage coverage = new();
     private EngineRect currentClip;
     private bool scissorOn;
+    private bool blendOn = true;
 
     /// <summary>
     /// Uses <paramref name="textures"/> for sprite textures and <paramref name="fonts"/> for text; either one the
@@ -68,14 +70,17 @@ public sealed class RaylibUiRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         currentClip = screen;
         scissorOn = false;
+        blendOn = true;
         try
         {
             DrawList(ui.BuildDrawList(), screen);
+            SetBlend(true);
             SetClip(screen, screen);
             DrawGui(runtime, ui);
         }
         finally
         {
+            SetBlend(true);
             SetClip(screen, screen);
             Raylib.EndBlendMode();
             Rlgl.SetTexture(0);
@@ -96,11 +101,11 @@ public sealed class RaylibUiRenderer : IDisposable
             SetClip(cmd.Clip, screen);
             if (cmd.Kind == UiDrawKind.Triangles)
             {
-                uint texture = cmd.Texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(cmd.Texture).Id;
-                DrawTriangles(vertices, cmd.Start, cmd.Count, texture);
+                DrawTriangles(vertices, cmd.Start, cmd.Count, cmd.Texture);
             }
             else
             {
+                SetBlend(true);
                 for (int i = cmd.Start; i < cmd.Start + cmd.Count; i++)
                 {
                     Fonts.DrawRun(runs[i]);
@@ -113,26 +118,65 @@ public sealed class RaylibUiRenderer : IDisposable
     /// Submits triangles as quads whose last corner repeats the third (the quad's second triangle is empty). Staying in
     /// raylib's quad mode, like its own 2D drawing, keeps the batch's texture bookkeeping right when UI geometry and
     /// text alternate: switching rlgl between triangle and quad modes can drop a draw's texture.
+    /// <para>Triangles that draw nothing are left out and those that paint over what is under them are drawn with
+    /// blending off (<see cref="UiCoverage"/>); each change between the two is a batch of its own, in draw order.</para>
     /// </summary>
-    private static void DrawTriangles(IReadOnlyList<UiVertex> vertices, int start, int count, uint texture)
+    private void DrawTriangles(IReadOnlyList<UiVertex> vertices, int start, int count, Rendering.Texture2D? engineTexture)
     {
+        uint texture = engineTexture == null ? Rlgl.GetTextureIdDefault() : textures.Get(engineTexture).Id;
         int end = start + count;
-        for (int chunk = start; chunk < end; chunk += TrianglesPerChunk * 3)
+        int inBlock = 0;
+        for (int i = start; i + 2 < end; i += 3)
         {
-            int chunkEnd = Math.Min(end, chunk + (TrianglesPerChunk * 3));
-            Rlgl.CheckRenderBatchLimit((chunkEnd - chunk) / 3 * 4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = chunk; i + 2 < chunkEnd; i += 3)
+            UiCover cover = coverage.Classify(engineTexture, vertices[i], vertices[i + 1], vertices[i + 2]);
+            if (cover == UiCover.Nothing)
             {
-                Emit(vertices[i]);
-                Emit(vertices[i + 1]);
-                Emit(vertices[i + 2]);
-                Emit(vertices[i + 2]);
+                continue;
             }
+            bool opaque = cover == UiCover.Opaque;
+            if (inBlock > 0 && (opaque == blendOn || inBlock >= TrianglesPerChunk))
+            {
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                inBlock = 0;
+            }
+            if (inBlock == 0)
+            {
+                SetBlend(!opaque);
+                Rlgl.CheckRenderBatchLimit(TrianglesPerChunk * 4);
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+            Emit(vertices[i]);
+            Emit(vertices[i + 1]);
+            Emit(vertices[i + 2]);
+            Emit(vertices[i + 2]);
+            inBlock++;
+        }
+        if (inBlock > 0)
+        {
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    /// <summary>Turns blending on or off, drawing what was batched under the other setting first.</summary>
+    private void SetBlend(bool on)
+    {
+        if (on == blendOn)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+        blendOn = on;
     }
 
     private static void Emit(in UiVertex v)

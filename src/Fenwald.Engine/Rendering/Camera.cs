@@ -73,6 +73,19 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Rect? Scissor { get; set; }
 
+    /// <summary>
+    /// When true the camera's picture is kept between frames and shown whole every frame, and its
+    /// <see cref="Scissor"/> says which part of it is drawn anew (the rest shows as it was last drawn, with the sky
+    /// drawn anew where nothing covers it): a still backdrop with a few moving things in it then costs the pixels of
+    /// those things. The whole picture is drawn anew on its first frame, after a frame it was not drawn, when the
+    /// window, the viewport, the camera's view or its projection change, when a renderer in view is shown or hidden
+    /// (the count of what it draws changes), and whenever <see cref="Scissor"/> is null.
+    /// A change of the scene's light, fog or grading is not noticed: lift the scissor for a frame after one. A
+    /// depth-only camera, and any camera at a reduced render scale, cannot keep its picture: it draws the whole view
+    /// every frame, its scissor aside.
+    /// </summary>
+    public bool KeepsPicture { get; set; }
+
     /// <summary>The pixels <see cref="Scissor"/> keeps of the viewport, or null when the camera draws all of it.</summary>
     internal Rect? ScissorFor(Vector2 screen)
     {

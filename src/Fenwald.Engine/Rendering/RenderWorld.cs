@@ -183,21 +183,22 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>
-    /// True when a camera drawn after sorted camera <paramref name="index"/> clears (sky or solid colour) a viewport
-    /// that holds all of its own: nothing the earlier camera draws would stay on screen, so it gets no view (a
-    /// thermal or bullet camera laid over the player's view costs one camera, not two).
+    /// True when a camera drawn after sorted camera <paramref name="index"/> clears (sky or solid colour) a part of the
+    /// window that holds all the earlier camera draws (each one's viewport, or its <see cref="Camera.Scissor"/> cut
+    /// when it has one): nothing the earlier camera draws would stay on screen, so it gets no view (a thermal or bullet
+    /// camera laid over the player's view costs one camera, not two, also through the scope's cut).
     /// </summary>
     private bool CoveredLater(int index, Vector2 screen)
     {
-        Rect own = sortedCameras[index].PixelRectFor(screen);
+        Rect own = DrawnRect(sortedCameras[index], screen);
         for (int j = index + 1; j < sortedCameras.Count; j++)
         {
             Camera later = sortedCameras[j];
-            if (later.ClearFlags == CameraClearFlags.DepthOnly || later.Scissor != null)
+            if (later.ClearFlags == CameraClearFlags.DepthOnly)
             {
                 continue;
             }
-            Rect r = later.PixelRectFor(screen);
+            Rect r = DrawnRect(later, screen);
             if (r.X <= own.X && r.Y <= own.Y && r.XMax >= own.XMax && r.YMax >= own.YMax)
             {
                 return true;
@@ -205,6 +206,9 @@ public sealed class RenderWorld : EngineSystem
         }
         return false;
     }
+
+    /// <summary>The window pixels a camera draws: its scissor's cut of its viewport, or the whole viewport (also for one that keeps its picture).</summary>
+    private static Rect DrawnRect(Camera camera, Vector2 screen) => (camera.KeepsPicture ? null : camera.ScissorFor(screen)) ?? camera.PixelRectFor(screen);
 
     private void FillView(CameraView view, Camera camera, Vector2 screen, RenderSettings settings)
     {

@@ -72,6 +72,8 @@ public sealed class MainMenuScene : SceneBuilder
         GameRuntime rt = scene.Runtime;
         EnvironmentLook.Forest.ApplyTo(scene.RenderSettings);
         GameObject world = ground!.Place(rt);
+        // A hunting ground's rim covers every direction below the horizon, as in the hunts: no sky is drawn there.
+        scene.RenderSettings.SkyFloor = -2f;
         Vector3 spot = ground.Center;
 
         GameObject sun = rt.CreateObject("Sun");
@@ -93,6 +95,13 @@ public sealed class MainMenuScene : SceneBuilder
         GameObject? dino = Backdrop(rt, AssetType.Tyrannosaurus_Rex, Ground(spot + new Vector3(20f, 0f, 30f)), 200f);
         StandClear(stag, cam.Transform.Position);
         StandClear(dino, cam.Transform.Position);
+        // The backdrop holds still but for the two animals and the sky: its picture is kept, and only where the
+        // animals stand is drawn anew each frame. The pond's slow drift stops so the kept water stays true.
+        foreach (textureOffset drift in world.GetComponentsInChildren<textureOffset>())
+        {
+            drift.Enabled = false;
+        }
+        cam.AddComponent<StillBackdrop>().moving = [.. new[] { stag, dino }.OfType<GameObject>().SelectMany(static a => a.GetComponentsInChildren<MeshRenderer>())];
 
         GameObject control = rt.CreateObject("MainMenu");
         MM_Script_fenwald menu = control.AddComponent<MM_Script_fenwald>();
@@ -269,7 +278,8 @@ public sealed class MainMenuScene : SceneBuilder
         // A dark band down the left edge behind the column, the full height of any window.
         GameObject column = ui.Runtime.CreateObject("Column", panel.Transform);
         column.GetOrAddComponent<RectTransform>().Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(520f, 0f));
-        ui.Backdrop(column.Transform, "Shade", UiArt.Gradient, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        // Plain black at 0.55: a texture under a black tint changes nothing but costs a read for each of its pixels.
+        ui.Backdrop(column.Transform, "Shade", null, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
         // Below the top banner's strip, which the ad network draws over the middle of the top edge.
         ui.Label(panel.Transform, "Title", "FENWALD HUNT", 46f, UiStyle.Gold, Pin.TopLeft, new Vector2(50f, -82f), new Vector2(430f, 60f), TextAnchor.MiddleLeft, bold: true);
         ui.Label(panel.Transform, "Subtitle", "Sniper hunts in four wild lands", UiStyle.Small, UiStyle.TextDim, Pin.TopLeft, new Vector2(52f, -140f), new Vector2(460f, 30f), TextAnchor.MiddleLeft);

@@ -16,6 +16,9 @@ public enum ShowcasePanel
     Failed,
     Complete,
     Success,
+
+    /// <summary>The HUD looking through the rifle's scope.</summary>
+    Scope,
 }
 
 /// <summary>
@@ -32,6 +35,7 @@ public sealed class PanelShowcase : Behaviour
     {
         ShowcasePanel.Objective => 240,
         ShowcasePanel.Hud => 300,
+        ShowcasePanel.Scope => 420,
         ShowcasePanel.Pause => 660,
         ShowcasePanel.Failed => 600,
         ShowcasePanel.Complete => 900,
@@ -65,6 +69,9 @@ public sealed class PanelShowcase : Behaviour
                 break;
             case ShowcasePanel.Failed:
                 hunt.Level_Failed();
+                break;
+            case ShowcasePanel.Scope:
+                SceneSingleton.Live(Weapon.GunHanddle.instance, Runtime)?.CurrentGun?.Zoom();
                 break;
             case ShowcasePanel.Complete:
             case ShowcasePanel.Success:

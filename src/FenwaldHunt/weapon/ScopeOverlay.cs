@@ -53,7 +53,7 @@ public sealed class ScopeOverlay : Behaviour
     /// <summary>What <see cref="Build"/> makes: the overlay object, the hip crosshair and the zoom slider.</summary>
     public sealed record Parts(Canvas Canvas, GameObject Overlay, Image HipCrosshair, Slider ZoomSlider, Text Readout);
 
-    private static readonly Lazy<Sprite> LensLazy = new(MakeLens);
+    private static readonly Lazy<Texture2D> LensLazy = new(MakeLens);
 
     /// <summary>The reticle's ink in the day view, and in the thermal view (a dark line vanishes on the dark, cold ground there).</summary>
     public static readonly Color Ink = new(0.02f, 0.02f, 0.02f, 0.95f), ThermalInk = new(0.95f, 0.28f, 0.16f, 0.95f);
@@ -89,30 +89,76 @@ public sealed class ScopeOverlay : Behaviour
 
     protected override void OnDisable() => ClipView(null);
 
-    private Camera? clipped;
+    private readonly List<Camera> clipped = [];
 
     /// <summary>
-    /// While the lens is on screen the view camera draws only the lens's square: the black surround would hide the
-    /// rest. Hidden for the pause, the whole view is drawn again.
+    /// While the lens is on screen the view camera and the rifle's camera draw only the lens's square: the black
+    /// surround would hide the rest. Hidden for the pause, the whole view is drawn again.
     /// </summary>
     private void ClipView(Camera? view)
     {
         bool paused = IHuntScreen.Of(Runtime) is { Paused: true };
-        bool shown = view != null && canvas != null && !paused;
-        if (clipped != null && (clipped != view || !shown))
+        bool shown = view != null && canvas != null && !paused && canvas.Size.Y > 0f;
+        Camera? rifle = shown ? SceneSingleton.Live(FPSController.instance, Runtime)?.GunView : null;
+        Camera? thermal = shown ? SceneSingleton.Live(Thermal.ThermalVision.instance, Runtime)?.thermalCamera : null;
+        foreach (Camera was in clipped)
         {
-            clipped.Scissor = null;
-            clipped = null;
+            if (was.IsAlive && (!shown || (was != view && was != rifle && was != thermal)))
+            {
+                was.Scissor = null;
+            }
         }
-        if (!shown || canvas!.Size.Y <= 0f)
+        clipped.Clear();
+        if (!shown)
         {
+            ShowSurround(true);
             return;
         }
-        float height = MathF.Min(1f, LensDiameter / canvas.Size.Y);
+        float height = MathF.Min(1f, LensDiameter / canvas!.Size.Y);
         float aspect = MathF.Max(1, Runtime.Screen.Width) / (float)MathF.Max(1, Runtime.Screen.Height);
         float width = MathF.Min(1f, height / aspect);
-        view!.Scissor = new Rect((1f - width) / 2f, (1f - height) / 2f, width, height);
-        clipped = view;
+        var cut = new Rect((1f - width) / 2f, (1f - height) / 2f, width, height);
+        foreach (Camera? camera in (ReadOnlySpan<Camera?>)[view, rifle, thermal])
+        {
+            if (camera is { IsAlive: true })
+            {
+                camera.Scissor = cut;
+                clipped.Add(camera);
+            }
+        }
+    }
+
+    /// <summary>The four black pieces around the lens's square.</summary>
+    public GameObject[] surround = [];
+
+    /// <summary>
+    /// After every update: the black surround is drawn only while some camera that draws is not cut to the lens's
+    /// square (another camera's picture would show beside the lens). While all of them are cut, the window around the
+    /// square is black already and painting it again would cost a write of half the window's pixels.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        bool allCut = clipped.Count > 0;
+        foreach (Camera camera in Runtime.Rendering.Cameras)
+        {
+            if (camera.Enabled && camera.GameObject.ActiveInHierarchy && !clipped.Contains(camera))
+            {
+                allCut = false;
+                break;
+            }
+        }
+        ShowSurround(!allCut);
+    }
+
+    private void ShowSurround(bool show)
+    {
+        foreach (GameObject piece in surround)
+        {
+            if (piece.ActiveSelf != show)
+            {
+                piece.SetActive(show);
+            }
+        }
     }
 
     /// <summary>Screen pixels (or canvas units, given the canvas height) per milliradian at a vertical field of view.</summary>
@@ -178,11 +224,16 @@ public sealed class ScopeOverlay : Behaviour
 
         GameObject overlay = ui.Fill(root, "crossHairOwnUse");
         float half = LensDiameter / 2f;
-        Surround(ui, overlay.Transform, "Left", new Vector2(0f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(-half + 1f, 0f));
-        Surround(ui, overlay.Transform, "Right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(half - 1f, 0f), Vector2.Zero);
-        Surround(ui, overlay.Transform, "Top", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(-half, half - 1f), new Vector2(half, 0f));
-        Surround(ui, overlay.Transform, "Bottom", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-half, 0f), new Vector2(half, -half + 1f));
-        Image lens = ui.Image(overlay.Transform, "Lens", LensLazy.Value, Color.White, Pin.Center, Vector2.Zero, new Vector2(LensDiameter, LensDiameter));
+        GameObject[] surround =
+        [
+            Surround(ui, overlay.Transform, "Left", new Vector2(0f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(-half + 1f, 0f)),
+            Surround(ui, overlay.Transform, "Right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(half - 1f, 0f), Vector2.Zero),
+            Surround(ui, overlay.Transform, "Top", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(-half, half - 1f), new Vector2(half, 0f)),
+            Surround(ui, overlay.Transform, "Bottom", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-half, 0f), new Vector2(half, -half + 1f)),
+        ];
+        GameObject lensObject = ui.Group(overlay.Transform, "Lens", Pin.Center, Vector2.Zero, new Vector2(LensDiameter, LensDiameter));
+        ScopeLens lens = lensObject.AddComponent<ScopeLens>();
+        lens.Texture = LensLazy.Value;
         lens.RaycastTarget = false;
 
         Color ink = Ink;
@@ -218,6 +269,7 @@ public sealed class ScopeOverlay : Behaviour
         component.marks = arms;
         component.inked = [.. overlay.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.Color == ink)];
         component.canvas = canvas;
+        component.surround = surround;
         component.LayOutMarks(10f, 720f);
         canvas.GameObject.AddComponent<HiddenWhilePaused>().group = canvas.GameObject.AddComponent<CanvasGroup>();
 
@@ -227,7 +279,7 @@ public sealed class ScopeOverlay : Behaviour
         return new Parts(canvas, overlay, hip, slider, readout);
     }
 
-    private static void Surround(UiBuilder ui, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    private static GameObject Surround(UiBuilder ui, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
         GameObject go = ui.Runtime.CreateObject(name, parent);
         RectTransform r = go.GetOrAddComponent<RectTransform>();
@@ -237,6 +289,7 @@ public sealed class ScopeOverlay : Behaviour
         r.OffsetMax = offsetMax;
         Image img = go.AddComponent<Image>();
         img.Color = Color.Black;
+        return go;
     }
 
     private static void Line(UiBuilder ui, Transform parent, string name, Color color, Vector2 size, Vector2 position)
@@ -266,8 +319,8 @@ public sealed class ScopeOverlay : Behaviour
         return slider;
     }
 
-    /// <summary>The lens: clear in the middle, a soft dark rim, opaque black outside the circle.</summary>
-    private static Sprite MakeLens()
+    /// <summary>The lens: clear in the middle (inside <see cref="ScopeLens.ClearRadius"/>), a soft dark rim, opaque black outside the circle.</summary>
+    private static Texture2D MakeLens()
     {
         const int size = 512;
         var t = new Texture2D(size, size, "scope-lens") { Repeat = false };
@@ -279,13 +332,13 @@ public sealed class ScopeOverlay : Behaviour
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
                 float d = MathF.Sqrt((dx * dx) + (dy * dy)) / r;
                 float outside = Math.Clamp((d - 0.985f) / 0.015f, 0f, 1f);
-                float rim = Math.Clamp((d - 0.8f) / 0.185f, 0f, 1f);
+                float rim = Math.Clamp((d - ScopeLens.ClearRadius) / (0.985f - ScopeLens.ClearRadius), 0f, 1f);
                 float alpha = MathF.Max(outside, rim * rim * 0.75f);
                 t.SetPixel(x, y, new Color32(0, 0, 0, (byte)MathF.Round(alpha * 255f)));
             }
         }
         t.Apply();
-        return Sprite.FromTexture(t, name: "scope-lens");
+        return t;
     }
 }
 

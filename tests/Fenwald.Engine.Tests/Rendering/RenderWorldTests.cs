@@ -153,7 +153,7 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void A_scissored_camera_draws_only_its_cut_of_the_viewport_and_hides_no_camera_under_it()
+    public void A_scissored_camera_draws_only_its_cut_of_the_viewport_and_hides_only_a_camera_drawn_inside_its_cut()
     {
         Camera under = AddCamera("under", depth: 0f);
         Camera lens = AddCamera("lens", depth: 1f);
@@ -170,6 +170,12 @@ public sealed class RenderWorldTests
         // Over the whole window it still leaves the camera under it drawn, until the cut is lifted.
         lens.Viewport = new Rect(0f, 0f, 1f, 1f);
         Assert.Equal([under, lens], rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views.Select(v => v.Camera));
+        // A camera under it cut the same way (the thermal view over the scoped view) draws nothing that stays.
+        under.Scissor = lens.Scissor;
+        Assert.Equal([lens], rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views.Select(v => v.Camera));
+        under.Scissor = new Rect(0.1f, 0.25f, 0.5f, 0.5f);
+        Assert.Equal([under, lens], rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views.Select(v => v.Camera));
+        under.Scissor = null;
         lens.Scissor = null;
         Assert.Equal([lens], rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views.Select(v => v.Camera));
     }

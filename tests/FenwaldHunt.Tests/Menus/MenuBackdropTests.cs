@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
+using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
@@ -49,5 +50,34 @@ public sealed class MenuBackdropTests
         Vector3[] body = [.. from cx in new[] { -2f, 2f } from cy in new[] { 0f, 12f } from cz in new[] { -2f, 2f } select new Vector3(cx, cy, cz)];
         var tree = new HuntGround.Blocker(new Vector2(x, z), Trunk: 0.4f, Crown: 2f, CrownBottom: crownBottom, Top: crownBottom + 6f);
         Assert.Equal(clear, MainMenuScene.StandsClear(eye, body, [tree]));
+    }
+
+    [Fact]
+    public void The_backdrop_keeps_its_picture_and_draws_anew_only_where_its_animals_have_stood()
+    {
+        var f = new MenuFixture(SceneTable.MainMenu);
+        f.Host.Run(3);
+        GameRuntime rt = f.Runtime;
+        Camera camera = rt.Scenes.FindObjectsOfType<Camera>().Single(c => c.Name == "MenuCamera");
+        MeshRenderer[] animals = [.. new[] { rt.Scenes.FindObjectsOfType<dearmainmenu>().Single().GameObject, MM_Script_fenwald.instance!.dinomodel! }
+            .Select(a => a.GetComponent<MeshRenderer>()!)];
+        Assert.True(camera.KeepsPicture);
+        var screen = new Vector2(rt.Screen.Width, rt.Screen.Height);
+        // Through a horn attack and back to idle: the cut always holds both animals as they stand now.
+        for (int frame = 0; frame < 12 * 60; frame += 15)
+        {
+            f.Host.Run(15);
+            Rect cut = Assert.NotNull(camera.Scissor);
+            var px = Rect.FromMinMax(cut.X * screen.X, cut.Y * screen.Y, cut.XMax * screen.X, cut.YMax * screen.Y);
+            Rect seen = Assert.NotNull(StillBackdrop.ScreenRect(camera, animals, 0f));
+            Assert.True(px.X <= seen.X && px.Y <= seen.Y && px.XMax >= seen.XMax && px.YMax >= seen.YMax, $"frame {frame}: the cut {px} leaves out part of the animals at {seen}");
+            Assert.True(px.Width * px.Height < 0.25f * screen.X * screen.Y, $"frame {frame}: the cut {px} is a large part of the window");
+        }
+        // The pond holds still, so the kept water stays as it is drawn.
+        Assert.All(rt.Scenes.FindObjectsOfType<textureOffset>(), drift => Assert.False(drift.Enabled));
+        // An animal reaching behind the eye leaves nothing to cut to: the whole picture is drawn.
+        animals[0].Transform.Position = camera.Transform.Position;
+        f.Host.Run(1);
+        Assert.Null(camera.Scissor);
     }
 }

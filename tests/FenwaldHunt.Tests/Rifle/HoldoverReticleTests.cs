@@ -70,11 +70,12 @@ public sealed class HoldoverReticleTests
     [Fact]
     public void The_scope_hides_under_the_pause_panel_and_comes_back_on_resume()
     {
-        (RangeFixture f, Gun gun, _) = ScopedIn();
+        (RangeFixture f, Gun gun, ScopeOverlay overlay) = ScopedIn();
         GameObject rifleCanvas = gun.crossHairOwnUse!.Transform.Parent!.GameObject;
         int Drawn() => f.Runtime.Ui.BuildDrawList().Canvases.Where(c => c.Canvas.GameObject == rifleCanvas).Sum(c => c.CommandCount);
         Camera view = gun.NormalCamera!;
-        // Scoped, the view draws only the lens's square (700 of 720 rows, centred); the surround stays black.
+        Camera rifle = FPSController.instance?.GunView ?? throw new InvalidOperationException("the range has no rifle camera");
+        // Scoped, the view and the rifle's camera draw only the lens's square (700 of 720 rows, centred); the surround stays black.
         void LensOnly()
         {
             Rect cut = Assert.NotNull(view.Scissor);
@@ -82,13 +83,24 @@ public sealed class HoldoverReticleTests
             Assert.Equal(700f, cut.Width * 1280f, 1f);
             Assert.Equal(0.5f, cut.X + (cut.Width / 2f), 3);
             Assert.Equal(0.5f, cut.Y + (cut.Height / 2f), 3);
+            Assert.Equal(cut, rifle.Scissor);
+            // Around the square the window is black already: the surround is not painted over it.
+            Assert.All(overlay.surround, piece => Assert.False(piece.ActiveSelf));
         }
         Assert.True(gun.crossHairOwnUse.ActiveInHierarchy && Drawn() > 0);
+        LensOnly();
+        // A camera that draws the whole window (not cut to the lens) brings the surround back over its picture.
+        Camera other = f.Runtime.CreateObject("other view").AddComponent<Camera>();
+        f.Frames(1);
+        Assert.All(overlay.surround, piece => Assert.True(piece.ActiveSelf));
+        other.Enabled = false;
+        f.Frames(1);
         LensOnly();
         f.Hunt.Hunt.OnTapPause();
         f.Frames(1);
         Assert.Equal(0, Drawn());
         Assert.Null(view.Scissor);
+        Assert.Null(rifle.Scissor);
         f.Hunt.Hunt.OnTapResume();
         f.Frames(1);
         Assert.True(Drawn() > 0);
@@ -98,6 +110,7 @@ public sealed class HoldoverReticleTests
         f.Frames(1);
         Assert.False(gun.Zooming);
         Assert.Null(view.Scissor);
+        Assert.Null(rifle.Scissor);
     }
 
 

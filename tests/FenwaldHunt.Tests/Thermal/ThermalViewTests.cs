@@ -60,6 +60,14 @@ public sealed class ThermalViewTests
         Assert.True(changed > 100, $"the zoom moved the view in only {changed} frames");
         Assert.Equal(f.View.FarClip, thermal.FarClip);
         Assert.True(thermal.Enabled && vision.On);
+        // Cut to the scope's lens square, the thermal picture is cut the same way and still the only one drawn of the two.
+        var lens = new Rect(0.2265625f, 0.0138889f, 0.546875f, 0.9722222f);
+        f.View.Scissor = lens;
+        f.Frames(1);
+        Assert.Equal(lens, thermal.Scissor);
+        List<Camera> drawn = [.. f.Runtime.Rendering.BuildFrame(new Vector2(1280, 720)).Views.Select(v => v.Camera)];
+        Assert.Contains(thermal, drawn);
+        Assert.DoesNotContain(f.View, drawn);
     }
 
     [Fact]

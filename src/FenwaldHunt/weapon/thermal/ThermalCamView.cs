@@ -7,7 +7,7 @@ namespace FenwaldHunt.Weapon.Thermal;
 /// <summary>
 /// Keeps the thermal camera on this object looking exactly as the view camera <see cref="NormalCam"/> does: each
 /// frame, after every update (so a zoom step of the rifle shows in the thermal picture in the same frame), it takes
-/// the view camera's field of view, clip planes, culling mask and per-layer distances, and adds the thermal layer
+/// the view camera's field of view, scissor cut (the scope's lens square), clip planes, culling mask and per-layer distances, and adds the thermal layer
 /// (the animals' heat parts) out to <see cref="Animals.Species.SpeciesHeat.SpotsDistance"/>. The view camera is not
 /// drawn while the thermal one covers it, so the thermal camera's own <see cref="OutlineHighlight"/> (when it has one)
 /// outlines what the view camera's does, in its colour and width: the aimed-at animal keeps its outline in thermal.
@@ -30,6 +30,8 @@ public sealed class ThermalCamView : Behaviour
             return;
         }
         own.FieldOfView = normal.FieldOfView;
+        // Through the scope only the lens's square is drawn, in thermal as in the normal view.
+        own.Scissor = normal.Scissor;
         own.NearClip = normal.NearClip;
         own.FarClip = normal.FarClip;
         own.CullingMask = normal.CullingMask | (1 << GameLayers.Thermal);
