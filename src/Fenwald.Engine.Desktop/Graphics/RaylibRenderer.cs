@@ -44,6 +44,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly ThermalPass thermalPass = new();
     private bool thermalView;
     private readonly EngineMesh skyGrid = SkyGrid(SkyColumns, SkyRows);
+    private readonly Lazy<Texture2D> skyLayers = new(SkyTexture.Make);
     private readonly GpuTexture white;
     private readonly GuiContext gui = new();
     private readonly HashSet<Type> reportedEffects = [];
@@ -299,7 +300,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are drawn; the
             // far plane is already in the depth buffer there, so the sky writes none.
             Rlgl.DisableDepthMask();
-            DrawSky(view, frame.Settings, grade, w, h);
+            DrawSky(view, frame.Settings, frame.Light, grade, w, h);
             Rlgl.EnableDepthMask();
         }
         Rlgl.EnableColorBlend();
@@ -333,7 +334,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
     }
 
-    private void DrawSky(CameraView view, RenderSettings s, Grade grade, int w, int h)
+    private void DrawSky(CameraView view, RenderSettings s, Light? light, Grade grade, int w, int h)
     {
         if (meshes.Get(skyGrid) is not [GpuMeshPart grid])
         {
@@ -351,6 +352,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         sky.Set("skyBottom", Rgb(s.SkyBottom));
         sky.Set("fogColor", Rgb(s.FogColor));
         sky.Set("fogHaze", s.FogEnabled ? 1f : 0f);
+        SetSkyDetail(view, s, light);
         SetGradeUniforms(sky, grade);
         SetLut(skyMaterial, grade);
         // The grid runs from its top row down: drawing its first rows leaves out those wholly below the sky's floor.
@@ -365,6 +367,36 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         drawCalls++;
         triangles += part.TriangleCount;
     }
+
+    /// <summary>
+    /// The sky's disc and glow (towards the scene's light), its cloud layer and stars. The stars share the texture read
+    /// of the clouds: a sky with clouds shows them at the scale of clouds (stars would drift with them), a clear sky
+    /// reads the texture finer, where its points are stars.
+    /// </summary>
+    private unsafe void SetSkyDetail(CameraView view, RenderSettings s, Light? light)
+    {
+        Vector3 toLight = light != null ? -Mathx.SafeNormalize(light.Direction) : Vector3.UnitY;
+        sky.Set("sunDir", toLight == Vector3.Zero ? Vector3.UnitY : toLight);
+        sky.Set("discColor", Rgb(s.SkyDiscColor));
+        sky.Set("glow", s.SkyGlow);
+        float size = s.SkyDiscSize * Mathx.Deg2Rad;
+        // A disc is at least about two pixels across at this camera's zoom, with a soft edge of a pixel or so.
+        float pixel = view.Camera.FieldOfView * Mathx.Deg2Rad / 720f;
+        sky.Set("discCos", size > 0f ? new Vector2(MathF.Cos(size + pixel), MathF.Cos(MathF.Max(size - pixel, 0f))) : new Vector2(2f, 3f));
+        float start = Mathx.Lerp(0.8f, 0.3f, s.CloudCover);
+        sky.Set("cover", s.CloudCover > 0f ? new Vector2(start, start + 0.2f) : new Vector2(2f, 3f));
+        sky.Set("cloudColor", Rgb(s.CloudColor));
+        bool clouds = s.CloudCover > 0f;
+        // Layer offsets wrap at whole tiles, so the texture coordinates stay small (and precise) however long it drifts.
+        Vector2 at = clouds ? s.CloudOffset / CloudTileMetres : Vector2.Zero;
+        at = new Vector2(at.X - MathF.Floor(at.X), at.Y - MathF.Floor(at.Y));
+        sky.Set("layer", new Vector4(at.X, at.Y, clouds ? 0.35f : 2f, s.Stars));
+        sky.Set("starLight", clouds ? 0f : s.Stars);
+        skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(skyLayers.Value);
+    }
+
+    /// <summary>Metres of drift that move the cloud layer by one tile of its texture.</summary>
+    private const float CloudTileMetres = 2000f;
 
     /// <summary>
     /// How many of the sky grid's rows, counted from the top of the view, reach above <paramref name="floor"/>

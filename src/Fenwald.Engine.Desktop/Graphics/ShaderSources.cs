@@ -108,10 +108,12 @@ internal static class ShaderSources
         """;
 
     // The sky is a grid over the camera's viewport (positions 0..1, see SkyGrid) on the far plane: drawn after the
-    // opaque scene with the depth test on, it covers only what nothing else drew. Its gradient is computed and graded
-    // per vertex and interpolated, so each sky pixel costs no more than a flat colour; the grid is fine enough that
-    // the interpolated gradient stays within a step of the exact one. The view direction of each vertex comes from
-    // the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
+    // opaque scene with the depth test on, it covers only what nothing else drew. Its gradient, the broad glow around
+    // the light's source and every colour the fragment stage mixes in are computed and graded per vertex and
+    // interpolated; the grid is fine enough that the interpolated gradient stays within a step of the exact one. The
+    // view direction of each vertex comes from the camera basis (pre-scaled by the field of view), so the horizon
+    // follows the pitch. A pixel then costs one read of the sky's texture (clouds or stars, SkyTexture), the disc of
+    // the sun or moon and its close glow from the interpolated direction, and a few mixes.
     public const string SkyVertex = "#version 330\n#define LUT_GRADE\n" + GradeFunction + SkyVertexBody;
 
     private const string SkyVertexBody = """
@@ -124,7 +126,19 @@ internal static class ShaderSources
         uniform vec3 skyBottom;
         uniform vec3 fogColor;
         uniform float fogHaze;
+        uniform vec3 sunDir;
+        uniform vec3 discColor;
+        uniform float glow;
+        uniform vec3 cloudColor;
+        uniform vec4 layer; // offset on the cloud layer (xy), its scale, the stars' brightness
         out vec3 skyColor;
+        out vec3 skyDir;
+        out vec2 skyUv;
+        out float skyFade;
+        out vec3 haloColor;
+        out vec3 discShade;
+        out vec3 cloudLit;
+        out vec3 cloudDark;
         void main()
         {
             vec2 ndc = vertexPosition.xy * 2.0 - 1.0;
@@ -133,8 +147,20 @@ internal static class ShaderSources
             vec3 c = y >= 0.0
                 ? mix(skyHorizon, skyTop, smoothstep(0.0, 0.65, y))
                 : mix(skyHorizon, skyBottom, smoothstep(0.0, 0.25, -y));
+            // The broad glow: the sky brightens towards the sun's side, most near the horizon under it.
+            float s = max(dot(dir, sunDir), 0.0);
+            float broad = s * s * s;
+            c += discColor * (glow * 0.35 * broad * (1.0 - 0.5 * clamp(y, 0.0, 1.0)));
             c = mix(c, fogColor, fogHaze * (1.0 - smoothstep(0.0, 0.2, abs(y))));
             skyColor = grade(c);
+            haloColor = grade(c + discColor * glow) - skyColor;
+            discShade = grade(discColor);
+            // The cloud layer is a plane over the hunter: far clouds crowd towards the horizon, where they fade out.
+            skyUv = dir.xz / (max(y, 0.0) + 0.12) * layer.z + layer.xy;
+            skyFade = smoothstep(0.03, 0.3, y);
+            cloudLit = grade(mix(cloudColor, c, 0.15));
+            cloudDark = grade(mix(cloudColor * 0.62, c, 0.35));
+            skyDir = dir;
             gl_Position = vec4(ndc, 1.0, 1.0);
         }
         """;
@@ -142,10 +168,30 @@ internal static class ShaderSources
     public const string SkyFragment = """
         #version 330
         in vec3 skyColor;
+        in vec3 skyDir;
+        in vec2 skyUv;
+        in float skyFade;
+        in vec3 haloColor;
+        in vec3 discShade;
+        in vec3 cloudLit;
+        in vec3 cloudDark;
+        uniform sampler2D texture0;
+        uniform vec3 sunDir;
+        uniform vec2 discCos; // cosines of the disc's outer and inner edge
+        uniform vec2 cover; // where the cloud density starts and reaches full cloud
+        uniform float starLight;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(skyColor, 1.0);
+            vec4 t = texture(texture0, skyUv);
+            float d = dot(normalize(skyDir), sunDir);
+            float h = max(d, 0.0);
+            h *= h; h *= h; h *= h; h *= h; h *= h; h *= h; // the close glow, d to the 64th
+            vec3 c = skyColor + haloColor * (h * 0.6) + vec3(t.b * starLight * skyFade);
+            c = mix(c, discShade, smoothstep(discCos.x, discCos.y, d));
+            float cloud = smoothstep(cover.x, cover.y, t.r) * skyFade;
+            c = mix(c, mix(cloudDark, cloudLit, t.g), cloud);
+            finalColor = vec4(c, 1.0);
         }
         """;
 

@@ -64,7 +64,17 @@ public sealed class TextureCache : IDisposable
 
     private static void Apply(GpuTexture gpu, EngineTexture texture)
     {
-        Raylib.SetTextureFilter(gpu, texture.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (texture.Filter == Engine.Rendering.FilterMode.Trilinear)
+        {
+            // The halved copies are made from the texture's current contents, so again after every update.
+            Raylib.GenTextureMipmaps(ref gpu);
+        }
+        Raylib.SetTextureFilter(gpu, texture.Filter switch
+        {
+            Engine.Rendering.FilterMode.Point => TextureFilter.Point,
+            Engine.Rendering.FilterMode.Trilinear => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        });
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 

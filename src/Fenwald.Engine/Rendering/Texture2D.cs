@@ -7,6 +7,10 @@ public enum FilterMode
 {
     Point,
     Bilinear,
+
+    /// <summary>Bilinear within the two nearest of the texture's halved copies (mipmaps), blended: a tiling texture
+    /// seen at range averages out to its mean colour instead of shimmering into moiré.</summary>
+    Trilinear,
 }
 
 /// <summary>

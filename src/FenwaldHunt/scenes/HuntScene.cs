@@ -109,6 +109,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         Light light = sun.AddComponent<Light>();
         light.Color = l.Sun;
         light.Intensity = l.SunIntensity;
+        sun.AddComponent<CloudDrift>();
 
         // The player is built at this level's start point; the hunt's asset data shows it once the ground exists.
         Placed start = starts[level];
