@@ -76,13 +76,13 @@ public sealed record EnvironmentLook(
     }
 
     private static readonly Lazy<Texture2D> ForestLutLazy = new(() => ColorGrading.CreateLut(c => Grade(c, 1.06f, new(1.02f, 1.04f, 0.96f)), name: "forestLUT"));
-    private static readonly Lazy<Texture2D> SnowLutLazy = new(() => ColorGrading.CreateLut(c => Grade(c, 0.92f, new(0.94f, 0.99f, 1.08f)), name: "snowLUT"));
+    private static readonly Lazy<Texture2D> SnowLutLazy = new(() => ColorGrading.CreateLut(c => Grade(c, 0.95f, new(0.99f, 1.0f, 1.04f)), name: "snowLUT"));
     private static readonly Lazy<Texture2D> DesertLutLazy = new(() => ColorGrading.CreateLut(c => Grade(c, 1.1f, new(1.08f, 1f, 0.88f)), name: "desertLUT"));
 
     /// <summary>Warm, slightly saturated greens.</summary>
     public static Texture2D ForestLut => ForestLutLazy.Value;
 
-    /// <summary>Cool and a little washed out.</summary>
+    /// <summary>A little cool, close to neutral: a stronger blue tint and lower exposure made sunny snow read as grey dusk.</summary>
     public static Texture2D SnowLut => SnowLutLazy.Value;
 
     /// <summary>Hot orange, strong contrast.</summary>

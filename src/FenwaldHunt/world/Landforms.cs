@@ -198,7 +198,10 @@ public static class Landforms
             {
                 Vector2 p = center + (dir * r);
                 float y = field.HeightAt(p.X, p.Y) + 0.06f;
-                b.AddVertex(new Vector3(p.X, y, p.Y), field.NormalAt(p.X, p.Y), new Vector2(VegetationShapes.MainU, 0.9f), Color.White);
+                // The texture's middle shade, darker at the water's edge (wet) than where the band meets the ground:
+                // its lit top shade made the band a bright stripe round the lake.
+                Color wet = r == inner ? new Color(0.72f, 0.74f, 0.78f) : Color.White;
+                b.AddVertex(new Vector3(p.X, y, p.Y), field.NormalAt(p.X, p.Y), new Vector2(VegetationShapes.MainU, 0.45f), wet);
             }
         }
         for (int i = 0; i < segments; i++)

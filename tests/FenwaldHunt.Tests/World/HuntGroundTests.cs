@@ -156,6 +156,31 @@ public sealed class HuntGroundTests
         Assert.True(clear >= 21, $"only {clear} of 36 bearings are open out to 300 m");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void However_dense_the_wood_no_tree_or_tall_item_grows_in_a_clearing_kept_for_animals(int env)
+    {
+        // Places inside the wood (out past the start's own clearing, where trees grow densest), one by the lake.
+        Vector2[] places = [new(120f, 40f), new(-90f, -150f), new(200f, -60f), new(10f, 260f), new(40f, 70f)];
+        HuntGround open = HuntGround.ForEnvironment(env, 1000 + (env * 97));
+        HuntGround cleared = HuntGround.ForEnvironment(env, 1000 + (env * 97), places);
+        static IEnumerable<Vector3> Tall(HuntGround g) =>
+            g.SideItems.Where(s => s.Item.Height >= 2.5f && s.Item.Shape != "disc").SelectMany(s => s.Instances).Select(i => i.World.Translation);
+        float r = HuntGround.AnimalClearing;
+        foreach (Vector2 p in places)
+        {
+            Assert.DoesNotContain(Tall(cleared), t => Vector2.Distance(new Vector2(t.X, t.Z), p) < r);
+        }
+        // Without the clearings the same wood does grow there, so the places test something.
+        Assert.Contains(Tall(open), t => places.Any(p => Vector2.Distance(new Vector2(t.X, t.Z), p) < r));
+        // Small plants (undergrowth, grass, drifts) still grow in a clearing.
+        Assert.Equal(
+            open.SideItems.Where(s => s.Item.Height < 2.5f).Sum(s => s.Instances.Count) > 0,
+            cleared.SideItems.Where(s => s.Item.Height < 2.5f).Sum(s => s.Instances.Count) > 0);
+    }
+
     [Fact]
     public void Height_water_and_slope_queries_answer_for_any_point_of_the_ground()
     {
