@@ -206,6 +206,8 @@ public sealed class RenderWorld : EngineSystem
         return false;
     }
 
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     private void FillView(CameraView view, Camera camera, Vector2 screen, RenderSettings settings)
     {
         var volume = new CullVolume(camera, screen, settings);
@@ -246,6 +248,9 @@ public sealed class RenderWorld : EngineSystem
             (material.IsTransparent ? blended : view.Items).Add(item);
         }
         view.OpaqueCount = view.Items.Count;
+        // Opaque things nearest first: the depth test then rejects the hidden pixels of what lies behind before
+        // they are shaded (on the software rasteriser most of a frame is shading pixels).
+        view.Items.Sort(NearestFirst);
         if (blended.Count > 0)
         {
             blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
