@@ -22,7 +22,8 @@ namespace Fenwald.Engine.Desktop;
 /// <para>While open it is the runtime's <see cref="GameRuntime.Window"/>: it reports focus (and releases a captured
 /// cursor while the window is in the background), remembers the last windowed place, counts the last frame's
 /// draws and takes screenshots on request. Until the window has had the focus once it counts as focused, since a
-/// display without a window manager never gives it.</para>
+/// display without a window manager never gives it; with <see cref="DesktopHostOptions.FixedFrameDelta"/> set it
+/// always counts as focused, so the run repeats whatever other windows do.</para>
 /// </summary>
 public sealed class DesktopHost : IDisposable, IGameWindow
 {
@@ -79,9 +80,13 @@ public sealed class DesktopHost : IDisposable, IGameWindow
             Log.Write($"The game window could not be opened: {noDisplay} (on a machine without a display use xvfb-run -a).");
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own warnings ("AUDIO: Failed to initialize playback device") repeat what the host and its services
+        // already say in the game's words; they are trace, shown with the log's verbose level.
+        Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        // The window library holds its own connection now; the probe's may go without the display resetting.
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Log.Write("The game window could not be opened (is there a display? under a headless machine use xvfb-run -a).");
@@ -351,7 +356,9 @@ public sealed class DesktopHost : IDisposable, IGameWindow
     {
         bool now = Raylib.IsWindowFocused();
         everFocused |= now;
-        focused = now || !everFocused;
+        // A run of fixed steps (a counted run) plays the same way whatever else the display shows: another window
+        // taking the focus neither pauses it nor frees its cursor, on whichever frame that happens.
+        focused = now || !everFocused || Options.FixedFrameDelta.HasValue;
         if (!fullScreen)
         {
             System.Numerics.Vector2 p = Raylib.GetWindowPosition();

@@ -33,7 +33,7 @@ public sealed class StandardServices : IDesktopService, IDisposable
             host.Renderer.GuiDrawer = null;
         }
         ui = new RaylibUiRenderer(host.Renderer?.Textures);
-        audio = new RaylibAudioOutput();
+        audio = new RaylibAudioOutput(host.Options.FixedFrameDelta);
         runtime.Clipboard = new RaylibClipboard();
     }
 

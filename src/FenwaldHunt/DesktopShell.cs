@@ -24,6 +24,11 @@ internal static class DesktopShell
             Console.Error.WriteLine($"Fenwald Hunt will not save the screenshot: {target}.");
             return false;
         }
+        if (options.FrameStatsPath != null && FrameStatsLog.TargetProblem(options.FrameStatsPath) is { } statsTarget)
+        {
+            Console.Error.WriteLine($"Fenwald Hunt will not write the frame statistics: {statsTarget}.");
+            return false;
+        }
         return true;
     }
 
@@ -42,10 +47,14 @@ internal static class DesktopShell
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             // A counted run shows the same moment on any machine: each frame is 1/60 s of game time.
-            FixedFrameDelta = options.Frames.HasValue ? 1.0 / 60.0 : null,
+            FixedFrameDelta = options.FixedSteps ? 1.0 / 60.0 : null,
             FrameRate = FrameRateFor(options),
         });
         using StandardServices services = StandardServices.AddTo(host);
+        if (options.FrameStatsPath != null)
+        {
+            host.Services.Add(new FrameStatsLog(options.FrameStatsPath));
+        }
         return host.Run();
     }
 

@@ -36,7 +36,16 @@ public sealed record LaunchOptions
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Developer aid: a window run writes each frame's draw calls and triangles to this file.</summary>
+    public string? FrameStatsPath { get; init; }
     public bool Headless { get; init; }
+
+    /// <summary>
+    /// True when every frame advances the clock by the same 1/60 s whatever the wall clock says (headless, and a
+    /// counted window run): such a run, with a seed, plays the same way every time.
+    /// </summary>
+    public bool FixedSteps => Headless || Frames.HasValue;
 
     /// <summary>Packaging aid: write the icon files into this folder and exit, without starting the game.</summary>
     public string? IconsFolder { get; init; }
@@ -44,12 +53,15 @@ public sealed record LaunchOptions
     /// <summary>Frames per second to pace the window to for this run (0: no cap); null follows the stored frame cap.</summary>
     public int? Fps { get; init; }
 
+    /// <summary>Trace lines (what the bullet's rays struck, the zones hit) go to the console too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Developer aid: drive the hunt scene to one of its screens (for screenshots).</summary>
     public Scenes.ShowcasePanel? ShowPanel { get; init; }
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--write-icons DIR]";
+        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--verbose] [--frame-stats PATH] [--write-icons DIR]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -79,10 +91,12 @@ public sealed record LaunchOptions
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
         var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F4 toggles)" };
         var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
+        var frameStats = new Option<string?>("--frame-stats") { Description = "Developer aid: write each window frame's draw calls and triangles to PATH" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print the game's trace lines too (rays, zones hit)" };
         var writeIcons = new Option<string?>("--write-icons") { Description = "Write the game's icon as PNG files and a macOS .icns into DIR, then exit" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, writeIcons,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, verbose, frameStats, writeIcons,
         };
 
         ParseResult result = root.Parse(args);
@@ -126,6 +140,8 @@ public sealed record LaunchOptions
                 Headless = result.GetValue(headless),
                 IconsFolder = result.GetValue(writeIcons),
                 Fps = result.GetValue(fps),
+                Verbose = result.GetValue(verbose),
+                FrameStatsPath = result.GetValue(frameStats),
             };
             string? size = result.GetValue(windowed);
             if (size != null)
@@ -289,6 +305,10 @@ public sealed record LaunchOptions
         if (o.Headless && o.FullScreen)
         {
             yield return "--fullscreen needs a window; leave out --headless.";
+        }
+        if (o.FrameStatsPath != null && (o.Headless || string.IsNullOrWhiteSpace(o.FrameStatsPath)))
+        {
+            yield return o.Headless ? "--frame-stats counts what a window draws; leave out --headless." : "--frame-stats wants a file path.";
         }
         if (o.ScreenshotPath is { Length: 0 })
         {

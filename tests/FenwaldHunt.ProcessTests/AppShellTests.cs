@@ -83,6 +83,89 @@ public sealed class AppShellTests
         Assert.False(Directory.Exists(dir));
     }
 
+    /// <summary>A data file the game opens by name, and what stands in its place.</summary>
+    [Theory]
+    [InlineData("objectives/zombie.json", "folder")]
+    [InlineData("levels/grounds/zombie.json", "missing")]
+    public async Task A_missing_data_file_or_a_folder_in_its_place_stops_the_start_in_one_line(string relative, string change)
+    {
+        // A copy of the built game, so its content folder can be broken without touching the build.
+        string root = Path.Combine(Path.GetTempPath(), $"fenwald-content-{Guid.NewGuid():N}");
+        string built = Path.GetDirectoryName(GameAssembly)!;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+            {
+                string to = Path.Combine(root, "game", Path.GetRelativePath(built, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            string target = Path.Combine(root, "game", "content", relative);
+            File.Delete(target);
+            if (change == "folder")
+            {
+                Directory.CreateDirectory(target);
+            }
+            string dir = Path.Combine(root, "data");
+            (int code, string output) = await ChildProcess.RunAsync(Path.Combine(root, "game", Path.GetFileName(GameAssembly)),
+                ["--headless", "--data-dir", dir, "--scene", "Zombie_Fenwald", "--level", "3", "--frames", "120"], TimeSpan.FromSeconds(60));
+            Assert.True(code == 1, $"exit {code}:\n{output}");
+            string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"A game data file is damaged: {relative}: file: -: is {(change == "folder" ? "a folder where a data file belongs" : "missing")}", line);
+            Assert.False(Directory.Exists(dir));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_display_without_OpenGL_gives_one_line_and_exit_1_instead_of_a_crash()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // the window draws through GLX only on Linux and the BSDs.
+        }
+        using Support.PrivateXServer? server = await Support.PrivateXServer.Start("-extension", "GLX");
+        if (server == null)
+        {
+            Assert.False(Display.Required, "Xvfb is not installed; CI installs it (.ci/run).");
+            return;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-noglx-{Guid.NewGuid():N}");
+        (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--data-dir", dir, "--frames", "3"], TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(code == 1, $"exit {code}:\n{output}");
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"the display {server.Display} has no OpenGL (its GLX extension is missing)", line);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [WindowedFact]
+    public async Task A_window_without_a_sound_card_says_so_in_one_line_without_the_sound_library_s_own_lines()
+    {
+        Assert.True(Display.Available, "FENWALD_REQUIRE_DISPLAY=1 is set but there is no display; run under xvfb-run -a.");
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-nosound-{Guid.NewGuid():N}");
+        try
+        {
+            // A sound library configuration that names no device: opening one fails as on a machine without a card.
+            (int code, string output) = await ChildProcess.RunAsync(GameAssembly, ["--data-dir", dir, "--frames", "3"], TimeSpan.FromSeconds(60),
+                new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = Path.Combine(dir, "no-such-alsa.conf"), ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-pulse") });
+            Assert.True(code == 0, $"exit {code}:\n{output}");
+            string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.All(lines, l => Assert.StartsWith("Audio: ", l));
+            Assert.True(lines.Length <= 1, output);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
     [WindowedTheory]
     [InlineData("link")]
     [InlineData("pipe")]

@@ -54,6 +54,39 @@ public sealed class AutoplayProgramTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_plain_hunt_prints_only_the_result_and_verbose_adds_the_trace_of_rays_and_zones(bool verbose)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"fenwald-verbose-{Guid.NewGuid():N}");
+        try
+        {
+            string game = ChildProcess.BuiltAssembly(Path.Combine("src", "FenwaldHunt"), "FenwaldHunt");
+            string[] args = ["--headless", "--autoplay", "--scene", "PlayGround_Fenwalds", "--env", "0", "--level", "1", "--seed", "3", "--data-dir", dir];
+            (int code, string output) = await ChildProcess.RunAsync(game, verbose ? [.. args, "--verbose"] : args, TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, output);
+            string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            string[] trace = [.. lines.Where(l => l.StartsWith("Ray is triggered ", StringComparison.Ordinal) || l.StartsWith("detect hit ", StringComparison.Ordinal))];
+            if (verbose)
+            {
+                Assert.NotEmpty(trace);
+                Assert.Contains("Autoplay: level won with 1 shots; the bot stops.", lines);
+            }
+            else
+            {
+                Assert.Equal(["Autoplay: level won with 1 shots; the bot stops."], lines);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
 }
 
 /// <summary>The bot's tour of the menus, run as the program from a plain start.</summary>

@@ -17,6 +17,12 @@ namespace Fenwald.Engine.Desktop.Audio;
 /// time each frame. The lead follows the slowest recent frame (about 45 ms at a steady 60 fps, up to 250 ms after frames
 /// stall), so a slow frame no longer runs the device dry, and a steady game keeps its shots close to the trigger.
 /// </para>
+/// <para>
+/// With a fixed frame step (a counted run, whose clock advances the same amount each frame whatever the wall clock
+/// says) each frame mixes exactly that step's samples instead, so the sources' playback, and what the game sees of
+/// it (a clip that has ended, a one-shot object destroyed when done), is the same on every run; what the ring cannot
+/// take is not heard.
+/// </para>
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput
 {
@@ -40,10 +46,16 @@ public sealed class RaylibAudioOutput : IAudioOutput
     private bool deviceOpen;
     private bool streamLoaded;
 
-    public RaylibAudioOutput()
+    private readonly double? fixedStep;
+    private double fixedFramesOwed;
+
+    /// <param name="fixedStepSeconds">The host's fixed frame step, or null when frames follow the wall clock.</param>
+    public RaylibAudioOutput(double? fixedStepSeconds = null)
     {
+        fixedStep = fixedStepSeconds;
         try
         {
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -88,6 +100,11 @@ public sealed class RaylibAudioOutput : IAudioOutput
         }
         AudioSystem audio = runtime.GetSystem<AudioSystem>();
         audio.DrivenByOutput = true;
+        if (fixedStep is { } step)
+        {
+            MixFixedStep(audio, step);
+            return;
+        }
         int target = (int)(SampleRate * NextLead());
         int missing = Math.Min(target, ring.CapacityFrames) - ring.QueuedFrames;
         while (missing > 0)
@@ -95,6 +112,21 @@ public sealed class RaylibAudioOutput : IAudioOutput
             Span<float> chunk = buffer.AsSpan(0, Math.Min(missing, buffer.Length / 2) * 2);
             audio.Mix(chunk, SampleRate);
             missing -= ring.Write(chunk);
+        }
+    }
+
+    /// <summary>Mixes one fixed step's samples (the fractions carried to the next frame) and queues what the ring takes.</summary>
+    private void MixFixedStep(AudioSystem audio, double step)
+    {
+        fixedFramesOwed += step * SampleRate;
+        int frames = (int)fixedFramesOwed;
+        fixedFramesOwed -= frames;
+        while (frames > 0)
+        {
+            Span<float> chunk = buffer.AsSpan(0, Math.Min(frames, buffer.Length / 2) * 2);
+            audio.Mix(chunk, SampleRate);
+            _ = ring.Write(chunk);
+            frames -= chunk.Length / 2;
         }
     }
 
@@ -116,7 +148,8 @@ public sealed class RaylibAudioOutput : IAudioOutput
     {
         if (streamLoaded)
         {
-            if (UnderrunSeconds > 0)
+            // With a fixed frame step the mix follows the game's clock, not the device's, so silence is expected.
+            if (UnderrunSeconds > 0 && fixedStep == null)
             {
                 Log.Write($"Audio: {UnderrunSeconds * 1000:0} ms of sound went silent while frames stalled.");
             }

@@ -107,8 +107,11 @@ internal sealed unsafe class MeshDrawer
         }
         if (normalLoc != -1)
         {
-            // raylib's normal matrix is transpose(inverse(model)); in the engine's convention that is inverse(world), transposed for GL.
-            Rlgl.SetUniformMatrix(normalLoc, Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
+            // A normal turns with transpose(inverse(world)) in the engine's row-vector convention (the rotation itself for a
+            // rigid placement). A matrix goes to GL transposed, as the model matrix above does, so transpose(inverse(world))
+            // goes as inverse(world). (Sent transposed once more, a turned object's normals turned the other way: a model
+            // yawed 120° was lit from 240° off, and only 0° and 180° came out right.)
+            Rlgl.SetUniformMatrix(normalLoc, Matrix4x4.Invert(world, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity);
         }
     }
 

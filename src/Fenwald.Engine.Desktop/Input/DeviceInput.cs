@@ -14,6 +14,8 @@ internal sealed class DeviceInput
     private bool touchWasOn;
 
     private bool skipDelta = true;
+    private Vector2? firstPointer;
+    private bool pointerPlaced;
 
     /// <summary>Drops the next mouse motion (the host calls it when it locks or frees the cursor).</summary>
     public void SkipNextDelta() => skipDelta = true;
@@ -49,13 +51,20 @@ internal sealed class DeviceInput
         }
         next.MousePosition = Raylib.GetMousePosition();
         Vector2 delta = Raylib.GetMouseDelta();
-        if (skipDelta)
+        // Until the display first reports where the pointer is (its position first differs from the window library's
+        // starting value), and on the frame after a cursor lock change, the delta is the jump of the pointer being
+        // placed or warped to the window centre, not a movement of the mouse: it is dropped. The first report comes
+        // when the display sends it, a frame or a few after the window opens, so taking it as motion would turn the
+        // view by hundreds of pixels' worth, on a different frame in each run.
+        bool drop = skipDelta;
+        skipDelta = false;
+        if (!pointerPlaced)
         {
-            // The first poll and the frame after a cursor lock change see the jump of the pointer being placed or
-            // warped to the window centre, not a movement of the mouse.
-            skipDelta = false;
+            firstPointer ??= next.MousePosition;
+            pointerPlaced = next.MousePosition != firstPointer;
+            drop = true;
         }
-        else
+        if (!drop)
         {
             next.MouseDelta += delta;
         }

@@ -1,8 +1,10 @@
 namespace Fenwald.Engine.Core;
 
 /// <summary>
-/// The console log: one plain line per message, no levels. Listeners see every line (tests capture them);
-/// writing never throws.
+/// The console log: one plain line per message, in two levels. <see cref="Write"/> is for what a player or an
+/// operator needs (a fault, a file moved aside, a bot's result); <see cref="Debug"/> is the trace of what the game
+/// is doing (a ray that struck a collider, a zone that was hit), shown on the console only while
+/// <see cref="Verbose"/> is on. Listeners see every line of both levels (tests capture them); writing never throws.
 /// </summary>
 public static class Log
 {
@@ -15,11 +17,28 @@ public static class Log
     /// <summary>When false, lines go only to listeners (benchmarks and quiet test runs).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
-    public static void Write(string line)
+    /// <summary>When true, <see cref="Debug"/> lines go to the console too (the game's <c>--verbose</c>).</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>A trace line: always to the listeners, to the console only while <see cref="Verbose"/> is on.</summary>
+    public static void Debug(string line) => Emit(line, Verbose);
+
+    /// <summary>A trace line written only the first time this exact text is seen in the process.</summary>
+    public static void DebugOnce(string line)
+    {
+        if (FirstTime(line))
+        {
+            Debug(line);
+        }
+    }
+
+    public static void Write(string line) => Emit(line, toConsole: true);
+
+    private static void Emit(string line, bool toConsole)
     {
         try
         {
-            if (WriteToConsole)
+            if (toConsole && WriteToConsole)
             {
                 lock (Gate)
                 {
@@ -37,14 +56,17 @@ public static class Log
     /// <summary>Writes a line only the first time this exact text is seen in the process (for per-frame faults).</summary>
     public static void WriteOnce(string line)
     {
-        bool first;
-        lock (Gate)
-        {
-            first = Once.Add(line);
-        }
-        if (first)
+        if (FirstTime(line))
         {
             Write(line);
+        }
+    }
+
+    private static bool FirstTime(string line)
+    {
+        lock (Gate)
+        {
+            return Once.Add(line);
         }
     }
 

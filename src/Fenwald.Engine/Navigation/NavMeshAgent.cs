@@ -51,6 +51,19 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>The agent stops once the remaining distance is at most this.</summary>
     public float StoppingDistance { get => stoppingDistance; set => stoppingDistance = NonNegative(value); }
 
+    /// <summary>
+    /// Slack of <see cref="HasArrived"/>, metres. The agent brakes to rest at its stopping distance, but the remaining
+    /// length is summed over the path's corners in floats, so at rest it can read a hair more (2.0000002 for 2).
+    /// </summary>
+    public const float ArrivalTolerance = 0.05f;
+
+    /// <summary>
+    /// True when <see cref="RemainingDistance"/> is within <see cref="StoppingDistance"/> plus
+    /// <see cref="ArrivalTolerance"/>: the agent has come to rest at its destination (or, without one, stands where it
+    /// is). A request still being planned reads its straight-line distance, so a far one is not taken for arrival.
+    /// </summary>
+    public bool HasArrived => RemainingDistance <= stoppingDistance + ArrivalTolerance;
+
     /// <summary>Height of the object's origin above the surface point the agent stands on.</summary>
     public float BaseOffset { get; set; }
 

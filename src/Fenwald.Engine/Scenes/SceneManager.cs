@@ -149,6 +149,12 @@ public sealed class SceneManager
         background.RemoveAll(static op => op.IsDone);
     }
 
+    /// <summary>
+    /// Performs a switch queued by <see cref="LoadScene(string)"/> now rather than at the end of the frame. For a host
+    /// before its first frame, so that frame already draws the scene; never call it from inside a frame.
+    /// </summary>
+    public void SwitchNow() => ApplyPendingSwitch();
+
     /// <summary>Performs a queued switch; called at the end of the frame.</summary>
     internal void ApplyPendingSwitch()
     {

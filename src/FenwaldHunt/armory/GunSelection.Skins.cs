@@ -152,7 +152,7 @@ public sealed partial class GunSelection
                     button.SetEquipedText(EquipedTextState.NotEquiped);
                 }
                 skinIndex = button.skinIndex;
-                SetVideoAddText(Num(button.turnLeft), Num(button.totalTurnsLeft));
+                SetVideoAddText(button.turnLeft, button.totalTurnsLeft);
                 VideoAdButtonToogle(true);
                 break;
         }
@@ -255,7 +255,16 @@ public sealed partial class GunSelection
 
     public void VideoNoticeOff() => videoNotice?.Transform.Parent?.GameObject.SetActive(false);
 
-    public void SetVideoAddText(string turn, string total) => SetText(videoAdButtonText, "WATCH AD " + turn + "/" + total);
+    /// <summary>
+    /// The video button's label from the clips still to watch (<paramref name="turn"/>) and the clips the skin needs
+    /// (<paramref name="total"/>): how many are watched so far, "WATCH AD  ·  0 OF 2 WATCHED", so a fresh count never
+    /// reads as done.
+    /// </summary>
+    public void SetVideoAddText(int turn, int total)
+    {
+        int need = Math.Max(total, 0);
+        SetText(videoAdButtonText, "WATCH AD  ·  " + Num(Math.Clamp(need - turn, 0, need)) + " OF " + Num(need) + " WATCHED");
+    }
 
     /// <summary>One watched video for the armed skin; true when it was the last one and the skin is now owned.</summary>
     public bool Reward()

@@ -71,7 +71,7 @@ public sealed partial class GunSelection
         GunsBuy?.SetActive(false);
         Runtime.Store.SetInt(StoredKeys.GunOwned(0), 1);
         GunModelsHolder?.SetActive(true);
-        SetText(cash, "$" + Num(CoinPurse.Balance(Runtime.Store)));
+        SetText(cash, CoinPurse.Format(CoinPurse.Balance(Runtime.Store)));
         g_no = Math.Clamp(g_no, 0, LastRifle);
         ShowOnly(g_no);
         GunCheck();
@@ -182,7 +182,7 @@ public sealed partial class GunSelection
         GunsBuy?.SetActive(!owned);
         Selectbtn?.SetActive(owned);
         LockImage?.SetActive(!owned);
-        SetText(CashRequired, owned ? "" : "$" + Num(skinGUI_info?.gunPrice ?? 0));
+        SetText(CashRequired, owned ? "" : CoinPurse.Format(skinGUI_info?.gunPrice ?? 0));
         if (gunName != null)
         {
             gunName.Color = owned ? Color.White : new Color(1f, 0f, 0f);
@@ -255,12 +255,10 @@ public sealed partial class GunSelection
         else
         {
             Runtime.Store.SetInt(StoredKeys.GunOwned(g_no), 1);
-            SetText(cash, "$ " + Num(CoinPurse.Balance(Runtime.Store)));
-            GunsBuy?.SetActive(false);
+            SetText(cash, CoinPurse.Format(CoinPurse.Balance(Runtime.Store)));
             PurchasedText?.SetActive(true);
-            Selectbtn?.SetActive(true);
-            LockImage?.SetActive(false);
-            SetText(CashRequired, "");
+            // The owned look at once: Select for Buy, the lock gone, the name white and the UPGRADE tab there.
+            GunCheck();
         }
         CancelInvoke(nameof(textoff));
         Invoke(nameof(textoff), NoticeSeconds);

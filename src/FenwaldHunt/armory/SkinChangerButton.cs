@@ -97,7 +97,7 @@ public sealed class SkinChangerButton : Behaviour
         if (gunSelection != null)
         {
             gunSelection.Runtime.Store.SetInt(Core.StoredKeys.SkinVideosLeft(GunSelection.g_no, skinIndex), turns);
-            gunSelection.SetVideoAddText(Num(turns), Num(totalTurnsLeft));
+            gunSelection.SetVideoAddText(turns, totalTurnsLeft);
         }
     }
 

@@ -52,7 +52,7 @@ public static class SkinListBuilder
         shop.skinChangerButtons = buttons;
         list.SetActive(false);
 
-        Button video = ui.Button(stage, "VideoAd", "WATCH AD 0/0", UiStyle.Go, shop.VideoAdButtonClick, Pin.Bottom, new Vector2(0f, 78f), new Vector2(380f, 60f), UiStyle.Body);
+        Button video = ui.Button(stage, "VideoAd", "WATCH AD  ·  0 OF 0 WATCHED", UiStyle.Go, shop.VideoAdButtonClick, Pin.Bottom, new Vector2(0f, 78f), new Vector2(500f, 60f), UiStyle.Body);
         shop.videoAdButton = video.GameObject;
         shop.videoAdButtonText = video.Transform.GetChild(1).GameObject.GetComponent<Text>();
         video.GameObject.SetActive(false);

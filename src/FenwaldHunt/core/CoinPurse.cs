@@ -8,6 +8,12 @@ namespace FenwaldHunt.Core;
 /// </summary>
 public static class CoinPurse
 {
+    /// <summary>
+    /// Coins as every screen writes them, beside a coin icon: the whole number with thousands grouped by commas
+    /// ("12,500"), no currency sign.
+    /// </summary>
+    public static string Format(int coins) => coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The balance (absent reads 0).</summary>
     public static int Balance(IKeyValueStore store) => store.GetInt(StoredKeys.Coins);
 

@@ -32,6 +32,19 @@ public readonly struct ContentCheck(string file, string entry)
     public void InRange(float value, float min, float max, string field) =>
         That(value >= min && value <= max, field, $"is {Show(value)}; it must be from {Show(min)} to {Show(max)}");
 
+    public void InRange(int value, int min, int max, string field) =>
+        That(value >= min && value <= max, field, $"is {Show(value)}; it must be from {Show(min)} to {Show(max)}");
+
+    /// <summary>Above 0 and at most <paramref name="max"/>.</summary>
+    public void UpTo(float value, float max, string field) =>
+        That(value > 0f && value <= max, field, $"is {Show(value)}; it must be above 0 and at most {Show(max)}");
+
+    /// <summary>An angle in degrees, from -360 to 360.</summary>
+    public void Angle(float value, string field) => InRange(value, -MaxDegrees, MaxDegrees, field);
+
+    /// <summary>How far an angle of a data file may turn, either way.</summary>
+    public const float MaxDegrees = 360f;
+
     public void NotEmpty<T>(IReadOnlyCollection<T>? items, string field) => That(items is { Count: > 0 }, field, "lists nothing");
 
     /// <summary>The value that <paramref name="name"/> names in <paramref name="table"/>, or the fault "names the X 'n', which ... does not have".</summary>
@@ -52,4 +65,6 @@ public readonly struct ContentCheck(string file, string entry)
     }
 
     private static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

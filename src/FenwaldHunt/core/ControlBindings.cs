@@ -109,6 +109,24 @@ public static class ControlBindings
         }
     }
 
+    /// <summary>
+    /// The first level's HOW TO HUNT card, one line per control, each naming the key the player has bound to it now
+    /// ("G — reload" once Reload is moved to G), as the settings panel's KEYS page names them.
+    /// </summary>
+    public static IReadOnlyList<string> HowToHunt(IKeyValueStore store)
+    {
+        string Key(string action) => KeyName(KeyFor(store, Actions.First(a => a.Name == action)));
+        return
+        [
+            "Mouse — look around",
+            Key("Scope") + " / wheel — scope",
+            Key("Fire") + " — fire",
+            Key("Breath") + " — hold your breath",
+            Key("Forward") + " " + Key("Left") + " " + Key("Back") + " " + Key("Right") + " — walk",
+            Key("Reload") + " — reload   " + KeyName(KeyCode.Escape) + " — pause",
+        ];
+    }
+
     /// <summary>How a key reads on the panel: "R", "LEFT SHIFT", "LEFT MOUSE", "F11", "1".</summary>
     public static string KeyName(KeyCode k) => k switch
     {

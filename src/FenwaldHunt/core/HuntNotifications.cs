@@ -78,8 +78,8 @@ public readonly record struct AnimalKilled(GameObject Animal);
 /// <summary>An animal the level needs was taken by something other than the hunter (a predator).</summary>
 public readonly record struct TargetLost(GameObject Animal);
 
-/// <summary>A creature's bite or a damaging contact hurt the hunter.</summary>
-public readonly record struct HunterHurt(float Damage);
+/// <summary>A creature's bite or a damaging contact hurt the hunter; <paramref name="From"/> is where the attacker stood, when known.</summary>
+public readonly record struct HunterHurt(float Damage, System.Numerics.Vector3? From = null);
 
 /// <summary>The hunter was killed: the level is lost.</summary>
 public readonly record struct HunterDied(GameObject Hunter);

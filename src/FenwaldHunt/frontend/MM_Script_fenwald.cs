@@ -54,6 +54,16 @@ public sealed partial class MM_Script_fenwald
     public GameObject? exitGO;
     public GameObject? exitAdsText;
 
+    /// <summary>The Continue button's caption, which names the level Continue starts.</summary>
+    public Text? continueCaption;
+
+    /// <summary>The question RESET TO LEVEL 1 asks first, and the line that says what it did.</summary>
+    public GameObject? resetPanel;
+    public GameObject? resetDone;
+
+    /// <summary>Seconds the line saying what the reset did stays on the main panel.</summary>
+    public const float ResetDoneSeconds = 4f;
+
     /// <summary>Basis of the timed loading bar: at menu start the bar runs for half of it.</summary>
     public float loadingWait = 12f;
     public float _loadingWait;
@@ -66,13 +76,15 @@ public sealed partial class MM_Script_fenwald
     {
         Time.TimeScale = 1f;
         SceneSingleton.Publish(ref instance, this);
-        Global_Scripts.CurrLevelIndex = Runtime.Store.GetInt(StoredKeys.CurrentMission);
+        Global_Scripts.CurrLevelIndex = ResumePoint.Level(Runtime.Store);
+        ShowContinueLevel();
     }
 
     protected override void OnDestroy() => SceneSingleton.Retract(ref instance, this);
 
     protected override void Start()
     {
+        ShowContinueLevel();
         if (NextLevel)
         {
             MainMenuPanel?.SetActive(false);
@@ -105,7 +117,8 @@ public sealed partial class MM_Script_fenwald
         MainMenuPanel?.SetActive(false);
         Runtime.Store.SetString(StoredKeys.Mode, "Dino");
         Runtime.Store.SetString(StoredKeys.ModeEnvironment, "JungleEnv");
-        // Showing the level map refreshes its locks and scroll position (the map does it each time it opens).
+        // Each level in its own land; showing the map refreshes its locks and scroll position (it does so each time it opens).
+        Map?.FollowLadder();
         LevelSelection?.SetActive(true);
         ClickSound();
         LogEvent(AnalyticsEvents.StartButton);
@@ -336,10 +349,21 @@ public sealed partial class MM_Script_fenwald
         ClickSound();
     }
 
+    /// <summary>The Continue caption: "CONTINUE  ·  LEVEL n", the level Continue starts.</summary>
+    public static string ContinueCaption(int levelIndex) => "CONTINUE  ·  LEVEL " + (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+
+    private void ShowContinueLevel()
+    {
+        if (continueCaption != null)
+        {
+            continueCaption.Content = ContinueCaption(Global_Scripts.CurrLevelIndex);
+        }
+    }
+
     public void OnClickNewGame()
     {
         ShowLoadingFor(NewGameDelay);
-        Runtime.Store.SetInt(StoredKeys.CurrentMission, 0);
+        ResumePoint.Rewind(Runtime.Store);
         Global_Scripts.CurrLevelIndex = 0;
         ClickSound();
         Invoke(nameof(LoadTheScene), NewGameDelay);
@@ -360,14 +384,45 @@ public sealed partial class MM_Script_fenwald
 
     public void OnReset()
     {
-        Runtime.Store.SetInt(StoredKeys.CurrentMission, 0);
+        ResumePoint.Rewind(Runtime.Store);
         Global_Scripts.CurrLevelIndex = 0;
+        ShowContinueLevel();
         ClickSound();
     }
 
-    /// <summary>The dinosaur hunt: the briefing scene loads behind the loading bar.</summary>
+    /// <summary>RESET TO LEVEL 1 on the main panel: asks first (the question opens on its safe answer, KEEP MY PLACE).</summary>
+    public void OnResetAsked()
+    {
+        resetPanel?.SetActive(true);
+        ClickSound();
+    }
+
+    /// <summary>The question's yes: rewinds Continue and says on the main panel what changed and what did not.</summary>
+    public void OnResetConfirmed()
+    {
+        resetPanel?.SetActive(false);
+        OnReset();
+        resetDone?.SetActive(true);
+        CancelInvoke(nameof(HideResetDone));
+        Invoke(nameof(HideResetDone), ResetDoneSeconds);
+    }
+
+    /// <summary>The question's no (or Esc): nothing changes.</summary>
+    public void OnResetCancelled()
+    {
+        resetPanel?.SetActive(false);
+        ClickSound();
+    }
+
+    public void HideResetDone() => resetDone?.SetActive(false);
+
+    /// <summary>
+    /// The dinosaur hunt: the briefing of the first dinosaur level loads behind the loading bar. The dinosaur levels
+    /// keep no progress of their own, and the menu's level index is the ladder's place to resume, so it starts at 0.
+    /// </summary>
     public void OnOK()
     {
+        Global_Scripts.CurrLevelIndex = 0;
         Runtime.Audio.Paused = true;
         loading?.SetActive(true);
         MainMenuPanel?.SetActive(false);
@@ -376,7 +431,25 @@ public sealed partial class MM_Script_fenwald
         StartRoutine(LoadScene());
     }
 
-    public void LoadTheScene() => Runtime.Scenes.LoadScene(SceneTable.ContinueIndex);
+    /// <summary>
+    /// Continue and New Game: the level to resume (the first one after New Game), where the ladder plays it — its land,
+    /// movement mode and the stored mode names, as the hunt's Next would set them. The forest, snow and desert are build
+    /// index 5; a zombie level is played in "Zombie_Fenwald".
+    /// </summary>
+    public void LoadTheScene()
+    {
+        int level = Math.Clamp(Global_Scripts.CurrLevelIndex, 0, ResumePoint.LastLevel);
+        Hunt.NextLevelStep home = Hunt.NextLevelTable.Home(level)!;
+        string scene = Hunt.HuntLaunch.Apply(Runtime.Store, home.Scene, level + 1, home.Environment);
+        if (scene == SceneTable.PlayGround)
+        {
+            Runtime.Scenes.LoadScene(SceneTable.ContinueIndex);
+        }
+        else
+        {
+            Runtime.Scenes.LoadScene(scene);
+        }
+    }
 
     public void startScene() => Runtime.Scenes.LoadScene(SceneTable.ContinueIndex);
 

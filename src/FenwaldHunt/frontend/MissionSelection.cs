@@ -1,10 +1,9 @@
-using FenwaldHunt.UI;
-using System.Globalization;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Ads;
 using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Frontend;
 
@@ -56,13 +55,31 @@ public sealed class MissionSelection : Behaviour
     /// <summary>The first level's button, always usable (it has no entry in <see cref="levelButtons"/>).</summary>
     public Button? firstLevelButton;
 
+    /// <summary>Each card's line naming the land its level is played in.</summary>
+    public Text?[] landTexts = new Text?[LevelCards.LevelCount];
+
+    /// <summary>The line that answers a click on a locked level ("Win level 4 first"), and the chip it stands on.</summary>
+    public Text? lockedNotice;
+    public GameObject? lockedNoticeChip;
+
+    /// <summary>Seconds the locked-level line stays.</summary>
+    public const float NoticeSeconds = 3f;
+
+    /// <summary>
+    /// The land every level is played in when the player chose one on the lands panel; null when the map was opened
+    /// by Play, where each level is played where the ladder puts it (the land the hunt's Next goes to).
+    /// </summary>
+    public int? chosenLand;
+
     protected override void OnEnable()
     {
         Runtime.Store.SetInt(StoredKeys.LevelUnlock(0), 1);
         _CheckLevels();
+        ShowLands();
+        lockedNoticeChip?.SetActive(false);
         if (cash != null)
         {
-            cash.Content = Runtime.Store.GetInt(StoredKeys.Coins).ToString(CultureInfo.InvariantCulture);
+            cash.Content = CoinPurse.Format(CoinPurse.Balance(Runtime.Store));
         }
     }
 
@@ -97,24 +114,60 @@ public sealed class MissionSelection : Behaviour
     }
 
     /// <summary>The highest level index whose unlock key holds exactly 1 (0 when none does).</summary>
-    public int FurthestUnlocked()
+    public int FurthestUnlocked() => ResumePoint.FurthestOpen(Runtime.Store);
+
+    /// <summary>The land level <paramref name="index"/> is played in from this map: the chosen land, or the ladder's.</summary>
+    public int LandOf(int index) => chosenLand ?? Hunt.NextLevelTable.Home(index)?.Environment ?? Environments.Forest;
+
+    /// <summary>Every card names the land its level is played in.</summary>
+    public void ShowLands()
     {
-        int furthest = 0;
-        for (int i = 0; i < LevelCards.LevelCount; i++)
+        for (int i = 0; i < landTexts.Length; i++)
         {
-            if (StoredKeys.IsLevelUnlocked(Runtime.Store, i))
+            if (landTexts[i] is { } t)
             {
-                furthest = i;
+                t.Content = Environments.Name(LandOf(i)).ToUpperInvariant();
             }
         }
-        return furthest;
     }
 
-    /// <summary>A level button: records the level as the one to play and opens the armory.</summary>
+    /// <summary>The map as Play opens it: each level in the land the ladder plays it in.</summary>
+    public void FollowLadder()
+    {
+        chosenLand = null;
+        ShowLands();
+    }
+
+    /// <summary>A click on a locked level: says which win opens it (the level before it), for a few seconds.</summary>
+    public void TellLocked(int index)
+    {
+        if (lockedNotice == null || index <= 0)
+        {
+            return;
+        }
+        lockedNotice.Content = "Win level " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " first";
+        lockedNoticeChip?.SetActive(true);
+        CancelInvoke(nameof(HideLockedNotice));
+        Invoke(nameof(HideLockedNotice), NoticeSeconds);
+        MenuClick.Play(Runtime, MenuClick.LevelMapSound);
+    }
+
+    public void HideLockedNotice() => lockedNoticeChip?.SetActive(false);
+
+    /// <summary>
+    /// A level button: records the level as the one to play and opens the armory. Opened by Play, the map also sets
+    /// the level's own land and movement mode, so the card's land is where it is hunted.
+    /// </summary>
     public void SelectLevel(int index)
     {
         OpenArmory();
         Global_Scripts.CurrLevelIndex = index;
+        if (chosenLand == null && Hunt.NextLevelTable.Home(index) is { } home)
+        {
+            MM_Script_fenwald.SelectedEnviornment = home.Environment;
+            MM_Script_fenwald.env = home.Environment;
+            Runtime.Store.SetString(StoredKeys.GameMode, home.GameMode);
+        }
         MenuClick.Play(Runtime, MenuClick.LevelMapSound);
         Runtime.Platform.Analytics.LogEvent(AnalyticsEvents.SelectedLevel(index));
     }
@@ -149,6 +202,8 @@ public sealed class MissionSelection : Behaviour
     public void SelectPlayGround(int playGround)
     {
         MM_Script_fenwald.SelectedEnviornment = playGround;
+        chosenLand = playGround;
+        ShowLands();
         Runtime.Platform.Analytics.LogEvent(AnalyticsEvents.SelectedPlayground(playGround));
     }
 

@@ -109,17 +109,25 @@ public static class RankPanels
         return ui.Gauge(track, 0.14f);
     }
 
+    /// <summary>
+    /// The rank-up announcement: a card over the dimmed menu, which it holds like a dialog while it shows (the menu's
+    /// buttons are covered, not pressed through); OK, Enter, Esc or pad B close it before its three seconds are up.
+    /// </summary>
     private static GameObject BuildUpdated(UiBuilder ui, Transform root, PlayerRankSystem rank)
     {
-        GameObject panel = ui.Card(root, "RankUpdatedPanel", new Vector2(520f, 330f), new Vector2(0f, 40f));
+        GameObject shade = ui.Shade(root, "RankUpdatedPanel", 0.75f);
+        GameObject panel = ui.Card(shade.Transform, "Card", new Vector2(520f, 400f));
+        void Close() => rank.HideRankUpdatedPanel();
         ui.Label(panel.Transform, "Title", "RANK UP!", UiStyle.Title, UiStyle.Gold, Pin.Top, new Vector2(0f, -18f), new Vector2(480f, 64f), bold: true);
-        rank.rankUpdatedPanelImage = ui.Image(panel.Transform, "Picture", null, Color.White, Pin.Left, new Vector2(40f, -30f), new Vector2(150f, 150f));
-        ui.Label(panel.Transform, "RankWord", "RANK", UiStyle.Body, UiStyle.TextDim, Pin.Left, new Vector2(220f, 20f), new Vector2(100f, 50f), TextAnchor.MiddleLeft);
-        rank.rankUpdatedPanelText = ui.Label(panel.Transform, "RankText", "0", 56f, Color.White, Pin.Left, new Vector2(320f, 20f), new Vector2(160f, 70f), TextAnchor.MiddleLeft, bold: true);
-        rank.rankCaptionUpdatedPanelText = ui.Label(panel.Transform, "Caption", "", UiStyle.Heading, UiStyle.Gold, Pin.Left, new Vector2(220f, -50f), new Vector2(280f, 50f), TextAnchor.MiddleLeft, bold: true);
-        ui.Label(panel.Transform, "Line", "Your hunting has earned a new rank.", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 18f), new Vector2(480f, 34f));
-        rank.rankUpdatedPanel = panel;
-        panel.SetActive(false);
-        return panel;
+        rank.rankUpdatedPanelImage = ui.Image(panel.Transform, "Picture", null, Color.White, Pin.Left, new Vector2(40f, 10f), new Vector2(150f, 150f));
+        ui.Label(panel.Transform, "RankWord", "RANK", UiStyle.Body, UiStyle.TextDim, Pin.Left, new Vector2(220f, 50f), new Vector2(100f, 50f), TextAnchor.MiddleLeft);
+        rank.rankUpdatedPanelText = ui.Label(panel.Transform, "RankText", "0", 56f, Color.White, Pin.Left, new Vector2(320f, 50f), new Vector2(160f, 70f), TextAnchor.MiddleLeft, bold: true);
+        rank.rankCaptionUpdatedPanelText = ui.Label(panel.Transform, "Caption", "", UiStyle.Heading, UiStyle.Gold, Pin.Left, new Vector2(220f, -15f), new Vector2(280f, 50f), TextAnchor.MiddleLeft, bold: true);
+        ui.Label(panel.Transform, "Line", "Your hunting has earned a new rank.", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 96f), new Vector2(480f, 34f));
+        Button ok = ui.Button(panel.Transform, "Ok", "OK", UiStyle.Go, Close, Pin.Bottom, new Vector2(0f, 22f), new Vector2(200f, 62f), UiStyle.Heading);
+        UiBuilder.Focus(shade, ok, Close);
+        rank.rankUpdatedPanel = shade;
+        shade.SetActive(false);
+        return shade;
     }
 }

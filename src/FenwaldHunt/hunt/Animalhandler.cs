@@ -1,3 +1,4 @@
+using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
@@ -60,4 +61,18 @@ public sealed class Animalhandler : Behaviour
     public void GoHunt() => Loading?.SetActive(true);
 
     public void gowait() => Runtime.Scenes.LoadScene(SceneTable.JungleHunt);
+
+    /// <summary>
+    /// Back to the main menu (Esc or pad B), unless the hunt is already loading. The menu's dinosaur hunt paused the
+    /// sound for the load; it comes back with the menu.
+    /// </summary>
+    public void BackToMenu()
+    {
+        if (Loading is { ActiveSelf: true })
+        {
+            return;
+        }
+        Runtime.Audio.Paused = false;
+        Runtime.Scenes.LoadScene(SceneTable.MainMenu);
+    }
 }

@@ -227,6 +227,11 @@ public sealed partial class GamePlay_GUI_Handler
         if (k is >= 0 and <= 59)
         {
             Runtime.Store.SetInt(StoredKeys.LevelUnlock(k + 1), 1);
+            if (Runtime.Scenes.ActiveScene.Name != SceneTable.JungleHunt)
+            {
+                // A ladder win moves Continue on to the level it opened (the dinosaur levels have their own numbers).
+                ResumePoint.RecordWin(Runtime.Store, k);
+            }
         }
         beforeGameCompletePanel?.SetActive(true);
         completeAdsText?.SetActive(true);
@@ -269,9 +274,15 @@ public sealed partial class GamePlay_GUI_Handler
         Level_Failed();
     }
 
-    /// <summary>Fails the level; each call repeats the panel sequence and its event.</summary>
+    /// <summary>
+    /// Fails the level; each call repeats the panel sequence and its event. The hunt is over whatever failed it (the
+    /// clock, the hunter's death, a scene-bound failure): the clock freezes and the rifle stops, so no click under the
+    /// failure panel fires a shot.
+    /// </summary>
     public void Level_Failed()
     {
+        Global_Scripts.GameStarted = false;
+        Global_Scripts.timeOver = true;
         gameState = GameState.Fail;
         beforeGameOverPanel?.SetActive(true);
         overAdsText?.SetActive(true);
@@ -411,7 +422,7 @@ public sealed partial class GamePlay_GUI_Handler
     {
         Time.TimeScale = 1f;
         SetText(rewardCoinsText_Success, Num(totalScoreErened));
-        SetText(totalCoinsText_Success, Num(CoinPurse.Balance(Runtime.Store)));
+        SetText(totalCoinsText_Success, CoinPurse.Format(CoinPurse.Balance(Runtime.Store)));
         LevelUpPanel?.SetActive(false);
         successPanel?.SetActive(true);
         bodycounts = 0;

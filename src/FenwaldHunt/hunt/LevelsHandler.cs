@@ -29,6 +29,9 @@ public sealed class LevelsHandler : Behaviour, World.ILevelWindSource
     /// <summary>Where an animal set near a point would stand (see <see cref="MissionHandler.standSpot"/>), handed to the spawner.</summary>
     public Func<System.Numerics.Vector3, System.Numerics.Vector3?>? standSpot;
 
+    /// <summary>Whether the hunter can shoot a placed animal through the heart (see <see cref="MissionHandler.inSight"/>), handed to the spawner.</summary>
+    public Func<GameObject, bool>? inSight;
+
     /// <summary>The definition loaded for this level, or null when none exists at the path.</summary>
     public LevelDefinition? definition;
 
@@ -77,6 +80,7 @@ public sealed class LevelsHandler : Behaviour, World.ILevelWindSource
             m.typeAndCount = [.. d.typeAndCount];
             m.time = d.time;
             m.standSpot = standSpot;
+            m.inSight = inSight;
             return go;
         });
         levelObject.SetActive(true);

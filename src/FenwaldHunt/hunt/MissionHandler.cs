@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Physics;
 using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Core;
 using FenwaldHunt.World;
@@ -49,6 +50,18 @@ public sealed class MissionHandler : Behaviour
     /// view, or null when an animal cannot stand there. Null (a bare test scene) takes every point as it is.
     /// </summary>
     public Func<Vector3, Vector3?>? standSpot;
+
+    /// <summary>
+    /// True when the hunter can shoot a placed (shown) animal through the heart from where he starts (see
+    /// <see cref="HeartInSight"/>). An animal set out where he cannot is moved to the nearest spot around where he can.
+    /// Null (a bare test scene) takes every spot as it is.
+    /// </summary>
+    public Func<GameObject, bool>? inSight;
+
+    /// <summary>How far around its spot, in metres, a hidden animal is looked for a clear spot, in steps of <see cref="RevealStep"/>.</summary>
+    public const float RevealReach = 16f, RevealStep = 2f;
+
+    private bool warnedHidden;
 
     private readonly List<Herd> herds = [];
 
@@ -213,6 +226,7 @@ public sealed class MissionHandler : Behaviour
         if (ai is { Herds: true } && JoinHerd(animal, ai))
         {
             animal.SetActive(true);
+            Reveal(animal);
             return;
         }
         int n = RandomPostions.Length;
@@ -251,6 +265,79 @@ public sealed class MissionHandler : Behaviour
             herds.Add(new Herd(ai.animalNameType, animal.Transform, ai.maxPackSize) { Members = 1 });
         }
         animal.SetActive(true);
+        Reveal(animal);
+    }
+
+    /// <summary>
+    /// True when the aim ray from <paramref name="eye"/> to the heart of <paramref name="animal"/> meets an animal (it,
+    /// or one in front of it) before anything else: no trunk, rock or rise of the ground hides the heart.
+    /// </summary>
+    public static bool HeartInSight(GameRuntime runtime, Vector3 eye, GameObject animal)
+    {
+        Collider? heart = null;
+        foreach (Collider c in animal.GetComponentsInChildren<Collider>())
+        {
+            if (c.GameObject.Tag == GameTags.Heart)
+            {
+                heart = c;
+                break;
+            }
+        }
+        if (heart == null)
+        {
+            return true;
+        }
+        Vector3 to = heart.Bounds.Center - eye;
+        float length = to.Length();
+        return length < 1e-3f || !runtime.Physics.Raycast(eye, to / length, out RaycastHit hit, length + 0.5f, GameLayers.IgnoreWalkThru)
+            || hit.Collider.GetComponentInParent<Animals.DamageManager>() != null;
+    }
+
+    /// <summary>
+    /// An animal whose heart the hunter cannot see from his start is moved to the nearest spot around it, on rings
+    /// <see cref="RevealStep"/> apart out to <see cref="RevealReach"/>, where an animal can stand, clear of the animals
+    /// placed before it and of the free target positions, and where he can; it stays where it was (one log line) when
+    /// there is none.
+    /// </summary>
+    private void Reveal(GameObject animal)
+    {
+        if (inSight == null || Sighted(animal))
+        {
+            return;
+        }
+        Vector3 centre = animal.Transform.Position;
+        List<Vector3> placed = Taken(except: animal);
+        for (float r = RevealStep; r <= RevealReach + 0.01f; r += RevealStep)
+        {
+            int around = Math.Max(8, (int)(MathF.Tau * r / RevealStep));
+            for (int a = 0; a < around; a++)
+            {
+                float ang = a * MathF.Tau / around;
+                Vector3 wanted = centre + new Vector3(MathF.Sin(ang) * r, 0f, MathF.Cos(ang) * r);
+                if ((standSpot == null ? wanted : standSpot(wanted)) is not { } c
+                    || placed.Any(q => new Vector2(q.X - c.X, q.Z - c.Z).LengthSquared() < GroundSpots.MinApart * GroundSpots.MinApart))
+                {
+                    continue;
+                }
+                animal.Transform.Position = c;
+                if (Sighted(animal))
+                {
+                    return;
+                }
+            }
+        }
+        animal.Transform.Position = centre;
+        if (!warnedHidden)
+        {
+            warnedHidden = true;
+            Log.Write($"Mission: {animal.Name} of {GameObject.Name} stands where the hunter cannot see its heart, and no spot within {RevealReach:0} m is clear.");
+        }
+    }
+
+    private bool Sighted(GameObject animal)
+    {
+        Runtime.Physics.SyncTransforms();
+        return inSight!(animal);
     }
 
     /// <summary>
@@ -315,9 +402,7 @@ public sealed class MissionHandler : Behaviour
     /// </summary>
     private Vector3? Beside(Vector3 centre, float spacing, float reach, bool mustBeClear)
     {
-        // Free target positions count as taken: the animals still to come will stand there.
-        var placed = _completed.Take(totalIndex).Where(a => a != null).Select(a => a!.Transform.Position)
-            .Concat(RandomPostions.Where((_, i) => isallocated[i] == 0).Select(p => p.Transform.Position)).ToList();
+        List<Vector3> placed = Taken(except: null);
         Vector3? roomiest = null;
         float mostRoom = -1f;
         float turn = Runtime.Random.Range(0f, MathF.Tau);
@@ -349,6 +434,14 @@ public sealed class MissionHandler : Behaviour
         }
         return mustBeClear ? null : roomiest;
     }
+
+    /// <summary>
+    /// Where the animals placed so far stand (but <paramref name="except"/>), and the free target positions: those count
+    /// as taken too, as the animals still to come will stand there.
+    /// </summary>
+    private List<Vector3> Taken(GameObject? except) =>
+        [.. _completed.Take(totalIndex).Where(a => a != null && a != except).Select(a => a!.Transform.Position)
+            .Concat(RandomPostions.Where((_, i) => isallocated[i] == 0).Select(p => p.Transform.Position))];
 
     /// <summary>A herd being set out: its kind, its leader, how many it may hold and how many it has.</summary>
     private sealed record Herd(string Name, Transform Leader, int Capacity)

@@ -15,6 +15,14 @@ public static class NextLevelTable
     /// <summary>The last level of the ladder (60 levels, 0-based).</summary>
     public const int LastLevelIndex = 59;
 
+    /// <summary>
+    /// Where the ladder plays level index 0 to 59 (the first level in the forest, standing; every other one by the
+    /// table): Continue starts a level there and the level map's cards name its land. Null outside the ladder.
+    /// </summary>
+    public static NextLevelStep? Home(int levelIndex) =>
+        levelIndex == 0 ? new NextLevelStep(0, "Static", SceneTable.PlayGround)
+        : levelIndex is > 0 and <= LastLevelIndex ? For(levelIndex) : null;
+
     /// <summary>The step for a new level index 1 to 60; null for any other value.</summary>
     public static NextLevelStep? For(int i)
     {

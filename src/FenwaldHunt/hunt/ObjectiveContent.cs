@@ -122,7 +122,7 @@ public static class ObjectiveContent
                 enemies.Add(new ObjectiveEnemy(kind, Offset(sc, e.Bearing, e.Distance, "enemies")));
             }
             bool movedOn = SelfAdvancing.Contains((l.Level, s));
-            sc.NotNegative(d.Hold, "hold");
+            sc.InRange(d.Hold, 0f, MaxHold, "hold");
             if (type == ObjectiveTypes.Kill)
             {
                 sc.That(enemies.Count > 0, "enemies", "lists no enemies; a kill objective ends when its enemies are dead");
@@ -163,12 +163,10 @@ public static class ObjectiveContent
         at.That(Math.Abs(def.time - time) < 0.01f, "time", $"by the level-time rule is {Num((int)time)} s; the level file {def.name} says {def.time.ToString(CultureInfo.InvariantCulture)} s");
     }
 
-    private static TargetOffset Offset(ContentCheck c, float bearing, float distance, string field)
-    {
-        c.That(float.IsFinite(bearing), field, "has a bearing that is not a number");
-        c.Positive(distance, field);
-        return new TargetOffset(bearing, distance);
-    }
+    private static TargetOffset Offset(ContentCheck c, float bearing, float distance, string field) => HuntMap.Offset(c, bearing, distance, field + ".");
+
+    /// <summary>The longest a step of another kind than kill may hold, in seconds.</summary>
+    public const float MaxHold = 600f;
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

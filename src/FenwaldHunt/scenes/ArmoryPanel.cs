@@ -4,6 +4,7 @@ using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Rendering;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Armory;
+using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
 using FenwaldHunt.UI;
 using FenwaldHunt.Weapon.Rifles;
@@ -49,7 +50,7 @@ public static class ArmoryPanel
             BuildModels(rt, shop, stageRect);
 
             ui.Label(panel.Transform, "Title", "ARMORY", 50f, UiStyle.Gold, Pin.TopLeft, new Vector2(36f, -18f), new Vector2(420f, 62f), TextAnchor.MiddleLeft, bold: true);
-            shop.cash = LevelMapPanel.CoinChip(ui, panel.Transform, "$0");
+            shop.cash = LevelMapPanel.CoinChip(ui, panel.Transform, CoinPurse.Format(0));
 
             BuildInfo(ui, panel.Transform, shop);
             BuildStageControls(ui, stage.Transform, shop);
@@ -60,7 +61,9 @@ public static class ArmoryPanel
             // The price of a rifle not owned, on a dark chip left of the Buy button that shows and hides with it.
             GameObject priceChip = ui.Group(shop.GunsBuy.Transform, "Price", Pin.Left, new Vector2(-226f, 0f), new Vector2(210f, 64f));
             ui.Backdrop(priceChip.Transform, "Chip", UiArt.Rounded, new Color(0.07f, 0.09f, 0.08f, 0.85f)).RaycastTarget = false;
-            shop.CashRequired = ui.Label(priceChip.Transform, "CashRequired", "", UiStyle.Heading, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(190f, 60f), bold: true);
+            // The price in coins, written as the balance chip writes them, with the same coin beside it.
+            ui.Image(priceChip.Transform, "Icon", UiArt.Coin, Color.White, Pin.Left, new Vector2(12f, 0f), new Vector2(36f, 36f)).RaycastTarget = false;
+            shop.CashRequired = ui.Label(priceChip.Transform, "CashRequired", "", UiStyle.Heading, UiStyle.Gold, Pin.Right, new Vector2(-14f, 0f), new Vector2(150f, 60f), TextAnchor.MiddleRight, bold: true);
             shop.GunsBuy.SetActive(false);
 
             Transform card = shop.gunInfoPanel!.Transform.Parent!;
@@ -87,11 +90,7 @@ public static class ArmoryPanel
         // An invisible backing so a drag anywhere on the stage reaches the turner.
         stageRect.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
 
-        GameObject sun = holder.CreateChild("StageLight");
-        sun.Transform.Rotation = Rotation.Euler(40f, -30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 1.15f;
+        StageLight(holder.CreateChild("StageLight"), Quaternion.Identity);
 
         GameObject eye = holder.CreateChild("RifleCamera");
         Camera view = eye.AddComponent<Camera>();
@@ -122,6 +121,20 @@ public static class ArmoryPanel
         holder.SetActive(false);
         shop.Gun_Model = models;
         shop.GunModelsHolder = holder;
+    }
+
+    /// <summary>
+    /// The light of a display stage on <paramref name="holder"/>: a warm key light from above and to the left of a camera
+    /// turned by <paramref name="view"/>, travelling the way it looks, brighter than a ground's sun so it is the one the
+    /// renderer lights with. The armory's rifles and the dinosaur briefing's model stand in it.
+    /// </summary>
+    public static Light StageLight(GameObject holder, Quaternion view)
+    {
+        holder.Transform.Rotation = view * Rotation.Euler(40f, -30f, 0f);
+        Light light = holder.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.9f);
+        light.Intensity = 1.15f;
+        return light;
     }
 
     /// <summary>One rifle as shown in the armory: its meshes, scaled to the stage's length, barrel to the right.</summary>

@@ -30,12 +30,6 @@ public sealed class DinoBriefingScene : SceneBuilder
         GameRuntime rt = scene.Runtime;
         EnvironmentLook look = EnvironmentLook.Forest;
         look.ApplyTo(scene.RenderSettings);
-        GameObject sun = rt.CreateObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(45f, -30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = look.Sun;
-        light.Intensity = look.SunIntensity;
-
         GameObject clearing = rt.CreateObject("Clearing");
         MeshRenderer floor = clearing.AddComponent<MeshRenderer>();
         floor.Mesh = MeshFactory.Plane(160f, 160f, 1, 1, "clearing");
@@ -62,6 +56,8 @@ public sealed class DinoBriefingScene : SceneBuilder
         camera.FieldOfView = 50f;
         camera.FarClip = 600f;
         Frame(cameraObject.Transform, huntAnimal[level]);
+        // Lit from over the camera's shoulder, as the armory lights its rifles, so the side the player sees is bright.
+        ArmoryPanel.StageLight(rt.CreateObject("StageLight"), cameraObject.Transform.Rotation);
 
         var ui = new UiBuilder(rt);
         Canvas canvas = ui.Canvas("BriefingCanvas", 0);
@@ -81,11 +77,13 @@ public sealed class DinoBriefingScene : SceneBuilder
         handler.HuntAnimal = huntAnimal;
         handler.Statement = statement;
         handler.Loading = loading;
-        ui.Button(root, "Hunt", "HUNT", UiStyle.Go, () =>
+        Button hunt = ui.Button(root, "Hunt", "HUNT", UiStyle.Go, () =>
         {
             handler.GoHunt();
             handler.Invoke(nameof(Animalhandler.gowait), LoadDelay);
         }, Pin.Bottom, new Vector2(0f, 50f), new Vector2(320f, 90f), UiStyle.Heading);
+        // Keys: HUNT has the focus, so Enter hunts; Esc goes back to the main menu.
+        UiBuilder.Focus(canvas.GameObject, hunt, handler.BackToMenu);
         // The loading screen comes last so it covers the button once shown.
         loading.Transform.SetAsLastSibling();
         loading.SetActive(false);

@@ -3,6 +3,7 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Core;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Platform;
 using FenwaldHunt.UI;
@@ -23,9 +24,10 @@ public static class HuntHud
     /// the player is hurt); <see cref="DamageImage"/> is the red edge a bite shows for a second; <see cref="Message"/>
     /// is the objectives' message line in its (hidden) box; <see cref="Fade"/> the full-screen fade between objectives;
     /// <see cref="Readouts"/> holds the read-outs of the running hunt (aim, wind, range), drawn under the dialogs and
-    /// hidden while one is shown.</remarks>
+    /// hidden while one is shown; <see cref="HurtMarks"/> the red marks near the screen's edge toward whatever hurt the
+    /// hunter, over the blood flash and likewise hidden under a dialog.</remarks>
     public sealed record Parts(Canvas Hud, GameObject ControlsPanel, GameObject Joystick, GameObject Crosshair, Text ZoomText, Text Timer, Button PauseButton,
-        Image HealthBar, GameObject DamageImage, Text Message, Image Fade, Transform Readouts);
+        Image HealthBar, GameObject DamageImage, Text Message, Image Fade, Transform Readouts, HurtMarks HurtMarks);
 
     /// <summary>
     /// Builds the screens. <paramref name="objectiveLine"/> is typed into the objective panel at start; pass null when
@@ -105,12 +107,15 @@ public static class HuntHud
         Image health = BuildHealth(ui, root);
         Text message = BuildMessage(ui, root);
         GameObject damage = BuildBlood(ui, root, hunt);
+        HurtMarks hurt = BuildHurtMarks(ui, root);
         Image fade = ui.Backdrop(root, "ObjectiveFade", null, new Color(0f, 0f, 0f, 0f));
         fade.RaycastTarget = false;
         fade.GameObject.SetActive(false);
         BuildReport(ui, root, hunt);
         hideReadouts.panels = [.. root.Children.Select(c => c.GameObject).Where(IsDialog)];
-        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade, readouts.Transform);
+        // The marks stand over the blood flash, so a bite's red does not drown them, and hide under the dialogs as the read-outs do.
+        hurt.GameObject.AddComponent<HideUnderPanels>().panels = hideReadouts.panels;
+        return new Parts(hud, controls, stick, crosshair, hunt.ZoomText, timerText, pause, health, damage, message, fade, readouts.Transform, hurt);
     }
 
     /// <summary>A dialog of the HUD: a full-screen layer that takes the clicks (its dimmed backdrop).</summary>
@@ -183,16 +188,8 @@ public static class HuntHud
         // First level only: how to play, on the right of the mission card (TutorialBeside makes room for it).
         GameObject tutorial = ui.Card(panel.Transform, "TutorialImg", new Vector2(400f, 420f), new Vector2(0f, 0f));
         ui.Label(tutorial.Transform, "Title", "HOW TO HUNT", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -20f), new Vector2(380f, 50f), bold: true);
-        string[] lines =
-        [
-            "Mouse — look around",
-            "Right mouse / wheel — scope",
-            "Left mouse — fire",
-            "Shift — hold your breath",
-            "W A S D — walk",
-            "R — reload   Esc — pause",
-        ];
-        for (int i = 0; i < lines.Length; i++)
+        IReadOnlyList<string> lines = ControlBindings.HowToHunt(ui.Runtime.Store);
+        for (int i = 0; i < lines.Count; i++)
         {
             ui.Label(tutorial.Transform, "Line" + i, lines[i], UiStyle.Small + 2f, Color.White, Pin.TopLeft, new Vector2(30f, -84f - (i * 40f)), new Vector2(350f, 38f), TextAnchor.MiddleLeft);
         }
@@ -373,6 +370,22 @@ public static class HuntHud
         flash.image = blood;
         hunt.BloodEffectObject = blood.GameObject;
         return damage.GameObject;
+    }
+
+    /// <summary>Four marks for blows from different sides at once, on a full-screen layer; hidden until a blow.</summary>
+    private static HurtMarks BuildHurtMarks(UiBuilder ui, Transform root)
+    {
+        GameObject layer = ui.Fill(root, "HurtMarks");
+        HurtMarks marks = layer.AddComponent<HurtMarks>();
+        marks.marks = [.. Enumerable.Range(0, 4).Select(i =>
+        {
+            GameObject go = ui.Group(layer.Transform, "HurtMark" + i, Pin.Center, Vector2.Zero, new Vector2(76f, 76f));
+            HurtMark mark = go.AddComponent<HurtMark>();
+            mark.Color = marks.color;
+            go.SetActive(false);
+            return mark;
+        })];
+        return marks;
     }
 
     /// <summary>The player's health chip under the kill counter and the score: panel → track → fill. Hidden until the player is first hurt.</summary>

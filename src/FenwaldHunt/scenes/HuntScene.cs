@@ -96,9 +96,11 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
     private static Placed[] Resolve(GroundSpots spots, StartPoint start, IReadOnlyList<TargetOffset> offsets)
     {
         Vector3 hunter = spots.Ground(start.x, start.z);
+        var taken = new List<Vector3>(offsets.Count);
         return [.. offsets.Select((o, k) =>
         {
-            Vector3 at = spots.Target(start, o);
+            Vector3 at = spots.Target(start, o, taken);
+            taken.Add(at);
             return new Placed(at, GroundSpots.Facing(hunter, at, k));
         })];
     }
@@ -173,7 +175,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         hunt.rankSystem = rank;
 
         HuntHud.Parts hud = HuntHud.Build(new UiBuilder(rt), hunt, clock, objectiveLine: null);
-        Hurtable(player, hud);
+        Hurtable(player, hud, viewCamera.Transform);
         Weapon.Rifles.RifleRig.ArmPlayer(rt, player, hunt);
         ShooterRig.AimReadouts(new UiBuilder(rt), hud, view.GetComponent<Weapon.camRAy>()!, viewCamera);
         ShooterRig.KillCamera(rt, viewCamera);
@@ -194,9 +196,13 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         EnsureAdsManager(rt);
     }
 
-    /// <summary>The player's health: bites and blows wear it down on the HUD's bar, and its end fails the level once.</summary>
-    private static void Hurtable(GameObject player, HuntHud.Parts hud)
+    /// <summary>
+    /// The player's health: bites and blows wear it down on the HUD's bar, each lights a mark at the screen's edge
+    /// toward its attacker, and its end fails the level once.
+    /// </summary>
+    private static void Hurtable(GameObject player, HuntHud.Parts hud, Transform view)
     {
+        hud.HurtMarks.view = view;
         AudioSource voice = player.AddComponent<AudioSource>();
         voice.Volume = 0.8f;
         Animals.Hostile.DamageCharacter health = player.AddComponent<Animals.Hostile.DamageCharacter>();
@@ -273,12 +279,16 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         GroundSpots spotsOnGround = Spots(g);
         StartPoint here = map.starts[level];
         loader.standSpot = wanted => spotsOnGround.StandAt(here, wanted);
+        Vector3 eye = starts[level].Position;
+        loader.inSight = animal => MissionHandler.HeartInSight(rt, eye, animal);
         Vector3 hunter = spotsOnGround.Ground(here.x, here.z);
         loader.ownTargets = (root, offsets) =>
         {
+            var taken = new List<Vector3>(offsets.Count);
             for (int k = 0; k < offsets.Count; k++)
             {
-                Vector3 at = spotsOnGround.Target(here, offsets[k]);
+                Vector3 at = spotsOnGround.Target(here, offsets[k], taken);
+                taken.Add(at);
                 root.GameObject.CreateChild($"Target {k}").Transform.SetPositionAndRotation(at, GroundSpots.Facing(hunter, at, k));
             }
         };

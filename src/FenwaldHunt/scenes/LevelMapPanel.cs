@@ -54,7 +54,7 @@ public static class LevelMapPanel
 
             // The title keeps to the left: the menu's top banner has the middle of the top edge.
             ui.Label(panel.Transform, "Title", "SELECT LEVEL", 36f, UiStyle.Gold, Pin.TopLeft, new Vector2(36f, -22f), new Vector2(300f, 56f), TextAnchor.MiddleLeft, bold: true);
-            map.cash = CoinChip(ui, panel.Transform, "0");
+            map.cash = CoinChip(ui, panel.Transform, CoinPurse.Format(0));
 
             BuildTrail(ui, panel.Transform);
             LevelsInformation info = panel.AddComponent<LevelsInformation>();
@@ -63,6 +63,13 @@ public static class LevelMapPanel
 
             ui.Button(panel.Transform, "Back", "BACK", UiStyle.Neutral, onBack, Pin.BottomLeft, new Vector2(30f, 26f), new Vector2(200f, 64f));
             ui.Label(panel.Transform, "Hint", "Pick an open level, then your rifle · progress is shared by every mode", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(115f, 44f), new Vector2(760f, 30f));
+            // Over the hint, for a few seconds after a click on a locked level.
+            GameObject notice = ui.Group(panel.Transform, "LockedNotice", Pin.Bottom, new Vector2(115f, 36f), new Vector2(790f, 46f));
+            ui.Backdrop(notice.Transform, "Chip", UiArt.Rounded, new Color(0.45f, 0.08f, 0.06f, 0.95f)).RaycastTarget = false;
+            map.lockedNotice = ui.Label(notice.Transform, "Text", "", UiStyle.Body, Color.White, Pin.Center, Vector2.Zero, new Vector2(770f, 44f), bold: true);
+            map.lockedNotice.RaycastTarget = false;
+            map.lockedNoticeChip = notice;
+            notice.SetActive(false);
             panel.SetActive(false);
             return panel;
         }
@@ -106,14 +113,7 @@ public static class LevelMapPanel
         RectTransform stripRect = strip.AddComponent<RectTransform>();
         stripRect.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(LevelCards.LevelCount * TrailPitch, 48f));
         var markers = new GameObject?[LevelCards.LevelCount];
-        int furthest = 0;
-        for (int i = 0; i < LevelCards.LevelCount; i++)
-        {
-            if (StoredKeys.IsLevelUnlocked(rt.Store, i))
-            {
-                furthest = i;
-            }
-        }
+        int furthest = ResumePoint.FurthestOpen(rt.Store);
         for (int i = 0; i < LevelCards.LevelCount; i++)
         {
             bool open = i == 0 || StoredKeys.IsLevelUnlocked(rt.Store, i);
@@ -230,7 +230,11 @@ public static class LevelMapPanel
         }
         ui.Label(card.Transform, "Number", "LEVEL " + Num(level + 1), 26f, Color.White, Pin.TopLeft, new Vector2(48f, -7f), new Vector2(130f, 38f), TextAnchor.MiddleLeft, bold: true);
         ui.Label(card.Transform, "Time", LevelCards.TimeLimit(level), UiStyle.Small, UiStyle.Gold, Pin.TopRight, new Vector2(-14f, -7f), new Vector2(64f, 38f), TextAnchor.MiddleRight);
-        Text animals = ui.Label(card.Transform, "Animals", data.animalName, 19f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(16f, 8f), new Vector2(200f, 76f), TextAnchor.UpperLeft);
+        // Where the level is played; the map fills it each time it opens (the land depends on how it was reached).
+        Text land = ui.Label(card.Transform, "Land", "", 16f, UiStyle.Gold, Pin.TopLeft, new Vector2(16f, -42f), new Vector2(240f, 20f), TextAnchor.MiddleLeft, bold: true);
+        land.RaycastTarget = false;
+        map.landTexts[level] = land;
+        Text animals = ui.Label(card.Transform, "Animals", data.animalName, 19f, UiStyle.TextDim, Pin.BottomLeft, new Vector2(16f, 6f), new Vector2(200f, 60f), TextAnchor.UpperLeft);
         animals.LineSpacing = 0.95f;
 
         if (level == 0)
@@ -244,7 +248,10 @@ public static class LevelMapPanel
         shade.Sprite = UiArt.Rounded;
         shade.Type = ImageType.Sliced;
         shade.Color = new Color(0.02f, 0.03f, 0.03f, 0.72f);
-        shade.RaycastTarget = false;
+        // The lock takes the clicks the locked card ignores, to say which win opens it.
+        LockedLevelCard answer = cover.AddComponent<LockedLevelCard>();
+        answer.map = map;
+        answer.level = level;
         ui.Image(cover.Transform, "Padlock", MenuArt.Padlock, new Color(0.85f, 0.85f, 0.82f), Pin.BottomRight, new Vector2(-14f, 12f), new Vector2(40f, 40f)).RaycastTarget = false;
         map.Lock[level - 1] = cover;
         map.levelButtons[level - 1] = button;

@@ -54,9 +54,15 @@ public sealed class MainMenuScene : SceneBuilder
     /// <summary>The forest behind the menu: its seed and number of trees.</summary>
     internal const int BackdropSeed = 77, BackdropTrees = 220;
 
+    /// <summary>The forest and the two animals of the backdrop, off the window's thread; the splash's bar follows it.</summary>
     public override void Prepare(IProgress<float> progress)
     {
+        progress.Report(0.05f);
         ground = HuntGround.Generate(EnvironmentLook.Forest, BackdropSeed, BackdropTrees);
+        progress.Report(0.7f);
+        SpeciesModel.Prepare(AssetType.STAG);
+        progress.Report(0.85f);
+        SpeciesModel.Prepare(AssetType.Tyrannosaurus_Rex);
         progress.Report(1f);
     }
 
@@ -132,6 +138,7 @@ public sealed class MainMenuScene : SceneBuilder
         armoryScope.defaultFocus = () => shop?.Selectbtn is { ActiveInHierarchy: true } select ? select.GetComponent<Button>() : shop?.GunsBuy?.GetComponent<Button>();
 
         BuildExit(ui, root, menu);
+        BuildResetQuestion(ui, root, menu);
         RankPanels.Build(ui, root, menu.MainMenuPanel!.Transform);
         settings = Frontend.Settings.SettingPanel.Build(ui, root, null);
         BuildLoading(ui, root, menu);
@@ -267,15 +274,14 @@ public sealed class MainMenuScene : SceneBuilder
         ui.Label(panel.Transform, "Title", "FENWALD HUNT", 46f, UiStyle.Gold, Pin.TopLeft, new Vector2(50f, -82f), new Vector2(430f, 60f), TextAnchor.MiddleLeft, bold: true);
         ui.Label(panel.Transform, "Subtitle", "Sniper hunts in four wild lands", UiStyle.Small, UiStyle.TextDim, Pin.TopLeft, new Vector2(52f, -140f), new Vector2(460f, 30f), TextAnchor.MiddleLeft);
 
-        int level = Global_Scripts.CurrLevelIndex + 1;
         (string Name, string Caption, Color Face, Action Do)[] buttons =
         [
             ("Play", "PLAY", UiStyle.Go, menu.OnPlayButtonClicked),
             ("Modes", "MODES & LANDS", UiStyle.Neutral, menu.MainMenuPlay),
             ("DinoHunt", "DINOSAUR HUNT", UiStyle.Neutral, menu.OnOK),
-            ("Continue", "CONTINUE  ·  LEVEL " + level.ToString(CultureInfo.InvariantCulture), UiStyle.Neutral, menu.OnClickContinue),
+            ("Continue", MM_Script_fenwald.ContinueCaption(ResumePoint.Level(rt.Store)), UiStyle.Neutral, menu.OnClickContinue),
             ("NewGame", "NEW GAME", UiStyle.Neutral, menu.OnClickNewGame),
-            ("Reset", "RESET TO LEVEL 1", UiStyle.Neutral, menu.OnReset),
+            ("Reset", "RESET TO LEVEL 1", UiStyle.Neutral, menu.OnResetAsked),
         ];
         Button? play = null;
         for (int i = 0; i < buttons.Length; i++)
@@ -285,7 +291,17 @@ public sealed class MainMenuScene : SceneBuilder
             Button b = ui.Button(panel.Transform, name, caption, face, act, Pin.TopLeft, new Vector2(50f, -184f - (i * 78f) - (main ? 0f : 14f)),
                 new Vector2(420f, main ? 80f : 64f), main ? UiStyle.Heading : UiStyle.Small + 2f);
             play ??= b;
+            if (name == "Continue")
+            {
+                menu.continueCaption = b.GetComponentInChildren<Text>();
+            }
         }
+        // What RESET TO LEVEL 1 did, on a chip under the column (left of the footer's buttons at every size), for a few seconds.
+        GameObject done = ui.Group(panel.Transform, "ResetDone", Pin.TopLeft, new Vector2(50f, -184f - (buttons.Length * 78f) - 6f), new Vector2(420f, 54f));
+        ui.Backdrop(done.Transform, "Chip", UiArt.Rounded, new Color(0.07f, 0.09f, 0.08f, 0.92f)).RaycastTarget = false;
+        ui.Label(done.Transform, "Text", "Continue now starts at level 1.\nYour open levels, coins and rifles are kept.", UiStyle.Small - 3f, UiStyle.Gold, Pin.Center, Vector2.Zero, new Vector2(404f, 50f)).RaycastTarget = false;
+        done.SetActive(false);
+        menu.resetDone = done;
 
         (string Name, string Caption, Action Do)[] footer =
         [
@@ -354,7 +370,7 @@ public sealed class MainMenuScene : SceneBuilder
         for (int i = 0; i < Environments.Length; i++)
         {
             (int env, string name, string description, int unlockLevel, int after) = Environments[i];
-            previews[i] = Preview(ui, panel.Transform, name, EnvironmentLook.For(env));
+            previews[i] = Preview(ui, panel.Transform, name, env);
             bool open = unlockLevel == 0 || StoredKeys.IsLevelUnlocked(rt.Store, unlockLevel);
             Button b = EnvButton(ui, panel.Transform, name, open, unlockLevel, new Vector2((i - 1.5f) * 250f, -70f), () => menu.EnviornmentSelectionClick(env));
             infos[i] = new EnvSelectionButtonInfo
@@ -392,18 +408,18 @@ public sealed class MainMenuScene : SceneBuilder
         menu.EnviornmentSelection = panel;
     }
 
-    /// <summary>A painted view of the land: its sky above its ground, with the name; one shows at a time.</summary>
-    private static GameObject Preview(UiBuilder ui, Transform parent, string name, EnvironmentLook look)
+    /// <summary>The land's picture in a gold rim, with its name on a dark chip; one shows at a time.</summary>
+    private static GameObject Preview(UiBuilder ui, Transform parent, string name, int env)
     {
-        GameObject frame = ui.Group(parent, "Preview" + name, Pin.Top, new Vector2(0f, -146f), new Vector2(760f, 190f));
+        var size = new Vector2(760f, 190f);
+        GameObject frame = ui.Group(parent, "Preview" + name, Pin.Top, new Vector2(0f, -146f), size);
         ui.Backdrop(frame.Transform, "Rim", UiArt.Rounded, UiStyle.PanelEdge);
-        GameObject sky = ui.Fill(frame.Transform, "Sky", 5f);
-        sky.AddComponent<Image>().Color = look.Sky.Top;
-        ui.Image(frame.Transform, "Horizon", UiArt.Gradient, look.Sky.Horizon, Pin.Center, new Vector2(0f, -10f), new Vector2(750f, 60f));
-        ui.Image(frame.Transform, "Ground", null, look.GroundLow, Pin.Bottom, new Vector2(0f, 5f), new Vector2(750f, 75f));
-        ui.Image(frame.Transform, "Hills", UiArt.Circle, look.GroundHigh, Pin.Bottom, new Vector2(-180f, 40f), new Vector2(420f, 90f));
-        ui.Image(frame.Transform, "Hills2", UiArt.Circle, look.Foliage, Pin.Bottom, new Vector2(200f, 40f), new Vector2(360f, 70f));
-        ui.Label(frame.Transform, "Name", name.ToUpperInvariant(), UiStyle.Heading, Color.White, Pin.TopLeft, new Vector2(20f, -12f), new Vector2(500f, 46f), TextAnchor.MiddleLeft, bold: true);
+        // Painted at the size it is shown on the 1280×720 layout, inside the rim.
+        Image picture = ui.Image(frame.Transform, "Picture", LandPictures.For(env, 750, 180), Color.White, Pin.Center, Vector2.Zero, size - new Vector2(10f, 10f));
+        picture.RaycastTarget = false;
+        GameObject chip = ui.Group(frame.Transform, "NameChip", Pin.TopLeft, new Vector2(14f, -12f), new Vector2(360f, 50f));
+        ui.Backdrop(chip.Transform, "Back", UiArt.Rounded, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        ui.Label(chip.Transform, "Name", name.ToUpperInvariant(), UiStyle.Heading, Color.White, Pin.Left, new Vector2(14f, 0f), new Vector2(340f, 46f), TextAnchor.MiddleLeft, bold: true);
         frame.SetActive(false);
         return frame;
     }
@@ -412,13 +428,14 @@ public sealed class MainMenuScene : SceneBuilder
     private static Button EnvButton(UiBuilder ui, Transform parent, string name, bool open, int unlockLevel, Vector2 position, Action onClick)
     {
         GameObject go = ui.Group(parent, "Env" + name, Pin.Center, position, new Vector2(230f, 120f));
-        Text title = ui.Label(go.Transform, "Name", name.ToUpperInvariant(), UiStyle.Small, Color.White, Pin.Top, new Vector2(0f, -14f), new Vector2(220f, 40f), bold: true);
+        Text title = ui.Label(go.Transform, "Name", name.ToUpperInvariant(), UiStyle.Small, Color.White, Pin.Top, new Vector2(0f, -12f), new Vector2(220f, 32f), bold: true);
         title.RaycastTarget = false;
         string state = open ? "OPEN" : "REACH LEVEL " + (unlockLevel + 1).ToString(CultureInfo.InvariantCulture);
-        ui.Label(go.Transform, "State", state, UiStyle.Small, open ? UiStyle.TextDim : new Color(1f, 0.55f, 0.45f), Pin.Bottom, new Vector2(0f, 14f), new Vector2(220f, 34f)).RaycastTarget = false;
-        GameObject lockIcon = ui.Group(go.Transform, "Lock", Pin.TopRight, new Vector2(8f, 8f), new Vector2(44f, 44f));
+        ui.Label(go.Transform, "State", state, UiStyle.Small, open ? UiStyle.TextDim : new Color(1f, 0.55f, 0.45f), Pin.Bottom, new Vector2(0f, 12f), new Vector2(220f, 30f)).RaycastTarget = false;
+        // The lock sits between the name and the state line, clear of both.
+        GameObject lockIcon = ui.Group(go.Transform, "Lock", Pin.Center, new Vector2(0f, -1f), new Vector2(30f, 30f));
         ui.Backdrop(lockIcon.Transform, "Badge", UiArt.Circle, UiStyle.Danger).RaycastTarget = false;
-        ui.Label(lockIcon.Transform, "Mark", "✕", UiStyle.Small, Color.White, Pin.Center, Vector2.Zero, new Vector2(40f, 40f), bold: true).RaycastTarget = false;
+        ui.Image(lockIcon.Transform, "Mark", MenuArt.Padlock, Color.White, Pin.Center, Vector2.Zero, new Vector2(20f, 20f)).RaycastTarget = false;
         lockIcon.SetActive(!open);
 
         // The face is the button's own image, drawn under its children; the first three children stay the menu's.
@@ -456,6 +473,20 @@ public sealed class MainMenuScene : SceneBuilder
         panel.SetActive(false);
         menu.ExitPanel = panel;
         menu.exitGO = question;
+    }
+
+    /// <summary>RESET TO LEVEL 1's question: what it changes and what it keeps, opening on the answer that keeps everything.</summary>
+    private static void BuildResetQuestion(UiBuilder ui, Transform root, MM_Script_fenwald menu)
+    {
+        GameObject panel = ui.Shade(root, "ResetPanel", 0.7f);
+        GameObject card = ui.Card(panel.Transform, "Card", new Vector2(680f, 330f));
+        ui.Label(card.Transform, "Question", "START AGAIN FROM LEVEL 1?", UiStyle.Heading, UiStyle.Gold, Pin.Top, new Vector2(0f, -28f), new Vector2(640f, 56f), bold: true);
+        ui.Label(card.Transform, "Line", "Continue will start at level 1.\nYour open levels, coins, rifles and rank are kept.", UiStyle.Small + 2f, Color.White, Pin.Top, new Vector2(0f, -96f), new Vector2(640f, 80f));
+        ui.Button(card.Transform, "Yes", "RESET", UiStyle.Danger, menu.OnResetConfirmed, Pin.Bottom, new Vector2(-150f, 30f), new Vector2(260f, 76f), UiStyle.Heading);
+        Button keep = ui.Button(card.Transform, "No", "KEEP MY PLACE", UiStyle.Neutral, menu.OnResetCancelled, Pin.Bottom, new Vector2(150f, 30f), new Vector2(260f, 76f), UiStyle.Small + 2f);
+        UiBuilder.Focus(panel, keep, menu.OnResetCancelled);
+        panel.SetActive(false);
+        menu.resetPanel = panel;
     }
 
     private static void BuildLoading(UiBuilder ui, Transform root, MM_Script_fenwald menu)

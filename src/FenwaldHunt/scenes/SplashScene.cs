@@ -16,9 +16,6 @@ namespace FenwaldHunt.Scenes;
 /// </summary>
 public sealed class SplashScene : SceneBuilder
 {
-    /// <summary>Pace of the loading view's bar: full in about the three seconds before the menu loads.</summary>
-    public const float BarSpeed = 12f;
-
     public override void Build(Scene scene)
     {
         GameRuntime rt = scene.Runtime;
@@ -53,21 +50,17 @@ public sealed class SplashScene : SceneBuilder
         back.SetActive(false);
         splash.welcomeBackPanel = back;
 
-        splash.gameRenderPanel = LoadingView(ui, root);
+        splash.gameRenderPanel = LoadingView(ui, root, out splash.loadingBar);
         HuntScene.EnsureAdsManager(rt);
     }
 
-    /// <summary>"LOADING" with a running bar and a hunting tip; the bar only shows progress, the splash loads the menu.</summary>
-    private static GameObject LoadingView(UiBuilder ui, Transform root)
+    /// <summary>"LOADING" with a bar and a hunting tip; the splash loads the menu and fills the bar as that goes.</summary>
+    private static GameObject LoadingView(UiBuilder ui, Transform root, out Image bar)
     {
         GameObject panel = ui.Group(root, "GameRenderPanel", Pin.Center, new Vector2(0f, -120f), new Vector2(760f, 200f));
         ui.Label(panel.Transform, "Heading", "LOADING", UiStyle.Heading, Color.White, Pin.Top, new Vector2(0f, 0f), new Vector2(700f, 50f), bold: true);
-        Image fill = LoadingBar(ui, panel.Transform, new Vector2(0f, 10f), 640f);
+        bar = LoadingBar(ui, panel.Transform, new Vector2(0f, 10f), 640f);
         Text tip = ui.Label(panel.Transform, "Tip", "", UiStyle.Small, UiStyle.TextDim, Pin.Bottom, new Vector2(0f, 0f), new Vector2(740f, 40f));
-        AsyncSceneLoading bar = panel.AddComponent<AsyncSceneLoading>();
-        bar.fillBar = fill;
-        bar.dontLoadMySceneOnComplete = true;
-        bar.speed = BarSpeed;
         LoadingTips tips = panel.AddComponent<LoadingTips>();
         tips.tips = LoadingTips.HuntingTips;
         tips.tipsText = tip;

@@ -32,6 +32,14 @@ public sealed class FocusNavigator : EngineSystem
     private bool provisional;
     private Vector2 stickDirection;
     private float stickRepeatAt;
+    private (int Width, int Height, bool Full) window = (-1, -1, false);
+    private float windowChangedAt = float.NegativeInfinity;
+
+    /// <summary>
+    /// Seconds after the window changes size (F11, a resize) during which the pointer does not take the focus: the
+    /// window moves under a still mouse, so the pointer lands on some button without the player moving it.
+    /// </summary>
+    public const float WindowSettleSeconds = 0.5f;
 
     /// <summary>Runs after the pointer events (-100), so a click and a key in one frame act in that order.</summary>
     public override int Order => -50;
@@ -166,7 +174,16 @@ public sealed class FocusNavigator : EngineSystem
     /// <summary>A button the mouse has just moved onto takes the focus.</summary>
     private void FollowPointer(FocusScope scope, InputSystem input)
     {
-        if (input.MouseDelta == Vector2.Zero)
+        ScreenInfo screen = Runtime.Screen;
+        float now = Runtime.Time.UnscaledTime;
+        (int, int, bool) size = (screen.Width, screen.Height, screen.FullScreen);
+        if (size != window)
+        {
+            // The first frame only records the window; later changes hold the pointer off for a moment.
+            windowChangedAt = window.Width < 0 ? float.NegativeInfinity : now;
+            window = size;
+        }
+        if (input.MouseDelta == Vector2.Zero || now - windowChangedAt < WindowSettleSeconds)
         {
             return;
         }

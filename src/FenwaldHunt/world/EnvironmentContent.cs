@@ -24,6 +24,12 @@ public static class EnvironmentContent
     /// <summary>Where a side item may grow. Optional fields (a look's water and lake, the lone trees' and rocks' textures) are left out, never null.</summary>
     public static IReadOnlyList<string> Bands { get; } = ["any", "dry", "shore", "lake"];
 
+    /// <summary>The farthest distance a look or an item may name, in metres: well past the longest draw distance.</summary>
+    public const float MaxDistance = 5000f;
+
+    /// <summary>The largest scale a side item may be drawn at.</summary>
+    public const float MaxScale = 200f;
+
     public sealed record TextureData(string Pattern, string[] Colors, float Speckle);
 
     /// <summary>
@@ -98,11 +104,13 @@ public static class EnvironmentContent
         {
             ContentCheck c = check.For($"item '{name}'");
             c.That(VegetationShapes.Known.Contains(item.Shape), "shape", $"is '{item.Shape}'; known shapes are {string.Join(", ", VegetationShapes.Known)}");
-            c.Positive(item.Height, "height");
-            c.NotNegative(item.LodDistance, "lodDistance");
+            // Heights in metres (the tallest trees and cliffs are some tens of metres), distances within the
+            // farthest draw distance the game has.
+            c.UpTo(item.Height, 100f, "height");
+            c.InRange(item.LodDistance, 0f, MaxDistance, "lodDistance");
             c.InRange(item.Alpha, 0.05f, 1f, "alpha");
-            c.NotNegative(item.ThinStart, "thinStart");
-            c.NotNegative(item.ThinEnd, "thinEnd");
+            c.InRange(item.ThinStart, 0f, MaxDistance, "thinStart");
+            c.InRange(item.ThinEnd, 0f, MaxDistance, "thinEnd");
             c.That(item.ThinEnd == 0f || item.ThinEnd > item.ThinStart, "thinEnd", $"is {item.ThinEnd}; it must be 0 (never thin) or past thinStart ({item.ThinStart})");
         }
         var looks = new Dictionary<string, LookData>(StringComparer.Ordinal);
@@ -121,7 +129,9 @@ public static class EnvironmentContent
             {
                 Hex(c, hex, field);
             }
-            c.That(look.Fog.Start >= 0f && look.Fog.End > look.Fog.Start, "fog", "must start at 0 m or later and end after it starts");
+            c.InRange(look.Fog.Start, 0f, MaxDistance, "fog.start");
+            c.InRange(look.Fog.End, 0f, MaxDistance, "fog.end");
+            c.That(look.Fog.End > look.Fog.Start, "fog", "must end after it starts");
             c.InRange(look.AmbientScale, 0f, 2f, "ambientScale");
             c.InRange(look.Sky.Clouds, 0f, 1f, "sky.clouds");
             c.InRange(look.Sky.Stars, 0f, 1f, "sky.stars");
@@ -129,6 +139,7 @@ public static class EnvironmentContent
             c.InRange(look.Sky.Glow, 0f, 1f, "sky.glow");
             c.InRange(look.Sun.Intensity, 0f, 4f, "sun.intensity");
             c.InRange(look.Sun.Pitch, 5f, 90f, "sun.pitch");
+            c.Angle(look.Sun.Yaw, "sun.yaw");
             LandformData l = look.Landform;
             c.InRange(l.Hills, 0f, 80f, "landform.hills");
             c.InRange(l.HillFrequency, 0.001f, 0.2f, "landform.hillFrequency");
@@ -140,6 +151,8 @@ public static class EnvironmentContent
             {
                 c.InRange(lake.Radius, 5f, 120f, "landform.lake.radius");
                 c.InRange(lake.Depth, 0.5f, 20f, "landform.lake.depth");
+                c.InRange(lake.X, -HuntGround.Size / 2f, HuntGround.Size / 2f, "landform.lake.x");
+                c.InRange(lake.Z, -HuntGround.Size / 2f, HuntGround.Size / 2f, "landform.lake.z");
                 float reach = MathF.Sqrt((lake.X * lake.X) + (lake.Z * lake.Z));
                 c.That(reach - lake.Radius > HuntGround.StartClearing, "landform.lake", "comes within the hunter's start clearing; move it farther out");
                 c.That(reach + lake.Radius < HuntGround.Size / 2f, "landform.lake", "reaches past the ground's edge");
@@ -188,8 +201,9 @@ public static class EnvironmentContent
                 ic.Known(data.Items, item.Item, "item", "item");
                 ic.That(item.Count is >= 0 and <= 20000, "count", $"is {item.Count}; it must be from 0 to 20000");
                 ic.That(item.Scale.Length == 2 && item.Scale[0] > 0f && item.Scale[1] >= item.Scale[0], "scale", "must be [smallest, largest] with 0 < smallest <= largest");
+                ic.That(item.Scale.Length != 2 || item.Scale[1] <= MaxScale, "scale", $"is up to {item.Scale[^1]}; it must be at most {MaxScale}");
                 ic.InRange(item.MaxSlope, 0f, 90f, "maxSlope");
-                ic.NotNegative(item.Clearing, "clearing");
+                ic.InRange(item.Clearing, 0f, HuntGround.Size, "clearing");
                 ic.InRange(item.Meadow, 0f, 1f, "meadow");
                 ic.InRange(item.Clump, 0f, 0.95f, "clump");
                 ic.That(Bands.Contains(item.Band), "band", $"is '{item.Band}'; known bands are {string.Join(", ", Bands)}");

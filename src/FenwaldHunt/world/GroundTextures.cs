@@ -34,11 +34,24 @@ public static class GroundTextures
         }
     }
 
+    /// <summary>A seed from the name's letters (FNV-1a), the same in every process.</summary>
+    private static ulong NameSeed(string name)
+    {
+        uint hash = 2166136261;
+        foreach (char ch in name)
+        {
+            hash = (hash ^ ch) * 16777619;
+        }
+        return hash & 0xFFFF;
+    }
+
     public static Texture2D Make(string name, EnvironmentContent.TextureData data)
     {
         Color[] c = [.. data.Colors.Select(EnvironmentContent.ColorOf)];
         var noise = new ValueNoise(name.Length * 131 + name[0]);
-        var rng = new RandomSource((ulong)name.GetHashCode(StringComparison.Ordinal) & 0xFFFF);
+        // Seeded by the name's letters: a string's own hash code changes from process to process, which made the
+        // ground look a little different on every run.
+        var rng = new RandomSource(NameSeed(name));
         Texture2D t;
         switch (data.Pattern)
         {

@@ -30,7 +30,7 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
-    public void Remaining_distance_is_zero_without_a_destination_straight_while_pending_then_the_path_length_falling_to_the_stopping_distance()
+    public void Remaining_distance_is_zero_without_a_destination_straight_while_pending_then_the_path_length_falling_to_the_stopping_distance_where_it_has_arrived()
     {
         var w = new NavTestWorld(NavTestWorld.Flat());
         w.Surface.AddObstacle(NavObstacle.Box(WallBox));
@@ -38,10 +38,12 @@ public sealed class NavMeshAgentTests
         w.Host.Step();
         Assert.Equal(0f, a.RemainingDistance);
         Assert.False(a.HasPath);
+        Assert.True(a.HasArrived);
 
         a.SetDestination(new Vector3(40f, 2f, 30f));
         Assert.True(a.PathPending);
         Assert.Equal(20f, a.RemainingDistance, 3);
+        Assert.False(a.HasArrived);
 
         w.Host.Step();
         Assert.False(a.PathPending);
@@ -56,11 +58,14 @@ public sealed class NavMeshAgentTests
         float rest = Vector3.Distance(a.Transform.Position, a.SteeringTarget) + a.Path.LengthFromCorner(a.NextCornerIndex);
         Assert.Equal(rest, a.RemainingDistance, 3);
 
+        Assert.False(a.HasArrived);
         w.Host.RunUntil(() => a.Velocity == Vector3.Zero && a.RemainingDistance < 5f, 2000);
         Assert.InRange(a.RemainingDistance, 1.95f, 2.01f);
         w.Host.Run(20);
         Assert.InRange(a.RemainingDistance, 1.95f, 2.01f);
         Assert.True(a.HasPath);
+        // At rest the summed path length may read a hair over the stopping distance: that is arrival all the same.
+        Assert.True(a.HasArrived);
 
         a.ResetPath();
         Assert.Equal(0f, a.RemainingDistance);

@@ -9,6 +9,7 @@ using Fenwald.Engine.Storage;
 using Fenwald.Engine.Terrain;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Behaviours;
+using FenwaldHunt.Animals.Hostile;
 using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Core;
 using FenwaldHunt.World;
@@ -220,6 +221,76 @@ public sealed class AnimalBehaviourTests : IDisposable
         eye.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
         Assert.True(Within(1.1f, () => deer.systemOn));
         Assert.True(deer.Agent!.Enabled && deer.Detection!.Enabled);
+    }
+
+    [Fact]
+    public void Every_species_left_alone_for_two_minutes_keeps_grazing_and_walking_and_never_stands_in_a_walking_gait()
+    {
+        // One species at a time on the open field, the player far off: nothing startles, hunts or herds it.
+        player.Transform.Position = new Vector3(1000f, 1f, 1000f);
+        const float dt = 1f / 60f;
+        var faults = new List<string>();
+        foreach (AssetType kind in SpeciesContent.All.Keys)
+        {
+            Sorrel_Animal_AI a = Spawn(kind, Vector3.Zero);
+            Fenwald.Engine.Animation.Animation clips = a.GetComponent<Fenwald.Engine.Animation.Animation>()!;
+            int grazes = 0;
+            float stillInGait = 0f, worst = 0f;
+            bool wasGrazing = false;
+            Vector3 last = a.Transform.Position;
+            for (int frame = 0; frame < 120 * 60; frame++)
+            {
+                host.Step();
+                Vector3 here = a.Transform.Position;
+                bool gait = clips.IsPlaying(a.walkAnimation) || clips.IsPlaying(a.runAnimation);
+                stillInGait = gait && Flat(here, last) < 0.002f ? stillInGait + dt : 0f;
+                worst = MathF.Max(worst, stillInGait);
+                grazes += a.isGrazing && !wasGrazing ? 1 : 0;
+                wasGrazing = a.isGrazing;
+                last = here;
+            }
+            if (grazes < 4 || worst > 1f)
+            {
+                faults.Add($"{kind}: {grazes} grazes, {worst:F1} s standing in its walk or run");
+            }
+            rt.Destroy(a.GameObject);
+            host.Step();
+        }
+        Assert.True(faults.Count == 0, string.Join(", ", faults));
+    }
+
+    [Theory]
+    [InlineData(AssetType.BEAR)]
+    [InlineData(AssetType.LION)]
+    [InlineData(AssetType.BANGAL_TIGER)]
+    [InlineData(AssetType.Velociraptor)]
+    [InlineData(AssetType.Tyrannosaurus_Rex)]
+    public void A_beast_that_hunts_men_comes_up_to_the_hunter_and_bites_him_at_its_rate_from_in_front_of_his_feet(AssetType kind)
+    {
+        DamageCharacter health = player.AddComponent<DamageCharacter>();
+        health.TotalHealth = 10_000f;
+        player.Transform.Position = new Vector3(0f, 1.7f, 0f);
+        Sorrel_Animal_AI beast = Spawn(kind, new Vector3(9f, 0f, 6f));
+        var bites = new List<float>();
+        float last = health.TotalHealth, seen = last;
+        for (int frame = 1; frame <= 60 * 20; frame++)
+        {
+            host.Step();
+            if (health.currentHealth < seen)
+            {
+                bites.Add(frame / 60f);
+                seen = health.currentHealth;
+            }
+        }
+        Assert.True(bites.Count >= 2, $"{bites.Count} bites in 20 s");
+        Assert.Equal(last - (bites.Count * beast.attackDamage), health.currentHealth, 2);
+        // A bite every attack time and attack clip, give or take the step back into reach.
+        float clip = beast.GetComponent<Fenwald.Engine.Animation.Animation>()!.GetClip(beast.attackAnimations[0])!.Length;
+        float longest = bites.Zip(bites.Skip(1), (a, b) => b - a).Max();
+        Assert.True(longest <= beast.attackTime + clip + 0.5f, $"{longest:F2} s between bites (attack time {beast.attackTime}, clip {clip:F2} s)");
+        // It bites from in front of the hunter, its muzzle clear of his feet.
+        float gap = Flat(beast.Transform.Position, player.Transform.Position) - beast.muzzleReach;
+        Assert.InRange(gap, HunterReach.MuzzleGap - 1f, HunterReach.MuzzleGap + 1f);
     }
 
     [Fact]

@@ -159,11 +159,7 @@ public sealed class ContentFileTests : IDisposable
     [Fact]
     public void A_stray_file_is_reported_unregistered_and_a_missing_registered_file_is_a_fault()
     {
-        foreach (ContentCatalog.Kind single in ContentCatalog.Kinds.Where(k => !k.Pattern.Contains('*')))
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(dir, single.Pattern))!);
-            File.Copy(Path.Combine(ContentFiles.Folder, single.Pattern), Path.Combine(dir, single.Pattern));
-        }
+        CopyShippedContent();
         Directory.CreateDirectory(Path.Combine(dir, "notes"));
         File.WriteAllText(Path.Combine(dir, "notes", "todo.json"), "{}");
         Assert.Equal(["notes/todo.json"], ContentCatalog.Unregistered(dir));
@@ -172,5 +168,52 @@ public sealed class ContentFileTests : IDisposable
         File.Delete(Path.Combine(dir, RifleContent.FileName));
         ContentException e = Assert.Throws<ContentException>(() => ContentCatalog.CheckAll(dir));
         Assert.Equal(RifleContent.FileName, e.File);
+    }
+
+    /// <summary>A file or folder the game loads, what is done to it, and the start of the problem the check must give.</summary>
+    public static TheoryData<string, string, string> MissingPieces => new()
+    {
+        { "levels/grounds/playground.json", "delete", "is missing" },
+        { "levels/grounds/zombie.json", "folder", "is a folder where a data file belongs" },
+        { "levels/grounds/jungle.json", "delete", "is missing" },
+        { "objectives/zombie.json", "delete", "is missing" },
+        { "objectives/zombie.json", "folder", "is a folder where a data file belongs" },
+        { "levels/mode0/Lev (7).json", "folder", "is a folder where a data file belongs" },
+        { "ranks.json", "folder", "is a folder where a data file belongs" },
+        { "levels/grounds", "delete", "is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingPieces))]
+    public void A_missing_data_file_or_a_folder_in_its_place_stops_the_start_check_with_its_name(string relative, string change, string problem)
+    {
+        CopyShippedContent();
+        string path = Path.Combine(dir, relative);
+        if (Directory.Exists(path))
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        else
+        {
+            File.Delete(path);
+        }
+        if (change == "folder")
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "inside.txt"), "not data");
+        }
+        ContentException e = Assert.Throws<ContentException>(() => ContentCatalog.CheckAll(dir));
+        Assert.StartsWith($"{relative}: ", e.Message);
+        Assert.Contains($": {problem}", e.Message);
+    }
+
+    private void CopyShippedContent()
+    {
+        foreach (string file in Directory.EnumerateFiles(ContentFiles.Folder, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(dir, Path.GetRelativePath(ContentFiles.Folder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
     }
 }

@@ -86,6 +86,7 @@ public sealed class ZombieNightTests
         f.RunGameSeconds(4);
         Assert.True(brain.distance < start - 5f, $"the creature closed in only from {start} to {brain.distance} m");
         Assert.True(f.Host.RunUntil(() => health.currentHealth < 100f, 50 * 60), "nothing bit the hunter");
+        Assert.Contains(f.Runtime.Scenes.FindObjectsOfType<HurtMarks>().Single().marks, m => m.GameObject.ActiveSelf);
         Assert.True(f.Host.RunUntil(() => health.PlayerDied, 50 * 120), "the hunter never died");
         f.RunGameSeconds(8);
         Assert.Equal(1, f.Count("Level_Fail_Mode_"));

@@ -64,6 +64,19 @@ public sealed class HuntControllerTests
     }
 
     [Fact]
+    public void A_scene_bound_failure_ends_the_hunt_as_the_clock_does()
+    {
+        var f = new HuntFixture();
+        f.Confirm();
+        Assert.True(Global_Scripts.GameStarted);
+        f.Hunt.Lev_Fail_Text();
+        f.Hunt.Lev_Fail_Wait();
+        Assert.False(Global_Scripts.GameStarted);
+        Assert.True(Global_Scripts.timeOver);
+        Assert.Equal(GameState.Fail, f.Hunt.gameState);
+    }
+
+    [Fact]
     public void Restart_keeps_the_hit_counters_after_a_failure_and_clears_them_after_a_success()
     {
         var f = new HuntFixture();

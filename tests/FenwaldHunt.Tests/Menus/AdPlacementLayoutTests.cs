@@ -40,7 +40,7 @@ public sealed class AdPlacementLayoutTests
         MM_Script_fenwald menu = f.Menu;
         f.Run(0.5);
         Look("main menu");
-        foreach (string name in new[] { "RankPanel", "RankUpdatedPanel" })
+        foreach (string name in new[] { "RankPanel", "RankUpdatedPanel", "ResetPanel" })
         {
             GameObject panel = Find(f.Runtime, name);
             panel.SetActive(true);

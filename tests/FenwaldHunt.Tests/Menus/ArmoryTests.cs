@@ -1,6 +1,7 @@
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Armory;
+using FenwaldHunt.Core;
 using FenwaldHunt.Weapon.Rifles;
 using static FenwaldHunt.Tests.Menus.MenuPanelsFixture;
 
@@ -16,7 +17,7 @@ public sealed class ArmoryTests
         var f = new MenuPanelsFixture(openArmory: true, seed: s => s.SetInt("Coins", 1200));
         GunSelection shop = f.Shop;
         Assert.Equal(1, f.Store.GetInt("GunNo0"));
-        Assert.Equal("$1200", shop.cash!.Content);
+        Assert.Equal("1,200", shop.cash!.Content);
         Assert.Equal([true, false, false, false, false, false, false, false, false, false, false], shop.Gun_Model.Select(m => m!.ActiveSelf));
         Assert.Equal(RifleCatalog.All[0].Name, shop.gunName!.Content);
         Assert.Equal(RifleCatalog.All[0].Description, shop.gunDescriptionText!.Content);
@@ -47,7 +48,7 @@ public sealed class ArmoryTests
         GoTo(f, rifle);
         Shown(shop.GunsBuy);
         Shown(shop.LockImage);
-        Assert.Equal("$" + price, shop.CashRequired!.Content);
+        Assert.Equal(CoinPurse.Format(price), shop.CashRequired!.Content);
         Assert.Equal(new Color(1f, 0f, 0f), shop.gunName!.Color);
         var before = new Dictionary<string, object>(((Fenwald.Engine.Storage.MemoryStore)f.Store).Values);
 
@@ -58,12 +59,15 @@ public sealed class ArmoryTests
         if (bought)
         {
             Assert.Equal(1, f.Store.GetInt("GunNo" + rifle));
-            Assert.Equal("$ " + after, shop.cash!.Content);
+            // The owned look at once, written as every screen writes coins: the name white, the UPGRADE tab there.
+            Assert.Equal(CoinPurse.Format(after), shop.cash!.Content);
             Shown(shop.PurchasedText);
             Shown(shop.Selectbtn);
             Hidden(shop.GunsBuy);
             Hidden(shop.LockImage);
             Assert.Equal("", shop.CashRequired.Content);
+            Assert.Equal(Color.White, shop.gunName.Color);
+            Shown(shop.skinButton);
         }
         else
         {
@@ -95,7 +99,7 @@ public sealed class ArmoryTests
         Assert.Equal(Last - 1, GunSelection.g_no);
         Shown(shop.GunsBuy);
         Shown(shop.LockImage);
-        Assert.Equal("$" + RifleCatalog.All[Last - 1].Price, shop.CashRequired!.Content);
+        Assert.Equal(CoinPurse.Format(RifleCatalog.All[Last - 1].Price), shop.CashRequired!.Content);
         shop.NextModleBtn();
         f.Host.Run(2);
         shop.NextModleBtn();

@@ -26,6 +26,20 @@ public sealed class HuntScreensKeysTests
         Assert.Null(keys.Focused); // no screen owns the keys while hunting
     }
 
+    [Fact]
+    public void The_how_to_card_names_the_keys_the_player_has_bound()
+    {
+        var store = new Fenwald.Engine.Storage.MemoryStore();
+        store.SetInt(ControlBindings.KeyPrefix + "Reload", (int)KeyCode.G);
+        store.SetInt(ControlBindings.KeyPrefix + "Breath", (int)KeyCode.F);
+        var f = new HuntFixture(levelIndex: 0, store: store);
+        string[] lines = [.. Enumerable.Range(0, 6).Select(i => f.Hunt.TutorialImg!.Transform.Find("Line" + i)!.GameObject.GetComponent<Text>()!.Content)];
+        Assert.Contains("G — reload   ESC — pause", lines);
+        Assert.Contains("F — hold your breath", lines);
+        Assert.Contains("W A S D — walk", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("R —", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]

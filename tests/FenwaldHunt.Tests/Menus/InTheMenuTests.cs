@@ -52,6 +52,48 @@ public sealed class InTheMenuTests
 
     private static Rect Screen(Component c) => c.GetComponent<RectTransform>()!.ScreenRect;
 
+    /// <summary>The mouse moved to the middle of <paramref name="c"/> this frame, as the window reports a move.</summary>
+    private void PointAt(Component c)
+    {
+        Rect r = Screen(c);
+        var at = new System.Numerics.Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+        rt.Input.Next.MouseDelta = at - rt.Input.MousePosition;
+        rt.Input.Next.MousePosition = at;
+        host.Step();
+        rt.Input.Next.MouseDelta = System.Numerics.Vector2.Zero;
+    }
+
+    [Fact]
+    public void Full_screen_keeps_the_focus_where_it_was_though_the_window_moves_under_the_mouse()
+    {
+        Button banner = rt.Scenes.FindObject("PromoBanner")!.GetComponent<Button>()!;
+        var links = new RecordingLinkOpener();
+        rt.Platform.Links = links;
+        Assert.Equal("Play", Keys.Focused?.GameObject.Name);
+        // F11: the window grows to the screen, so the still mouse now stands over another part of the menu.
+        rt.Screen.Width = 1920;
+        rt.Screen.Height = 1080;
+        rt.Screen.FullScreen = true;
+        host.Step();
+        PointAt(banner);
+        host.Run(3);
+        Assert.Equal("Play", Keys.Focused?.GameObject.Name);
+        Press(KeyCode.Return);
+        Assert.True(rt.Scenes.FindObject("LevelSelection")!.ActiveSelf);
+        Assert.Empty(links.Opened);
+    }
+
+    [Fact]
+    public void Once_the_window_has_settled_a_real_mouse_move_takes_the_focus_again()
+    {
+        Button banner = rt.Scenes.FindObject("PromoBanner")!.GetComponent<Button>()!;
+        rt.Screen.Width = 1920;
+        rt.Screen.Height = 1080;
+        host.Run((int)(FocusNavigator.WindowSettleSeconds / 0.02) + 2);
+        PointAt(banner);
+        Assert.Equal(banner, Keys.Focused);
+    }
+
     [Fact]
     public void Enter_alone_goes_from_the_level_map_on_the_furthest_level_through_the_armory_into_that_hunt()
     {

@@ -50,12 +50,12 @@ public sealed class LevelMapTests
     public void The_map_shows_the_stored_balance_and_refreshes_it_and_the_locks_each_time_it_opens()
     {
         var f = new MenuPanelsFixture(seed: s => s.SetInt("Coins", 2500));
-        Assert.Equal("2500", f.Map.cash!.Content);
+        Assert.Equal("2,500", f.Map.cash!.Content);
         f.LevelMapPanel.SetActive(false);
         f.Store.SetInt("Coins", 3500);
         f.Store.SetInt("LEVEL02", 1);
         f.LevelMapPanel.SetActive(true);
-        Assert.Equal("3500", f.Map.cash.Content);
+        Assert.Equal("3,500", f.Map.cash.Content);
         Assert.True(f.LevelButton(2).Interactable);
         Assert.False(f.LevelButton(1).Interactable);
     }

@@ -1,4 +1,6 @@
+using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
+using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Storage;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Ads;
@@ -51,6 +53,40 @@ public sealed class MainMenuTests
         f.Menu.OnClickYes();
         Assert.Equal([AnalyticsEvents.MainMenuExitYes], f.TakeEvents());
         Assert.True(f.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_locked_lands_badge_stands_clear_of_its_name_and_state_and_every_picture_fits_its_frame(int width, int height)
+    {
+        var f = new MenuFixture(SceneTable.MainMenu);
+        f.Runtime.Screen.Width = width;
+        f.Runtime.Screen.Height = height;
+        f.Menu.MainMenuPlay();
+        f.Menu.ChooseMode(0);
+        f.Host.Run(2);
+        static Rect R(Transform t) => t.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        static bool Overlap(Rect a, Rect b) =>
+            a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        foreach (EnvSelectionButtonInfo info in f.Menu.envSelectionButtons.Where(b => !b.state))
+        {
+            Transform button = info.enviornmentButton!.Transform;
+            Assert.True(button.GetChild(2).GameObject.ActiveSelf);
+            Assert.False(Overlap(R(button.GetChild(2)), R(button.GetChild(0))), info.enviornmentName + ": the lock covers the name");
+            Assert.False(Overlap(R(button.GetChild(2)), R(button.GetChild(1))), info.enviornmentName + ": the lock covers the state line");
+        }
+        foreach (GameObject? preview in f.Menu.EnvirImage)
+        {
+            Rect frame = R(preview!.Transform);
+            foreach (Image image in preview.GetComponentsInChildren<Image>(includeInactive: true))
+            {
+                Rect r = R(image.Transform);
+                Assert.True(r.X >= frame.X - 0.5f && r.Y >= frame.Y - 0.5f && r.X + r.Width <= frame.X + frame.Width + 0.5f && r.Y + r.Height <= frame.Y + frame.Height + 0.5f,
+                    $"{preview.Name}: {image.GameObject.Name} pokes out of its frame");
+            }
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Input;
+using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.Storage;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
@@ -102,6 +103,32 @@ public sealed class RankTests
         // The next visit to the menu (the flag cleared) shows no panel.
         var again = new MenuFixture(SceneTable.MainMenu, store);
         Assert.False(MenuRank(again).rankUpdatedPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_rank_up_card_dims_the_menu_holds_the_keys_and_enter_closes_it_without_pressing_play(int width, int height)
+    {
+        var store = new MemoryStore();
+        store.SetInt(StoredKeyStrings.PlayerRankValue, 1);
+        store.SetInt(StoredKeyStrings.PlayerRankUpdated, 1);
+        var f = new MenuFixture(SceneTable.MainMenu, store);
+        f.Runtime.Screen.Width = width;
+        f.Runtime.Screen.Height = height;
+        f.Host.Run(2);
+        GameObject shade = MenuRank(f).rankUpdatedPanel!;
+        Rect dim = shade.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(shade.GetComponent<Image>()!.Color.A >= 0.5f, "the menu behind the card is dimmed");
+        Assert.Equal((0f, 0f, (float)width, (float)height), (dim.X, dim.Y, dim.Width, dim.Height));
+        Rect card = shade.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(card.X >= 0 && card.Y >= 0 && card.X + card.Width <= width && card.Y + card.Height <= height, "the card is inside the window");
+        Assert.Equal("Ok", f.Keys.Focused?.GameObject.Name);
+        f.Tap(KeyCode.Return);
+        Assert.False(shade.ActiveSelf);
+        Assert.False(f.Menu.LevelSelection!.ActiveSelf);
+        Assert.Equal("Play", f.Keys.Focused?.GameObject.Name);
     }
 
     [Fact]

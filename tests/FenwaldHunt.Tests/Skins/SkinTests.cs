@@ -57,7 +57,7 @@ public sealed class SkinTests
                 SkinChangerButton camo = shop.skinChangerButtons[1];
                 camo.OnClick();
                 Assert.True(shop.videoAdButton!.ActiveSelf);
-                Assert.Equal($"WATCH AD {need}/{need}", shop.videoAdButtonText!.Content);
+                Assert.Equal($"WATCH AD  ·  0 OF {need} WATCHED", shop.videoAdButtonText!.Content);
                 // The preview is on the armory's rifle, the worn skin unchanged.
                 GunSkinChanger model = shop.Gun_Model[0]!.GetComponentInChildren<GunSkinChanger>()!;
                 Assert.Equal((1, 0), (model.Showing, store.GetInt(StoredKeys.SkinEquipped(0))));
@@ -65,6 +65,7 @@ public sealed class SkinTests
                 shop.VideoAdButtonClick();
                 f.Run(1.5);
                 Assert.Equal(("WATCH " + (need - 1), need - 1), (camo.watchText!.Content, store.GetInt(StoredKeys.SkinVideosLeft(0, 1))));
+                Assert.Equal($"WATCH AD  ·  1 OF {need} WATCHED", shop.videoAdButtonText.Content);
                 Assert.Equal(GunSelection.WatchedNotice, shop.videoNotice!.Content);
 
                 shop.VideoAdButtonClick();

@@ -59,6 +59,7 @@ public static class AnimalBehaviourRig
         ai.maxPackSize = b.MaxPackSize;
         // Big bodies arrive, and bite, from further off.
         ai.stoppingDistance = MathF.Max(2f, body.Length * 0.9f);
+        ai.muzzleReach = body.MuzzleReach;
 
         ai.idleAnimation = SpeciesClips.Idle;
         ai.idleBattleAnimation = SpeciesClips.Idle2;

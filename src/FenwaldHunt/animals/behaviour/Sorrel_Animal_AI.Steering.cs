@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Navigation;
 
 namespace FenwaldHunt.Animals.Behaviours;
 
@@ -71,14 +72,11 @@ public sealed partial class Sorrel_Animal_AI
     }
 
     /// <summary>
-    /// The agent brakes to rest exactly at its stopping distance, so "closer than the stopping distance" is read with
-    /// a few centimetres of slack: otherwise a hunter that has come up to its prey would never be within reach, and a
+    /// The agent brakes to rest at its stopping distance, so "closer than the stopping distance" is read with the
+    /// agent's arrival slack: otherwise a hunter that has come up to its prey would never be within reach, and a
     /// fleeing animal that has reached its flee point would never start its far run.
     /// </summary>
-    private static bool Arrived(float remaining, float stop) => remaining <= stop + ArrivalSlack;
-
-    /// <summary>Slack of <see cref="Arrived"/>, metres.</summary>
-    public const float ArrivalSlack = 0.05f;
+    private static bool Arrived(float remaining, float stop) => remaining <= stop + NavMeshAgent.ArrivalTolerance;
 
     private Vector3 FlatForward
     {
@@ -116,7 +114,7 @@ public sealed partial class Sorrel_Animal_AI
         {
             offSetHerdZ = Runtime.Random.Range(offSetHerdZMin, offSetHerdZMax);
         }
-        if (agent.RemainingDistance <= agent.StoppingDistance)
+        if (agent.HasArrived)
         {
             GoTo(HerdSlot());
         }
@@ -182,10 +180,26 @@ public sealed partial class Sorrel_Animal_AI
 
     /// <summary>
     /// Where a hunter runs: just off its target, shifted sideways by a quarter of its drawn <see cref="offSetPosition"/>
-    /// so the members of a pack come in at different spots. The chase and the pacing steer to this one point, so the
+    /// so the members of a pack come in at different spots; the hunter (the player) is stopped short of by the reach
+    /// gap. The chase and the pacing steer to this one point, so the
     /// agent is not sent back and forth between two destinations every frame.
     /// </summary>
-    public Vector3 HuntPoint() => currentAnimal!.Transform.Position + new Vector3(offSetPosition * 0.25f, 0f, stoppingDistance);
+    public Vector3 HuntPoint()
+    {
+        Vector3 target = currentAnimal!.Transform.Position;
+        if (!currentAnimal.CompareTag(playerTagName))
+        {
+            return target + new Vector3(offSetPosition * 0.25f, 0f, stoppingDistance);
+        }
+        // The hunter is come at from where this animal stands and bitten from the reach gap, muzzle to him, where his
+        // level view shows it (a point beyond him would bring it to his feet, or past him).
+        Vector3 from = Transform.Position - target;
+        from.Y = 0f;
+        Vector3 dir = from.LengthSquared() > 1e-6f ? Vector3.Normalize(from) : -FlatForward;
+        Vector3 side = new(dir.Z, 0f, -dir.X);
+        float gap = MathF.Max(0f, muzzleReach + HunterReach.MuzzleGap - stoppingDistance);
+        return target + (dir * gap) + (side * (offSetPosition * 0.25f));
+    }
 
     /// <summary>The hunter's pacing: samples its own squared speed every <see cref="updateSpeed"/> and picks the attack mode.</summary>
     private void HuntPacing(float dt)
@@ -288,7 +302,7 @@ public sealed partial class Sorrel_Animal_AI
         }
         if (target.CompareTag(playerTagName) && aggression == 3)
         {
-            target.GetComponent<IBiteReceiver>()?.ApplyDamage(attackDamage);
+            target.GetComponent<IBiteReceiver>()?.ApplyDamage(attackDamage, Transform.Position);
         }
     }
 

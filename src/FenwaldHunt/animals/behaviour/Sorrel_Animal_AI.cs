@@ -42,6 +42,9 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
     public int wanderRange = 20;
     public int turnSpeed = 800;
     public float stoppingDistance = 2f;
+
+    /// <summary>Metres from the body's centre to the muzzle: how far in front of it a bite lands (set from the species).</summary>
+    public float muzzleReach = 1f;
     public float walkSpeed = 4f, runSpeed = 8f;
     public float walkAnimationSpeed = 1f, runAnimationSpeed = 1f;
     public int grazeLengthMin = 2, grazeLengthMax = 6;
@@ -352,8 +355,8 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         float remaining = agent?.RemainingDistance ?? 0f;
         float stop = agent?.StoppingDistance ?? stoppingDistance;
 
-        // 1. Arrival.
-        if (agentOn && remaining <= stop && ((prey && !isFleeing) || (predator && !huntMode)))
+        // 1. Arrival (with the agent's slack: at rest it may read a hair beyond its stopping distance).
+        if (agentOn && agent!.HasArrived && ((prey && !isFleeing) || (predator && !huntMode)))
         {
             isGrazing = true;
         }
@@ -414,9 +417,8 @@ public sealed partial class Sorrel_Animal_AI : Behaviour, IAnimalBehaviour
         {
             dust.SetRate(IsPlaying(runAnimation) && velocity > 0.05f && !waitingForHerd ? 10f : 0f);
         }
-        remaining = agent?.RemainingDistance ?? 0f;
-        // 6. Moving.
-        if (AgentOn && remaining >= stop && ((prey && !isFleeing && !isCoolingDown) || (predator && !huntMode && !isCoolingDown)))
+        // 6. Moving: still short of the destination.
+        if (AgentOn && !agent!.HasArrived && ((prey && !isFleeing && !isCoolingDown) || (predator && !huntMode && !isCoolingDown)))
         {
             CrossFade(walkAnimation);
             isGrazing = false;

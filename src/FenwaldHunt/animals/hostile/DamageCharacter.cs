@@ -1,6 +1,8 @@
+using System.Numerics;
 using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Core;
 
 namespace FenwaldHunt.Animals.Hostile;
@@ -11,8 +13,10 @@ namespace FenwaldHunt.Animals.Hostile;
 /// runs out <see cref="Death"/> runs: the player's death fails the level once (<see cref="PlayerDied"/>), an enemy's
 /// is reported to the level's objectives. The player's death also freezes the clock (as success does), so a clock
 /// running out afterwards cannot fail the level again.
+/// <para>Bites of hunting beasts and blows of biting parts arrive with the attacker's place
+/// (<see cref="ApplyDamage(float, Vector3)"/>), and the hurt's news carries it, so the HUD can mark where it came from.</para>
 /// </summary>
-public sealed class DamageCharacter : Behaviour
+public sealed class DamageCharacter : Behaviour, IBiteReceiver
 {
     public float TotalHealth = 100f;
     public float currentHealth;
@@ -39,15 +43,20 @@ public sealed class DamageCharacter : Behaviour
 
     private bool IsPlayer => GameObject.Tag == GameTags.Player;
 
+    /// <summary>A bite or blow by an attacker standing at <paramref name="from"/>: as <see cref="ApplyDamage(float)"/>, and the hurt's news says where it came from.</summary>
+    public void ApplyDamage(float damageReceived, Vector3 from) => Apply(damageReceived, from);
+
     /// <summary>The damage entry of biting creatures and damaging contacts: hurt sound (player), bar, blood flash, then the loss.</summary>
-    public void ApplyDamage(float damageReceived)
+    public void ApplyDamage(float damageReceived) => Apply(damageReceived, null);
+
+    private void Apply(float damageReceived, Vector3? from)
     {
         if (IsPlayer && hitsound != null)
         {
             audioSource?.PlayOneShot(hitsound);
         }
         BarPanel?.SetActive(true);
-        HuntNews.Tell<INotifyHunterHurt>(Runtime, hunt => hunt.HunterHurt(new HunterHurt(damageReceived)));
+        HuntNews.Tell<INotifyHunterHurt>(Runtime, hunt => hunt.HunterHurt(new HunterHurt(damageReceived, from)));
         Lose(damageReceived);
     }
 

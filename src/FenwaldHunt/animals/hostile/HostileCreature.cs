@@ -3,6 +3,7 @@ using Fenwald.Engine.Audio;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Navigation;
 using Fenwald.Engine.Physics;
+using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Core;
 using FenwaldHunt.World;
@@ -30,9 +31,8 @@ public static class HostileCreature
     /// <summary>Health a bite takes: the species' attack damage, at least 5.</summary>
     public static int BiteDamage(SpeciesDef sp) => Math.Max(5, (int)MathF.Round(sp.Behaviour.AttackDamage));
 
-    /// <summary>How far from the hunter a creature stops to bite: its muzzle (half its body, its neck and head) plus a metre.</summary>
-    public static float StopDistance(SpeciesDef sp) =>
-        (sp.Body.Length * 0.5f) + (sp.Body.NeckLength * 0.5f) + sp.Body.HeadLength + sp.Body.SnoutLength + 1f;
+    /// <summary>How far from the hunter a creature stops to bite: its muzzle (half its body, its neck and head) the hunter's reach gap away, where his level view shows it.</summary>
+    public static float StopDistance(SpeciesDef sp) => sp.Body.MuzzleReach + HunterReach.MuzzleGap;
 
     /// <summary>A template of the hostile version of <paramref name="kind"/>; <paramref name="damageImage"/> is the HUD's damage indicator.</summary>
     public static Func<GameRuntime, GameObject> Template(AssetType kind, Func<GameObject?> damageImage) =>
@@ -52,7 +52,7 @@ public static class HostileCreature
         AudioSource voice = root.AddComponent<AudioSource>();
         voice.SpatialBlend = 1f;
 
-        // The creature stops with its muzzle a metre from the hunter; the biting part reaches from the chest to
+        // The creature stops with its muzzle the reach gap from the hunter; the biting part reaches from the chest to
         // a little past the stopping distance, at the hunter's body height.
         float stop = StopDistance(sp);
         GameObject mouth = root.CreateChild("enemycol");

@@ -12,10 +12,11 @@ namespace FenwaldHunt.Animals.Hostile;
 
 /// <summary>
 /// A chasing biter (the guard dog, and every hostile creature of the zombie night): within
-/// <see cref="max_followdistance"/> of the player it runs at the player on its navigation agent; within the agent's
-/// stopping distance it turns to face the player and bites every <see cref="punchRate"/> seconds. A bite plays the
-/// attack clip and opens the bite window: <see cref="enemycol"/> (the biting part, with a <see cref="damageGiver"/>)
-/// is enabled from 0.5 s to 1.5 s after the bite starts. The controller deals no damage itself.
+/// <see cref="max_followdistance"/> of the player it runs at the player on its navigation agent; within its
+/// reach (<see cref="navstopdistance"/>) it turns to face the player and bites every <see cref="punchRate"/> seconds.
+/// A bite plays the attack clip and opens the bite window: <see cref="enemycol"/> (the biting part, with a
+/// <see cref="damageGiver"/>) is enabled from 0.5 s to 1.5 s after the bite starts. The controller deals no damage
+/// itself.
 /// <para>Distances are measured on the ground plane: the player's origin is at eye height, a creature's at its feet.
 /// A creature holds still before the hunt starts and while it is paused, so nothing bites a player behind a panel.</para>
 /// </summary>
@@ -86,7 +87,6 @@ public sealed class PrisonDogcontroller : Behaviour, IAnimalBehaviour
             YPrevAngle = Rotation.ToEuler(Transform.Rotation).Y;
             return;
         }
-        float stop = navstopdistance;
         if (distance < max_followdistance && navAgent != null)
         {
             if (!navAgent.Enabled)
@@ -94,18 +94,18 @@ public sealed class PrisonDogcontroller : Behaviour, IAnimalBehaviour
                 navAgent.Enabled = true;
             }
             navAgent.Resume();
-            navAgent.StoppingDistance = navstopdistance;
             // Plan again only when the player has moved on: a path search every frame would starve a crowd of creatures.
             Vector3 at = Target.Transform.Position;
             Vector3 goal = navAgent.Destination;
             if (!navAgent.HasDestination || new Vector2(at.X - goal.X, at.Z - goal.Z).Length() > RepathDistance)
             {
                 navAgent.SetDestination(at);
+                goal = navAgent.Destination;
             }
-            stop = navAgent.StoppingDistance;
+            navAgent.StoppingDistance = ApproachStop(navstopdistance, new Vector2(at.X - goal.X, at.Z - goal.Z).Length());
             Gait(navAgent.Speed > 0f ? navAgent.Velocity.Length() / navAgent.Speed : 0f);
         }
-        canPunch = distance <= stop;
+        canPunch = distance <= navstopdistance;
         if (canPunch)
         {
             FacePlayer(Target.Transform.Position);
@@ -125,6 +125,15 @@ public sealed class PrisonDogcontroller : Behaviour, IAnimalBehaviour
         }
         YPrevAngle = Rotation.ToEuler(Transform.Rotation).Y;
     }
+
+    /// <summary>
+    /// The agent's stopping distance for a bite reach of <paramref name="reach"/> when the surface point it walks to
+    /// lies <paramref name="offset"/> metres from the player (he may stand by a trunk, off the walkable cells). The
+    /// agent comes to rest at its stopping distance only to within float rounding, and a creature resting a hair
+    /// beyond its reach would stand beside the hunter for good without biting; so it stops the agent's arrival slack
+    /// inside the reach, nearer by the offset.
+    /// </summary>
+    public static float ApproachStop(float reach, float offset) => MathF.Max(0f, reach - NavMeshAgent.ArrivalTolerance - offset);
 
     private void FacePlayer(Vector3 player)
     {

@@ -30,7 +30,9 @@ public sealed class damageGiver : Behaviour
             CancelInvoke(nameof(HideImage));
             Invoke(nameof(HideImage), ImageSeconds);
         }
-        player.GetComponent<DamageCharacter>()?.ApplyDamage(DamageHealth);
+        // The attacker is the object this biting part belongs to (the creature's root).
+        Transform attacker = Transform.Root;
+        player.GetComponent<DamageCharacter>()?.ApplyDamage(DamageHealth, attacker.Position);
     }
 
     public void HideImage() => DamageImage?.SetActive(false);

@@ -67,7 +67,8 @@ public static class SpeciesContent
             markings.Add(new Marking(type, color, md.Size, md.Count));
         }
         check.That(s.Hp >= 1, "hp", $"is {s.Hp}; an animal needs at least 1 hit point");
-        check.That(s.Score >= 1, "score", $"is {s.Score}; it must be at least 1");
+        check.InRange(s.Hp, 1, 100_000, "hp");
+        check.InRange(s.Score, 1, 100_000, "score");
         CheckBehaviour(s.Behaviour, check);
         CheckCall(s.Call, check);
         return new SpeciesDef(kind, plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call);

@@ -63,7 +63,11 @@ public enum MarkingType
 public sealed record BodyData(
     float Length, float Height, float Width, float LegLength, float LegThickness, float NeckLength, float NeckThickness,
     float NeckAngle, float HeadLength, float HeadHeight, float HeadWidth, float TailLength, float TailThickness,
-    float FrontLegScale = 1f, float SnoutLength = 0f, float HeadPitch = 0f, float TailDroop = 30f, float EarSize = 0f);
+    float FrontLegScale = 1f, float SnoutLength = 0f, float HeadPitch = 0f, float TailDroop = 30f, float EarSize = 0f)
+{
+    /// <summary>Metres from the body's centre to the tip of the muzzle, standing: half the body, half the neck, the head and snout.</summary>
+    public float MuzzleReach => (Length * 0.5f) + (NeckLength * 0.5f) + HeadLength + SnoutLength;
+}
 
 public sealed record ColorsData(string Coat, string Belly, string Dark, string Accent, string Eyes = "#1A1410");
 

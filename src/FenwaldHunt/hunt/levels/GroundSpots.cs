@@ -44,8 +44,14 @@ public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isW
         return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
     }
 
-    /// <summary>Where a target at <paramref name="offset"/> from <paramref name="start"/> stands on this ground.</summary>
-    public Vector3 Target(StartPoint start, TargetOffset offset)
+    /// <summary>Fewest metres between two target positions of one level: two animals never stand in each other.</summary>
+    public const float MinApart = 3f;
+
+    /// <summary>
+    /// Where a target at <paramref name="offset"/> from <paramref name="start"/> stands on this ground, at least
+    /// <see cref="MinApart"/> from every spot of <paramref name="taken"/> (the level's targets resolved before it).
+    /// </summary>
+    public Vector3 Target(StartPoint start, TargetOffset offset, IReadOnlyList<Vector3>? taken = null)
     {
         Vector3 from = Ground(start.x, start.z);
         Vector3 eye = from + new Vector3(0f, EyeHeight, 0f);
@@ -56,13 +62,48 @@ public sealed class GroundSpots(HeightField field, Func<float, float, bool>? isW
             foreach (float side in Sides)
             {
                 Vector3 spot = Settle(from + (Direction(start.yaw, offset.bearing + side) * offset.distance * k));
-                if (Seen(eye, spot + new Vector3(0f, SightHeight, 0f)))
+                if (Apart(spot, taken) && Seen(eye, spot + new Vector3(0f, SightHeight, 0f)))
                 {
                     return spot;
                 }
             }
         }
-        return best;
+        return Apart(best, taken) ? best : Spread(best, taken!);
+    }
+
+    private static bool Apart(Vector3 spot, IReadOnlyList<Vector3>? taken)
+    {
+        if (taken == null)
+        {
+            return true;
+        }
+        foreach (Vector3 t in taken)
+        {
+            if (new Vector2(spot.X - t.X, spot.Z - t.Z).LengthSquared() < MinApart * MinApart)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The nearest standable spot to <paramref name="wanted"/> at least <see cref="MinApart"/> from every taken one (the wanted spot if none is within 16 m).</summary>
+    private Vector3 Spread(Vector3 wanted, IReadOnlyList<Vector3> taken)
+    {
+        for (float r = MinApart; r <= 16f; r += MinApart)
+        {
+            for (int a = 0; a < 12; a++)
+            {
+                float ang = a * MathF.Tau / 12f;
+                (float px, float pz) = Inside(wanted.X + (MathF.Sin(ang) * r), wanted.Z + (MathF.Cos(ang) * r));
+                var spot = new Vector3(px, Field.HeightAt(px, pz), pz);
+                if (Standable(px, pz) && Apart(spot, taken))
+                {
+                    return spot;
+                }
+            }
+        }
+        return wanted;
     }
 
     /// <summary>

@@ -63,7 +63,11 @@ public sealed record HuntMap(string name, string levelFolder, IReadOnlyList<Star
         for (int i = 0; i < data.Starts.Length; i++)
         {
             StartData s = data.Starts[i];
-            check.For($"starts[{Num(i)}]").That(float.IsFinite(s.X) && float.IsFinite(s.Z) && float.IsFinite(s.Yaw), "x/z/yaw", "must be numbers");
+            ContentCheck start = check.For($"starts[{Num(i)}]");
+            // A start point stands on the ground: within its half size of the centre either way.
+            start.InRange(s.X, -HuntGround.Size / 2f, HuntGround.Size / 2f, "x");
+            start.InRange(s.Z, -HuntGround.Size / 2f, HuntGround.Size / 2f, "z");
+            start.Angle(s.Yaw, "yaw");
             starts.Add(new StartPoint(s.X, s.Z, s.Yaw));
         }
         var anchors = new List<IReadOnlyList<TargetOffset>>(levels);
@@ -78,7 +82,7 @@ public sealed record HuntMap(string name, string levelFolder, IReadOnlyList<Star
         {
             DecorData d = data.Decor[i];
             ContentCheck stage = check.For($"decor[{Num(i)}]");
-            stage.That(d.Stage >= 0, "stage", "is negative; stages count from 0");
+            stage.InRange(d.Stage, 0, MaxStage, "stage");
             stage.That(Enum.TryParse(d.Type, ignoreCase: false, out AssetType type) && Enum.IsDefined(type) && !int.TryParse(d.Type, out _), "type", $"names '{d.Type}', which is not a kind the game knows");
             stage.That(d.Positions.Length > 0, "positions", "lists no positions");
             decor.Add(new DecorStage(d.Stage, type, Offsets(stage, d.Positions)));
@@ -91,11 +95,29 @@ public sealed record HuntMap(string name, string levelFolder, IReadOnlyList<Star
         var list = new List<TargetOffset>(data.Length);
         foreach (OffsetData o in data)
         {
-            check.That(float.IsFinite(o.Bearing), "bearing", "is not a number");
-            check.Positive(o.Distance, "distance");
-            list.Add(new TargetOffset(o.Bearing, o.Distance));
+            list.Add(Offset(check, o.Bearing, o.Distance, ""));
         }
         return list;
+    }
+
+    /// <summary>The highest decor stage a ground file may name.</summary>
+    public const int MaxStage = 100;
+
+    /// <summary>
+    /// How far from the start point a position of a data file may lie: half the ground's size, as far as the ground
+    /// reaches from its centre (a position farther out would be off the ground).
+    /// </summary>
+    public const float MaxOffset = HuntGround.Size / 2f;
+
+    /// <summary>
+    /// Checks a position given from the start point (a bearing within ±360°, a distance above 0 and within
+    /// <see cref="MaxOffset"/>); the fields are named "<paramref name="prefix"/>bearing" and "…distance".
+    /// </summary>
+    public static TargetOffset Offset(ContentCheck check, float bearing, float distance, string prefix)
+    {
+        check.Angle(bearing, prefix + "bearing");
+        check.UpTo(distance, MaxOffset, prefix + "distance");
+        return new TargetOffset(bearing, distance);
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -21,6 +21,11 @@ public static class LevelContent
 
     public sealed record FileData(EntryData[] TypeAndCount, float Time, bool ExternalPositions, TargetData[]? Targets = null, WindData? Wind = null);
 
+    /// <summary>The most animals of one kind a level may bring, and the longest time limit it may set (an hour).</summary>
+    public const int MaxCount = 50;
+
+    public const float MaxSeconds = 3600f;
+
     /// <summary>Loads and checks the level file at <paramref name="path"/>; its name is the file name without ".json".</summary>
     public static LevelDefinition Load(string path)
     {
@@ -40,17 +45,15 @@ public static class LevelContent
             entry.That(Enum.TryParse(e.AnimalType, ignoreCase: false, out AssetType type) && Enum.IsDefined(type) && !int.TryParse(e.AnimalType, out _),
                 "animalType", $"names '{e.AnimalType}', which is not a kind of animal the game knows");
             entry.That(AssetTypes.IsAnimal(type), "animalType", $"names '{e.AnimalType}', which is decor, not an animal to hunt");
-            entry.That(e.Count >= 0, "count", $"is {e.Count.ToString(CultureInfo.InvariantCulture)}; it must not be negative");
+            entry.InRange(e.Count, 0, MaxCount, "count");
             entries.Add(new TypeAndCount(type, e.Count));
         }
         check.That(entries.Sum(e => e.count) > 0, "typeAndCount", "names no animal to hunt (every count is 0)");
-        check.Positive(data.Time, "time");
+        check.UpTo(data.Time, MaxSeconds, "time");
         var targets = new List<TargetOffset>();
         foreach (TargetData t in data.Targets ?? [])
         {
-            check.Positive(t.Distance, "targets");
-            check.That(float.IsFinite(t.Bearing), "targets", "has a bearing that is not a number");
-            targets.Add(new TargetOffset(t.Bearing, t.Distance));
+            targets.Add(HuntMap.Offset(check, t.Bearing, t.Distance, "targets."));
         }
         check.That(data.ExternalPositions || targets.Count > 0, "targets", "lists no target positions, and the level does not take the ground's (externalPositions is false)");
         World.LevelWind wind = World.LevelWind.Default;

@@ -143,29 +143,16 @@ public sealed class WindArrow : Graphic
 
     protected override void Populate(UiGeometryWriter writer)
     {
-        Rect rect = writer.Rect;
-        var c = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        float r = MathF.Min(rect.Width, rect.Height) / 2f;
-        Color32 col = writer.Color.ToColor32();
+        // Calm: a small square dot, not turned.
+        var shape = new TurnedShape(writer, Calm ? 0f : Angle);
         if (Calm)
         {
-            Quad(writer, col, c, new Vector2(-0.15f, -0.15f) * r, new Vector2(0.15f, -0.15f) * r, new Vector2(0.15f, 0.15f) * r, new Vector2(-0.15f, 0.15f) * r);
+            shape.Quad(new Vector2(-0.15f, -0.15f), new Vector2(0.15f, -0.15f), new Vector2(0.15f, 0.15f), new Vector2(-0.15f, 0.15f));
             return;
         }
-        // Screen y grows downward: "up" is (0, -1); turning clockwise by the angle.
-        float s = MathF.Sin(Angle), k = MathF.Cos(Angle);
-        Vector2 Turn(float x, float y) => new Vector2((x * k) - (y * s), (x * s) + (y * k)) * r;
         // Head: a triangle at the top; shaft: a bar below it.
-        writer.AddTriangle(null, V(c + Turn(0f, -1f), col), V(c + Turn(0.62f, -0.15f), col), V(c + Turn(-0.62f, -0.15f), col));
-        Quad(writer, col, c, Turn(-0.2f, -0.16f), Turn(0.2f, -0.16f), Turn(0.2f, 0.95f), Turn(-0.2f, 0.95f));
-    }
-
-    private static UiVertex V(Vector2 p, Color32 col) => new(p, Vector2.Zero, col);
-
-    private static void Quad(UiGeometryWriter writer, Color32 col, Vector2 c, Vector2 a, Vector2 b, Vector2 d, Vector2 e)
-    {
-        writer.AddTriangle(null, V(c + a, col), V(c + b, col), V(c + d, col));
-        writer.AddTriangle(null, V(c + a, col), V(c + d, col), V(c + e, col));
+        shape.Triangle(new Vector2(0f, -1f), new Vector2(0.62f, -0.15f), new Vector2(-0.62f, -0.15f));
+        shape.Quad(new Vector2(-0.2f, -0.16f), new Vector2(0.2f, -0.16f), new Vector2(0.2f, 0.95f), new Vector2(-0.2f, 0.95f));
     }
 }
 

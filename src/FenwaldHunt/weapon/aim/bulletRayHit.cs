@@ -82,15 +82,15 @@ public class bulletRayHit : Behaviour
     {
         if (physics.Raycast(origin, forward, out RaycastHit near, HitReach))
         {
-            // The diagnostic line comes once per object: the look-ahead runs every frame, and a line per frame would
-            // bury the console while the scope rests on an animal.
-            Log.WriteOnce("Ray is triggered " + near.GameObject.Name);
+            // A trace line (shown with --verbose), once per object: the look-ahead runs every frame, and a line per
+            // frame would bury the console while the scope rests on an animal.
+            Log.DebugOnce("Ray is triggered " + near.GameObject.Name);
             if (!Bullet_hitted && HitLabel(near.Tag) is { } label)
             {
                 IHuntScreen.Of(Runtime)?.HitTextAndScore(label.Text, label.Score);
                 if (label.Log != null)
                 {
-                    Log.Write(label.Log);
+                    Log.Debug(label.Log);
                 }
                 Bullet_hitted = true;
             }

@@ -61,7 +61,7 @@ public sealed class bulletDetector : Behaviour
     public void chkFunction()
     {
         follow.followChk = folowChkSecond;
-        Log.Write(folowChkSecond ? "new" : "new2");
+        Log.Debug(folowChkSecond ? "new" : "new2");
     }
 
     internal static void ResetStatics() => SceneSingleton.Reset(ref instance);

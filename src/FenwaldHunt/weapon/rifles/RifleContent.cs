@@ -59,7 +59,7 @@ public static class RifleContent
             var check = new ContentCheck(file, $"rifle {i} ({r.Name})");
             check.That(r.Number == i, "number", $"is {r.Number}; rifles are listed in armory order, so this one must be {i}");
             check.NotBlank(r.Name, "name");
-            check.That(r.Price >= 0, "price", "is negative");
+            check.InRange(r.Price, 0, 100_000_000, "price");
             check.That(i != 0 || r.Price == 0, "price", "rifle 0 is owned from the start and costs nothing");
             foreach ((string field, int value) in new[] { ("power", r.Power), ("scope", r.Scope), ("infrared", r.Infrared), ("accuracy", r.Accuracy) })
             {
@@ -74,23 +74,36 @@ public static class RifleContent
                 check.That(r.ZoomFovs[z] is > 0f and < 90f, "zoomFovs", $"level {z} has a field of view of {r.ZoomFovs[z].ToString(CultureInfo.InvariantCulture)}°; it must be between 0 and 90");
                 check.That(z == 0 || r.ZoomFovs[z] < r.ZoomFovs[z - 1], "zoomFovs", "must narrow from the weakest level to the strongest");
             }
-            check.That(r.FireRate > 0f, "fireRate", "must be positive");
-            check.That(r.CooldownTime >= 0f, "cooldownTime", "is negative");
-            check.That(r.ClipSize >= 1, "clipSize", "must hold at least one cartridge");
-            check.That(r.Spread >= 0, "spread", "is negative");
-            check.That(r.BoltSeconds >= 0f && r.ReloadSeconds > 0f, "boltSeconds/reloadSeconds", "must be positive");
-            check.That(r.Damage > 0, "damage", "must be positive");
+            // Times in seconds, the magazine in cartridges, the spread and kick in the game's own units, the damage in
+            // hit points: each held to what a rifle of this game can be.
+            check.UpTo(r.FireRate, 10f, "fireRate");
+            check.InRange(r.CooldownTime, 0f, 10f, "cooldownTime");
+            check.InRange(r.ClipSize, 1, 100, "clipSize");
+            check.InRange(r.Spread, 0, 100, "spread");
+            check.InRange(r.KickPower, 0f, 100f, "kickPower");
+            check.InRange(r.BoltSeconds, 0f, 10f, "boltSeconds");
+            check.UpTo(r.ReloadSeconds, 30f, "reloadSeconds");
+            check.InRange(r.Damage, 1, 100_000, "damage");
             check.That(r.MuzzleVelocity is >= 250f and <= 1300f, "muzzleVelocity",
                 $"is {r.MuzzleVelocity.ToString(CultureInfo.InvariantCulture)} m/s; a rifle bullet leaves the muzzle at 250 to 1300 m/s");
             check.That(r.BallisticCoefficient is >= 0.1f and <= 1.2f, "ballisticCoefficient",
                 $"is {r.BallisticCoefficient.ToString(CultureInfo.InvariantCulture)}; a rifle bullet's ballistic coefficient lies between 0.1 and 1.2 lb/in²");
-            check.That(r.Look.BarrelLength > 0f && r.Look.StockLength > 0f && r.Look.ReceiverLength > 0f, "look", "lengths must be positive");
+            // The model's measures in metres: a rifle is a metre or two long, its barrel and scope a few centimetres thick.
+            check.UpTo(r.Look.StockLength, 2f, "look.stockLength");
+            check.UpTo(r.Look.ReceiverLength, 2f, "look.receiverLength");
+            check.UpTo(r.Look.BarrelLength, 2f, "look.barrelLength");
+            check.UpTo(r.Look.BarrelRadius, 0.1f, "look.barrelRadius");
+            check.InRange(r.Look.ScopeLength, 0f, 1f, "look.scopeLength");
+            check.InRange(r.Look.ScopeRadius, 0f, 0.1f, "look.scopeRadius");
+            check.InRange(r.Look.MagazineDepth, 0f, 0.5f, "look.magazineDepth");
             EngineColor Colour(string field, string name)
             {
                 check.That(palette.ContainsKey(name), "look." + field, $"names the colour '{name}', which the palette does not have");
                 return palette[name];
             }
-            check.That(r.Voice.BodyHz > 0f && r.Voice.CrackHz > 0f && r.Voice.TailSeconds > 0f, "voice", "frequencies and the tail must be positive");
+            check.InRange(r.Voice.BodyHz, 20f, 2000f, "voice.bodyHz");
+            check.InRange(r.Voice.CrackHz, 200f, 16000f, "voice.crackHz");
+            check.UpTo(r.Voice.TailSeconds, 5f, "voice.tailSeconds");
             var look = new RifleLook(r.Look.StockLength, r.Look.ReceiverLength, r.Look.BarrelLength, r.Look.BarrelRadius, r.Look.ScopeLength,
                 r.Look.ScopeRadius, r.Look.MagazineDepth, r.Look.Thumbhole, r.Look.MuzzleBrake, r.Look.Bipod,
                 Colour("wood", r.Look.Wood), Colour("metal", r.Look.Metal), Colour("scopeColor", r.Look.ScopeColor));
