@@ -15,7 +15,7 @@ internal static class SkyTexture
 
     public static EngineTexture Make()
     {
-        var texture = new EngineTexture(Size, Size, "sky layers") { Repeat = true, Filter = Engine.Rendering.FilterMode.Trilinear };
+        var texture = new EngineTexture(Size, Size, "sky layers") { Repeat = true, Filter = Engine.Rendering.FilterMode.Mipmapped };
         var density = new float[Size * Size];
         for (int y = 0; y < Size; y++)
         {

@@ -64,7 +64,7 @@ public sealed class TextureCache : IDisposable
 
     private static void Apply(GpuTexture gpu, EngineTexture texture)
     {
-        if (texture.Filter == Engine.Rendering.FilterMode.Trilinear)
+        if (texture.Filter is Engine.Rendering.FilterMode.Trilinear or Engine.Rendering.FilterMode.Mipmapped)
         {
             // The halved copies are made from the texture's current contents, so again after every update.
             Raylib.GenTextureMipmaps(ref gpu);
@@ -73,6 +73,7 @@ public sealed class TextureCache : IDisposable
         {
             Engine.Rendering.FilterMode.Point => TextureFilter.Point,
             Engine.Rendering.FilterMode.Trilinear => TextureFilter.Trilinear,
+            // raylib's bilinear filter on a texture with mipmaps reads the nearest one.
             _ => TextureFilter.Bilinear,
         });
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
