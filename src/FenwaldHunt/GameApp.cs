@@ -56,7 +56,7 @@ internal static class GameApp
             if (options.Autoplay)
             {
                 // A headless run without a frame budget would never end once the bot stops: it ends the run instead.
-                Autoplay.Autoplay.Install(runtime, new Autoplay.Autoplay.Settings(QuitWhenDone: options.Headless && options.Frames == null, NextOnSuccess: options.Soak));
+                Autoplay.Autoplay.Install(runtime, new Autoplay.Autoplay.Settings(QuitWhenDone: options.Headless && options.Frames == null, NextOnSuccess: options.Soak, Pace: options.AutoplayPace));
             }
             StartScene(runtime, options);
             return options.Headless ? RunHeadless(runtime, options) : DesktopShell.Run(runtime, options);

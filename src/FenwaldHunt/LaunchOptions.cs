@@ -27,6 +27,9 @@ public sealed record LaunchOptions
     /// <summary>With --autoplay: the bot presses Next after each win and climbs the ladder, writing a row per level.</summary>
     public bool Soak { get; init; }
 
+    /// <summary>With --autoplay: how fast the bot plays (--autoplay-pace machine or human); null is the machine pace.</summary>
+    public FenwaldHunt.Autoplay.AutoplayPace? AutoplayPace { get; init; }
+
     /// <summary>Developer aid: the animals' hit zones are drawn from the start.</summary>
     public bool Zones { get; init; }
 
@@ -61,7 +64,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--verbose] [--frame-stats PATH] [--write-icons DIR]";
+        "[--seed N] [--autoplay] [--autoplay-pace PACE] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--verbose] [--frame-stats PATH] [--write-icons DIR]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -83,6 +86,7 @@ public sealed record LaunchOptions
         var env = new Option<int?>("--env") { Description = "Environment: 0 forest, 1 snow, 2 desert, 4 zombie mountains" };
         var seed = new Option<string?>("--seed") { Description = "Seed for every random choice" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play" };
+        var pace = new Option<string?>("--autoplay-pace") { Description = "With --autoplay: machine (the default) or human (reacts, turns, settles and errs as a player)" };
         var soak = new Option<bool>("--soak") { Description = "With --autoplay: press Next after each win, up the ladder, a row per level" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG" };
@@ -96,7 +100,7 @@ public sealed record LaunchOptions
         var writeIcons = new Option<string?>("--write-icons") { Description = "Write the game's icon as PNG files and a macOS .icns into DIR, then exit" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, verbose, frameStats, writeIcons,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, pace, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, verbose, frameStats, writeIcons,
         };
 
         ParseResult result = root.Parse(args);
@@ -165,6 +169,18 @@ public sealed record LaunchOptions
                 else
                 {
                     problems.Add($"--seed wants a whole number of zero or more (got '{seedText}').");
+                }
+            }
+            string? paceName = result.GetValue(pace);
+            if (paceName != null)
+            {
+                if (FenwaldHunt.Autoplay.AutoplayPace.Named(paceName) is { } p)
+                {
+                    options = options with { AutoplayPace = p };
+                }
+                else
+                {
+                    problems.Add($"--autoplay-pace wants one of {string.Join(", ", FenwaldHunt.Autoplay.AutoplayPace.All.Select(a => a.Name))} (got '{paceName}').");
                 }
             }
             string? panelName = result.GetValue(showPanel);
@@ -261,6 +277,10 @@ public sealed record LaunchOptions
         if (o.Soak && !o.Autoplay)
         {
             yield return "--soak is a way for the --autoplay bot to play; give --autoplay with it.";
+        }
+        if (o.AutoplayPace != null && !o.Autoplay)
+        {
+            yield return "--autoplay-pace sets how fast the --autoplay bot plays; give --autoplay with it.";
         }
         if (o.IconsFolder != null && string.IsNullOrWhiteSpace(o.IconsFolder))
         {

@@ -63,6 +63,8 @@ public sealed class LaunchOptionsTests
         { ["--frames", "many"], "--frames wants a whole number (got 'many')" },
         { ["--level", "1.5"], "--level wants a whole number (got '1.5')" },
         { ["--frames", "99999999999"], "--frames wants a smaller whole number (got '99999999999')" },
+        { ["--autoplay", "--autoplay-pace", "robot"], "--autoplay-pace wants one of machine, human (got 'robot')" },
+        { ["--autoplay-pace", "human"], "give --autoplay with it" },
         { ["--headless", "--frame-stats", "s.txt"], "--frame-stats counts what a window draws; leave out --headless" },
         { ["--frame-stats", " "], "--frame-stats wants a file path" },
     };

@@ -33,9 +33,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly GpuMeshCache meshes = new();
     // The programs of the view being drawn: the normal set, or the thermal one for a camera with a ThermalView.
     private ShaderProgram lit = null!;
+    private ShaderProgram litFigure = null!;
     private ShaderProgram litInstanced = null!;
     private ShaderProgram sky = null!;
     private RlMaterial litMaterial;
+    private RlMaterial figureMaterial;
+    // The lit program's material of the surface being drawn: the plain one or the figure-lit one.
+    private RlMaterial currentLit;
     private RlMaterial instancedMaterial;
     private RlMaterial skyMaterial;
     private readonly ShaderSet normalShaders;
@@ -76,8 +80,9 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
 
     private void Use(ShaderSet set, bool thermal)
     {
-        (lit, litInstanced, sky) = (set.Lit, set.LitInstanced, set.Sky);
-        (litMaterial, instancedMaterial, skyMaterial) = (set.LitMaterial, set.InstancedMaterial, set.SkyMaterial);
+        (lit, litFigure, litInstanced, sky) = (set.Lit, set.LitFigure, set.LitInstanced, set.Sky);
+        (litMaterial, figureMaterial, instancedMaterial, skyMaterial) = (set.LitMaterial, set.FigureMaterial, set.InstancedMaterial, set.SkyMaterial);
+        currentLit = litMaterial;
         thermalView = thermal;
     }
 
@@ -275,8 +280,10 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         SetFrameUniforms(lit, view, frame, grade);
+        SetFrameUniforms(litFigure, view, frame, grade);
         SetFrameUniforms(litInstanced, view, frame, grade);
         SetLut(litMaterial, grade);
+        SetLut(figureMaterial, grade);
         SetLut(instancedMaterial, grade);
         Rlgl.Viewport(at.X, at.GlY, at.W, at.H);
         Material? last = null;
@@ -517,7 +524,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             }
             else
             {
-                Raylib.DrawMesh(part, litMaterial, Matrix4x4.Transpose(item.World));
+                Raylib.DrawMesh(part, currentLit, Matrix4x4.Transpose(item.World));
             }
             drawCalls++;
             triangles += part.TriangleCount;
@@ -564,10 +571,12 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             return;
         }
         drawer.End();
-        ApplyMaterial(lit, litMaterial, material);
+        bool figure = material.FigureLight > 0f;
+        currentLit = figure ? figureMaterial : litMaterial;
+        ApplyMaterial(figure ? litFigure : lit, currentLit, material);
         if (lean)
         {
-            drawer.Begin(litMaterial);
+            drawer.Begin(currentLit);
         }
         last = material;
     }
@@ -609,6 +618,11 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         map->Texture = m.Texture != null ? Textures.Get(m.Texture) : white;
         p.Set("texTransform", new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y));
         p.Set("unlit", m.Unlit ? 1f : 0f);
+        if (m.FigureLight > 0f)
+        {
+            // Only the figure-lit program reads it (see Prepare).
+            p.Set("figureLight", m.FigureLight);
+        }
         if (thermalView)
         {
             p.Set("heat", m.Heat);

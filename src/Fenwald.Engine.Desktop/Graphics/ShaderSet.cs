@@ -4,7 +4,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
-/// The three programs a camera's view is drawn with — lit, instanced lit and sky — each with its raylib material, set
+/// The programs a camera's view is drawn with — lit, lit with the figure light, instanced lit and sky — each with its raylib material, set
 /// up the way the renderer feeds them: the per-instance matrix on the model-matrix attribute, the grading LUT on the
 /// material's second map. The renderer keeps one set for normal views and one for thermal views.
 /// </summary>
@@ -13,6 +13,7 @@ internal sealed class ShaderSet : IDisposable
     public ShaderSet(string litFragment, string skyFragment, string name)
     {
         Lit = new ShaderProgram(ShaderSources.LitVertex, litFragment, name + " lit");
+        LitFigure = new ShaderProgram(ShaderSources.LitFigureVertex, litFragment, name + " figure lit");
         LitInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, litFragment, name + " instanced lit");
         Sky = new ShaderProgram(ShaderSources.SkyVertex, skyFragment, name + " sky");
         unsafe
@@ -21,21 +22,27 @@ internal sealed class ShaderSet : IDisposable
             LitInstanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(LitInstanced.Shader, "instanceTransform");
             // The grading LUT rides in the material's second map, which raylib binds to texture unit 1 for each draw.
             Lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Lit.Location("lut");
+            LitFigure.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = LitFigure.Location("lut");
             LitInstanced.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = LitInstanced.Location("lut");
             Sky.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Sky.Location("lut");
         }
         LitMaterial = MakeMaterial(Lit.Shader);
+        FigureMaterial = MakeMaterial(LitFigure.Shader);
         InstancedMaterial = MakeMaterial(LitInstanced.Shader);
         SkyMaterial = MakeMaterial(Sky.Shader);
     }
 
     public ShaderProgram Lit { get; }
 
+    public ShaderProgram LitFigure { get; }
+
     public ShaderProgram LitInstanced { get; }
 
     public ShaderProgram Sky { get; }
 
     public RlMaterial LitMaterial { get; }
+
+    public RlMaterial FigureMaterial { get; }
 
     public RlMaterial InstancedMaterial { get; }
 
@@ -53,10 +60,12 @@ internal sealed class ShaderSet : IDisposable
         unsafe
         {
             Raylib.MemFree(LitMaterial.Maps);
+            Raylib.MemFree(FigureMaterial.Maps);
             Raylib.MemFree(InstancedMaterial.Maps);
             Raylib.MemFree(SkyMaterial.Maps);
         }
         Lit.Dispose();
+        LitFigure.Dispose();
         LitInstanced.Dispose();
         Sky.Dispose();
     }

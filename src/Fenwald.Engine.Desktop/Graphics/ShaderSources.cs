@@ -19,6 +19,9 @@ internal static class ShaderSources
     // exact for uniform scale (vegetation and props are scaled uniformly).
     public const string LitInstancedVertex = "#version 330\n#define INSTANCED\n" + LitVertexBody;
 
+    /// <summary>The lit vertex stage of surfaces that take the figure light (<c>Material.FigureLight</c>): a program of its own, so the rest pay nothing for it.</summary>
+    public const string LitFigureVertex = "#version 330\n#define FIGURE\n" + LitVertexBody;
+
     /// <summary>The lit vertex stage; with INSTANCED defined the world matrix comes per instance instead of per draw.</summary>
     private const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -44,6 +47,7 @@ internal static class ShaderSources
         uniform vec3 cameraPos;
         uniform vec3 fogParams;
         uniform float unlit;
+        uniform float figureLight;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragFog;
@@ -58,7 +62,22 @@ internal static class ShaderSources
             vec4 world = MODEL_MATRIX * vec4(vertexPosition, 1.0);
             vec3 n = normalize(NORMAL_MATRIX * vertexNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
-            vec3 light = mix(ambient + lightColor * ndl, vec3(1.0), unlit);
+            vec3 light = ambient + lightColor * ndl;
+            #ifdef FIGURE
+            {
+                // The figure light (Material.FigureLight): the ambient as sky light from above and a dimmer bounce
+                // from the ground below, plus a fill that faces the viewer and a rim where the surface turns away,
+                // so a dark animal against the sun still shows its shape and colour. The fill and rim lift a dark
+                // coat most and a pale one little, so pale coats keep their modelling instead of washing out.
+                float ndv = max(dot(n, normalize(cameraPos - world.xyz)), 0.0);
+                float rim = 1.0 - ndv;
+                float dark = 1.0 - clamp(dot(vertexColor.rgb * colDiffuse.rgb, vec3(0.3, 0.59, 0.11)) * 1.6, 0.0, 1.0);
+                vec3 figure = ambient * mix(0.8, 1.3, 0.5 + 0.5 * n.y) + lightColor * ndl
+                    + (ambient + lightColor) * ((0.08 + 0.5 * dark) * ndv + (0.12 + 0.45 * dark) * rim * rim * rim);
+                light = mix(light, figure, figureLight);
+            }
+            #endif
+            light = mix(light, vec3(1.0), unlit);
             fragFog = fogParams.z > 0.5
                 ? clamp((distance(world.xyz, cameraPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
                 : 0.0;

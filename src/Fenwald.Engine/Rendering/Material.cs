@@ -45,6 +45,21 @@ public sealed class Material
 
     private float heat;
 
+    /// <summary>
+    /// How much of the figure light the surface takes, 0 (the default: the sun and the flat ambient alone) to 1. The
+    /// figure light is a sky-and-ground ambient (brighter on faces turned up to the sky, dimmer on those turned to the
+    /// ground) with a soft fill from the viewer's side and a rim along the silhouette, so a dark, rounded figure keeps
+    /// its shape and colour against the land when the sun is behind it. It is worked out per vertex inside the lit
+    /// shading, so it costs no extra pass. Values outside 0..1 are clamped; one that is not a number reads as 0.
+    /// </summary>
+    public float FigureLight
+    {
+        get => figureLight;
+        set => figureLight = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    private float figureLight;
+
     /// <summary>True for a surface only a <see cref="ThermalView"/> shows (a heat spot): every other view leaves it out.</summary>
     public bool ThermalOnly { get; set; }
 
@@ -59,6 +74,7 @@ public sealed class Material
         TextureScale = TextureScale,
         Unlit = Unlit,
         Heat = Heat,
+        FigureLight = FigureLight,
         ThermalOnly = ThermalOnly,
     };
 

@@ -10,7 +10,8 @@ public static class Autoplay
     /// <param name="RestartOnSuccess">Restart the level on the success panel (a soak run) instead of stopping.</param>
     /// <param name="QuitWhenDone">End the run once the bot has stopped on the success panel.</param>
     /// <param name="NextOnSuccess">Press Next on the success panel and climb the ladder to its end, one soak row per level (<see cref="AutoplaySoak"/>).</param>
-    public sealed record Settings(bool RestartOnSuccess = false, bool QuitWhenDone = false, bool NextOnSuccess = false);
+    /// <param name="Pace">How fast the bot plays; null is the machine pace.</param>
+    public sealed record Settings(bool RestartOnSuccess = false, bool QuitWhenDone = false, bool NextOnSuccess = false, AutoplayPace? Pace = null);
 
     /// <summary>
     /// Adds a bot to each scene as it finishes loading (call before the first scene loads). Returns the handler, so a
@@ -28,6 +29,7 @@ public static class Autoplay
             bot.restartOnSuccess = s.RestartOnSuccess;
             bot.quitWhenDone = s.QuitWhenDone;
             bot.soak = soak;
+            bot.pace = s.Pace ?? AutoplayPace.Machine;
         }
         runtime.Scenes.SceneLoaded += AddBot;
         if (soak == null)

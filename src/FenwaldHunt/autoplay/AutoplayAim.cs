@@ -84,7 +84,7 @@ public static class AutoplayAim
 
     private static BulletBallistics? Model(GameRuntime runtime)
     {
-        if (!PlayerSettings.RealisticBallistics.On(runtime.Store))
+        if (!PlayerSettings.IsRealisticBallistics(runtime.Store))
         {
             return null;
         }

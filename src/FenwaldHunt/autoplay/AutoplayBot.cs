@@ -18,6 +18,8 @@ namespace FenwaldHunt.Autoplay;
 /// <para>At a target it turns to the nearest live "Huntable" (head for near ones, chest otherwise), scopes in and
 /// steps the zoom to suit the distance, holds its breath, waits until the view is still on the aim point, fires once,
 /// and waits for the bullet to land and the bolt or reload to finish before it looks for the next one.</para>
+/// <para>Its <see cref="pace"/> sets how quickly: the machine pace turns and fires as soon as the view allows, the
+/// human pace reacts, turns, settles and errs as a player does (<see cref="AutoplayPace"/>).</para>
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -44,6 +46,9 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>A soak run's record: set, the bot presses Next on the success panel and reports each level it leaves.</summary>
     public AutoplaySoak? soak;
+
+    /// <summary>How fast the bot reacts, turns, settles and how true it aims.</summary>
+    public AutoplayPace pace = AutoplayPace.Machine;
 
     private string lastHuntActivity = "";
 
@@ -73,6 +78,15 @@ public sealed class AutoplayBot : Behaviour
     private long fireHeldUntil = -1;
     private string? activityWhat, activityName;
     private readonly AutoplayTargeting targeting = new();
+
+    // The human pace's state: when each target was first noticed, the target aimed at, how long the view has rested
+    // on the aim point, and the aiming error of the shot being lined up (drawn from the bot's own source, so the
+    // game's draws stay the same).
+    private readonly Dictionary<GameObject, double> noticedAt = [];
+    private GameObject? aimedAt;
+    private float restedFor;
+    private Vector3? aimError;
+    private RandomSource? spread;
 
     protected override void OnDisable() => ReleaseAll();
 
@@ -303,7 +317,39 @@ public sealed class AutoplayBot : Behaviour
 
         blockedSince = double.NaN;
         sidesteps = 0;
+        double now = Runtime.Time.TimeAsDouble;
+        if (target.Animal != aimedAt)
+        {
+            aimedAt = target.Animal;
+            aimError = null;
+        }
+        // A player reacts once to a target coming up; turning back to one already seen (another attacker came closer
+        // meanwhile) costs no new reaction.
+        if (!noticedAt.TryGetValue(target.Animal, out double first))
+        {
+            if (noticedAt.Count >= 64)
+            {
+                foreach (GameObject gone in noticedAt.Keys.Where(g => g.IsDestroyed).ToList())
+                {
+                    noticedAt.Remove(gone);
+                }
+            }
+            noticedAt[target.Animal] = first = now;
+        }
+        if (now - first < pace.ReactSeconds)
+        {
+            // A player takes a moment to see a new target before the hand moves.
+            SetActivity("spotting ", target.Name);
+            KeepBreathIfHeld();
+            ResetSteady();
+            return;
+        }
         Transform eye = camera.Transform;
+        aimError ??= pace.AimError(spread ??= new RandomSource(Runtime.Random.Seed ^ 0x5EED_A1B0_7A1Dul), target.Point - eye.Position, Vector3.Distance(eye.Position, target.Point));
+        if (aimError is { } off && off != Vector3.Zero)
+        {
+            target = target with { Point = target.Point + off, Lead = target.Lead + off };
+        }
         float distance = Vector3.Distance(eye.Position, target.Point);
         // With realistic ballistics the bot holds over for the drop and the wind; the bullet's line is then the view's
         // line turned back by that allowance.
@@ -357,11 +403,19 @@ public sealed class AutoplayBot : Behaviour
         float motion = AutoplayAim.Size(AutoplayAim.Error(Vector3.Zero, lastForward, eye.Forward));
         lastForward = eye.Forward;
         steady = size < tolerance && motion < tolerance * 0.25f ? steady + 1 : 0;
+        // The human pace's settling time counts while the crosshair stays within about the zone's width of it (a
+        // living animal breathes and lifts its head, and the aim follows); once settled, a player fires the moment the
+        // crosshair is on the zone, as one must at an attacker biting close by, whose head is never still. The
+        // machine pace waits for the view to rest on the point.
+        restedFor = size < 6f * tolerance ? restedFor + Time.DeltaTime : 0f;
+        bool settled = pace.SettleSeconds > 0f
+            ? restedFor >= pace.SettleSeconds && size < 3f * tolerance && motion < tolerance
+            : steady >= steadyFrames;
         // A charging creature is shot without waiting for the breath; a moving one when its lead point crosses the crosshair.
         bool breathSettled = target.Charging || (!float.IsNaN(breathSince) && Time.UnscaledTime - breathSince >= breathSettleSeconds);
         bool onTime = !target.Moving || target.Charging || AutoplayTargeting.CrossingNow(eye.Position, shotLine, target, Time.DeltaTime, target.Radius * 0.8f);
         SetActivity("aiming at ", target.Name);
-        if (steady >= steadyFrames && breathSettled && onTime && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
+        if (settled && breathSettled && onTime && gun.ReadyToFire && gun.IndexZoom == level && Runtime.Time.FrameCount >= nextTapFrame)
         {
             SetActivity("firing at ", target.Name);
             want.Add(KeyCode.Mouse0);
@@ -369,6 +423,8 @@ public sealed class AutoplayBot : Behaviour
             nextTapFrame = Runtime.Time.FrameCount + 10;
             shotsFired++;
             steady = 0;
+            restedFor = 0f;
+            aimError = null;
             targeting.Fired();
         }
         else if (Runtime.Time.FrameCount <= fireHeldUntil)
@@ -440,7 +496,11 @@ public sealed class AutoplayBot : Behaviour
     private void Look(FPSController view, Vector2 error)
     {
         Vector2 degreesPerPixel = FPSInputController.DegreesPerPixel(view, 1f) * PlayerSettings.LookScale(Runtime.Store, Gun.instance is { IsAlive: true, Zooming: true });
-        Runtime.Input.Next.MouseDelta += AutoplayAim.MouseDelta(error, degreesPerPixel);
+        // The human pace turns no faster than a hand moves a mouse.
+        float maxStep = float.IsFinite(pace.TurnDegreesPerSecond)
+            ? MathF.Min(AutoplayAim.MaxStepDegrees, pace.TurnDegreesPerSecond * Time.DeltaTime)
+            : AutoplayAim.MaxStepDegrees;
+        Runtime.Input.Next.MouseDelta += AutoplayAim.MouseDelta(error, degreesPerPixel, maxStep: maxStep);
     }
 
     private void Tap(KeyCode key)
@@ -464,6 +524,7 @@ public sealed class AutoplayBot : Behaviour
     private void ResetSteady()
     {
         steady = 0;
+        restedFor = 0f;
         fireHeldUntil = -1;
     }
 

@@ -10,8 +10,8 @@ namespace FenwaldHunt.Autoplay;
 /// <summary>
 /// The record of a soak run (<c>--autoplay --soak</c>): the bot presses Next after every win and climbs the ladder
 /// (the dinosaur ladder too, through each level's briefing, when it starts there),
-/// and this writes one table row per level it ends — level, environment, animals, won or lost, shots, the clock's
-/// seconds used, the wall time, and, sampled as each hunt starts, the objects in the loaded scenes, those kept across
+/// and this writes one table row per level it ends — level, environment, animals, won or lost with the share of the
+/// level's clock left when it ended, shots, the clock's seconds used, the wall time, and, sampled as each hunt starts, the objects in the loaded scenes, those kept across
 /// scene changes and the managed memory after a full collection, so a leak shows as a rising column. The run ends in
 /// the main menu after the last level's Next, or when one level is lost <see cref="MaxLossesInARow"/> times running.
 /// Lives across scene changes.
@@ -28,11 +28,14 @@ public sealed class AutoplaySoak : Behaviour
         "|---|---|---|---|---|---|---|---|---|---|",
     ];
 
-    /// <summary>One ended level.</summary>
-    public sealed record Row(int Level, string Environment, string Animals, bool Won, int Shots, float ClockUsed, double WallSeconds, int Objects, int KeptObjects, double ManagedMegabytes, string Why = "")
+    /// <summary>One ended level; <c>ClockLeft</c> is the share of the level's clock (as it stood when the hunt started) left when it ended, 0 to 1.</summary>
+    public sealed record Row(int Level, string Environment, string Animals, bool Won, int Shots, float ClockUsed, double WallSeconds, int Objects, int KeptObjects, double ManagedMegabytes, string Why = "", float ClockLeft = 0f)
     {
+        /// <summary>The clock left in whole percent, rounded down, so a row never reads better than it was.</summary>
+        public int ClockLeftPercent => (int)MathF.Floor(Math.Clamp(ClockLeft, 0f, 1f) * 100f + 1e-4f);
+
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"| {Level} | {Environment} | {Animals} | {(Won ? "won" : Why.Length > 0 ? "lost: " + Why : "lost")} | {Shots} | {ClockUsed:0.0} | {WallSeconds:0.0} | {Objects} | {KeptObjects} | {ManagedMegabytes:0.0} |");
+            $"| {Level} | {Environment} | {Animals} | {(Won ? "won" : Why.Length > 0 ? "lost: " + Why : "lost")}, clock left {ClockLeftPercent}% | {Shots} | {ClockUsed:0.0} | {WallSeconds:0.0} | {Objects} | {KeptObjects} | {ManagedMegabytes:0.0} |");
     }
 
     /// <summary>The rows so far, in the order the levels ended.</summary>
@@ -106,8 +109,10 @@ public sealed class AutoplaySoak : Behaviour
             ? string.Join(", ", LevelLibrary.Get(folder, index).typeAndCount.Where(e => e.count > 0).Select(e => $"{e.count} {e.animalType}"))
             : "";
         string environment = dino ? "Jungle (dinosaurs)" : Environments.Name(MM_Script_fenwald.SelectedEnviornment);
-        float used = clockAtStart - (Hunt.Timer.timemanager?.time ?? clockAtStart);
-        var row = new Row(index + 1, environment, animals, won, shots, used, wall.Elapsed.TotalSeconds, objects, kept, managed, won ? "" : why);
+        float left = MathF.Max(Hunt.Timer.timemanager?.time ?? 0f, 0f);
+        float used = clockAtStart - left;
+        var row = new Row(index + 1, environment, animals, won, shots, used, wall.Elapsed.TotalSeconds, objects, kept, managed, won ? "" : why,
+            clockAtStart > 0f ? left / clockAtStart : 0f);
         rows.Add(row);
         Log.Write("Soak: " + row);
         lossesInARow = won ? 0 : lossesInARow + 1;

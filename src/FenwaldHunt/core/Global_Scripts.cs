@@ -35,6 +35,7 @@ public static class Global_Scripts
         BodyHits = 0;
         HeadHits = 0;
         HuntSelection.Reset();
+        PlayerSettings.RealisticForThisRun = false;
         foreach (Action reset in ResetsAbove)
         {
             reset();

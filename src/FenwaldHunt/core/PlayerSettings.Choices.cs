@@ -113,6 +113,22 @@ public static partial class PlayerSettings
     public static readonly SettingChoice RealisticBallistics = new("DesktopRealisticBallistics", "REALISTIC BALLISTICS", 0, [0, 1], OnOff);
 
     /// <summary>
+    /// Realistic hunt: off (the default), the animals neither hear a shot nor react to a hit they survive; on, they
+    /// notice the hunter, a wounded animal runs and must be tracked, kills are weighed and scored as trophies, and the
+    /// bullets fly with realistic ballistics. See <see cref="IsRealisticHunt"/>, which a run's --realistic also turns on.
+    /// </summary>
+    public static readonly SettingChoice RealisticHunt = new("DesktopRealisticHunt", "REALISTIC HUNT", 0, [0, 1], OnOff);
+
+    /// <summary>Set for one run by --realistic: the hunt is realistic whatever the stored setting says; never stored.</summary>
+    public static bool RealisticForThisRun;
+
+    /// <summary>True when hunts are realistic: the stored setting, or --realistic for this run.</summary>
+    public static bool IsRealisticHunt(IKeyValueStore store) => RealisticForThisRun || RealisticHunt.On(store);
+
+    /// <summary>True when bullets fly with realistic ballistics: their own setting, or a realistic hunt.</summary>
+    public static bool IsRealisticBallistics(IKeyValueStore store) => RealisticBallistics.On(store) || IsRealisticHunt(store);
+
+    /// <summary>
     /// The game's own banners and interstitials on (the default) or off; the ad placements object reads it at each
     /// placement and takes the banners on show away once it is off. The armory's clips stay on offer either way.
     /// </summary>
@@ -120,7 +136,7 @@ public static partial class PlayerSettings
 
     /// <summary>Every whole-number setting, for the reset.</summary>
     public static IReadOnlyList<SettingChoice> Choices { get; } =
-        [Quality, FieldOfView, ZoomSensitivity, InvertLook, ScopeHold, HeadBob, Crosshair, Sound, Music, MasterVolume, EffectsVolume, MusicVolume, FullScreen, FrameTimeOverlay, RealisticBallistics, HouseAds];
+        [Quality, FieldOfView, ZoomSensitivity, InvertLook, ScopeHold, HeadBob, Crosshair, Sound, Music, MasterVolume, EffectsVolume, MusicVolume, FullScreen, FrameTimeOverlay, RealisticBallistics, RealisticHunt, HouseAds];
 
     /// <summary>The quality a machine with <paramref name="memoryMb"/> of memory gets: 0 up to 3000 MB, 1 up to 5499 MB, 2 above.</summary>
     public static int QualityForMemory(long memoryMb) => memoryMb <= 3000 ? 0 : memoryMb <= 5499 ? 1 : 2;

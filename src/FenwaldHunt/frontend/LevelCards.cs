@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.World;
 
@@ -24,49 +24,14 @@ public static class LevelCards
         return (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("D2", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A species as the player reads it: the kind's name in words with capitals ("AFRICAN_TIGER" is "African Tiger").</summary>
-    public static string SpeciesName(AssetType type)
-    {
-        string[] words = type.ToString().Split('_', StringSplitOptions.RemoveEmptyEntries);
-        for (int i = 0; i < words.Length; i++)
-        {
-            words[i] = char.ToUpperInvariant(words[i][0]) + words[i][1..].ToLowerInvariant();
-        }
-        return string.Join(' ', words);
-    }
+    /// <summary>A species as the player reads it: its name from the species file ("DEER_STAG" is "Roe Buck").</summary>
+    public static string SpeciesName(AssetType type) => SpeciesNames.Of(type);
 
     /// <summary>
-    /// The card line of a level's targets, one kind per line, e.g. "3 × Stag\n1 × Wolf"; kinds listed twice are
+    /// The card line of a level's targets, one kind per line, e.g. "3 × Red Stag\n1 × Wolf"; kinds listed twice are
     /// added up, decor kinds (pipes, grass) and non-positive counts are left out.
     /// </summary>
-    public static string Describe(IReadOnlyList<TypeAndCount> targets)
-    {
-        var totals = new List<(AssetType Type, int Count)>();
-        foreach (TypeAndCount t in targets)
-        {
-            if (t.count <= 0 || !AssetTypes.IsAnimal(t.animalType))
-            {
-                continue;
-            }
-            int at = totals.FindIndex(x => x.Type == t.animalType);
-            if (at >= 0)
-            {
-                totals[at] = (t.animalType, totals[at].Count + t.count);
-            }
-            else
-            {
-                totals.Add((t.animalType, t.count));
-            }
-        }
-        var sb = new StringBuilder();
-        foreach ((AssetType type, int count) in totals)
-        {
-            if (sb.Length > 0)
-            {
-                sb.Append('\n');
-            }
-            sb.Append(count.ToString(CultureInfo.InvariantCulture)).Append(" × ").Append(SpeciesName(type));
-        }
-        return sb.ToString();
-    }
+    public static string Describe(IReadOnlyList<TypeAndCount> targets) =>
+        string.Join('\n', MissionLine.Totals(targets.Select(t => (t.animalType, t.count)))
+            .Select(t => t.Count.ToString(CultureInfo.InvariantCulture) + " × " + SpeciesName(t.Kind)));
 }

@@ -17,7 +17,7 @@ public sealed class LoadingTips : Behaviour
         "A head or heart shot drops an animal at once.",
         "Zoom with the mouse wheel; far targets need the strongest scope.",
         "Every level pays 1000 coins: spend them in the armory.",
-        "Animals that hear a miss run: make the first shot count.",
+        "Walk too close and animals run: make the first shot count.",
         "In Dynamic mode you can walk closer with W A S D.",
     ];
 

@@ -261,7 +261,7 @@ public sealed partial class MM_Script_fenwald
             {
                 if (!info.state)
                 {
-                    SetDescription(info.enviornmentDescription + "Unlock After " + GetEnviornmentNameUsingIndex(info.unlockAfterEnvIndex) + " Enviornment.");
+                    SetDescription(info.enviornmentDescription + "Unlocks after the " + GetEnviornmentNameUsingIndex(info.unlockAfterEnvIndex) + " environment.");
                     continue;
                 }
                 ChildText(button, 0)?.Color = info.selectedTextColor;

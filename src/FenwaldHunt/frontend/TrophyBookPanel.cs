@@ -3,6 +3,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Hunt.Journal;
 using FenwaldHunt.Platform;
 using FenwaldHunt.Platform.Journal;
@@ -153,7 +154,7 @@ public sealed class TrophyBookPanel : Behaviour
             if (shown)
             {
                 ShotEntry e = best[k];
-                string[] cells = [(e.Species ?? "?").Replace('_', ' '), HuntReport.Metres(e.Distance), e.Zone.ToUpperInvariant(), e.Rifle, e.Date];
+                string[] cells = [e.Species is { } id ? SpeciesNames.OfId(id).ToUpperInvariant() : "?", HuntReport.Metres(e.Distance), e.Zone.ToUpperInvariant(), e.Rifle, e.Date];
                 for (int c = 0; c < cells.Length; c++)
                 {
                     rows[i][c].Content = cells[c];

@@ -11,31 +11,15 @@ namespace FenwaldHunt.Hunt;
 /// </summary>
 public sealed class Animalhandler : Behaviour
 {
-    /// <summary>The mission line of each dinosaur level index, as the briefing shows it.</summary>
-    public static IReadOnlyList<string> Statements { get; } =
-    [
-        "Hunt 1 BRACHIOSAURU With In The Given Time.",
-        "Hunt 2 STEGOSAURUS With In The Given Time.",
-        "Hunt 3 DIMETRODON With In The Given Time",
-        "Hunt 3 VELOCIRAPTOR With In The Given Time",
-        "Hunt 4 TYRANNOSAURUS With In The Given Time",
-        "Hunt 4 BRACHIOSAURUS With In The Given Time",
-        "Hunt 4 DIMETRODON With In The Given Time",
-        "Hunt 4 Stegosaurus With In The Given Time",
-        "Hunt 4 Tyrannosaurus With In The Given Time",
-        "Hunt 4 Velociraptor With In The Given Time",
-        "Hunt 4 BRACHIOSAURUS With In The Given Time",
-        "Hunt 4 Stegosaurus With In The Given Time",
-        "Hunt 4 DIMETRODON With In The Given Time",
-        "Hunt 4 Velociraptor With In The Given Time",
-        "Hunt 4 Stegosaurus With In The Given Time",
-        "Hunt 4 Velociraptor With In The Given Time",
-        "Hunt 4 Stegosaurus With In The Given Time",
-        "Hunt 4 Velociraptor With In The Given Time",
-        "Hunt 4 Stegosaurus With In The Given Time",
-        "Hunt 4 Velociraptor With In The Given Time",
-        "Hunt 4 Stegosaurusr With In The Given Time",
-    ];
+    /// <summary>
+    /// The briefing's mission line of dinosaur level <paramref name="levelIndex"/> (0 to 20), from its level file: the
+    /// dinosaurs it asks for, each kind with its count ("Hunt 4 STEGOSAURUSES within the given time.").
+    /// </summary>
+    public static string StatementFor(int levelIndex)
+    {
+        LevelDefinition level = LevelLibrary.Get(LevelLibrary.DinoFolder, levelIndex);
+        return "Hunt " + MissionLine.List(level.typeAndCount.Select(t => (t.animalType, t.count)), n => n.ToUpperInvariant()) + " within the given time.";
+    }
 
     public GameObject? Loading;
     public GameObject[] HuntAnimal = [];
@@ -44,7 +28,7 @@ public sealed class Animalhandler : Behaviour
     protected override void Start()
     {
         int i = Global_Scripts.CurrLevelIndex;
-        if (i < 0 || i >= Statements.Count)
+        if (i < 0 || i >= LevelLibrary.DinoCount)
         {
             return;
         }
@@ -54,7 +38,7 @@ public sealed class Animalhandler : Behaviour
         }
         if (Statement != null)
         {
-            Statement.Content = Statements[i];
+            Statement.Content = StatementFor(i);
         }
     }
 

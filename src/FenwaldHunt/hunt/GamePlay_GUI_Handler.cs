@@ -25,7 +25,7 @@ public sealed partial class GamePlay_GUI_Handler
     public const int LevelReward = 1000;
 
     /// <summary>The line shown by the scene-bound failure.</summary>
-    public const string FailedToShootMessage = "Sorry You Failed to Shoot the Target Point";
+    public const string FailedToShootMessage = "Sorry, you failed to shoot the target point.";
 
     // ---- scene references ----
     public GameObject? ObjectivePanel;

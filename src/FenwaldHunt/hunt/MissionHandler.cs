@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
@@ -100,10 +99,8 @@ public sealed class MissionHandler : Behaviour
         return best.animalType.ToString();
     }
 
-    /// <summary>"Kill  " + total + " " + most + "  With In " + time + " Seconds", the time in its shortest decimal form.</summary>
-    public string MissionMessage() =>
-        "Kill  " + GetTotalAnimalsCount().ToString(CultureInfo.InvariantCulture) + " " + GetMostAnimalName() +
-        "  With In " + time.ToString(CultureInfo.InvariantCulture) + " Seconds";
+    /// <summary>The mission line: every kind with its own count, and the time (<see cref="MissionLine"/>).</summary>
+    public string MissionMessage() => MissionLine.For(typeAndCount, time);
 
     protected override void Start()
     {

@@ -13,6 +13,9 @@ namespace FenwaldHunt.Hunt;
 /// </summary>
 public sealed class ObjectiveHandler : Behaviour, INotifyEnemyKilled
 {
+    /// <summary>The message after level 3's last wave, when the prisoners' cage stands open.</summary>
+    public const string PrisonersFreeMessage = "Congratulations! All the prisoners are free now.";
+
     public static ObjectiveHandler? instance;
 
     public Level[] AllObjectives = [];
@@ -347,13 +350,13 @@ public sealed class ObjectiveHandler : Behaviour, INotifyEnemyKilled
         switch (currentLevel, Progress)
         {
             case (1, 3):
-                checklastobjective(" Now Shoot Barral to Destroy Tank ");
+                checklastobjective(" Now shoot the barrel to destroy the tank. ");
                 break;
             case (1, 4):
-                checklastobjective(" Go to the Final Check Point. ");
+                checklastobjective(" Go to the final checkpoint. ");
                 break;
             case (2, 3):
-                checklastobjective("Congratulations All prisoners are free Now");
+                checklastobjective(PrisonersFreeMessage);
                 Invoke(nameof(Progressed), 3f);
                 break;
             case (11, 2):

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Fenwald.Engine.Core;
+using FenwaldHunt.World;
 
 namespace FenwaldHunt.Hunt;
 
@@ -17,7 +17,8 @@ public sealed class ObjectiveRun : Behaviour
 
     /// <summary>Per objective: seconds a step that is not a kill objective holds before the sequence moves on (0: it is moved on otherwise).</summary>
     public float[] holds = [];
-    public string mostNamed = "";
+    /// <summary>The level's enemies by kind, for the mission line.</summary>
+    public (AssetType Kind, int Count)[] targets = [];
 
     private int advancedAt = -1;
 
@@ -39,8 +40,7 @@ public sealed class ObjectiveRun : Behaviour
             clock.timerText.Content = Timer.Format(clock.time);
         }
         float seconds = Timer.timemanager?.time ?? 0f;
-        TypingText.instance?.ShowDlgBar("Kill  " + totalEnemies.ToString(CultureInfo.InvariantCulture) + " " + mostNamed +
-            "  With In " + seconds.ToString(CultureInfo.InvariantCulture) + " Seconds");
+        TypingText.instance?.ShowDlgBar(MissionLine.For(targets, seconds));
         GamePlay_GUI_Handler.Instance?.ShowObjectiveOkButton();
         AssetRefObjectData.instance?.Next();
     }

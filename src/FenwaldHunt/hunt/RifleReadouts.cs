@@ -30,7 +30,8 @@ public sealed class RifleReadouts : Behaviour
     private float nameUntil = float.NegativeInfinity;
     private string ammoShown = "", offsetShown = "";
 
-    protected override void Update()
+    // After every update, so a shot, a bolt or a reload of this frame shows in this frame.
+    protected override void LateUpdate()
     {
         GunHanddle? rack = SceneSingleton.Live(GunHanddle.instance, Runtime);
         Gun? gun = rack?.CurrentGun ?? SceneSingleton.Live(Gun.instance, Runtime);
@@ -84,7 +85,7 @@ public sealed class RifleReadouts : Behaviour
     /// <summary>"4 / ∞" (rounds loaded, then the reserve, smaller), or "R" when nothing is loaded.</summary>
     public static string AmmoText(Gun gun)
     {
-        int loaded = Math.Max(0, gun.AmmoIn) + Math.Max(0, gun.Clip);
+        int loaded = gun.RoundsLoaded;
         if (loaded == 0)
         {
             return "R";

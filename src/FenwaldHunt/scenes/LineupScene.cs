@@ -293,7 +293,8 @@ public sealed class LineupPager : Behaviour
             }
             float sx = ((clip.X / clip.W) * 0.5f) + 0.5f, sy = 0.5f - ((clip.Y / clip.W) * 0.5f);
             var at = new Vector2((sx * screen.X * scale) - 90f, -((sy * 720f) - 26f));
-            Fenwald.Engine.UI.Text t = ui!.Label(canvas!, animal.Name + " label", animal.Name, many ? 13f : 18f, Color.White, Pin.TopLeft, at, new Vector2(180f, 26f), bold: true);
+            string name = animal.GetComponent<SpeciesInfo>()?.species?.PlayerName ?? animal.Name;
+            Fenwald.Engine.UI.Text t = ui!.Label(canvas!, animal.Name + " label", name, many ? 13f : 18f, Color.White, Pin.TopLeft, at, new Vector2(180f, 26f), bold: true);
             shown.Add(t.GameObject);
         }
         string title = $"Line-up page {built + 1} of {LineupScene.PageCount}   (Left/Right: page, F4: hit zones)";

@@ -118,7 +118,7 @@ public static class ZombieNight
         run.handler = handler;
         run.totalEnemies = level.TotalEnemies;
         run.holds = [.. level.steps.Select(s => s.hold)];
-        run.mostNamed = level.steps.SelectMany(s => s.enemies).GroupBy(e => e.kind).OrderByDescending(g => g.Count()).First().Key.ToString();
+        run.targets = [.. level.steps.SelectMany(s => s.enemies).Select(e => (e.kind, 1))];
         root.SetActive(true);
         return handler;
     }

@@ -24,6 +24,12 @@ public sealed partial class Gun
     public Animation? AnimationPlayer => animationPlayer ??= GetComponent<Animation>() ?? GetComponentInChildren<Animation>(includeInactive: true);
 
     /// <summary>True when the rifle would fire on <see cref="Shoot"/> now.</summary>
+    /// <summary>
+    /// The rounds in the rifle: the chamber, the magazine and, while the bolt is worked, the round it carries from the
+    /// magazine to the chamber (it has left the one and not yet reached the other, but it is still loaded).
+    /// </summary>
+    public int RoundsLoaded => Math.Max(0, AmmoIn) + Math.Max(0, Clip) + (gunState == StateBolt && AmmoIn <= 0 ? 1 : 0);
+
     public bool ReadyToFire => Active && gunState == StateReady && AmmoIn > 0 && Time.Time > timefire + FireRate;
 
     /// <summary>

@@ -52,9 +52,9 @@ public sealed partial class Gun
 
     /// <summary>
     /// The kill-shot test: the crosshair is red over an animal, that animal is the last one the level needs, and the
-    /// zone under the crosshair will kill it — the head or the brain, or any zone whose damage for this bullet
-    /// (the zone's multiplier × the bullet's damage) reaches the animal's health. The zone is the one the aim ray
-    /// names (the deepest along the ray), so a heart or a brain aim counts as it reads, not only a "BODY" aim.
+    /// bullet will kill it — the zones it will enter along the aim (each the zone's multiplier × the bullet's damage)
+    /// reach the animal's health. So the bullet camera follows only killing shots: a body shot that leaves a bear
+    /// alive is an ordinary one, even when its head lies further along the line, out of the bullet's reach.
     /// With a red crosshair but no zone under it the shot is an ordinary one: the bullet flies, no camera follows.
     /// </summary>
     internal bool KillShotDecision()

@@ -55,8 +55,9 @@ public sealed partial class Gun
 
     /// <summary>
     /// True when the zone under the crosshair (<see cref="camRAy.AimedZone"/>) belongs to a living animal and a bullet
-    /// of <paramref name="bulletDamage"/> there kills it: a head or brain aim always, any other zone when its damage
-    /// reaches the animal's hit points.
+    /// of <paramref name="bulletDamage"/> fired along the aim kills it: the damage of the zones it will enter (those
+    /// within <see cref="AS_Bullet.ThroughAnimalReach"/> of the first, <see cref="camRAy.ZonesAlongRay"/>) reaches the
+    /// animal's hit points. A head aim counts only as far as its damage goes, like any other zone.
     /// </summary>
     private bool AimedZoneWillKill(int bulletDamage)
     {
@@ -67,11 +68,28 @@ public sealed partial class Gun
         DamageManager? receiver = (zone as DamageZone)?.damageManage
             ?? zone.RootObject?.GetComponent<DamageManager>()
             ?? zone.GetComponentInParent<DamageManager>();
-        if (receiver is not { IsAlive: true } || receiver.hp <= 0 || zone is not DamageZone damaging)
+        if (receiver is not { IsAlive: true } || receiver.hp <= 0 || zone is not DamageZone)
         {
             return false;
         }
-        return damaging is Hit_Head or Hit_Brain || damaging.DamageFor(bulletDamage) >= receiver.hp;
+        // The bullet stops in the animal: it deals the damage of every zone it enters within its reach past the first
+        // one (a zone far beyond, like the head of an animal seen from behind, is never reached), and only a shot
+        // whose damage reaches the animal's health is followed.
+        List<(AS_BulletHiter Zone, float Distance)> along = CamRay.ZonesAlongRay;
+        if (along.Count == 0)
+        {
+            return false;
+        }
+        float reach = along[0].Distance + AS_Bullet.ThroughAnimalReach;
+        int damage = 0;
+        foreach ((AS_BulletHiter z, float distance) in along)
+        {
+            if (distance <= reach && z is DamageZone dz)
+            {
+                damage += dz.DamageFor(bulletDamage);
+            }
+        }
+        return damage >= receiver.hp;
     }
 
     private static AS_Bullet? Flight(GameObject shot) => shot.GetComponent<AS_Bullet>();

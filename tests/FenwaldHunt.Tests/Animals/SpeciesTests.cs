@@ -80,6 +80,11 @@ public sealed class SpeciesTests : IDisposable
         { "peak below hearing", "species 9 (WOLF)", "call.peakHz" },
         { "legs too thick", "species 10 (BUFFALO)", "body.legThickness" },
         { "unknown field", "species[5]", "wings" },
+        { "bad leg colour", "species 0 (STAG)", "colors.legs" },
+        { "centre spots on stripes", "species 8 (ZEBRA)", "markings[0].centreSpot" },
+        { "snout wider than can be", "species 4 (ELEPHANT)", "body.snoutWidth" },
+        { "no player name", "species[22]", "name" },
+        { "blank plural", "species 9 (WOLF)", "plural" },
     };
 
     [Theory]
@@ -105,6 +110,11 @@ public sealed class SpeciesTests : IDisposable
             case "peak below hearing": Entry("WOLF")["call"]!["peakHz"] = 5; break;
             case "legs too thick": Entry("BUFFALO")["body"]!["legThickness"] = 0.5; break;
             case "unknown field": list[5]!["wings"] = 2; break;
+            case "bad leg colour": Entry("STAG")["colors"]!["legs"] = "pale"; break;
+            case "centre spots on stripes": Entry("ZEBRA")["markings"]![0]!["centreSpot"] = true; break;
+            case "snout wider than can be": Entry("ELEPHANT")["body"]!["snoutWidth"] = 3; break;
+            case "no player name": Entry("DEER_STAG").AsObject().Remove("name"); break;
+            case "blank plural": Entry("WOLF")["plural"] = " "; break;
         }
         File.WriteAllText(Path.Combine(dir, SpeciesContent.FileName), doc.ToJsonString());
         File.Copy(Path.Combine(ContentFiles.Folder, "rifles.json"), Path.Combine(dir, "rifles.json"));

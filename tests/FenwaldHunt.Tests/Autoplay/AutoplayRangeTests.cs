@@ -78,6 +78,42 @@ public sealed class AutoplayRangeTests
         Assert.InRange(f.Bot.shotsFired, 5, 6);
     }
 
+    [Theory]
+    [InlineData("machine")]
+    [InlineData("human")]
+    public void At_the_human_pace_each_shot_waits_for_a_reaction_and_a_settled_aim_and_the_range_is_still_won(string paceName)
+    {
+        AutoplayPace pace = AutoplayPace.Named(paceName)!;
+        var f = new BotRange(settings: new AutoplaySetup.Settings(Pace: pace));
+        double started = double.NaN;
+        var shots = new List<double>();
+        Assert.True(f.RunUntil(() =>
+        {
+            if (double.IsNaN(started) && Global_Scripts.GameStarted)
+            {
+                started = f.Runtime.Time.TimeAsDouble;
+            }
+            if (f.Bot.shotsFired > shots.Count)
+            {
+                shots.Add(f.Runtime.Time.TimeAsDouble);
+            }
+            return f.Shown(f.Hunt.Hunt.LevelUpPanel);
+        }), $"no completion panel; the bot was {f.Bot.activity}");
+        Assert.Equal(5, DamageManager.KilledAnimal);
+        double first = shots[0] - started;
+        double closest = shots.Zip(shots.Skip(1), (a, b) => b - a).Min();
+        if (pace == AutoplayPace.Machine)
+        {
+            Assert.True(first < pace.ReactSeconds + AutoplayPace.Human.SettleSeconds, $"the machine pace took {first:0.00} s to its first shot");
+        }
+        else
+        {
+            // The first shot: a reaction, a turn and a settled aim; each next one at least a settled aim after the last.
+            Assert.True(first >= pace.ReactSeconds + pace.SettleSeconds, $"first shot {first:0.00} s after the start");
+            Assert.True(closest >= pace.SettleSeconds, $"two shots {closest:0.00} s apart");
+        }
+    }
+
     [Fact]
     public void The_bot_waits_out_the_reload_of_an_empty_magazine_and_still_wins()
     {

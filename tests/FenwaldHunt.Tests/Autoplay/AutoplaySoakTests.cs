@@ -25,11 +25,31 @@ public sealed class AutoplaySoakTests
         Assert.All(soak.rows, r => Assert.True(r.Won, r.ToString()));
         Assert.Equal(["Forest", "Zombie Mountains"], soak.rows.Select(r => r.Environment));
         Assert.All(soak.rows, r => Assert.True(r.Shots >= 12 && r.ClockUsed > 0f && r.Objects > 100, r.ToString()));
+        // The share of the clock left is the level's own time less what the hunt used, rounded down in the row.
+        Assert.All(soak.rows, r =>
+        {
+            float levelTime = r.ClockUsed / (1f - r.ClockLeft);
+            Assert.InRange(r.ClockLeft, 0.05f, 0.99f);
+            Assert.Contains($"won, clock left {(int)MathF.Floor(r.ClockLeft * 100f)}%", r.ToString(), StringComparison.Ordinal);
+            Assert.True(levelTime > 100f, r.ToString());
+        });
         Assert.NotNull(SceneSingleton.Live(MM_Script_fenwald.instance, f.Runtime));
         Assert.True(f.Runtime.QuitRequested);
         // Nothing of the first hunt outlives it, and nothing piles up among the objects kept across scenes.
         Assert.All(firstHunt, go => Assert.True(go.IsDestroyed, $"{go.Name} outlived its hunt"));
         Assert.Equal(soak.rows[0].KeptObjects, soak.rows[1].KeptObjects);
+    }
+
+    [Theory]
+    [InlineData(0.199f, 19)]
+    [InlineData(0.2f, 20)]
+    [InlineData(1f, 100)]
+    [InlineData(-0.5f, 0)]
+    public void A_rows_clock_left_is_rounded_down_so_it_never_reads_better_than_it_was(float share, int percent)
+    {
+        var row = new AutoplaySoak.Row(3, "Forest", "2 BOAR", true, 2, 10f, 1.0, 100, 3, 40.0, ClockLeft: share);
+        Assert.Equal(percent, row.ClockLeftPercent);
+        Assert.Contains($"| won, clock left {percent}% |", row.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

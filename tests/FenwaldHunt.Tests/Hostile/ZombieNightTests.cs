@@ -36,6 +36,7 @@ public sealed class ZombieNightTests
         Assert.Empty(f.Runtime.Scenes.FindObjectsOfType<MissionHandler>()); // no animal spawner on an objective level
         f.Confirm();
         f.RunGameSeconds(1);
+        Assert.Equal("Kill 2 BOARS within 80 seconds", new string(TypingText.instance!.CharText)); // every wave's enemies, by kind
 
         GameObject first = Assert.Single(LiveEnemies(f));
         Assert.Equal("BOAR", first.Name);
@@ -62,7 +63,7 @@ public sealed class ZombieNightTests
         Shoot(second);
         f.RunGameSeconds(0.5);
         Assert.Equal(3, h.Progress);
-        Assert.Equal("Congratulations All prisoners are free Now", h.lastcheckpointtext!.Content);
+        Assert.Equal("Congratulations! All the prisoners are free now.", h.lastcheckpointtext!.Content);
         Assert.Equal(1000, f.Store.GetInt(StoredKeys.Coins)); // paid at once with the last enemy
         f.RunGameSeconds(4);
         Assert.Equal(4, h.Progress); // the last step moved on by itself: the sequence is over

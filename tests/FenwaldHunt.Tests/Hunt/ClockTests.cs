@@ -31,7 +31,7 @@ public sealed class ClockTests
         Assert.True(f.Hunt.ObjectivePanelButton.ActiveSelf);
         float levelTime = LevelLibrary.Get(0).time;
         Assert.Equal(levelTime, f.Clock.time); // set by the level; the clock waits for the objective to be confirmed
-        Assert.EndsWith("Seconds", TypingText.instance!.Complete_Text);
+        Assert.EndsWith("seconds", TypingText.instance!.Complete_Text);
         f.Hunt.OnObjectiveOk();
         f.RunGameSeconds(1);
         Assert.Equal(levelTime - 1f, f.Clock.time, 1);

@@ -167,7 +167,7 @@ public sealed class ObjectiveHandlerTests
         f.Handler.InitObjeiveMech();
         f.Handler.Progress = 2;
         f.Handler.Progressed();
-        Assert.Equal("Congratulations All prisoners are free Now", f.Handler.lastcheckpointtext!.Content);
+        Assert.Equal("Congratulations! All the prisoners are free now.", f.Handler.lastcheckpointtext!.Content);
         f.Host.RunFor(3.05);
         Assert.Equal(4, f.Handler.Progress);
         Assert.True(f.Handler.lastcheckpointtext.Transform.Parent!.GameObject.ActiveSelf); // shown 3 s after the call

@@ -25,6 +25,19 @@ public sealed class HuntReportTests
     public void The_organ_report_says_why_each_animal_died_or_did_not(ShotEntry[] lines, string why) =>
         Assert.Equal(why, Assert.Single(HuntReport.From(lines).Animals).Why());
 
+    public static TheoryData<ShotEntry[], int, string> Footers => new()
+    {
+        { [], 1, "No shot fired in this hunt. 1 of the level's 1 animal not struck." },
+        { [Line(1, ShotEntry.MissZone, 0, 0, false, 0, 12f)], 3, "No animal was struck. 3 of the level's 3 animals not struck." },
+        { [Line(1, "Heart", 30, -20, true, 1)], 2, "1 of the level's 2 animals not struck." },
+        { [.. Enumerable.Range(1, 9).Select(i => Line(i, "Heart", 30, -20, true, i))], 9, "and 3 more animals struck. " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Footers))]
+    public void The_reports_footer_counts_in_the_singular_or_plural_it_needs(ShotEntry[] lines, int targets, string footer) =>
+        Assert.Equal(footer, HuntReportPanel.Footer(HuntReport.From(lines), targets));
+
     [Fact]
     public void A_bullet_through_two_animals_is_one_shot_and_one_hit_with_two_rows()
     {

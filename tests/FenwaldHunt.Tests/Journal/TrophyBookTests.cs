@@ -40,7 +40,7 @@ public sealed class TrophyBookTests : IDisposable
         log.Record(3, "Hunter", null, ShotEntry.MissZone, 0, 0, false, null, 0);
         log.BeginHunt(4, "Snow");
         log.Record(1, "Hunter", 120f, "Head", 90, 0, true, "DEER", 1);
-        log.Record(2, "Hunter", 60f, "Lungs", 90, 0, true, "WOLF", 2);
+        log.Record(2, "Hunter", 60f, "Lungs", 90, 0, true, "MOOSE_COW_ELK", 2);
         var f = new MenuFixture(SceneTable.MainMenu);
         f.Runtime.Platform.HunterLog = HunterLog.Open(dir);
 
@@ -50,7 +50,7 @@ public sealed class TrophyBookTests : IDisposable
         Assert.Equal(2, book.Rows.Count);
         Assert.Equal("", book.PageLabel); // one page: no pager
         Assert.StartsWith("DEER   120 m   HEAD   Hunter   ", book.Rows[0], StringComparison.Ordinal);
-        Assert.StartsWith("WOLF   60 m   LUNGS", book.Rows[1], StringComparison.Ordinal);
+        Assert.StartsWith("MOOSE COW   60 m   LUNGS", book.Rows[1], StringComparison.Ordinal); // the player's name, not the id
         Assert.Equal("Close", f.Keys.Focused?.GameObject.Name);
         f.Runtime.Input.Next.Held.Add(KeyCode.Escape);
         f.Host.Step();

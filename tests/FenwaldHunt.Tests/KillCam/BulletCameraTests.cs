@@ -57,6 +57,47 @@ public sealed class BulletCameraTests
         Assert.False(gun.endCamState);
     }
 
+    /// <summary>
+    /// The last dummy, its hit points as a multiple of the bullet's damage, aimed at a zone: the camera follows only a
+    /// shot that kills. Seen from behind (a dummy with a bear's length from rump to head, the view in line with its body and head),
+    /// the aim ray meets the rump and then the head, which the bullet, stopping in the body, never reaches.
+    /// </summary>
+    [Theory]
+    [InlineData(7.5f, true, "Head", false)] // through the rump, the lungs and the heart, the head in line beyond: it lives
+    [InlineData(7f, false, "Head", false)] // a head shot (head and brain) that a tough animal survives
+    [InlineData(1f, false, "Body", true)] // a body shot that kills
+    [InlineData(2f, false, "Head", true)] // a head shot that kills
+    public void The_bullet_camera_follows_only_a_shot_that_kills_the_last_needed_animal(float hpInShots, bool fromBehind, string aimedAt, bool follows)
+    {
+        RangeFixture f = LastTargetLeft();
+        DamageManager dummy = f.Dummy(50f);
+        Gun gun = Gun.instance!;
+        int damage = Weapon.Rifles.RifleCatalog.All[GunHanddle.instance!.GunIndex].Damage;
+        dummy.hp = (int)(hpInShots * damage);
+        Transform view = gun.NormalCamera!.Transform;
+        if (fromBehind)
+        {
+            // A bear's length: the head held level, 1.7 m out in front of the torso.
+            dummy.Transform.Find("Body/Head")!.LocalPosition = new Vector3(0f, 0f, 2.3f);
+            f.Frames(1);
+            Vector3 head = RangeFixture.ZoneCenter(dummy, "Head"), body = RangeFixture.ZoneCenter(dummy, "Body");
+            view.Position = head + (Vector3.Normalize(body - head) * 30f);
+        }
+        view.LookAt(RangeFixture.ZoneCenter(dummy, aimedAt));
+        gun.CamRay!.Aim();
+        if (fromBehind)
+        {
+            var along = gun.CamRay.ZonesAlongRay;
+            Assert.Equal("Body", along[0].Zone.Tag); // the line enters at the rump…
+            Assert.True(along.Single(z => z.Zone.Tag == "Head").Distance - along[0].Distance > AS_Bullet.ThroughAnimalReach, "…and meets the head out of the bullet's reach");
+        }
+        gun.Shoot();
+
+        Assert.Equal(follows, gun.endCamState);
+        Assert.True(f.Hunt.Host.RunUntil(() => dummy.isDead || f.Runtime.Scenes.FindObjectsOfType<AS_Bullet>().Count == 0, 20_000));
+        Assert.Equal(follows, dummy.isDead);
+    }
+
     [Fact]
     public void An_earlier_dummy_never_gets_the_bullet_camera()
     {

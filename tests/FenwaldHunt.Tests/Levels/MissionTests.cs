@@ -25,9 +25,9 @@ public sealed class MissionTests
     }
 
     [Theory]
-    [InlineData(160f, "Kill  8 BEAR  With In 160 Seconds")]
-    [InlineData(92.5f, "Kill  8 BEAR  With In 92.5 Seconds")]
-    public void The_mission_line_names_the_total_the_most_frequent_species_and_the_time(float time, string line)
+    [InlineData(160f, "Kill 2 DEER, 3 BEARS and 3 WOLVES within 160 seconds")]
+    [InlineData(92.5f, "Kill 2 DEER, 3 BEARS and 3 WOLVES within 92.5 seconds")]
+    public void The_mission_line_names_every_kind_with_its_own_count_and_the_time(float time, string line)
     {
         var w = new AssetWorld();
         MissionHandler m = Mission(w, 8, new(AssetType.DEER, 2), new(AssetType.BEAR, 3), new(AssetType.WOLF, 3));
@@ -35,6 +35,41 @@ public sealed class MissionTests
         Assert.Equal(8, m.GetTotalAnimalsCount());
         Assert.Equal("BEAR", m.GetMostAnimalName()); // the tie with WOLF keeps the earlier entry
         Assert.Equal(line, m.MissionMessage());
+    }
+
+    /// <summary>Level targets and the line they make: player names, not ids; one kind alone; plurals; repeats added up.</summary>
+    public static TheoryData<TypeAndCount[], float, string> Lines => new()
+    {
+        { [new(AssetType.DEER, 5)], 160f, "Kill 5 DEER within 160 seconds" },
+        { [new(AssetType.WOLF, 1)], 1f, "Kill 1 WOLF within 1 second" },
+        { [new(AssetType.DEER, 3), new(AssetType.MOOSE_ELK, 1), new(AssetType.BEAR, 1)], 210f, "Kill 3 DEER, 1 MOOSE and 1 BEAR within 210 seconds" },
+        { [new(AssetType.WOLF, 3), new(AssetType.DEER_STAG, 5), new(AssetType.BEAR, 3)], 300f, "Kill 3 WOLVES, 5 ROE BUCKS and 3 BEARS within 300 seconds" },
+        { [new(AssetType.BANGAL_TIGER, 2), new(AssetType.DROMADER, 1), new(AssetType.MOOSE_COW_ELK, 2)], 90f, "Kill 2 BENGAL TIGERS, 1 DROMEDARY and 2 MOOSE COWS within 90 seconds" },
+        { [new(AssetType.BOAR, 1), new(AssetType.ZEBRA, 0), new(AssetType.Grass, 4), new(AssetType.BOAR, 2)], 60f, "Kill 3 BOARS within 60 seconds" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void A_mission_line_reads_as_the_player_would_say_it(TypeAndCount[] targets, float time, string line) =>
+        Assert.Equal(line, MissionLine.For(targets, time));
+
+    [Fact]
+    public void Every_level_of_both_ladders_names_each_of_its_kinds_by_its_player_name_with_its_count()
+    {
+        foreach ((string folder, int count) in new[] { (LevelLibrary.Mode0Folder, LevelLibrary.Count), (LevelLibrary.DinoFolder, LevelLibrary.DinoCount) })
+        {
+            for (int i = 0; i < count; i++)
+            {
+                LevelDefinition level = LevelLibrary.Get(folder, i);
+                string line = MissionLine.For(level.typeAndCount, level.time);
+                foreach (var g in level.typeAndCount.Where(t => t.count > 0).GroupBy(t => t.animalType))
+                {
+                    int n = g.Sum(t => t.count);
+                    Assert.Contains($"{n} {Animals.Species.SpeciesNames.Called(g.Key, n).ToUpperInvariant()}", line, StringComparison.Ordinal);
+                }
+                Assert.DoesNotContain("_", line, StringComparison.Ordinal);
+            }
+        }
     }
 
     [Fact]
@@ -219,7 +254,7 @@ public sealed class MissionTests
     {
         var f = new HuntFixture(levelIndex: 7, scene: SceneTable.DinoBriefing);
         Animalhandler briefing = f.Runtime.Scenes.FindObjectsOfType<Animalhandler>().Single();
-        Assert.Equal("Hunt 4 Stegosaurus With In The Given Time", briefing.Statement!.Content);
+        Assert.Equal("Hunt 4 STEGOSAURUSES within the given time.", briefing.Statement!.Content);
         Assert.Equal(21, briefing.HuntAnimal.Length);
         Assert.Single(briefing.HuntAnimal.Distinct(), a => a.ActiveSelf);
         Assert.True(briefing.HuntAnimal[7].ActiveSelf);
@@ -234,15 +269,12 @@ public sealed class MissionTests
     }
 
     [Theory]
-    [InlineData(0, "Hunt 1 BRACHIOSAURU With In The Given Time.")]
-    [InlineData(4, "Hunt 4 TYRANNOSAURUS With In The Given Time")]
-    [InlineData(10, "Hunt 4 BRACHIOSAURUS With In The Given Time")]
-    [InlineData(20, "Hunt 4 Stegosaurusr With In The Given Time")]
-    public void The_briefing_table_has_the_line_of_each_dinosaur_level(int index, string line)
-    {
-        Assert.Equal(21, Animalhandler.Statements.Count);
-        Assert.Equal(line, Animalhandler.Statements[index]);
-    }
+    [InlineData(0, "Hunt 1 BRACHIOSAURUS within the given time.")]
+    [InlineData(4, "Hunt 4 TYRANNOSAURUSES within the given time.")]
+    [InlineData(10, "Hunt 4 BRACHIOSAURUSES within the given time.")]
+    [InlineData(20, "Hunt 4 STEGOSAURUSES within the given time.")]
+    public void The_briefing_line_of_each_dinosaur_level_comes_from_its_level_file(int index, string line) =>
+        Assert.Equal(line, Animalhandler.StatementFor(index));
 
     [Fact]
     public void After_a_dinosaur_win_next_leads_to_the_briefing_of_the_next_dinosaur_level()

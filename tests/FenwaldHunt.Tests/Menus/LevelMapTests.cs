@@ -155,7 +155,7 @@ public sealed class LevelMapTests
     [Fact]
     public void A_card_names_its_levels_animals_and_counts_from_the_level_data()
     {
-        Assert.Equal("3 × Stag\n2 × African Tiger", LevelCards.Describe(
+        Assert.Equal("3 × Red Stag\n2 × African Tiger", LevelCards.Describe(
             [new TypeAndCount(AssetType.STAG, 1), new TypeAndCount(AssetType.AFRICAN_TIGER, 2), new TypeAndCount(AssetType.Grass, 5), new TypeAndCount(AssetType.STAG, 2), new TypeAndCount(AssetType.WOLF, 0)]));
         var f = new MenuPanelsFixture();
         LevelDefinition level14 = LevelLibrary.Get(13);
@@ -165,6 +165,9 @@ public sealed class LevelMapTests
         {
             Assert.Contains(t.count + " × " + LevelCards.SpeciesName(t.animalType), animals.Content, StringComparison.Ordinal);
         }
+        // Level 14 hunts a roe buck: the card says so, not the species' id.
+        Assert.Contains("1 × Roe Buck", animals.Content, StringComparison.Ordinal);
+        Assert.DoesNotContain("_", animals.Content, StringComparison.Ordinal);
     }
 
     [Fact]

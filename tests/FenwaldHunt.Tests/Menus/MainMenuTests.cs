@@ -119,7 +119,7 @@ public sealed class MainMenuTests
         // A fresh store: snow is locked; its tap changes env and the message, not the choice.
         m.EnviornmentSelectionClick(Environments.Snow);
         Assert.Equal((Environments.Snow, Environments.Forest), (MM_Script_fenwald.env, MM_Script_fenwald.SelectedEnviornment));
-        Assert.Equal(m.envSelectionButtons[snow].enviornmentDescription + "Unlock After Forest Enviornment.", m.envDescreptionText!.Content);
+        Assert.Equal(m.envSelectionButtons[snow].enviornmentDescription + "Unlocks after the Forest environment.", m.envDescreptionText!.Content);
         Assert.True(m.EnvirImage[snow]!.ActiveSelf);
         Assert.False(m.EnvirImage[forest]!.ActiveSelf);
         Assert.True(m.envSelectionButtons[forest].enviornmentButton!.Transform.GetChild(2).GameObject.ActiveSelf == false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenwald.Engine.Core;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Hunt;
 using FenwaldHunt.Tests.Range;
@@ -165,6 +166,39 @@ public sealed class AimFeedbackTests
         GunHanddle.instance.OffsetAdjust(new Vector2(0f, -1f));
         f.Frames(1);
         Assert.False(hud.offset.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_rounds_read_out_drops_by_one_in_the_frame_of_each_shot_and_holds_through_the_bolt_cycle()
+    {
+        var f = new RangeFixture();
+        f.Hunt.Confirm();
+        f.Frames(30);
+        RifleReadouts hud = f.Runtime.Scenes.FindObjectsOfType<RifleReadouts>().Single();
+        Gun gun = Gun.instance!;
+        int Shown() => int.Parse(hud.ammo!.Content.Split('<')[0], System.Globalization.CultureInfo.InvariantCulture);
+        int shown = Shown(), shots = 0;
+        GameObject? lastBullet = gun.bullet;
+        var frames = new List<string>();
+        // Three shots, each fired by the fire key the moment the bolt is closed again, watched frame by frame.
+        for (int frame = 0; frame < 600 && shots < 3; frame++)
+        {
+            bool press = gun.gunState == Gun.StateReady && gun.ReadyToFire;
+            if (press)
+            {
+                f.Runtime.Input.Next.Held.Add(Fenwald.Engine.Input.KeyCode.Mouse0);
+            }
+            f.Hunt.Host.Step();
+            f.Runtime.Input.Next.Held.Remove(Fenwald.Engine.Input.KeyCode.Mouse0);
+            bool fired = gun.bullet != lastBullet;
+            lastBullet = gun.bullet;
+            shots += fired ? 1 : 0;
+            int now = Shown();
+            frames.Add($"{frame}: state {gun.gunState}, shown {now}{(fired ? ", fired" : "")}");
+            Assert.True(now == shown - (fired ? 1 : 0), "the read-out moved out of step with the shots: " + string.Join(" / ", frames.TakeLast(6)));
+            shown = now;
+        }
+        Assert.Equal(3, shots);
     }
 
     [Fact]

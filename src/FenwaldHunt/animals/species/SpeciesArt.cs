@@ -33,7 +33,7 @@ internal static class SpeciesArt
             Arm(s, sp, arm);
         }
         Markings(s, rig, sp);
-        return skin.Build($"{sp.Name} {(near ? "near" : "far")}");
+        return skin.Build($"{sp.Id} {(near ? "near" : "far")}");
     }
 
     private static void Torso(SpeciesSculptor s, SpeciesRig rig, SpeciesDef sp)
@@ -69,7 +69,8 @@ internal static class SpeciesArt
         if (b.SnoutLength > 0f)
         {
             float flat = sp.Plan == BodyPlan.Sprawler ? 0.45f : sp.Plan == BodyPlan.Biped ? 0.7f : 0.6f;
-            var muzzle = new Vector3(hw * (sp.Plan == BodyPlan.Sprawler ? 0.62f : 0.56f), hh * flat, b.SnoutLength + (hl * 0.4f));
+            float wide = b.SnoutWidth > 0f ? b.SnoutWidth : sp.Plan == BodyPlan.Sprawler ? 0.62f : 0.56f;
+            var muzzle = new Vector3(hw * wide, hh * flat, b.SnoutLength + (hl * 0.4f));
             float z = (hl * 0.62f) + (b.SnoutLength * 0.5f);
             s.Ellipsoid(head, new Vector3(0f, -hh * 0.14f, z), muzzle, c.Coat);
             s.Ellipsoid(head, new Vector3(0f, -hh * 0.26f, z - (b.SnoutLength * 0.1f)), muzzle * new Vector3(0.9f, 0.5f, 0.95f), c.Belly);
@@ -83,7 +84,7 @@ internal static class SpeciesArt
             float eyeR = MathF.Max(0.012f, hh * 0.1f);
             foreach (float side in Sides)
             {
-                var at = new Vector3(side * hw * 0.42f, hh * 0.14f, hl * 0.6f);
+                var at = new Vector3(side * hw * 0.38f, hh * 0.14f, hl * 0.6f);
                 s.Ellipsoid(head, at, new Vector3(eyeR * 1.1f, eyeR * 1.6f, eyeR * 2f), c.Eyes);
             }
         }
@@ -91,14 +92,16 @@ internal static class SpeciesArt
         {
             foreach (float side in Sides)
             {
-                Vector3 root = new(side * hw * 0.3f, hh * 0.4f, hl * 0.25f);
+                // Rooted inside the skull's facets, so an ear never stands off the head.
+                Vector3 root = new(side * hw * 0.26f, hh * 0.28f, hl * 0.32f);
                 Vector3 tip = sp.Plan switch
                 {
                     BodyPlan.Hoofed => root + new Vector3(side * b.EarSize * 0.85f, b.EarSize * 0.5f, -b.EarSize * 0.2f),
                     BodyPlan.Heavy => root + new Vector3(side * b.EarSize * 0.4f, b.EarSize * 0.7f, -b.EarSize * 0.1f),
                     _ => root + new Vector3(side * b.EarSize * 0.15f, b.EarSize, -b.EarSize * 0.1f),
                 };
-                s.Cone(head, root, tip, b.EarSize * (sp.Plan == BodyPlan.BigCat ? 0.55f : 0.32f), c.Coat);
+                // The cone's base reaches back into the skull by a quarter of the ear, so its rim is buried too.
+                s.Cone(head, root - ((tip - root) * 0.25f), tip, b.EarSize * (sp.Plan == BodyPlan.BigCat ? 0.55f : 0.32f), c.Coat);
             }
         }
     }
@@ -124,18 +127,21 @@ internal static class SpeciesArt
         bool heavy = sp.Plan is BodyPlan.Heavy or BodyPlan.LongNeck or BodyPlan.Armoured;
         if (sp.Plan == BodyPlan.Sprawler)
         {
-            Vector3 knee = new(leg.Side * leg.Upper, 0f, 0f);
-            s.Segment(leg.Joint, Vector3.Zero, knee, t * 1.1f, t * 0.85f, c.Coat);
+            // The upper leg reaches out and down to the knee, where the shin's joint sits.
+            Vector3 knee = rig.Joints[leg.Shin].Position;
+            s.Segment(leg.Joint, new Vector3(-leg.Side * t, 0f, 0f), knee, t * 1.1f, t * 0.85f, c.Coat);
+            s.Ellipsoid(leg.Shin, Vector3.Zero, new Vector3(t * 1.8f), c.Coat);
             s.Segment(leg.Shin, Vector3.Zero, new Vector3(0f, -leg.Lower, 0f), t * 0.85f, t * 0.65f, c.Coat);
             s.Ellipsoid(leg.Shin, new Vector3(leg.Side * t * 0.4f, -leg.Lower + (t * 0.3f), t * 0.9f), new Vector3(t * 2.4f, t * 0.6f, t * 3f), c.Dark);
             return;
         }
         // Upper leg: a thick thigh or shoulder that blends into the torso, then the shin down to the ground.
-        float thigh = sp.Plan switch { BodyPlan.Biped => 2.1f, BodyPlan.BigCat or BodyPlan.Canine => 1.6f, BodyPlan.Hoofed => leg.Front ? 1.4f : 1.7f, _ => 1.25f };
-        s.Segment(leg.Joint, new Vector3(0f, t * 0.8f, 0f), new Vector3(0f, -leg.Upper, 0f), t * thigh, t * (heavy ? 1f : 0.8f), c.Coat);
+        (float thighTop, float thighKnee) = ThighRadii(sp, leg);
+        s.Segment(leg.Joint, new Vector3(0f, t * 0.8f, 0f), new Vector3(0f, -leg.Upper, 0f), thighTop, thighKnee, c.Coat);
         float shinTop = heavy ? t : t * 0.75f, shinBottom = heavy ? t * 1.05f : t * 0.55f;
         float foot = sp.Plan is BodyPlan.Hoofed ? t * 0.6f : heavy ? t * 0.35f : t * 0.55f;
-        s.Segment(leg.Shin, Vector3.Zero, new Vector3(0f, -(leg.Lower - foot), 0f), shinTop, shinBottom, sp.Plan == BodyPlan.Hoofed && !sp.Has(MarkingType.Stripes) ? Color.Lerp(c.Coat, c.Dark, 0.25f) : c.Coat);
+        Color shin = c.Legs ?? (sp.Plan == BodyPlan.Hoofed && !sp.Has(MarkingType.Stripes) ? Color.Lerp(c.Coat, c.Dark, 0.25f) : c.Coat);
+        s.Segment(leg.Shin, Vector3.Zero, new Vector3(0f, -(leg.Lower - foot), 0f), shinTop, shinBottom, shin);
         float y = -leg.Lower + (foot * 0.5f);
         switch (sp.Plan)
         {
@@ -155,6 +161,15 @@ internal static class SpeciesArt
                 s.Segment(leg.Shin, new Vector3(0f, -leg.Lower + foot, 0f), new Vector3(0f, -leg.Lower, 0f), shinBottom * 1.05f, shinBottom * 1.12f, Color.Lerp(c.Coat, c.Dark, 0.5f));
                 break;
         }
+    }
+
+    /// <summary>The thigh's radius at its top (0.8 of a half-thickness above the hip) and at the knee.</summary>
+    internal static (float Top, float Knee) ThighRadii(SpeciesDef sp, LegSpec leg)
+    {
+        float t = sp.Body.LegThickness * 0.5f;
+        bool heavy = sp.Plan is BodyPlan.Heavy or BodyPlan.LongNeck or BodyPlan.Armoured;
+        float thigh = sp.Plan switch { BodyPlan.Biped => 2.1f, BodyPlan.BigCat or BodyPlan.Canine => 1.6f, BodyPlan.Hoofed => leg.Front ? 1.4f : 1.7f, _ => 1.25f };
+        return (t * thigh, t * (heavy ? 1f : 0.8f));
     }
 
     private static void Arm(SpeciesSculptor s, SpeciesDef sp, LegSpec arm)

@@ -21,7 +21,7 @@ public static class SpeciesBuilder
     public static GameObject Build(GameRuntime rt, SpeciesModel model)
     {
         SpeciesDef sp = model.Def;
-        GameObject root = rt.CreateObject(sp.Name);
+        GameObject root = rt.CreateObject(sp.Id);
         root.Tag = sp.Behaviour.PreyOrPredator == 2 ? GameTags.Predator : GameTags.Huntable;
         GameObject[] joints = Skinned(root, model);
 
@@ -57,7 +57,7 @@ public static class SpeciesBuilder
     public static GameObject BuildDead(GameRuntime rt, SpeciesModel model, int variant)
     {
         string[] names = ["body", "slump", "vital"];
-        GameObject root = rt.CreateObject($"{model.Def.Name} dead ({names[Math.Clamp(variant, 0, 2)]})");
+        GameObject root = rt.CreateObject($"{model.Def.Id} dead ({names[Math.Clamp(variant, 0, 2)]})");
         Skinned(root, model);
         Animation anim = root.AddComponent<Animation>();
         AnimationClip fall = model.DeadFalls[Math.Clamp(variant, 0, 2)];

@@ -13,7 +13,7 @@ public static class SpeciesCalls
     public static AudioClip FleshHit => FleshLazy.Value;
 
     /// <summary>Synthesizes a species' call: a swept (or rising and falling) tone mixed with filtered noise, shaped, tremolo, repeated.</summary>
-    public static AudioClip Call(SpeciesDef sp) => Synthesize(sp.Call, (ulong)sp.Kind + 101).ToClip(sp.Name + " call");
+    public static AudioClip Call(SpeciesDef sp) => Synthesize(sp.Call, (ulong)sp.Kind + 101).ToClip(sp.Id + " call");
 
     public static Wave Synthesize(CallData c, ulong seed)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenwald.Engine.Animation;
 using Fenwald.Engine.Mathematics;
+using Fenwald.Engine.Rendering;
 
 namespace FenwaldHunt.Animals.Species;
 
@@ -33,11 +34,11 @@ internal static class SpeciesClips
     }
 
     /// <summary>The dead-body falls: 0 a body kill (a slow keel-over), 1 a slump onto the chest and side, 2 a vital kill (dropped at once).</summary>
-    public static AnimationClip DeadFall(SpeciesRig rig, int variant) => variant switch
+    public static AnimationClip DeadFall(SpeciesRig rig, RigidSkinMesh skin, int variant) => variant switch
     {
-        0 => Fall(rig, DestroyObject.DyingClip, 1.2f, slump: false),
-        1 => Fall(rig, DestroyObject.DyingClip, 1.5f, slump: true),
-        _ => Fall(rig, DestroyObject.DyingClip, 0.5f, slump: false),
+        0 => Fall(rig, DestroyObject.DyingClip, 1.2f, slump: false, skin),
+        1 => Fall(rig, DestroyObject.DyingClip, 1.5f, slump: true, skin),
+        _ => Fall(rig, DestroyObject.DyingClip, 0.5f, slump: false, skin),
     };
 
     private static Quaternion Rest(SpeciesRig rig, int joint) => rig.Joints[joint].Rotation;
@@ -186,32 +187,142 @@ internal static class SpeciesClips
             .Build();
     }
 
-    private static AnimationClip Fall(SpeciesRig rig, string name, float seconds, bool slump)
+    private static AnimationClip Fall(SpeciesRig rig, string name, float seconds, bool slump, RigidSkinMesh? skin = null)
     {
         BodyData b = rig.Species.Body;
         Vector3 rest = BodyRest(rig);
         float lying = (b.Width * 0.5f) + 0.02f;
         Quaternion bodyRest = Rest(rig, rig.Body);
-        var c = new ClipBuilder(name).Smooth();
-        if (slump)
+        bool sprawler = rig.Species.Plan == BodyPlan.Sprawler;
+        // A sprawler sinks onto its belly; everything else keels over onto its side (a slump onto the other one).
+        Quaternion down = sprawler ? bodyRest * Rotation.Euler(0f, 0f, slump ? -8f : 8f) : slump ? Rotation.Euler(0f, 0f, -86f) : Rotation.Euler(0f, 0f, 87f);
+        Quaternion halfway = sprawler ? bodyRest : slump ? Rotation.Euler(6f, 0f, 0f) : Rotation.Euler(0f, 0f, 25f);
+        var pose = new Dictionary<int, Quaternion>
         {
-            float chest = (b.Height * 0.5f) + (b.LegThickness * 0.6f);
-            c.Position(P(rig, rig.Body), (0f, rest), (seconds * 0.45f, rest with { Y = chest }), (seconds, rest with { Y = lying }))
-                .Rotation(P(rig, rig.Body), (0f, bodyRest), (seconds * 0.45f, Rotation.Euler(6f, 0f, 0f)), (seconds, Rotation.Euler(0f, 0f, -86f)));
+            [rig.Neck] = Turned(rig, rig.Neck, sprawler ? 0f : 35f),
+            [rig.Head] = Turned(rig, rig.Head, 15f),
+        };
+        foreach (LegSpec leg in rig.Legs)
+        {
+            pose[leg.Shin] = Turned(rig, leg.Shin, sprawler ? 0f : slump ? (leg.Front ? 90f : -90f) : 20f);
+        }
+        Vector3 at = rest with { Y = lying };
+        if (skin != null)
+        {
+            // Each limp leg swings about the body's long axis until its foot reaches the ground (a body on its side
+            // would otherwise hold its upper legs out straight), then the body settles so its lowest point touches.
+            foreach (LegSpec leg in rig.Legs)
+            {
+                float limp = sprawler ? 0f : slump ? (leg.Front ? -60f : 60f) : (leg.Front ? -18f : 14f);
+                pose[leg.Joint] = DroopedLeg(rig, leg, at, down, pose, limp);
+            }
+            HeadOffTheGround(rig, skin, at, down, pose);
+            at.Y -= Lowest(rig, skin, at, down, pose, [.. Enumerable.Range(0, skin.VertexCount)]);
         }
         else
         {
-            c.Position(P(rig, rig.Body), (0f, rest), (seconds * 0.5f, rest with { Y = MathF.Max(lying, rest.Y * 0.6f) }), (seconds, rest with { Y = lying }))
-                .Rotation(P(rig, rig.Body), (0f, bodyRest), (seconds * 0.5f, Rotation.Euler(0f, 0f, 25f)), (seconds, Rotation.Euler(0f, 0f, 87f)));
+            foreach (LegSpec leg in rig.Legs)
+            {
+                pose[leg.Joint] = Turned(rig, leg.Joint, slump ? (leg.Front ? -60f : 60f) : (leg.Front ? -18f : 14f));
+            }
         }
-        c.Rotation(P(rig, rig.Neck), (0f, Rest(rig, rig.Neck)), (seconds, Turned(rig, rig.Neck, 35f, 0f, 0f)))
-            .Rotation(P(rig, rig.Head), (0f, Rest(rig, rig.Head)), (seconds, Turned(rig, rig.Head, 15f)));
-        foreach (LegSpec leg in rig.Legs)
+        var c = new ClipBuilder(name).Smooth();
+        float mid = slump ? 0.45f : 0.5f;
+        Vector3 halfPos = slump ? rest with { Y = MathF.Max(at.Y, (b.Height * 0.5f) + (b.LegThickness * 0.6f)) } : rest with { Y = MathF.Max(at.Y, rest.Y * 0.6f) };
+        c.Position(P(rig, rig.Body), (0f, rest), (seconds * mid, halfPos), (seconds, at))
+            .Rotation(P(rig, rig.Body), (0f, bodyRest), (seconds * mid, halfway), (seconds, down));
+        foreach ((int joint, Quaternion end) in pose)
         {
-            float limp = slump ? (leg.Front ? -60f : 60f) : (leg.Front ? -18f : 14f);
-            c.Rotation(P(rig, leg.Joint), (0f, Rest(rig, leg.Joint)), (seconds, Turned(rig, leg.Joint, limp)));
-            c.Rotation(P(rig, leg.Shin), (0f, Rest(rig, leg.Shin)), (seconds, Turned(rig, leg.Shin, slump ? (leg.Front ? 90f : -90f) : 20f)));
+            c.Rotation(P(rig, joint), (0f, Rest(rig, joint)), (seconds, end));
         }
         return c.Build();
+    }
+
+    /// <summary>The leg's end rotation: its limp pitch, then the smallest roll about the body's long axis that brings its foot down to the ground.</summary>
+    private static Quaternion DroopedLeg(SpeciesRig rig, LegSpec leg, Vector3 bodyAt, Quaternion bodyRot, Dictionary<int, Quaternion> pose, float limp)
+    {
+        float clearance = rig.Species.Body.LegThickness * 0.5f;
+        Quaternion best = Turned(rig, leg.Joint, limp);
+        float bestCost = float.MaxValue;
+        for (int deg = -80; deg <= 80; deg += 2)
+        {
+            Quaternion q = Turned(rig, leg.Joint, limp, 0f, deg);
+            pose[leg.Joint] = q;
+            Matrix4x4[] world = Pose(rig, bodyAt, bodyRot, pose);
+            float foot = Vector3.Transform(new Vector3(0f, -leg.Lower, 0f), world[leg.Shin]).Y;
+            float hip = world[leg.Joint].Translation.Y;
+            // A foot never goes below the ground; among the rest, the one nearest the ground with the least swing.
+            float cost = (foot < 0f ? 10f - foot : MathF.Abs(foot - MathF.Min(clearance, hip))) + (0.002f * MathF.Abs(deg));
+            if (cost < bestCost)
+            {
+                (best, bestCost) = (q, cost);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Turns the neck and the head about their lengths as little as it takes for them, and what they carry (a mane,
+    /// antlers, horns, a trunk), to lie no lower than the torso, so the body rests on its flank rather than propped
+    /// on its head; sets both in <paramref name="pose"/>.
+    /// </summary>
+    private static void HeadOffTheGround(SpeciesRig rig, RigidSkinMesh skin, Vector3 bodyAt, Quaternion bodyRot, Dictionary<int, Quaternion> pose)
+    {
+        Quaternion neck = pose[rig.Neck], head = pose[rig.Head];
+        int[] turns = [0, 15, -15, 30, -30, 45, -45, 60, -60, 75, -75, 90, -90];
+        (Quaternion Neck, Quaternion Head) best = (neck, head);
+        float bestLow = float.MinValue;
+        // The torso does not move with the neck; only the neck's and head's own vertices are searched.
+        float torso = Lowest(rig, skin, bodyAt, bodyRot, pose, VerticesOf(skin, j => j == rig.Body));
+        int[] carried = VerticesOf(skin, j => j == rig.Neck || j == rig.Head || j == rig.Trunk);
+        foreach (int n in turns)
+        {
+            foreach (int h in turns)
+            {
+                pose[rig.Neck] = neck * Rotation.Euler(0f, 0f, n);
+                pose[rig.Head] = head * Rotation.Euler(0f, 0f, h);
+                float low = Lowest(rig, skin, bodyAt, bodyRot, pose, carried);
+                if (low >= torso - 0.02f)
+                {
+                    return;
+                }
+                if (low - torso > bestLow)
+                {
+                    (best, bestLow) = ((pose[rig.Neck], pose[rig.Head]), low - torso);
+                }
+            }
+        }
+        (pose[rig.Neck], pose[rig.Head]) = best;
+    }
+
+    /// <summary>The vertices of the joints <paramref name="which"/> picks.</summary>
+    private static int[] VerticesOf(RigidSkinMesh skin, Func<int, bool> which) =>
+        [.. Enumerable.Range(0, skin.VertexCount).Where(i => which(skin.Joints[i]))];
+
+    /// <summary>The lowest of <paramref name="vertices"/> in a pose (the joints not listed in it at rest).</summary>
+    private static float Lowest(SpeciesRig rig, RigidSkinMesh skin, Vector3 bodyAt, Quaternion bodyRot, Dictionary<int, Quaternion> pose, int[] vertices)
+    {
+        Matrix4x4[] world = Pose(rig, bodyAt, bodyRot, pose);
+        float lowest = float.MaxValue;
+        foreach (int i in vertices)
+        {
+            lowest = MathF.Min(lowest, Vector3.Transform(skin.Positions[i], world[skin.Joints[i]]).Y);
+        }
+        return lowest;
+    }
+
+    /// <summary>Every joint's matrix to the animal's root for a pose: the body placed, the listed joints turned, the rest as they stand.</summary>
+    private static Matrix4x4[] Pose(SpeciesRig rig, Vector3 bodyAt, Quaternion bodyRot, Dictionary<int, Quaternion> pose)
+    {
+        var world = new Matrix4x4[rig.Joints.Count];
+        for (int i = 0; i < world.Length; i++)
+        {
+            JointSpec j = rig.Joints[i];
+            Quaternion r = i == rig.Body ? bodyRot : pose.TryGetValue(i, out Quaternion q) ? q : j.Rotation;
+            Vector3 p = i == rig.Body ? bodyAt : j.Position;
+            Matrix4x4 local = Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+            world[i] = j.Parent < 0 ? local : local * world[j.Parent];
+        }
+        return world;
     }
 }

@@ -52,7 +52,8 @@ public static class SpeciesContent
         CheckBody(s.Body, check);
         var colors = new SpeciesColors(
             Hex(check, "colors.coat", s.Colors.Coat), Hex(check, "colors.belly", s.Colors.Belly),
-            Hex(check, "colors.dark", s.Colors.Dark), Hex(check, "colors.accent", s.Colors.Accent), Hex(check, "colors.eyes", s.Colors.Eyes));
+            Hex(check, "colors.dark", s.Colors.Dark), Hex(check, "colors.accent", s.Colors.Accent), Hex(check, "colors.eyes", s.Colors.Eyes),
+            s.Colors.Legs == null ? null : Hex(check, "colors.legs", s.Colors.Legs));
         var markings = new List<Marking>();
         for (int m = 0; m < s.Markings.Length; m++)
         {
@@ -64,14 +65,17 @@ public static class SpeciesContent
             check.InRange(md.Size, 0.05f, 5f, field + ".size");
             check.That(md.Count is >= 0 and <= 40, field + ".count", $"is {md.Count}; it must be from 0 to 40");
             EngineColor color = md.Color == null ? colors.Accent : Hex(check, field + ".color", md.Color);
-            markings.Add(new Marking(type, color, md.Size, md.Count));
+            check.That(!md.CentreSpot || type == MarkingType.Rosettes, field + ".centreSpot", "only rosettes have centre spots");
+            markings.Add(new Marking(type, color, md.Size, md.Count, md.CentreSpot));
         }
+        check.That(!string.IsNullOrWhiteSpace(s.Name) && s.Name.Trim() == s.Name, "name", "must be the player's name for one, without spaces around it");
+        check.That(!string.IsNullOrWhiteSpace(s.Plural) && s.Plural.Trim() == s.Plural, "plural", "must be the player's name for several, without spaces around it");
         check.That(s.Hp >= 1, "hp", $"is {s.Hp}; an animal needs at least 1 hit point");
         check.InRange(s.Hp, 1, 100_000, "hp");
         check.InRange(s.Score, 1, 100_000, "score");
         CheckBehaviour(s.Behaviour, check);
         CheckCall(s.Call, check);
-        return new SpeciesDef(kind, plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call);
+        return new SpeciesDef(kind, s.Name ?? "", s.Plural ?? "", plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call);
     }
 
     private static void CheckBody(BodyData b, ContentCheck check)
@@ -94,6 +98,7 @@ public static class SpeciesContent
         }
         check.That(b.NeckLength == 0f || b.NeckThickness > 0f, "body.neckThickness", "must be positive for a neck of some length");
         check.That(b.TailLength == 0f || b.TailThickness > 0f, "body.tailThickness", "must be positive for a tail of some length");
+        check.InRange(b.SnoutWidth, 0f, 2f, "body.snoutWidth");
         check.InRange(b.NeckAngle, -10f, 85f, "body.neckAngle");
         check.InRange(b.HeadPitch, -60f, 90f, "body.headPitch");
         check.InRange(b.TailDroop, -45f, 90f, "body.tailDroop");

@@ -59,19 +59,25 @@ public enum MarkingType
     Scutes,
 }
 
-/// <summary>Proportions in metres (and angles in degrees) of a species' body in its standing pose.</summary>
+/// <summary>
+/// Proportions in metres (and angles in degrees) of a species' body in its standing pose. <see cref="SnoutWidth"/> is
+/// the muzzle's width as a share of the head's (0: the body plan's usual muzzle; a hippo's is wider than its skull).
+/// </summary>
 public sealed record BodyData(
     float Length, float Height, float Width, float LegLength, float LegThickness, float NeckLength, float NeckThickness,
     float NeckAngle, float HeadLength, float HeadHeight, float HeadWidth, float TailLength, float TailThickness,
-    float FrontLegScale = 1f, float SnoutLength = 0f, float HeadPitch = 0f, float TailDroop = 30f, float EarSize = 0f)
+    float FrontLegScale = 1f, float SnoutLength = 0f, float HeadPitch = 0f, float TailDroop = 30f, float EarSize = 0f,
+    float SnoutWidth = 0f)
 {
     /// <summary>Metres from the body's centre to the tip of the muzzle, standing: half the body, half the neck, the head and snout.</summary>
     public float MuzzleReach => (Length * 0.5f) + (NeckLength * 0.5f) + HeadLength + SnoutLength;
 }
 
-public sealed record ColorsData(string Coat, string Belly, string Dark, string Accent, string Eyes = "#1A1410");
+/// <summary>A species' colours; <see cref="Legs"/> (optional) paints the lower legs, as a moose's pale stockings.</summary>
+public sealed record ColorsData(string Coat, string Belly, string Dark, string Accent, string Eyes = "#1A1410", string? Legs = null);
 
-public sealed record MarkingData(string Type, string? Color = null, float Size = 1f, int Count = 0);
+/// <summary>A marking of a species' entry; <see cref="CentreSpot"/> puts a dark spot inside each rosette (a jaguar's).</summary>
+public sealed record MarkingData(string Type, string? Color = null, float Size = 1f, int Count = 0, bool CentreSpot = false);
 
 /// <summary>The behaviour numbers the animal behaviour component reads (sizes classes, speeds, radii, herd).</summary>
 public sealed record BehaviourData(
@@ -88,24 +94,29 @@ public sealed record CallData(
     string Waveform, float StartHz, float EndHz, float Seconds, float Noise = 0f, float TremoloHz = 0f, float TremoloDepth = 0f,
     int Repeats = 1, float GapSeconds = 0.1f, float LowPassHz = 4000f, float PeakHz = 0f);
 
+/// <summary>One entry of the species file: <c>kind</c> is the id (keys, files, events, the hunter's log), <c>name</c> and
+/// <c>plural</c> what the player reads ("Roe Buck", "Roe Bucks").</summary>
 public sealed record SpeciesData(
-    string Kind, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call);
+    string Kind, string? Name, string? Plural, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call);
 
 public sealed record SpeciesFileData(SpeciesData[] Species);
 
-public sealed record SpeciesColors(EngineColor Coat, EngineColor Belly, EngineColor Dark, EngineColor Accent, EngineColor Eyes);
+public sealed record SpeciesColors(EngineColor Coat, EngineColor Belly, EngineColor Dark, EngineColor Accent, EngineColor Eyes, EngineColor? Legs = null);
 
-public sealed record Marking(MarkingType Type, EngineColor Color, float Size, int Count);
+public sealed record Marking(MarkingType Type, EngineColor Color, float Size, int Count, bool CentreSpot = false);
 
 /// <summary>One checked species: what the builder turns into an animal template.</summary>
 public sealed record SpeciesDef(
-    AssetType Kind, BodyPlan Plan, BodyData Body, SpeciesColors Colors, IReadOnlyList<Marking> Markings, int Hp, int Score,
+    AssetType Kind, string PlayerName, string PlayerPlural, BodyPlan Plan, BodyData Body, SpeciesColors Colors, IReadOnlyList<Marking> Markings, int Hp, int Score,
     BehaviourData Behaviour, CallData Call)
 {
     public Marking? Find(MarkingType type) => Markings.FirstOrDefault(m => m.Type == type);
 
     public bool Has(MarkingType type) => Markings.Any(m => m.Type == type);
 
-    /// <summary>The name shown to the player: the kind's name as written in the asset table.</summary>
-    public string Name => Kind.ToString();
+    /// <summary>The species' id, the kind's name as written in the asset table: what keys, files, events and the hunter's log hold.</summary>
+    public string Id => Kind.ToString();
+
+    /// <summary>The player's word for <paramref name="count"/> of them: the name for one, the plural otherwise.</summary>
+    public string Called(int count) => count == 1 ? PlayerName : PlayerPlural;
 }

@@ -73,6 +73,6 @@ public static class SpeciesHeat
         float noseZ = b.SnoutLength > 0f ? (hl * 0.62f) + (b.SnoutLength * 0.5f) + ((b.SnoutLength + (hl * 0.4f)) * 0.45f) : hl * 0.9f;
         float nose = MathF.Max(0.02f, hw * 0.16f);
         m.Append(ball, new Vector3(0f, -hh * 0.08f, noseZ), Quaternion.Identity, new Vector3(nose, nose * 0.8f, nose));
-        return m.Build(sp.Name + " heat spots");
+        return m.Build(sp.Id + " heat spots");
     }
 }

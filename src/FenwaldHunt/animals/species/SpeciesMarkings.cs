@@ -99,10 +99,13 @@ internal static class SpeciesMarkings
             foreach (LegSpec leg in rig.Legs)
             {
                 float t = b.LegThickness * 0.5f;
+                (float top, float knee) = SpeciesArt.ThighRadii(sp, leg);
                 for (int k = 1; k <= 2; k++)
                 {
+                    // A ring hugging the tapered thigh where it passes.
                     float y = -leg.Upper * k / 3f;
-                    s.Band(leg.Joint, new Vector3(0f, y, 0f), new Vector2(t * (sp.Plan == BodyPlan.Hoofed ? 1.45f : 1.55f)), leg.Upper * 0.07f, m.Color, -90f);
+                    float along = ((t * 0.8f) - y) / ((t * 0.8f) + leg.Upper);
+                    s.Band(leg.Joint, new Vector3(0f, y, 0f), new Vector2((top + ((knee - top) * along)) * 1.04f), leg.Upper * 0.07f, m.Color, -90f);
                 }
             }
         }
@@ -111,7 +114,13 @@ internal static class SpeciesMarkings
     private static void Spots(SpeciesSculptor s, SpeciesRig rig, SpeciesDef sp, Marking m, bool rosettes)
     {
         BodyData b = sp.Body;
-        int n = s.Near ? m.Count : m.Count / 2;
+        if (!s.Near)
+        {
+            // Beyond 50 m a spot is under a pixel, and the coarse torso's facets sit too far inside its round
+            // surface for a spot to lie on them: the far mesh shows the coat alone.
+            return;
+        }
+        int n = m.Count;
         float radius = MathF.Min(b.Width, b.Height) * 0.075f * m.Size;
         for (int i = 0; i < n; i++)
         {
@@ -124,9 +133,15 @@ internal static class SpeciesMarkings
             var p = new Vector3(r.X * MathF.Sin(angle), r.Y * MathF.Cos(angle), z);
             var normal = Vector3.Normalize(new Vector3(p.X / MathF.Max(r.X * r.X, 1e-4f), p.Y / MathF.Max(r.Y * r.Y, 1e-4f), 0f));
             s.Disc(rig.Body, p + (normal * radius * 0.04f), normal, radius, m.Color);
-            if (rosettes && s.Near)
+            if (rosettes)
             {
-                s.Disc(rig.Body, p + (normal * radius * 0.1f), normal, radius * 0.55f, Color.Lerp(sp.Colors.Coat, m.Color, 0.25f));
+                // A ring: the coat shows again inside the dark rim, darker than the coat around it; a jaguar's holds a
+                // dark spot at its centre too.
+                s.Disc(rig.Body, p + (normal * radius * 0.1f), normal, radius * 0.62f, Color.Lerp(sp.Colors.Coat, m.Color, 0.2f));
+                if (m.CentreSpot)
+                {
+                    s.Disc(rig.Body, p + (normal * radius * 0.16f), normal, radius * 0.22f, m.Color);
+                }
             }
         }
     }
@@ -162,7 +177,7 @@ internal static class SpeciesMarkings
         foreach (float side in SpeciesArt.Sides)
         {
             Vector3 outward = new(side, 0f, 0f);
-            Vector3 p0 = new(side * b.HeadWidth * 0.22f, b.HeadHeight * 0.42f, b.HeadLength * 0.22f);
+            Vector3 p0 = new(side * b.HeadWidth * 0.2f, b.HeadHeight * 0.34f, b.HeadLength * 0.26f);
             Vector3 p1 = p0 + (a * ((outward * 0.18f) + (up * 0.32f) + (back * 0.14f)));
             Vector3 p2 = p1 + (a * ((outward * 0.14f) + (up * 0.3f) + (back * 0.04f)));
             Vector3 p3 = p2 + (a * ((outward * 0.02f) + (up * 0.24f) + (fwd * 0.1f)));
@@ -173,7 +188,8 @@ internal static class SpeciesMarkings
             for (int t = 0; t < tines; t++)
             {
                 float f = (t + 0.6f) / (tines + 0.3f);
-                Vector3 at = f < 0.5f ? Vector3.Lerp(p0, p2, f * 2f) : Vector3.Lerp(p2, p3, (f - 0.5f) * 2f);
+                // On the beam itself (the chord from base to crown would leave the lowest tines hanging beside it).
+                Vector3 at = f < 0.25f ? Vector3.Lerp(p0, p1, f * 4f) : f < 0.5f ? Vector3.Lerp(p1, p2, (f - 0.25f) * 4f) : Vector3.Lerp(p2, p3, (f - 0.5f) * 2f);
                 Vector3 dir = Vector3.Normalize((fwd * 0.8f) + (up * 0.55f) + (outward * (t % 2 == 0 ? 0.1f : -0.15f)));
                 s.Cone(rig.Head, at, at + (dir * a * (0.2f - (0.06f * f))), r * 0.7f, m.Color);
             }
@@ -190,17 +206,23 @@ internal static class SpeciesMarkings
             Vector3 outward = new(side, 0f, 0f);
             Vector3 p0 = new(side * b.HeadWidth * 0.25f, b.HeadHeight * 0.42f, b.HeadLength * 0.2f);
             Vector3 p1 = p0 + (a * ((outward * 0.22f) + (up * 0.08f)));
-            s.Segment(rig.Head, p0, p1, 0.04f * m.Size, 0.035f * m.Size, m.Color);
-            Vector3 palm = p1 + (a * ((outward * 0.28f) + (up * 0.16f) + (back * 0.04f)));
-            // A broad, flat palm tilted up at its outer edge, with points along the rim.
-            Quaternion tilt = Rotation.FromToRotation(Vector3.UnitY, Vector3.Normalize(up + (outward * -0.9f)));
+            Vector3 palm = p1 + (a * ((outward * 0.2f) + (up * 0.12f)));
+            s.Segment(rig.Head, p0, palm, 0.04f * m.Size, 0.035f * m.Size, m.Color);
+            // A broad, flat palm tilted up at its outer edge, with points along its upper rim, each rooted in the palm.
+            Vector3 normal = Vector3.Normalize(up + (outward * -0.9f));
+            Quaternion tilt = Rotation.FromToRotation(Vector3.UnitY, normal);
             s.Ellipsoid(rig.Head, palm, new Vector3(a * 0.62f, a * 0.06f, a * 0.46f), m.Color, tilt);
+            Vector3 rimward = Vector3.Normalize(Vector3.Cross(normal, back));
+            if (Vector3.Dot(rimward, up) < 0f)
+            {
+                rimward = -rimward;
+            }
             int points = s.Near ? 5 : 2;
             for (int t = 0; t < points; t++)
             {
                 float f = (t / (float)Math.Max(points - 1, 1)) - 0.5f;
-                Vector3 rim = palm + (a * ((outward * 0.26f) + (up * 0.22f) + (back * f * 0.4f)));
-                s.Cone(rig.Head, rim - (a * up * 0.05f), rim + (a * ((up * 0.14f) + (outward * 0.06f))), a * 0.04f, m.Color);
+                Vector3 rim = palm + (a * ((rimward * 0.12f) + (back * f * 0.3f)));
+                s.Cone(rig.Head, rim, rim + (a * ((rimward * 0.2f) + (up * 0.06f))), a * 0.04f, m.Color);
             }
         }
     }
@@ -227,10 +249,11 @@ internal static class SpeciesMarkings
         {
             Vector3 outward = new(side, 0f, 0f);
             Vector3 p0 = boss + (outward * b.HeadWidth * 0.45f);
-            Vector3 p1 = p0 + (k * ((outward * 0.32f) - (up * 0.18f)));
-            Vector3 p2 = p1 + (k * ((outward * 0.18f) + (up * 0.3f) + (fwd * 0.08f)));
-            s.Segment(rig.Head, p0, p1, b.HeadHeight * 0.12f, b.HeadHeight * 0.09f, m.Color);
-            s.Segment(rig.Head, p1, p2, b.HeadHeight * 0.09f, 0f, m.Color);
+            // Out and down beside the face, then up and forward to the tip: from the side the horn shows as a hook.
+            Vector3 p1 = p0 + (k * ((outward * 0.3f) - (up * 0.3f) + (fwd * 0.04f)));
+            Vector3 p2 = p1 + (k * ((outward * 0.14f) + (up * 0.34f) + (fwd * 0.16f)));
+            s.Segment(rig.Head, p0, p1, b.HeadHeight * 0.13f, b.HeadHeight * 0.1f, m.Color);
+            s.Segment(rig.Head, p1, p2, b.HeadHeight * 0.1f, 0f, m.Color);
         }
     }
 
@@ -260,12 +283,15 @@ internal static class SpeciesMarkings
             }
             // A row of teeth along each side of the upper jaw.
             float muzzleHalf = b.HeadWidth * 0.56f * 0.45f;
+            // The muzzle's length and middle (as SpeciesArt shapes it): the row narrows with it towards the tip.
+            float muzzleMid = (b.HeadLength * 0.62f) + (b.SnoutLength * 0.5f), muzzleReach = (b.SnoutLength + (b.HeadLength * 0.4f)) * 0.5f;
             for (int i = 0; i < 7; i++)
             {
                 float z = (b.HeadLength * 0.45f) + ((b.SnoutLength + (b.HeadLength * 0.35f)) * i / 7f);
+                float along = Math.Clamp((z - muzzleMid) / muzzleReach, -1f, 1f);
                 foreach (float side in SpeciesArt.Sides)
                 {
-                    var root = new Vector3(side * muzzleHalf, -b.HeadHeight * 0.28f, z);
+                    var root = new Vector3(side * muzzleHalf * MathF.Sqrt(1f - (along * along * 0.8f)), -b.HeadHeight * 0.28f, z);
                     s.Cone(rig.Head, root, root - (up * b.HeadHeight * 0.14f * m.Size), b.HeadHeight * 0.035f, m.Color);
                 }
             }
@@ -277,7 +303,7 @@ internal static class SpeciesMarkings
             if (sp.Has(MarkingType.Trunk))
             {
                 float t = b.HeadLength * 1.1f * m.Size;
-                Vector3 p0 = new(side * b.HeadWidth * 0.26f, -b.HeadHeight * 0.28f, b.HeadLength * 0.72f);
+                Vector3 p0 = new(side * b.HeadWidth * 0.22f, -b.HeadHeight * 0.22f, b.HeadLength * 0.66f);
                 Vector3 p1 = p0 + (t * ((fwd * 0.35f) - (up * 0.45f) + (outward * 0.05f)));
                 Vector3 p2 = p1 + (t * ((fwd * 0.45f) + (up * 0.2f)));
                 s.Segment(rig.Head, p0, p1, 0.07f * m.Size, 0.06f * m.Size, m.Color);
@@ -285,10 +311,16 @@ internal static class SpeciesMarkings
             }
             else
             {
+                // Out of the side of the snout, forward and out, then curling up: ahead of the lip, so the tusk shows
+                // against the sky or the ground from the side as well as from the front.
                 float len = b.HeadHeight * 0.8f * m.Size;
                 float z = (b.HeadLength * 0.62f) + (b.SnoutLength * 0.6f);
-                var root = new Vector3(side * b.HeadWidth * 0.27f, -b.HeadHeight * 0.22f, z);
-                s.Cone(rig.Head, root, root + (len * Vector3.Normalize((up * 0.9f) + (outward * 0.25f) - (fwd * 0.15f))), b.HeadHeight * 0.06f * (0.5f + m.Size), m.Color);
+                var root = new Vector3(side * b.HeadWidth * 0.22f, -b.HeadHeight * 0.2f, z);
+                Vector3 bend = root + (len * ((fwd * 0.45f) + (outward * 0.3f) + (up * 0.1f)));
+                Vector3 tip = bend + (len * ((up * 0.7f) + (outward * 0.08f) - (fwd * 0.12f)));
+                float r = b.HeadHeight * 0.06f * (0.5f + MathF.Min(m.Size, 1f));
+                s.Segment(rig.Head, root, bend, r, r * 0.75f, m.Color);
+                s.Segment(rig.Head, bend, tip, r * 0.75f, 0f, m.Color);
             }
         }
     }
@@ -329,7 +361,7 @@ internal static class SpeciesMarkings
         BodyData b = sp.Body;
         foreach (float side in SpeciesArt.Sides)
         {
-            s.Ellipsoid(rig.Head, new Vector3(side * b.HeadWidth * 0.6f, 0f, b.HeadLength * 0.12f),
+            s.Ellipsoid(rig.Head, new Vector3(side * b.HeadWidth * 0.5f, 0f, b.HeadLength * 0.12f),
                 new Vector3(b.HeadWidth * 0.1f, b.HeadHeight * 1.05f * m.Size, b.HeadLength * 0.85f * m.Size), m.Color, Rotation.Euler(0f, side * 28f, 0f));
         }
     }

@@ -15,8 +15,10 @@ namespace FenwaldHunt.Animals.Species;
 public sealed class SpeciesModel
 {
     private static readonly ConcurrentDictionary<AssetType, Lazy<SpeciesModel>> Cache = new();
-    private static readonly Lazy<Material> LivingLazy = new(() => new Material("animal", Color.White));
-    private static readonly Lazy<Material> UndeadLazy = new(() => new Material("undead animal", new Color(0.58f, 0.72f, 0.5f)));
+    // Both take the figure light, so dark coats (moose, buffalo, bear, boar, the grey giants) keep their shape and
+    // colour at a hundred metres against a sunlit ground instead of turning into black cut-outs.
+    private static readonly Lazy<Material> LivingLazy = new(() => new Material("animal", Color.White) { FigureLight = 1f });
+    private static readonly Lazy<Material> UndeadLazy = new(() => new Material("undead animal", new Color(0.58f, 0.72f, 0.5f)) { FigureLight = 1f });
 
     private SpeciesModel(SpeciesDef def)
     {
@@ -25,7 +27,7 @@ public sealed class SpeciesModel
         Near = SpeciesArt.Sculpt(Rig, near: true);
         Far = SpeciesArt.Sculpt(Rig, near: false);
         Clips = SpeciesClips.Live(Rig);
-        DeadFalls = [SpeciesClips.DeadFall(Rig, 0), SpeciesClips.DeadFall(Rig, 1), SpeciesClips.DeadFall(Rig, 2)];
+        DeadFalls = [SpeciesClips.DeadFall(Rig, Near, 0), SpeciesClips.DeadFall(Rig, Near, 1), SpeciesClips.DeadFall(Rig, Near, 2)];
         Call = SpeciesCalls.Call(def);
     }
 

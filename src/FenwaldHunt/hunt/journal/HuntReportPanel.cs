@@ -3,6 +3,7 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Mathematics;
 using Fenwald.Engine.UI;
+using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Core;
 using FenwaldHunt.Platform;
 using FenwaldHunt.Platform.Journal;
@@ -91,15 +92,26 @@ public sealed class HuntReportPanel : Behaviour
                 continue;
             }
             AnimalReport a = report.Animals[i];
-            names[i].Content = $"{(i + 1).ToString(CultureInfo.InvariantCulture)}. {a.Species.Replace('_', ' ')}  {(a.Killed ? "KILLED" : "WOUNDED")}";
+            names[i].Content = $"{(i + 1).ToString(CultureInfo.InvariantCulture)}. {SpeciesNames.OfId(a.Species).ToUpperInvariant()}  {(a.Killed ? "KILLED" : "WOUNDED")}";
             names[i].Color = a.Killed ? new Color(0.55f, 1f, 0.5f) : new Color(1f, 0.55f, 0.45f);
             reasons[i].Content = a.Why();
         }
+        footer!.Content = Footer(report, targets);
+    }
+
+    /// <summary>
+    /// The line under the rows: no shot or no hit, the animals struck that have no row of their own, and how many of
+    /// the level's animals were never struck, each counted in the singular or plural it needs.
+    /// </summary>
+    public static string Footer(HuntReport report, int targets)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        static string Animals(long n) => n == 1 ? "animal" : "animals";
         int hidden = Math.Max(0, report.Animals.Count - (Rows - 1));
-        string more = report.Animals.Count > Rows ? $"and {Num(hidden)} more animals struck. " : "";
+        string more = report.Animals.Count > Rows ? $"and {Num(hidden)} more {Animals(hidden)} struck. " : "";
         int untouched = Math.Max(0, targets - report.Animals.Count);
-        string none = report.Animals.Count == 0 ? (t.Shots == 0 ? "No shot fired in this hunt. " : "No animal was struck. ") : "";
-        footer!.Content = none + more + (untouched > 0 ? $"{Num(untouched)} of the level's {Num(targets)} animals not struck." : "");
+        string none = report.Animals.Count == 0 ? (report.Tally.Shots == 0 ? "No shot fired in this hunt. " : "No animal was struck. ") : "";
+        return none + more + (untouched > 0 ? $"{Num(untouched)} of the level's {Num(targets)} {Animals(targets)} not struck." : "");
     }
 
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);

@@ -18,6 +18,7 @@ public sealed class ShotTrace : Behaviour, IStrikeRecorder
 {
     private readonly List<Hit> hits = [];
     private string rifle = "";
+    private AS_Bullet? bullet;
     private int shot;
     private bool written;
 
@@ -41,6 +42,8 @@ public sealed class ShotTrace : Behaviour, IStrikeRecorder
         }
         ShotTrace trace = bullet.GetOrAddComponent<ShotTrace>();
         trace.shot = rt.Platform.HunterLog.NextShot();
+        // Held from the start: while the object is being destroyed its components may already be gone.
+        trace.bullet = bullet.GetComponent<AS_Bullet>();
         GunHanddle? rack = SceneSingleton.Live(GunHanddle.instance, rt);
         trace.rifle = rack != null && rack.GunIndex >= 0 && rack.GunIndex < Weapon.Rifles.RifleCatalog.All.Count
             ? Weapon.Rifles.RifleCatalog.All[rack.GunIndex].Name
@@ -78,15 +81,16 @@ public sealed class ShotTrace : Behaviour, IStrikeRecorder
         var log = Runtime.Platform.HunterLog;
         if (hits.Count == 0)
         {
-            AS_Bullet? bullet = GetComponent<AS_Bullet>();
-            float? distance = bullet is { hited: true } ? Vector3.Distance(bullet.pointShoot, bullet.latestPosition) : null;
+            // A miss records where it struck (the ground 10 m ahead is struck in the launch sweep); one that struck
+            // nothing at all, into the sky, has no distance.
+            float? distance = bullet?.strikePoint is { } struck ? Vector3.Distance(bullet.pointShoot, struck) : null;
             log.Record(shot, rifle, distance, ShotEntry.MissZone, 0, 0, false, null, 0);
             return;
         }
         foreach (Hit h in hits)
         {
             int left = h.Animal.IsAlive ? h.Animal.hp : h.HpBefore - h.Damage;
-            string species = h.Animal.GetComponent<SpeciesInfo>()?.species?.Name ?? h.Animal.GameObject.Name;
+            string species = h.Animal.GetComponent<SpeciesInfo>()?.species?.Id ?? h.Animal.GameObject.Name;
             log.Record(shot, rifle, h.Distance, h.Zone, h.Damage, left, h.HpBefore >= 1 && left <= 0, species, log.AnimalNumber(h.Animal));
         }
     }

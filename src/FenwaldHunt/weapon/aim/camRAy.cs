@@ -43,6 +43,12 @@ public sealed class camRAy : AS_ActionPreset
     /// </summary>
     public AS_BulletHiter? AimedZone;
 
+    /// <summary>
+    /// The zones of the aimed animal the ray passes through, nearest first, with their distances from the eye (empty
+    /// when <see cref="AimedZone"/> is). The rifle's kill-shot test reads what the bullet will surely reach.
+    /// </summary>
+    public readonly List<(AS_BulletHiter Zone, float Distance)> ZonesAlongRay = [];
+
     private readonly List<RaycastHit> alongRay = [];
 
     protected override void Update() => Aim();
@@ -119,12 +125,14 @@ public sealed class camRAy : AS_ActionPreset
         GameObject? animal = first.RootObject;
         string tag = first.Tag;
         AimedZone = first;
+        ZonesAlongRay.Clear();
         foreach (RaycastHit hit in alongRay)
         {
             if (hit.Collider.GetComponent<AS_BulletHiter>() is { } z && z.RootObject == animal)
             {
                 tag = hit.Tag;
                 AimedZone = z;
+                ZonesAlongRay.Add((z, hit.Distance));
             }
         }
         return tag;
@@ -151,6 +159,7 @@ public sealed class camRAy : AS_ActionPreset
         }
         hitfalse = false;
         AimedZone = null;
+        ZonesAlongRay.Clear();
         if (simpleAim != null)
         {
             simpleAim.Color = idleColor;

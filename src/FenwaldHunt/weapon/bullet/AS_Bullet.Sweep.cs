@@ -114,6 +114,7 @@ public sealed partial class AS_Bullet
         {
             hited = true;
         }
+        strikePoint ??= hit.Point;
         hit.Rigidbody?.AddForce(d * HitForce);
         GameObject? effect = null;
         AS_BulletHiter? zone = hit.Collider.GetComponent<AS_BulletHiter>();

@@ -64,6 +64,9 @@ public sealed partial class AS_Bullet : Behaviour, Animals.IStrikingBullet
     public List<Collider> hittedList = [];
     public int hitcount;
     public bool hited;
+
+    /// <summary>Where the bullet first struck anything (ground, tree, rock or animal); null while it has struck nothing.</summary>
+    public Vector3? strikePoint;
     public bool firsthited;
     public bool destroyed;
     public bool targetdetected;
@@ -136,6 +139,7 @@ public sealed partial class AS_Bullet : Behaviour, Animals.IStrikingBullet
         rb.Drag = 0f;
         rb.AngularDrag = 0f;
         hited = firsthited = destroyed = false;
+        strikePoint = null;
         if (Ballistics != null)
         {
             // The path is integrated here, not by the body, so gravity is not applied twice.

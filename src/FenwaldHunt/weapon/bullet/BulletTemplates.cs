@@ -29,7 +29,7 @@ public static class BulletTemplates
     public static Func<GameRuntime, GameObject> ForRifle(Rifles.RifleSpec spec) => rt =>
     {
         GameObject go = Build(rt, spec.Damage);
-        if (PlayerSettings.RealisticBallistics.On(rt.Store))
+        if (PlayerSettings.IsRealisticBallistics(rt.Store))
         {
             AS_Bullet bullet = go.GetComponent<AS_Bullet>()!;
             bullet.MuzzleVelocity = spec.MuzzleVelocity;

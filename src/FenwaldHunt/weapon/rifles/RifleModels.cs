@@ -90,18 +90,21 @@ public static class RifleModels
         Box(b, new Vector3(0f, -0.045f, -half + 0.075f), new Vector3(0.008f, 0.006f, 0.07f), dark);
         Box(b, new Vector3(0f, -0.035f, -half + 0.07f), new Vector3(0.004f, 0.022f, 0.006f), dark);
 
-        // Stock: wrist, comb and butt, with a recoil pad; the thumbhole stock leaves a gap in the wrist.
+        // Stock: wrist, comb and butt, with a recoil pad. The wrist runs from inside the butt into the receiver (and
+        // the grip), so the stock is one piece; the thumbhole stock's wrist is two bars with the hole between them.
         float stockZ = -half - (l.StockLength / 2f);
+        float buttFront = stockZ - (l.StockLength * 0.04f), wristEnd = -half + 0.02f;
         if (l.Thumbhole)
         {
-            Box(b, new Vector3(0f, -0.045f, stockZ + 0.05f), new Vector3(0.038f, 0.03f, l.StockLength * 0.7f), l.Wood);
-            Box(b, new Vector3(0f, 0.02f, stockZ + 0.02f), new Vector3(0.034f, 0.024f, l.StockLength * 0.75f), l.Wood);
+            Bar(b, new Vector3(0f, -0.042f, buttFront - 0.02f), new Vector3(0f, -0.042f, wristEnd + 0.01f), new Vector2(0.038f, 0.03f), l.Wood);
+            Bar(b, new Vector3(0f, 0.016f, buttFront - 0.02f), new Vector3(0f, 0.012f, wristEnd), new Vector2(0.034f, 0.024f), l.Wood);
         }
         else
         {
-            Box(b, new Vector3(0f, -0.012f, stockZ + 0.04f), new Vector3(0.036f, 0.05f, l.StockLength * 0.75f), l.Wood, Rotation.Euler(4f, 0f, 0f));
+            Bar(b, new Vector3(0f, -0.03f, buttFront - 0.02f), new Vector3(0f, -0.004f, wristEnd), new Vector2(0.036f, 0.05f), l.Wood);
         }
-        Box(b, new Vector3(0f, -0.03f, stockZ - (l.StockLength * 0.25f)), new Vector3(0.042f, 0.12f, l.StockLength * 0.42f), l.Wood);
+        // The butt reaches back to the recoil pad.
+        Box(b, new Vector3(0f, -0.03f, stockZ - (l.StockLength * 0.29f)), new Vector3(0.042f, 0.12f, l.StockLength * 0.42f), l.Wood);
         Box(b, new Vector3(0f, -0.03f, -half - l.StockLength - 0.006f), new Vector3(0.044f, 0.122f, 0.014f), Black);
 
         // Scope: tube, objective and ocular bells and the lens (a mesh of their own), rings on bases, turrets.
@@ -124,11 +127,13 @@ public static class RifleModels
 
         if (l.Bipod)
         {
+            // A hinge block under the fore-end, and two legs folded forward from it, splayed a little.
             float z = half + foreLength - 0.03f;
-            Box(b, new Vector3(0f, -0.045f, z), new Vector3(0.03f, 0.014f, 0.03f), Black);
+            Box(b, new Vector3(0f, -0.044f, z), new Vector3(0.03f, 0.014f, 0.03f), Black);
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                Box(b, new Vector3(side * 0.012f, -0.1f, z + 0.06f), new Vector3(0.008f, 0.008f, 0.16f), Black, Rotation.Euler(-60f, side * 6f, 0f));
+                var hinge = new Vector3(side * 0.01f, -0.046f, z);
+                Bar(b, hinge, hinge + new Vector3(side * 0.018f, -0.135f, 0.075f), new Vector2(0.008f, 0.008f), Black);
             }
         }
         float length = (muzzleZ - (-half - l.StockLength)) + 0.02f;
@@ -195,6 +200,13 @@ public static class RifleModels
 
     /// <summary>A darker or lighter shade that stays opaque.</summary>
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
+
+    /// <summary>A square bar of the given cross-section from <paramref name="from"/> to <paramref name="to"/>, its ends exactly there.</summary>
+    internal static void Bar(MeshBuilder b, Vector3 from, Vector3 to, Vector2 section, Color color)
+    {
+        Vector3 d = to - from;
+        b.Append(MeshFactory.Box(Vector3.One), (from + to) * 0.5f, Rotation.FromToRotation(Vector3.UnitZ, d), new Vector3(section.X, section.Y, d.Length()), color);
+    }
 
     private static void Box(MeshBuilder b, Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null) =>
         b.Append(MeshFactory.Box(Vector3.One), centre, rotation ?? Quaternion.Identity, size, color);
