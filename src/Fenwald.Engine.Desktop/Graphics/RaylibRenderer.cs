@@ -70,16 +70,19 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     public RaylibRenderer(List<Action<GameRuntime>>? overlays = null)
     {
         Overlays = overlays ?? [];
-        normalShaders = new ShaderSet(ShaderSources.LitFragment, ShaderSources.SkyFragment, "normal");
+        normalShaders = new ShaderSet(ShaderSources.LitFragment, ShaderSources.SkyFragment, "normal", ShaderSources.StarrySkyFragment);
         Use(normalShaders, thermal: false);
         white = new GpuTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         outlinePass = new OutlinePass(meshes);
     }
 
-    private ShaderSet LutShaders => lutShaders ??= new ShaderSet(ShaderSources.LutLitFragment, ShaderSources.SkyFragment, "graded by table");
+    private ShaderSet LutShaders => lutShaders ??= new ShaderSet(ShaderSources.LutLitFragment, ShaderSources.SkyFragment, "graded by table", ShaderSources.StarrySkyFragment);
+
+    private ShaderSet? currentSet;
 
     private void Use(ShaderSet set, bool thermal)
     {
+        currentSet = set;
         (lit, litFigure, litInstanced, sky) = (set.Lit, set.LitFigure, set.LitInstanced, set.Sky);
         (litMaterial, figureMaterial, instancedMaterial, skyMaterial) = (set.LitMaterial, set.FigureMaterial, set.InstancedMaterial, set.SkyMaterial);
         currentLit = litMaterial;
@@ -347,6 +350,11 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             return;
         }
+        if (currentSet != null)
+        {
+            // Stars are points: only a starry sky pays for reading the sky's texture at every pixel.
+            (sky, skyMaterial) = s.Stars > 0f ? (currentSet.StarrySky, currentSet.StarrySkyMaterial) : (currentSet.Sky, currentSet.SkyMaterial);
+        }
         Camera cam = view.Camera;
         float t = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
         float aspect = (float)w / h;
@@ -390,8 +398,10 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         // A disc is at least about two pixels across at this camera's zoom, with a soft edge of a pixel or so.
         float pixel = view.Camera.FieldOfView * Mathx.Deg2Rad / 720f;
         sky.Set("discCos", size > 0f ? new Vector2(MathF.Cos(size + pixel), MathF.Cos(MathF.Max(size - pixel, 0f))) : new Vector2(2f, 3f));
-        float start = Mathx.Lerp(0.8f, 0.3f, s.CloudCover);
-        sky.Set("cover", s.CloudCover > 0f ? new Vector2(start, start + 0.2f) : new Vector2(2f, 3f));
+        // The clouds are read from a blurred copy of the layer, whose densities gather round the middle: the cover
+        // maps onto that narrower spread.
+        float start = Mathx.Lerp(0.6f, 0.4f, s.CloudCover);
+        sky.Set("cover", s.CloudCover > 0f ? new Vector2(start, start + 0.1f) : new Vector2(2f, 3f));
         sky.Set("cloudColor", Rgb(s.CloudColor));
         bool clouds = s.CloudCover > 0f;
         // Layer offsets wrap at whole tiles, so the texture coordinates stay small (and precise) however long it drifts.

@@ -10,12 +10,13 @@ namespace Fenwald.Engine.Desktop.Graphics;
 /// </summary>
 internal sealed class ShaderSet : IDisposable
 {
-    public ShaderSet(string litFragment, string skyFragment, string name)
+    public ShaderSet(string litFragment, string skyFragment, string name, string? starrySkyFragment = null)
     {
         Lit = new ShaderProgram(ShaderSources.LitVertex, litFragment, name + " lit");
         LitFigure = new ShaderProgram(ShaderSources.LitFigureVertex, litFragment, name + " figure lit");
         LitInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, litFragment, name + " instanced lit");
         Sky = new ShaderProgram(ShaderSources.SkyVertex, skyFragment, name + " sky");
+        StarrySky = starrySkyFragment != null ? new ShaderProgram(ShaderSources.SkyVertex, starrySkyFragment, name + " starry sky") : Sky;
         unsafe
         {
             // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
@@ -25,12 +26,19 @@ internal sealed class ShaderSet : IDisposable
             LitFigure.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = LitFigure.Location("lut");
             LitInstanced.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = LitInstanced.Location("lut");
             Sky.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Sky.Location("lut");
+            StarrySky.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = StarrySky.Location("lut");
         }
         LitMaterial = MakeMaterial(Lit.Shader);
         FigureMaterial = MakeMaterial(LitFigure.Shader);
         InstancedMaterial = MakeMaterial(LitInstanced.Shader);
         SkyMaterial = MakeMaterial(Sky.Shader);
+        StarrySkyMaterial = StarrySky != Sky ? MakeMaterial(StarrySky.Shader) : SkyMaterial;
     }
+
+    /// <summary>The sky program for a sky with stars (the plain one where the set has no starry variant).</summary>
+    public ShaderProgram StarrySky { get; }
+
+    public RlMaterial StarrySkyMaterial { get; }
 
     public ShaderProgram Lit { get; }
 
@@ -63,10 +71,18 @@ internal sealed class ShaderSet : IDisposable
             Raylib.MemFree(FigureMaterial.Maps);
             Raylib.MemFree(InstancedMaterial.Maps);
             Raylib.MemFree(SkyMaterial.Maps);
+            if (StarrySky != Sky)
+            {
+                Raylib.MemFree(StarrySkyMaterial.Maps);
+            }
         }
         Lit.Dispose();
         LitFigure.Dispose();
         LitInstanced.Dispose();
         Sky.Dispose();
+        if (StarrySky != Sky)
+        {
+            StarrySky.Dispose();
+        }
     }
 }

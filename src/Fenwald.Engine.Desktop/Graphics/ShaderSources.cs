@@ -131,8 +131,8 @@ internal static class ShaderSources
     // the light's source and every colour the fragment stage mixes in are computed and graded per vertex and
     // interpolated; the grid is fine enough that the interpolated gradient stays within a step of the exact one. The
     // view direction of each vertex comes from the camera basis (pre-scaled by the field of view), so the horizon
-    // follows the pitch. A pixel then costs one read of the sky's texture (clouds or stars, SkyTexture), the disc of
-    // the sun or moon and its close glow from the interpolated direction, and a few mixes.
+    // follows the pitch. A pixel then costs the disc of the sun or moon and its close glow from the interpolated
+    // direction and a few mixes; only a starry sky reads its texture (SkyTexture) per pixel, since stars are points.
     public const string SkyVertex = "#version 330\n#define LUT_GRADE\n" + GradeFunction + SkyVertexBody;
 
     private const string SkyVertexBody = """
@@ -150,14 +150,15 @@ internal static class ShaderSources
         uniform float glow;
         uniform vec3 cloudColor;
         uniform vec4 layer; // offset on the cloud layer (xy), its scale, the stars' brightness
+        uniform vec2 cover; // where the cloud density starts and reaches full cloud
+        uniform sampler2D texture0;
         out vec3 skyColor;
         out vec3 skyDir;
         out vec2 skyUv;
         out float skyFade;
         out vec3 haloColor;
         out vec3 discShade;
-        out vec3 cloudLit;
-        out vec3 cloudDark;
+        out vec4 cloud; // the cloud's colour and how much of the sky it covers
         void main()
         {
             vec2 ndc = vertexPosition.xy * 2.0 - 1.0;
@@ -177,39 +178,45 @@ internal static class ShaderSources
             // The cloud layer is a plane over the hunter: far clouds crowd towards the horizon, where they fade out.
             skyUv = dir.xz / (max(y, 0.0) + 0.12) * layer.z + layer.xy;
             skyFade = smoothstep(0.03, 0.3, y);
-            cloudLit = grade(mix(cloudColor, c, 0.15));
-            cloudDark = grade(mix(cloudColor * 0.62, c, 0.35));
+            // Clouds are soft, so they are read per vertex from a blurred copy of the layer: a sky pixel reads no texture.
+            vec4 t = textureLod(texture0, skyUv, 2.0);
+            vec3 shade = mix(grade(mix(cloudColor * 0.62, c, 0.35)), grade(mix(cloudColor, c, 0.15)), t.g);
+            cloud = vec4(shade, smoothstep(cover.x, cover.y, t.r) * skyFade);
             skyDir = dir;
             gl_Position = vec4(ndc, 1.0, 1.0);
         }
         """;
 
-    public const string SkyFragment = """
-        #version 330
+    /// <summary>The sky's fragment stage: the disc of the sun or moon and its close glow over the interpolated sky and clouds.</summary>
+    public const string SkyFragment = "#version 330\n" + SkyFragmentBody;
+
+    /// <summary>The same with stars, which are points and so need the layer's texture read per pixel: for a sky with stars only.</summary>
+    public const string StarrySkyFragment = "#version 330\n#define STARS\n" + SkyFragmentBody;
+
+    private const string SkyFragmentBody = """
         in vec3 skyColor;
         in vec3 skyDir;
         in vec2 skyUv;
         in float skyFade;
         in vec3 haloColor;
         in vec3 discShade;
-        in vec3 cloudLit;
-        in vec3 cloudDark;
+        in vec4 cloud;
         uniform sampler2D texture0;
         uniform vec3 sunDir;
         uniform vec2 discCos; // cosines of the disc's outer and inner edge
-        uniform vec2 cover; // where the cloud density starts and reaches full cloud
         uniform float starLight;
         out vec4 finalColor;
         void main()
         {
-            vec4 t = texture(texture0, skyUv);
             float d = dot(normalize(skyDir), sunDir);
             float h = max(d, 0.0);
             h *= h; h *= h; h *= h; h *= h; h *= h; h *= h; // the close glow, d to the 64th
-            vec3 c = skyColor + haloColor * (h * 0.6) + vec3(t.b * starLight * skyFade);
+            vec3 c = skyColor + haloColor * (h * 0.6);
+            #ifdef STARS
+            c += vec3(texture(texture0, skyUv).b * starLight * skyFade);
+            #endif
             c = mix(c, discShade, smoothstep(discCos.x, discCos.y, d));
-            float cloud = smoothstep(cover.x, cover.y, t.r) * skyFade;
-            c = mix(c, mix(cloudDark, cloudLit, t.g), cloud);
+            c = mix(c, cloud.rgb, cloud.a);
             finalColor = vec4(c, 1.0);
         }
         """;
