@@ -50,6 +50,8 @@ internal static class GameApp
         using (var store = new FileStore(folder, flushFolder: Fenwald.Engine.Desktop.Files.UnixFiles.FlushFolder))
         {
             GameRuntime runtime = CreateRuntime(options, store, folder);
+            // A scene's generation leaves tens of megabytes of large temporaries: given back after each switch.
+            runtime.Scenes.CompactMemoryAfterSwitch = true;
             // A run of fixed steps repeats only if nothing in it waits on another thread's speed: background loads
             // are prepared on the game thread, so they finish on the same frame every time.
             runtime.Scenes.PrepareOnWorkerThreads = !options.FixedSteps;
@@ -92,6 +94,7 @@ internal static class GameApp
         string first = GameScenes.Register(runtime.Scenes);
         Animals.HitZoneOverlay.Shown = options.Zones;
         Weapon.Thermal.ThermalVision.StartWithThermalRifle(options.Thermal);
+        PlayerSettings.RealisticForThisRun = options.Realistic;
         WindowHabits.Install(runtime, RemembersWindow(options));
         // Level, environment and the stored mode names, as the menu would set them for this hunt.
         string opening = HuntLaunch.Apply(runtime.Store, options.Scene ?? first, options.Level, options.Environment, Console.Out);

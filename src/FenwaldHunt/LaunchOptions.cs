@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Developer aid: hunt with the first rifle that has a thermal scope, the view in thermal from the start.</summary>
     public bool Thermal { get; init; }
 
+    /// <summary>This run's hunts are realistic whatever the stored switch says (the switch itself is left as it is).</summary>
+    public bool Realistic { get; init; }
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -64,7 +67,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: FenwaldHunt [--help] [--version] [--data-dir PATH] [--windowed WxH] [--fullscreen] [--scene NAME] [--level N] [--env N] " +
-        "[--seed N] [--autoplay] [--autoplay-pace PACE] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--verbose] [--frame-stats PATH] [--write-icons DIR]";
+        "[--seed N] [--autoplay] [--autoplay-pace PACE] [--soak] [--frames N] [--screenshot PATH] [--headless] [--fps N] [--show-panel NAME] [--zones] [--thermal] [--realistic] [--verbose] [--frame-stats PATH] [--write-icons DIR]";
 
     /// <summary>The frame rates --fps accepts besides 0 (no cap).</summary>
     public const int MinFps = 10, MaxFps = 1000;
@@ -95,12 +98,13 @@ public sealed record LaunchOptions
         var showPanel = new Option<string?>("--show-panel") { Description = "Developer aid: objective, hud, pause, failed, complete or success" };
         var zones = new Option<bool>("--zones") { Description = "Developer aid: draw the animals' hit zones (F4 toggles)" };
         var thermal = new Option<bool>("--thermal") { Description = "Developer aid: hunt with a thermal-scope rifle, the view in thermal (T toggles)" };
+        var realistic = new Option<bool>("--realistic") { Description = "Hunt realistically this run (wary animals, wounds, trophies, ballistics); the stored switch is kept" };
         var frameStats = new Option<string?>("--frame-stats") { Description = "Developer aid: write each window frame's draw calls and triangles to PATH" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the game's trace lines too (rays, zones hit)" };
         var writeIcons = new Option<string?>("--write-icons") { Description = "Write the game's icon as PNG files and a macOS .icns into DIR, then exit" };
         var root = new RootCommand("Fenwald Hunt, a sniper hunting game")
         {
-            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, pace, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, verbose, frameStats, writeIcons,
+            dataDir, windowed, fullscreen, scene, level, env, seed, autoplay, pace, soak, frames, screenshot, headless, fps, showPanel, zones, thermal, realistic, verbose, frameStats, writeIcons,
         };
 
         ParseResult result = root.Parse(args);
@@ -139,6 +143,7 @@ public sealed record LaunchOptions
                 Soak = result.GetValue(soak),
                 Zones = result.GetValue(zones),
                 Thermal = result.GetValue(thermal),
+                Realistic = result.GetValue(realistic),
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),

@@ -14,12 +14,12 @@ public sealed class LaunchOptionsTests
     public void Every_option_is_read()
     {
         (LaunchOptions? o, int code, _) = Parse("--data-dir", "/tmp/d", "--windowed", "800x600", "--scene", "Range",
-            "--level", "5", "--env", "4", "--seed", "7", "--autoplay", "--frames", "30", "--screenshot", "a.png");
+            "--level", "5", "--env", "4", "--seed", "7", "--autoplay", "--frames", "30", "--screenshot", "a.png", "--realistic");
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions
         {
             DataDir = "/tmp/d", Width = 800, Height = 600, Scene = "Range", Level = 5, Environment = 4, Seed = 7,
-            Autoplay = true, Frames = 30, ScreenshotPath = "a.png", WindowedAsked = true,
+            Autoplay = true, Frames = 30, ScreenshotPath = "a.png", WindowedAsked = true, Realistic = true,
         }, o);
     }
 

@@ -36,6 +36,16 @@ public sealed class SceneManager
     /// <summary>When false, background loads prepare on the game thread within one frame (deterministic headless runs).</summary>
     public bool PrepareOnWorkerThreads { get; set; } = true;
 
+    /// <summary>
+    /// When true, each scene switch ends with one compacting collection of the whole managed heap, the large-object
+    /// heap included, with the freed memory handed back to the system. A build leaves large temporaries behind
+    /// (height samples, vertex and index buffers, pixel arrays) whose holes the large-object heap never compacts on its
+    /// own, so without it a loaded scene keeps them for as long as it runs. Off by default: tests switch scenes by the
+    /// hundred; the game turns it on. It runs behind the loading screen, where a pause of a few tens of milliseconds
+    /// is not seen.
+    /// </summary>
+    public bool CompactMemoryAfterSwitch { get; set; }
+
     public IReadOnlyCollection<SceneDefinition> Registered => byIndex.Values;
 
     public void Register(string name, int buildIndex, Func<SceneBuilder> createBuilder)
@@ -214,6 +224,17 @@ public sealed class SceneManager
             }
         }
         SceneLoaded?.Invoke(scene);
+        if (CompactMemoryAfterSwitch)
+        {
+            CompactMemory();
+        }
+    }
+
+    /// <summary>One blocking, compacting collection of every generation and the large-object heap, returning what it frees.</summary>
+    public static void CompactMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     internal void MoveToPersistent(GameObject root)

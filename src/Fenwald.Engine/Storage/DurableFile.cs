@@ -15,12 +15,25 @@ public static class DurableFile
     /// </summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes, Action<string>? flushFolder = null)
     {
+        byte[] copy = bytes.ToArray();
+        Replace(path, stream => stream.Write(copy), flushFolder);
+    }
+
+    /// <summary>
+    /// As <see cref="Replace(string, ReadOnlySpan{byte}, Action{string}?)"/>, with the new content written by
+    /// <paramref name="write"/> into a buffered stream, so a large file is replaced without being held in memory.
+    /// </summary>
+    public static void Replace(string path, Action<Stream> write, Action<string>? flushFolder = null)
+    {
         string temp = CreateTemp(path, out FileStream fs);
         try
         {
             using (fs)
             {
-                fs.Write(bytes);
+                // Not disposed: that would close the file before it is flushed to the disk; closing the file ends it.
+                var buffered = new BufferedStream(fs, 64 * 1024);
+                write(buffered);
+                buffered.Flush();
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -36,7 +49,7 @@ public static class DurableFile
         }
     }
 
-    /// <summary>The temporary name <see cref="Replace"/> writes through first: <c>NAME.tmp</c>, or when a folder holds it, <c>NAME.tmp-N</c>.</summary>
+    /// <summary>The temporary name <see cref="Replace(string, ReadOnlySpan{byte}, Action{string}?)"/> writes through first: <c>NAME.tmp</c>, or when a folder holds it, <c>NAME.tmp-N</c>.</summary>
     public static string TempPath(string path) => path + ".tmp";
 
     private static string CreateTemp(string path, out FileStream stream)

@@ -37,7 +37,11 @@ public static class ControlBindings
         new("Thermal", "THERMAL VIEW", KeyCode.T),
         new("FullScreen", "FULL SCREEN", KeyCode.F11),
         new("RangeFinder", "RANGE FINDER", RangeFinderKey),
+        new("Crouch", "CROUCH (REALISTIC)", CrouchKey),
     ];
+
+    /// <summary>The crouch's default key (a toggle, heeded on a realistic hunt); the game reads it by this key whatever it is bound to.</summary>
+    public const KeyCode CrouchKey = KeyCode.H;
 
     /// <summary>The range finder's default key; the game reads it by this key whatever it is bound to.</summary>
     public const KeyCode RangeFinderKey = KeyCode.B;

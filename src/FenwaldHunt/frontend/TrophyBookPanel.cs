@@ -26,6 +26,7 @@ public sealed class TrophyBookPanel : Behaviour
     public const int RowsPerPage = RowsPerColumn * 2;
 
     private Text[] figures = [];
+    private float[] figureSizes = [];
     private Text[][] rows = [];
     private List<ShotEntry> best = [];
     private int page;
@@ -59,6 +60,7 @@ public sealed class TrophyBookPanel : Behaviour
         string[] captions = ["SHOTS", "HITS", "ACCURACY", "KILLS", "LONGEST SHOT", "FAVOURITE RIFLE"];
         float[] widths = [140f, 140f, 150f, 140f, 180f, 290f];
         book.figures = new Text[captions.Length];
+        book.figureSizes = new float[captions.Length];
         float x = -(widths.Sum() + (10f * (widths.Length - 1))) / 2f;
         for (int i = 0; i < captions.Length; i++)
         {
@@ -66,7 +68,8 @@ public sealed class TrophyBookPanel : Behaviour
             x += widths[i] + 10f;
             ui.Backdrop(chip.Transform, "Chip", UiArt.Rounded, new Color(1f, 1f, 1f, 0.08f));
             ui.Label(chip.Transform, "Caption", captions[i], UiStyle.Small - 3f, UiStyle.TextDim, Pin.Top, new Vector2(0f, -8f), new Vector2(widths[i] - 8f, 26f), bold: true);
-            book.figures[i] = ui.Label(chip.Transform, "Value", "0", i == 5 ? UiStyle.Small + 2f : 36f, Color.White, Pin.Bottom, new Vector2(0f, 8f), new Vector2(widths[i] - 10f, 50f), bold: true);
+            book.figureSizes[i] = i == 5 ? UiStyle.Small + 2f : 36f;
+            book.figures[i] = ui.Label(chip.Transform, "Value", "0", book.figureSizes[i], Color.White, Pin.Bottom, new Vector2(0f, 8f), new Vector2(widths[i] - 10f, 50f), bold: true);
         }
         ui.Label(card.Transform, "BestCaption", "BEST KILLS", UiStyle.Small, UiStyle.Gold, Pin.TopLeft, new Vector2(40f, -204f), new Vector2(400f, 30f), TextAnchor.MiddleLeft, bold: true);
         // Level with the BEST KILLS caption, over the right-hand column; shown only when the kills fill more than a page.
@@ -126,7 +129,15 @@ public sealed class TrophyBookPanel : Behaviour
         ];
         for (int i = 0; i < figures.Length; i++)
         {
-            figures[i].Content = values[i];
+            // A long figure (a seven-digit count, a long rifle name) is drawn smaller rather than past its chip.
+            Text figure = figures[i];
+            figure.Content = values[i];
+            figure.FontSize = figureSizes[i];
+            float needed = figure.PreferredSize.X, room = figure.RectTransform.Size.X;
+            if (needed > room)
+            {
+                figure.FontSize = figureSizes[i] * room / needed;
+            }
         }
         best = [.. t.Best.Values.OrderByDescending(e => e.Distance ?? 0f).ThenBy(e => e.Species, StringComparer.Ordinal)];
         page = Math.Min(page, Pages - 1);

@@ -11,6 +11,7 @@ using Fenwald.Engine.UI;
 using FenwaldHunt.Animals.Species;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend;
+using FenwaldHunt.Frontend.Settings;
 using FenwaldHunt.UI;
 using FenwaldHunt.World;
 
@@ -354,6 +355,15 @@ public sealed class MainMenuScene : SceneBuilder
             };
         }
         menu.modeSelectionButons = infos;
+        // The realistic hunt's switch, under the modes it applies to; stored at each press.
+        RealisticHuntSwitch realistic = panel.AddComponent<RealisticHuntSwitch>();
+        Button toggle = ui.Button(panel.Transform, "RealisticHunt", "", UiStyle.Neutral, realistic.Toggle, Pin.Center,
+            new Vector2(0f, -170f), new Vector2(560f, 64f), UiStyle.Body);
+        realistic.caption = toggle.Transform.Find("Caption")!.GameObject.GetComponent<Text>();
+        Text hint = ui.Label(panel.Transform, "RealisticHint", "Wary animals that hear, see and scent you; bullets that fall and drift",
+            UiStyle.Small, UiStyle.TextDim, Pin.Center, new Vector2(0f, -222f), new Vector2(900f, 36f));
+        hint.RaycastTarget = false;
+        realistic.Refresh();
         ui.Button(panel.Transform, "Back", "BACK", UiStyle.Neutral, menu.OnBackFromModes, Pin.BottomLeft, new Vector2(30f, 30f), new Vector2(200f, 70f));
         UiBuilder.Focus(panel, first, menu.OnBackFromModes);
         panel.SetActive(false);

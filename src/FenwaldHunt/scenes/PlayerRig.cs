@@ -91,6 +91,7 @@ public static class PlayerRig
         look.motor = motor;
         look.FPSCamera = camera;
         look.GunView = gunView;
+        player.AddComponent<HunterStealth>().motor = motor;
         return player;
     }
 }

@@ -28,6 +28,12 @@ public sealed partial class Gun
         GameObject shot = Runtime.Instantiate(template);
         HuntNews.Tell<INotifyShotFired>(Runtime, hunt => hunt.ShotFired(new ShotFired(shot)));
         shot.Transform.SetPositionAndRotation(from.Position, from.Rotation);
+        if (PlayerSettings.IsRealisticHunt(Runtime.Store))
+        {
+            // On a realistic hunt every prey within earshot of the report startles and runs from the hunter.
+            GameObject shooter = Runtime.Live<Animals.Behaviours.IHunterPresence>().First?.Hunter ?? GameObject;
+            Animals.Behaviours.AnimalSenses.ShotFired(Runtime, from.Position, ShotHeardMetres, shooter);
+        }
         bullet = shot;
         Vector3 direction = ShotDirection(from.Forward);
         if (direction.LengthSquared() > 1e-12f)

@@ -41,6 +41,9 @@ public sealed partial class Gun : Behaviour
 
     /// <summary>True when the rifle's sight can switch the view to thermal (see <see cref="Thermal.ThermalVision"/>).</summary>
     public bool ThermalScope;
+
+    /// <summary>Metres out to which an animal with average ears hears this rifle's shot (its loudness, cut by a suppressor); heeded on a realistic hunt.</summary>
+    public float ShotHeardMetres = 700f;
     public int IndexZoom;
     public Vector2 Offset;
     public float CooldownTime = 0.8f;

@@ -134,4 +134,111 @@ public sealed class HunterLogFileTests : IDisposable
         Assert.All(File.ReadAllLines(Log), l => Assert.StartsWith("{\"v\":1,", l, StringComparison.Ordinal));
         Assert.Equal(Encoding.UTF8.GetByteCount(File.ReadAllText(Log)), new FileInfo(Log).Length);
     }
+
+    private string Summary => Path.Combine(dir, HunterLog.SummaryFileName);
+
+    private static string SummaryJson(long through, long shots, long hits, long kills, string rifles = "", string longest = "null", string best = "") =>
+        $"{{\"v\":1,\"throughSeq\":{through},\"shots\":{shots},\"hits\":{hits},\"kills\":{kills},\"vitalHits\":0,\"longest\":{longest},"
+        + $"\"rifles\":{{{rifles}}},\"best\":{{{best}}},\"lastHunt\":null,\"lastShot\":0}}";
+
+    [Theory]
+    [InlineData("line")]
+    [InlineData("summary")]
+    public void A_line_number_at_the_top_of_its_range_is_set_aside_and_later_shots_keep_counting_across_restarts(string where)
+    {
+        Fresh(3);
+        if (where == "line")
+        {
+            string[] lines = File.ReadAllLines(Log);
+            lines[^1] = lines[^1].Replace("\"seq\":3", "\"seq\":9223372036854775807", StringComparison.Ordinal);
+            File.WriteAllLines(Log, lines);
+        }
+        else
+        {
+            File.WriteAllText(Summary, SummaryJson(long.MaxValue, 0, 0, 0));
+        }
+
+        for (int run = 0; run < 2; run++)
+        {
+            HunterLog log = HunterLog.Open(dir);
+            log.BeginHunt(2, "Forest");
+            // Shot numbers differ, as two runs in one millisecond could share a hunt's name.
+            ShotEntry next = log.Record(run + 1, "Hunter", 50f, "Head", 90, 0, true, "WOLF", 1);
+            Assert.InRange(next.Seq, 1, HunterLog.MaxSeq);
+        }
+
+        HunterLog reopened = HunterLog.Open(dir);
+        HuntTally tally = reopened.LoadTally();
+        // Both new shots count; only the line carrying the impossible number is left out (and kept aside).
+        Assert.Equal(where == "line" ? 4 : 5, tally.Shots);
+        Assert.Contains("out of range", reopened.Problem);
+    }
+
+    [Theory]
+    [InlineData(0L, -100L, 0L, 0L, "", "below zero")]
+    [InlineData(9L, 5L, 999_999L, 3L, "\"Hunter\":5", "999999 hits from 5 shots")]
+    [InlineData(9L, 5L, 3L, -1L, "\"Hunter\":5", "below zero")]
+    [InlineData(9L, 50L, 3L, 1L, "\"Hunter\":50", "more than the 9 lines")]
+    [InlineData(9L, 5L, 3L, 1L, "\"Hunter\":2", "rifles fired 2 shots, not 5")]
+    [InlineData(2L, 2L, 1L, 1L, "\"Hunter\":2", "the log still has line 1")]
+    [InlineData(0L, 0L, 0L, 0L, "", "its best kill of DEER is not a whole entry (not a log entry)", "null", "\"DEER\":null")]
+    [InlineData(0L, 0L, 0L, 0L, "", "its longest shot is not a whole entry (a field is missing)", "{\"v\":1,\"seq\":3}")]
+    public void A_summary_whose_figures_cannot_be_is_set_aside_and_the_figures_are_rebuilt_from_the_files(
+        long through, long shots, long hits, long kills, string rifles, string why, string longest = "null", string best = "")
+    {
+        Fresh(4); // lines 1–4: two heart kills, two misses
+        string bad = SummaryJson(through, shots, hits, kills, rifles, longest, best);
+        File.WriteAllText(Summary, bad);
+
+        HunterLog log = HunterLog.Open(dir);
+        HuntTally tally = log.LoadTally();
+
+        Assert.Equal((4L, 2L, 2L), (tally.Shots, tally.Hits, tally.Kills));
+        Assert.Contains(why, log.Problem);
+        Assert.Equal(bad, File.ReadAllText(Summary + ".damaged-1"));
+        log.BeginHunt(1, "Forest");
+        Shoot(log, 1);
+        Assert.Equal(5, HunterLog.Open(dir).LoadTally().Shots);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData((64 * 1024) + 1)]
+    [InlineData(300 * 1024)]
+    public void A_torn_tail_of_any_length_is_cut_so_the_next_shot_is_a_line_of_its_own(int tornBytes)
+    {
+        Fresh(3);
+        File.AppendAllText(Log, "{\"v\":1,\"seq\":4,\"rifle\":\"" + new string('x', tornBytes));
+
+        HunterLog reopened = HunterLog.Open(dir);
+        reopened.BeginHunt(5, "Snow");
+        Assert.Equal(4, reopened.Record(1, "Hunter", 50f, "Head", 90, 0, true, "WOLF", 1).Seq);
+
+        HuntTally tally = HunterLog.Open(dir).LoadTally();
+        Assert.Equal(4, tally.Shots);
+        Assert.Equal(4, File.ReadAllLines(Log).Length);
+    }
+
+    [Fact]
+    public void An_old_log_past_its_limit_is_folded_into_the_summary_at_open_and_every_shot_still_counts()
+    {
+        const long Limit = 8 * 1024;
+        HunterLog writer = HunterLog.Open(dir);
+        writer.BeginHunt(1, "Forest");
+        Shoot(writer, 400); // one file far past the small limit below
+        File.Move(Log, Path.Combine(dir, HunterLog.RotatedFileName));
+        writer = HunterLog.Open(dir);
+        writer.BeginHunt(2, "Forest");
+        Shoot(writer, 3, from: 400);
+
+        HunterLog log = HunterLog.Open(dir, maxBytes: Limit);
+
+        Assert.False(File.Exists(Path.Combine(dir, HunterLog.RotatedFileName)));
+        Assert.True(File.Exists(Summary));
+        HuntTally tally = log.LoadTally();
+        Assert.Null(log.Problem);
+        Assert.Equal((403L, 202L), (tally.Shots, tally.Kills));
+        log.BeginHunt(3, "Forest");
+        Assert.Equal(404, log.Record(1, "Hunter", null, ShotEntry.MissZone, 0, 0, false, null, 0).Seq);
+    }
 }

@@ -105,4 +105,22 @@ public sealed class TrophyBookTests : IDisposable
         Assert.Contains("cannot be read", footer, StringComparison.Ordinal);
         Assert.Contains(HunterLog.FileName + ".damaged-1", footer, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Seven_digit_lifetime_figures_stay_inside_their_chips()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, HunterLog.SummaryFileName),
+            "{\"v\":1,\"throughSeq\":9999999,\"shots\":9999999,\"hits\":9999998,\"kills\":9999997,\"vitalHits\":9999990,\"longest\":null,"
+            + "\"rifles\":{\"Ranger .308\":9999999},\"best\":{},\"lastHunt\":null,\"lastShot\":0}");
+        var f = new MenuFixture(SceneTable.MainMenu);
+        f.Runtime.Platform.HunterLog = HunterLog.Open(dir);
+
+        TrophyBookPanel book = OpenBook(f);
+
+        Assert.Equal(["9999999", "9999998", "100 %", "9999997"], book.Figures.Take(4));
+        Text[] values = [.. book.GetComponentsInChildren<Text>().Where(t => t.GameObject.Name == "Value")];
+        Assert.Equal(6, values.Length);
+        Assert.All(values, v => Assert.True(v.PreferredSize.X <= v.RectTransform.Size.X + 0.5f, $"\"{v.Content}\" needs {v.PreferredSize.X} of {v.RectTransform.Size.X}"));
+    }
 }

@@ -4,6 +4,7 @@ using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Storage;
 using FenwaldHunt.Core;
 using FenwaldHunt.Frontend.Settings;
+using FenwaldHunt.Hunt;
 
 namespace FenwaldHunt.Tests.Settings;
 
@@ -156,5 +157,110 @@ public sealed class QualityAdjusterTests
         PlayerSettings.Quality.Set(store, 2);
         rig.Adjuster.QualityChange();
         Assert.Equal(QualitySettingsAdjuster.DrawDistances[2], rig.Runtime.Rendering.MainCamera!.FarClip);
+    }
+
+    /// <summary>A store as a hunt left it after <paramref name="steps"/> steps down from 1920×1080.</summary>
+    private static MemoryStore SteppedDown(int steps)
+    {
+        var store = new MemoryStore();
+        store.SetInt("GotOriginals", 1);
+        store.SetInt("OriginalResolutionWidth", 1920);
+        store.SetInt("OriginalResolutionHeight", 1080);
+        float factor = QualitySettingsAdjuster.StepFactors[steps - 1];
+        store.SetInt("ScreenResolutionWidth", (int)(1920 * factor));
+        store.SetInt("ScreenResolutionHeight", (int)(1080 * factor));
+        store.SetInt("ScreenResolutionCounter", steps);
+        return store;
+    }
+
+    [Theory]
+    [InlineData(60f, 11.5, 1, 0.9f)] // 1 s to measure, then 10 s fast: one step up
+    [InlineData(60f, 21.5, 0, 1f)] // and a second one back to full size
+    [InlineData(40f, 21.5, 0, 1f)]
+    [InlineData(39f, 60.0, 2, 0.8f)] // fast enough to play, not enough to be sure the next factor keeps it above 20
+    [InlineData(25f, 60.0, 2, 0.8f)]
+    public void A_lowered_hunt_that_runs_fast_for_a_sustained_stretch_steps_back_up(float fps, double seconds, int steps, float scale)
+    {
+        var rig = new Rig(SceneType.Gameplay, fps, SteppedDown(2));
+        Assert.Equal(0.8f, rig.Runtime.Rendering.RenderScale, 3);
+
+        rig.RunSeconds(seconds);
+
+        Assert.Equal(steps, rig.Adjuster.counter);
+        Assert.Equal(scale, rig.Runtime.Rendering.RenderScale, 3);
+        Assert.Equal(steps, rig.Store.GetInt("ScreenResolutionCounter"));
+        Assert.Equal(steps > 0, rig.Store.HasKey("ScreenResolutionWidth"));
+        if (steps == 1)
+        {
+            Assert.Equal((1728, 972), rig.Stored);
+        }
+        // A later hunt starts where this one ended.
+        Assert.Equal(scale, new Rig(SceneType.Gameplay, fps, rig.Store).Runtime.Rendering.RenderScale, 3);
+    }
+
+    [Fact]
+    public void Fast_stretches_broken_by_a_slow_interval_do_not_add_up()
+    {
+        var rig = new Rig(SceneType.Gameplay, 60f, SteppedDown(1));
+        for (int i = 0; i < 6; i++)
+        {
+            rig.RunSeconds(7);
+            rig.Host.FrameDelta = 1.0 / 25; // a busier stretch, still above the low rate
+            rig.RunSeconds(2);
+            rig.Host.FrameDelta = 1.0 / 60;
+        }
+        Assert.Equal(1, rig.Adjuster.counter);
+    }
+
+    [Theory]
+    [InlineData("panel")]
+    [InlineData("loading")]
+    public void Frames_under_a_modal_panel_or_the_loading_screen_are_not_judged_at_time_scale_1(string cover)
+    {
+        var rig = new Rig(SceneType.Gameplay, 10f);
+        GameObject covering;
+        using (rig.Runtime.BeginBuild())
+        {
+            covering = rig.Runtime.CreateObject("Cover");
+            if (cover == "panel")
+            {
+                covering.AddComponent<FenwaldHunt.UI.FocusScope>(); // the pause panel, the objective, the end panels
+            }
+            else
+            {
+                rig.Runtime.CreateObject("Hunt").AddComponent<GamePlay_GUI_Handler>().loadingPanel = covering;
+            }
+        }
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+
+        rig.RunSeconds(30);
+        Assert.Equal(0, rig.Adjuster.counter);
+        Assert.Equal(1f, rig.Runtime.Rendering.RenderScale);
+
+        covering.SetActive(false);
+        // The interval under way held covered frames: the next whole one measures, then 2 s of low rate step down.
+        rig.RunSeconds(4.2);
+        Assert.Equal(1, rig.Adjuster.counter);
+    }
+
+    [Fact]
+    public void In_a_hunt_scene_the_objective_and_the_pause_panel_are_not_judged_and_play_is()
+    {
+        // The fixture runs at 50 fps: fast enough to step a lowered view back up whenever frames are judged.
+        var f = new HuntFixture(store: SteppedDown(1));
+        QualitySettingsAdjuster adjuster = f.Runtime.Scenes.FindObjectsOfType<QualitySettingsAdjuster>().Single();
+
+        f.RunGameSeconds(15); // the objective panel is up
+        Assert.Equal(1, adjuster.counter);
+        f.Confirm();
+        f.Hunt.OnTapPause();
+        f.RunGameSeconds(15);
+        Assert.Equal(1, adjuster.counter);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+
+        f.Hunt.OnTapResume();
+        f.RunGameSeconds(13);
+        Assert.Equal(0, adjuster.counter);
+        Assert.Equal(1f, f.Runtime.Rendering.RenderScale);
     }
 }

@@ -74,4 +74,37 @@ public sealed class SettingPanelTests
         Assert.Equal(1f, m.Runtime.Audio.Volume);
         Assert.Equal("60°", panel.rows.Single(r => r.Choice == PlayerSettings.FieldOfView).Value.Content);
     }
+
+    [Fact]
+    public void The_modes_screens_realistic_hunt_button_and_the_hunt_page_flip_one_stored_switch_and_say_so()
+    {
+        var m = new MenuFixture(FenwaldHunt.Core.SceneTable.MainMenu);
+        m.Run(1);
+        m.Menu.MainMenuPlay();
+        m.Host.Step();
+        Fenwald.Engine.UI.Button button = m.Menu.ModeSelection!.Transform.Find("RealisticHunt")!.GameObject.GetComponent<Fenwald.Engine.UI.Button>()!;
+        Fenwald.Engine.UI.Text caption = button.Transform.Find("Caption")!.GameObject.GetComponent<Fenwald.Engine.UI.Text>()!;
+        Assert.Equal("REALISTIC HUNT: OFF", caption.Content);
+
+        button.OnClick.Invoke();
+        Assert.True(PlayerSettings.RealisticHunt.On(m.Store));
+        Assert.True(PlayerSettings.IsRealisticHunt(m.Store));
+        Assert.Equal("REALISTIC HUNT: ON", caption.Content);
+
+        SettingPanel panel = Panel(m.Runtime);
+        panel.GameObject.SetActive(true);
+        panel.ShowPage(4);
+        m.Host.Step();
+        Assert.Equal("ON", panel.rows.Single(r => r.Choice == PlayerSettings.RealisticHunt).Value.Content);
+        panel.Step(PlayerSettings.RealisticHunt, 1);
+        Assert.False(PlayerSettings.IsRealisticHunt(m.Store));
+        panel.Back();
+
+        // A run started with --realistic hunts realistically while the stored switch stays off.
+        PlayerSettings.RealisticForThisRun = true;
+        m.Menu.ModeSelection.SetActive(false);
+        m.Menu.ModeSelection.SetActive(true);
+        Assert.Equal("REALISTIC HUNT: ON FOR THIS RUN", caption.Content);
+        Assert.False(PlayerSettings.RealisticHunt.On(m.Store));
+    }
 }

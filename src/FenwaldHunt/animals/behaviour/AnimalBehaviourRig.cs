@@ -85,6 +85,10 @@ public static class AnimalBehaviourRig
         ai.useDustEffect = true;
         ai.deadObject = rt => SpeciesBuilder.BuildDead(rt, model, 1);
 
+        if (b.Aggression == 1)
+        {
+            root.AddComponent<AnimalSenses>().senses = sp.Senses;
+        }
         Steps(root, body);
         if (AnimalSFX.For(sp.Kind) is Animal entry)
         {

@@ -42,7 +42,9 @@ public sealed partial class Sorrel_Animal_AI
             fleeTarget = animalToFollow!.fleeTarget;
         }
         float remaining = agent.RemainingDistance, stop = agent.StoppingDistance;
-        if (!Arrived(remaining, stop) && !distantFlee)
+        // Startled from afar, the animal dashes straight away from the threat for the whole flight, wherever it faced
+        // and whether or not it stood at its destination: running on ahead could take it toward the hunter.
+        if ((!Arrived(remaining, stop) || fleeFromAfar) && !distantFlee)
         {
             CrossFade(runAnimation);
             SetSpeed(runSpeed);
@@ -51,7 +53,9 @@ public sealed partial class Sorrel_Animal_AI
                 Vector3 threat = fleeTarget!.Transform.Position;
                 Direction = Transform.Position - threat;
                 Vector3 away = Direction.LengthSquared() > 1e-6f ? Vector3.Normalize(Direction) : Transform.Forward;
-                GoTo(threat + (away * fleeRadius) + new Vector3(0f, 100f, 0f));
+                // From afar the dash aims a flee radius beyond where the animal stands, not back toward the threat.
+                float reach = fleeFromAfar ? Direction.Length() + fleeRadius : fleeRadius;
+                GoTo(threat + (away * reach) + new Vector3(0f, 100f, 0f));
             }
         }
         remaining = agent.RemainingDistance;

@@ -7,6 +7,9 @@ public sealed partial class Sorrel_Animal_AI
 {
     private bool playerInside;
 
+    /// <summary>The last startle came from afar: the first dash runs on past the animal's own spot, away from the threat.</summary>
+    private bool fleeFromAfar;
+
     /// <summary>What enters the detection sphere or the body box: the player or a predator startles, prey or the player is hunted, herds form.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
@@ -23,25 +26,7 @@ public sealed partial class Sorrel_Animal_AI
         // 1. The player startles prey.
         if (o.CompareTag(playerTagName) && aggression == 1 && !isExhausted)
         {
-            StartleSetUp(o);
-            if (preyOrPredator == 1 && inHerd && isAlpha == 0 && Exists(animalToFollow))
-            {
-                Alarm(animalToFollow!, o);
-            }
-            if (playSoundOnFlee)
-            {
-                PlayOnce(fleeSound);
-            }
-            if (preyOrPredator == 1 && isAlpha == 1)
-            {
-                foreach (Sorrel_Animal_AI f in herdList)
-                {
-                    if (Exists(f) && !f.isExhausted)
-                    {
-                        f.isFleeing = true;
-                    }
-                }
-            }
+            PlayerStartle(o);
         }
         // 2. A predator of this animal's size startles it.
         if (o.CompareTag(predatorTagName) && preyOrPredator == 1 && otherAi != null && otherAi.predatorSize == preySize && aggression == 1 && !isExhausted)
@@ -115,8 +100,57 @@ public sealed partial class Sorrel_Animal_AI
         }
     }
 
+    /// <summary>
+    /// Startles this prey from afar (a shot heard, the hunter heard, seen or scented) as the player coming into its
+    /// detection sphere does, herd alarm and cry included, and runs it away from <paramref name="hunter"/> however far
+    /// off he is. Unless he is inside the sphere, the flight ends <paramref name="fleeSeconds"/> later. Returns false,
+    /// doing nothing, for an animal that does not flee from the player, or is exhausted or switched off.
+    /// </summary>
+    public bool Startle(GameObject hunter, float fleeSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(hunter);
+        if (!Enabled || aggression != 1 || isExhausted)
+        {
+            return false;
+        }
+        PlayerStartle(hunter);
+        fleeFromAfar = true;
+        if (!playerInside)
+        {
+            fleeTimer = fleeSeconds;
+            threatIsOutOfTigger = true;
+            startFleeTimer = true;
+        }
+        return true;
+    }
+
+    /// <summary>The player startles prey: freeze, then flee; a follower alarms its leader, a leader its followers.</summary>
+    private void PlayerStartle(GameObject player)
+    {
+        StartleSetUp(player);
+        if (preyOrPredator == 1 && inHerd && isAlpha == 0 && Exists(animalToFollow))
+        {
+            Alarm(animalToFollow!, player);
+        }
+        if (playSoundOnFlee)
+        {
+            PlayOnce(fleeSound);
+        }
+        if (preyOrPredator == 1 && isAlpha == 1)
+        {
+            foreach (Sorrel_Animal_AI f in herdList)
+            {
+                if (Exists(f) && !f.isExhausted)
+                {
+                    f.isFleeing = true;
+                }
+            }
+        }
+    }
+
     private void StartleSetUp(GameObject threat)
     {
+        fleeFromAfar = false;
         freezeSecondsTotal = Runtime.Random.Range(freezeSecondsMin, freezeSecondsMax);
         isFrozen = true;
         fleeTimer = extraFleeSeconds;

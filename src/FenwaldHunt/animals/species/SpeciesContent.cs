@@ -75,7 +75,8 @@ public static class SpeciesContent
         check.InRange(s.Score, 1, 100_000, "score");
         CheckBehaviour(s.Behaviour, check);
         CheckCall(s.Call, check);
-        return new SpeciesDef(kind, s.Name ?? "", s.Plural ?? "", plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call);
+        CheckSenses(s.Senses, check);
+        return new SpeciesDef(kind, s.Name ?? "", s.Plural ?? "", plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call) { Senses = s.Senses };
     }
 
     private static void CheckBody(BodyData b, ContentCheck check)
@@ -122,6 +123,16 @@ public static class SpeciesContent
         check.InRange(b.AttackDamage, 0f, 100f, "behaviour.attackDamage");
         check.InRange(b.StartingHealth, 1f, 10000f, "behaviour.startingHealth");
         check.That(b.MaxPackSize is >= 1 and <= 20, "behaviour.maxPackSize", $"is {b.MaxPackSize}; it must be from 1 to 20");
+    }
+
+    private static void CheckSenses(SensesData s, ContentCheck check)
+    {
+        // Ears from half to twice an average deer's; eyes that see a moving hunter from 5 m to 400 m inside a cone
+        // from a narrow 30° to all but straight behind (355°); a nose from 5 m to 800 m downwind.
+        check.InRange(s.Hearing, 0.5f, 2f, "senses.hearing");
+        check.InRange(s.Sight, 5f, 400f, "senses.sight");
+        check.InRange(s.SightCone, 30f, 355f, "senses.sightCone");
+        check.InRange(s.Smell, 5f, 800f, "senses.smell");
     }
 
     private static void CheckCall(CallData c, ContentCheck check)

@@ -94,10 +94,19 @@ public sealed record CallData(
     string Waveform, float StartHz, float EndHz, float Seconds, float Noise = 0f, float TremoloHz = 0f, float TremoloDepth = 0f,
     int Repeats = 1, float GapSeconds = 0.1f, float LowPassHz = 4000f, float PeakHz = 0f);
 
+/// <summary>
+/// How keenly a species notices the hunter on a realistic hunt. <see cref="Hearing"/> scales every sound it hears (1: an
+/// average deer's ears; a shot carries as far as the rifle is loud, a step as far as the hunter's gait); <see cref="Sight"/>
+/// is the metres out to which it sees a moving hunter inside its field of view of <see cref="SightCone"/> degrees (the
+/// whole cone, centred on where it looks); <see cref="Smell"/> is the metres downwind out to which it scents him.
+/// </summary>
+public sealed record SensesData(float Hearing, float Sight, float SightCone, float Smell);
+
 /// <summary>One entry of the species file: <c>kind</c> is the id (keys, files, events, the hunter's log), <c>name</c> and
 /// <c>plural</c> what the player reads ("Roe Buck", "Roe Bucks").</summary>
 public sealed record SpeciesData(
-    string Kind, string? Name, string? Plural, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call);
+    string Kind, string? Name, string? Plural, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call,
+    SensesData Senses);
 
 public sealed record SpeciesFileData(SpeciesData[] Species);
 
@@ -110,6 +119,9 @@ public sealed record SpeciesDef(
     AssetType Kind, string PlayerName, string PlayerPlural, BodyPlan Plan, BodyData Body, SpeciesColors Colors, IReadOnlyList<Marking> Markings, int Hp, int Score,
     BehaviourData Behaviour, CallData Call)
 {
+    /// <summary>How keenly the species notices the hunter on a realistic hunt.</summary>
+    public SensesData Senses { get; init; } = new(1f, 100f, 280f, 150f);
+
     public Marking? Find(MarkingType type) => Markings.FirstOrDefault(m => m.Type == type);
 
     public bool Has(MarkingType type) => Markings.Any(m => m.Type == type);

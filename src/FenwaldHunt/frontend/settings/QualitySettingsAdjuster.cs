@@ -5,7 +5,9 @@ using Fenwald.Engine.Rendering;
 using Fenwald.Engine.Storage;
 using Fenwald.Engine.UI;
 using FenwaldHunt.Core;
+using FenwaldHunt.Hunt;
 using FenwaldHunt.Platform;
+using FenwaldHunt.UI;
 
 namespace FenwaldHunt.Frontend.Settings;
 
@@ -27,11 +29,22 @@ public enum SceneType
 /// factor, as the stored keys describe, and applied as the factor of the window's size. The stored counter is the
 /// number of steps taken, so a resumed hunt's next step goes on to the next factor. Frames of a paused game (time
 /// scale 0) neither count nor end an interval.</para>
+/// <para>Only the hunt itself is judged: a frame drawn under a panel that takes the keys (objective, pause, settings,
+/// the end panels), the loading screen or an ad says nothing about the hunt's speed, and an interval that held one
+/// takes no step either way. On the desktop, where a slow stretch is often another program's load, a hunt that then
+/// runs at <see cref="FastFrameRate"/> or more for <see cref="timerForFPS_High"/> seconds steps back up one factor,
+/// and back at the native resolution the stored step is cleared.</para>
 /// </summary>
 public sealed class QualitySettingsAdjuster : Behaviour
 {
     /// <summary>The frame rate below which a hunt lowers its resolution.</summary>
     public const float LowFrameRate = 20f;
+
+    /// <summary>
+    /// The frame rate at or above which a lowered hunt steps back up: twice the low rate, so the next factor's extra
+    /// pixels (at most 1.27× at 0.8 → 0.9) leave it well above the rate that stepped it down.
+    /// </summary>
+    public const float FastFrameRate = 2f * LowFrameRate;
 
     /// <summary>The factor of the native resolution at each step (index: steps taken before it).</summary>
     public static readonly float[] StepFactors = [0.9f, 0.8f, 0.7f, 0.6f];
@@ -49,11 +62,23 @@ public sealed class QualitySettingsAdjuster : Behaviour
     public float timeleft;
     public int counter;
     public float timer;
+
+    /// <summary>Seconds of fast frame rate that step a lowered resolution back up (desktop only).</summary>
+    public float timerForFPS_High = 10f;
+
+    /// <summary>Fast-frame-rate time accumulated toward the next step up; reset by any slower interval.</summary>
+    public float fastTimer;
+
+    /// <summary>True where a lowered resolution may step back up (the desktop).</summary>
+    public bool stepsBackUp = DeviceFacts.IsDesktop;
     public float screenWidth, screenHeight;
     public int RAM;
 
-    /// <summary>False until the first interval has been measured (no step is taken on a rate not yet known).</summary>
+    /// <summary>False until an interval of the hunt alone has been measured (no step is taken on a rate not known).</summary>
     private bool measured;
+
+    /// <summary>True when a frame of the interval under way was drawn under a panel, the loading screen or an ad.</summary>
+    private bool intervalCovered;
 
     /// <summary>The quality level in force.</summary>
     public int QualityLevel { get; private set; }
@@ -101,6 +126,8 @@ public sealed class QualitySettingsAdjuster : Behaviour
             // Paused (time scale 0): the frame says nothing about the machine's speed.
             return;
         }
+        bool live = thisSceneType == SceneType.Gameplay && HuntShowing();
+        intervalCovered |= !live;
         timeleft -= dt;
         accum += Time.TimeScale / dt;
         frames++;
@@ -108,8 +135,13 @@ public sealed class QualitySettingsAdjuster : Behaviour
         {
             StartNewInterval();
         }
-        if (thisSceneType == SceneType.Gameplay && measured && currentFrameRate < LowFrameRate)
+        if (!live || !measured)
         {
+            return;
+        }
+        if (currentFrameRate < LowFrameRate)
+        {
+            fastTimer = 0f;
             timer += dt;
             if (timer >= timerForFPS_Low)
             {
@@ -120,13 +152,36 @@ public sealed class QualitySettingsAdjuster : Behaviour
                 }
             }
         }
+        else if (stepsBackUp && counter > 0 && currentFrameRate >= FastFrameRate)
+        {
+            fastTimer += dt;
+            if (fastTimer >= timerForFPS_High)
+            {
+                fastTimer = 0f;
+                StepBackUp();
+            }
+        }
+        else
+        {
+            fastTimer = 0f;
+        }
     }
+
+    /// <summary>
+    /// True while the hunt itself is on screen: no panel holds the keys (every modal panel of the hunt carries a
+    /// focus scope; the HUD has none), the loading screen is down and no ad covers the game.
+    /// </summary>
+    private bool HuntShowing() =>
+        Runtime.GetSystem<FocusNavigator>().Active == null
+        && SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.loadingPanel is not { ActiveInHierarchy: true }
+        && !(Runtime.Platform.Ads is LocalAdNetwork { Covering: true });
 
     /// <summary>Ends a measuring interval: the rate is the mean of the interval's per-frame rates.</summary>
     public void StartNewInterval()
     {
         currentFrameRate = frames > 0 ? accum / frames : 0f;
-        measured = frames > 0;
+        measured = frames > 0 && !intervalCovered;
+        intervalCovered = false;
         if (frameRateText != null)
         {
             frameRateText.Content = RAM.ToString(CultureInfo.InvariantCulture) + " : " + ((int)currentFrameRate).ToString(CultureInfo.InvariantCulture);
@@ -151,6 +206,35 @@ public sealed class QualitySettingsAdjuster : Behaviour
         Runtime.Store.SetInt("ScreenResolutionCounter", counter);
         SetResolution(w, h);
         Log.Write($"Quality: the hunt ran below {LowFrameRate:0} fps for {timerForFPS_Low:0.#} s; the 3D view now draws at {w}×{h} (step {counter} of 4).");
+    }
+
+    /// <summary>
+    /// One step up: the factor before the current one, stored as a step would be; back at the native resolution the
+    /// stored step is cleared, so the next hunt starts at full size.
+    /// </summary>
+    public void StepBackUp()
+    {
+        if (counter <= 0)
+        {
+            return;
+        }
+        counter--;
+        if (counter == 0)
+        {
+            Runtime.Store.DeleteKey("ScreenResolutionWidth");
+            Runtime.Store.DeleteKey("ScreenResolutionHeight");
+            Runtime.Store.DeleteKey("ScreenResolutionCounter");
+            UseOriginalResolution();
+            Log.Write($"Quality: the hunt ran at {FastFrameRate:0} fps or more for {timerForFPS_High:0.#} s; the 3D view draws at full size again.");
+            return;
+        }
+        float factor = StepFactors[counter - 1];
+        int w = (int)MathF.Floor(screenWidth * factor), h = (int)MathF.Floor(screenHeight * factor);
+        Runtime.Store.SetInt("ScreenResolutionWidth", w);
+        Runtime.Store.SetInt("ScreenResolutionHeight", h);
+        Runtime.Store.SetInt("ScreenResolutionCounter", counter);
+        SetResolution(w, h);
+        Log.Write($"Quality: the hunt ran at {FastFrameRate:0} fps or more for {timerForFPS_High:0.#} s; the 3D view now draws at {w}×{h} (step {counter} of 4).");
     }
 
     /// <summary>Draws at the stored lowered resolution, if there is one.</summary>

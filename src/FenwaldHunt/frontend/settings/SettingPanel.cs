@@ -216,14 +216,14 @@ public sealed class SettingPanel : Behaviour, IModalPanel
         SettingPanel panel = shade.AddComponent<SettingPanel>();
         panel.onClose = onClose;
         ui.Label(card.Transform, "Title", "SETTINGS", UiStyle.Heading + 6f, UiStyle.Gold, Pin.Top, new Vector2(0f, -14f), new Vector2(600f, 54f), bold: true);
-        string[] names = ["VIDEO", "CONTROLS", "AUDIO", "KEYS"];
+        string[] names = ["VIDEO", "CONTROLS", "AUDIO", "KEYS", "HUNT"];
         var tabs = new Button[names.Length];
         var pages = new GameObject[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             int page = i;
             tabs[i] = ui.Button(card.Transform, "Tab" + names[i], names[i], UiStyle.Neutral, () => panel.ShowPage(page), Pin.Top,
-                new Vector2((i - 1.5f) * 230f, -76f), new Vector2(214f, 54f), UiStyle.Small + 2f);
+                new Vector2((i - ((names.Length - 1) / 2f)) * 200f, -76f), new Vector2(188f, 54f), UiStyle.Small + 2f);
             pages[i] = ui.Group(card.Transform, "Page" + names[i], Pin.Top, new Vector2(0f, -150f), new Vector2(1000f, 330f));
         }
         panel.tabs = tabs;
@@ -235,6 +235,10 @@ public sealed class SettingPanel : Behaviour, IModalPanel
         panel.lookValue = Row(ui, pages[1].Transform, "LookSpeed", "LOOK SPEED", 0, 0, () => panel.StepLook(-1), () => panel.StepLook(1));
         Column(ui, panel, pages[1], 0, [PlayerSettings.ZoomSensitivity, PlayerSettings.InvertLook, PlayerSettings.ScopeHold, PlayerSettings.HeadBob, PlayerSettings.Crosshair, PlayerSettings.RealisticBallistics], firstRow: 1);
         Column(ui, panel, pages[2], 0, [PlayerSettings.Sound, PlayerSettings.Music, PlayerSettings.MasterVolume, PlayerSettings.EffectsVolume, PlayerSettings.MusicVolume]);
+        Column(ui, panel, pages[4], 0, [PlayerSettings.RealisticHunt]);
+        ui.Label(pages[4].Transform, "About", "ON: animals hear your shots and steps, see you move and scent you downwind (crouch to halve\n"
+            + "what they hear and see). Wounded animals run and must be tracked; kills are weighed and scored. Bullets fall and drift.",
+            UiStyle.Small, UiStyle.TextDim, Pin.Top, new Vector2(0f, -70f), new Vector2(900f, 80f));
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
         // Two columns (the first takes the extra row of an odd count), the rows closing up so that every action fits the page.
         int perColumn = (actions.Count + 1) / 2;

@@ -17,6 +17,12 @@ namespace FenwaldHunt.Platform.Journal;
 /// file kept), and the figures of the old file that this drops are first added to <c>hunterlog.summary.json</c>
 /// (written whole, atomically), which remembers the last line it holds. So the trophy book's lifetime figures never
 /// lose a shot, and a crash between the two steps counts nothing twice.</item>
+/// <item>Files are read as streams, a line at a time. A log or old log that has grown past <see cref="MaxBytes"/>
+/// (by an older version, or by hand) is folded into the summary when the log opens, so no later read holds or rereads
+/// it whole.</item>
+/// <item>The summary is checked against itself (no negative figure, no more hits than shots, no more shots than lines)
+/// and against the files (it cannot hold lines that are still in the log); one that cannot be right is set aside as
+/// damaged and the figures are rebuilt from the lines in the files.</item>
 /// <item>Damage is handled as the store handles it: a line that cannot be read (not JSON, a field missing, another
 /// format version) is left out, a copy of the file is put at <c>NAME.damaged-N</c> and the file is written again
 /// without it; a file with no readable line, or a summary that cannot be read, is moved there. Each costs one line
@@ -36,8 +42,11 @@ public sealed class HunterLog
     /// <summary>The default size at which the log is rotated: about 4,500 shots.</summary>
     public const long DefaultMaxBytes = 1024 * 1024;
 
-    /// <summary>How much of the end of a log is read at open to find where it stopped.</summary>
-    private const int TailBytes = 64 * 1024;
+    /// <summary>
+    /// The highest line number a line or the summary may carry: the largest whole number a JSON reader keeps exactly.
+    /// A number above it is damage (it cannot have been counted), and one at the top of a 64-bit range would wrap.
+    /// </summary>
+    public const long MaxSeq = (1L << 53) - 1;
 
     private readonly string? path;
     private readonly string? rotatedPath;
@@ -145,14 +154,24 @@ public sealed class HunterLog
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path!)!);
-            long last = 0;
             if (File.Exists(path))
             {
-                (last, bytes) = CutTornTail(path!);
+                bytes = CutTornTail(path!);
             }
+            if (bytes > MaxBytes)
+            {
+                // Grown past its limit: rotated now, so it is read once here and never whole again.
+                Rotate();
+            }
+            if (File.Exists(rotatedPath) && new FileInfo(rotatedPath!).Length > MaxBytes)
+            {
+                Fold();
+                File.Delete(rotatedPath!);
+            }
+            long last = File.Exists(path) ? LastSeqIn(path!) : 0;
             if (File.Exists(rotatedPath))
             {
-                last = Math.Max(last, LastSeqNear(rotatedPath!));
+                last = Math.Max(last, LastSeqIn(rotatedPath!));
             }
             if (ReadSummary(out _) is TallyFile summary)
             {
@@ -199,21 +218,36 @@ public sealed class HunterLog
     {
         if (File.Exists(rotatedPath))
         {
-            TallyFile? held = ReadSummary(out _);
-            HuntTally tally = held != null ? HuntTally.FromFile(held) : new HuntTally();
-            long through = held?.ThroughSeq ?? 0;
-            foreach (ShotEntry e in CheckedLines(rotatedPath!))
-            {
-                if (e.Seq > through)
-                {
-                    tally.Add(e);
-                    through = e.Seq;
-                }
-            }
-            DurableFile.Replace(summaryPath!, JsonSerializer.SerializeToUtf8Bytes(tally.ToFile(through), HunterLogJson.Default.TallyFile));
+            Fold();
         }
         File.Move(path!, rotatedPath!, overwrite: true);
         bytes = 0;
+    }
+
+    /// <summary>Adds the old file's lines after the summary's last one to the summary, reading the file as a stream.</summary>
+    private void Fold()
+    {
+        TallyFile? held = ReadSummary(out string? damage);
+        if (damage != null)
+        {
+            // Written over below: keep what was there.
+            string? copy = DurableFile.SetAside(summaryPath!, move: false, out string? error);
+            Note($"{summaryPath} is damaged ({damage}); " + (copy != null ? $"put a copy at {copy}" : $"it could not be copied aside ({error})")
+                + "; the lifetime figures start again from the shots still in the log.");
+        }
+        HuntTally tally = held != null ? HuntTally.FromFile(held) : new HuntTally();
+        long from = held?.ThroughSeq ?? 0;
+        long through = from;
+        ForEachGoodLine(rotatedPath!, e =>
+        {
+            // Against the summary's own mark, not the running one: a line out of order is still counted once.
+            if (e.Seq > from)
+            {
+                tally.Add(e);
+                through = Math.Max(through, e.Seq);
+            }
+        });
+        DurableFile.Replace(summaryPath!, JsonSerializer.SerializeToUtf8Bytes(tally.ToFile(through), HunterLogJson.Default.TallyFile));
     }
 
     private void Fail(Exception e)
@@ -231,45 +265,26 @@ public sealed class HunterLog
         EngineLog.Write("Hunter's log: " + line);
     }
 
-    /// <summary>Cuts a torn last line off the file; returns the last whole line's seq and the file's new length.</summary>
-    private static (long LastSeq, long Length) CutTornTail(string file)
+    /// <summary>Cuts a torn last line of any length off the file; returns the file's new length.</summary>
+    private static long CutTornTail(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
-        long start = Math.Max(0, stream.Length - TailBytes);
-        stream.Seek(start, SeekOrigin.Begin);
-        var tail = new byte[stream.Length - start];
-        stream.ReadExactly(tail);
-        int end = tail.Length;
-        if (end > 0 && tail[^1] != (byte)'\n')
+        long whole = LogLines.WholeLength(stream);
+        if (whole < stream.Length)
         {
-            int newline = Array.LastIndexOf(tail, (byte)'\n');
-            if (newline >= 0 || start == 0)
-            {
-                // The line being written when the last run died was never recorded.
-                end = newline + 1;
-                stream.SetLength(start + end);
-            }
+            // The line being written when the last run died was never recorded.
+            stream.SetLength(whole);
         }
-        return (LastSeqIn(tail.AsSpan(0, end), skipFirst: start > 0), stream.Length);
+        return stream.Length;
     }
 
-    private static long LastSeqNear(string file)
+    /// <summary>The number of the last good whole line of a file, read back from its end; 0 when it has none.</summary>
+    private static long LastSeqIn(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        long start = Math.Max(0, stream.Length - TailBytes);
-        stream.Seek(start, SeekOrigin.Begin);
-        var tail = new byte[stream.Length - start];
-        stream.ReadExactly(tail);
-        return LastSeqIn(tail, skipFirst: start > 0);
-    }
-
-    private static long LastSeqIn(ReadOnlySpan<byte> tail, bool skipFirst)
-    {
-        string[] lines = Encoding.UTF8.GetString(tail).Split('\n');
-        // A read that starts mid-file starts mid-line; that first piece is not an entry.
-        for (int i = lines.Length - 1; i >= (skipFirst ? 1 : 0); i--)
+        foreach (string? line in LogLines.Backwards(stream, LogLines.WholeLength(stream)))
         {
-            if (Parse(lines[i]) is { } e)
+            if (line != null && Parse(line) is { } e)
             {
                 return e.Seq;
             }
@@ -281,7 +296,8 @@ public sealed class HunterLog
 
     /// <summary>
     /// Reads the whole log for the trophy book: the summary's figures plus every line after the last one it holds.
-    /// Damaged lines and files are set aside on the way (see the type).
+    /// A summary that cannot be right is set aside and the figures come from the files' lines alone. Damaged lines and
+    /// files are set aside on the way (see the type).
     /// </summary>
     public HuntTally LoadTally()
     {
@@ -297,23 +313,43 @@ public sealed class HunterLog
         try
         {
             TallyFile? summary = ReadSummary(out string? damage);
+            long through = summary?.ThroughSeq ?? 0;
+            // One pass, two tallies: with the summary, and from the files alone in case the files show it is wrong.
+            HuntTally tally = summary != null ? HuntTally.FromFile(summary) : new HuntTally();
+            var rebuilt = new HuntTally();
+            (long Min, long Max) old = (long.MaxValue, 0), current = (long.MaxValue, 0);
+            ForEachGoodLine(rotatedPath!, e =>
+            {
+                old = (Math.Min(old.Min, e.Seq), Math.Max(old.Max, e.Seq));
+                rebuilt.Add(e);
+                if (e.Seq > through)
+                {
+                    tally.Add(e);
+                }
+            });
+            ForEachGoodLine(path, e =>
+            {
+                current = (Math.Min(current.Min, e.Seq), Math.Max(current.Max, e.Seq));
+                rebuilt.Add(e);
+                if (e.Seq > through)
+                {
+                    tally.Add(e);
+                }
+            });
+            if (summary != null)
+            {
+                // The log's lines all come after the summary's; the old file's too, or (a run that died between
+                // writing the summary and moving the log) all up to its mark.
+                damage = current.Min <= through ? $"it holds lines through {Num(through)} but the log still has line {Num(current.Min)}"
+                    : old.Min <= through && old.Max != through ? $"it holds lines through {Num(through)}, which the old log's lines {Num(old.Min)} to {Num(old.Max)} cannot match"
+                    : null;
+            }
             if (damage != null)
             {
                 string? moved = DurableFile.SetAside(summaryPath!, move: true, out string? error);
                 Note($"{summaryPath} is damaged ({damage}); " + (moved != null ? $"moved it to {moved}" : $"it could not be moved aside ({error})")
                     + "; the lifetime figures start again from the shots still in the log.");
-            }
-            HuntTally tally = summary != null ? HuntTally.FromFile(summary) : new HuntTally();
-            long through = summary?.ThroughSeq ?? 0;
-            foreach (string file in new[] { rotatedPath!, path })
-            {
-                foreach (ShotEntry e in CheckedLines(file))
-                {
-                    if (e.Seq > through)
-                    {
-                        tally.Add(e);
-                    }
-                }
+                return rebuilt;
             }
             return tally;
         }
@@ -324,20 +360,51 @@ public sealed class HunterLog
         }
     }
 
-    /// <summary>The good lines of a log file, after setting aside what cannot be read.</summary>
-    private List<ShotEntry> CheckedLines(string file)
+    private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Hands each good line of a log file to <paramref name="each"/>, in order, reading the file as a stream; then sets
+    /// aside what cannot be read (see the type), writing the file again without it, a line at a time.
+    /// </summary>
+    private void ForEachGoodLine(string file, Action<ShotEntry> each)
     {
         if (!File.Exists(file))
         {
-            return [];
+            return;
         }
-        (List<ShotEntry> lines, List<(int Line, string Why)> bad, int wholeLines) = ReadGoodLines(file);
-        if (bad.Count == 0)
+        int good = 0, whole = 0, badCount = 0;
+        var bad = new List<(int Line, string Why)>();
+        using (FileStream stream = OpenRead(file))
         {
-            return lines;
+            foreach (LogLines.Line line in LogLines.Read(stream))
+            {
+                // The last line without its newline was torn by a crash: it was never recorded, so it is no damage.
+                if (!line.Whole)
+                {
+                    continue;
+                }
+                whole++;
+                if (line.Text is { Length: 0 })
+                {
+                    continue;
+                }
+                if (Parse(line.Text, out string? why) is { } e)
+                {
+                    good++;
+                    each(e);
+                }
+                else if (++badCount <= 3)
+                {
+                    bad.Add((line.Number, why!));
+                }
+            }
         }
-        string what = $"{file} has {(bad.Count == 1 ? "1 line" : $"{bad.Count} lines")} that cannot be read ({string.Join("; ", bad.Take(3).Select(b => $"line {b.Line}: {b.Why}"))}{(bad.Count > 3 ? $"; and {bad.Count - 3} more" : "")})";
-        if (lines.Count == 0 && wholeLines == bad.Count)
+        if (badCount == 0)
+        {
+            return;
+        }
+        string what = $"{file} has {(badCount == 1 ? "1 line" : $"{badCount} lines")} that cannot be read ({string.Join("; ", bad.Select(b => $"line {b.Line}: {b.Why}"))}{(badCount > 3 ? $"; and {badCount - 3} more" : "")})";
+        if (good == 0 && whole == badCount)
         {
             string? moved = DurableFile.SetAside(file, move: true, out string? error);
             Note($"{what} and none that can; " + (moved != null ? $"moved it to {moved}." : $"it could not be moved aside ({error})."));
@@ -345,76 +412,48 @@ public sealed class HunterLog
             {
                 bytes = 0;
             }
-            return [];
+            return;
         }
         string? copy = DurableFile.SetAside(file, move: false, out string? copyError);
         if (copy == null)
         {
             // Never write over a file that could not be kept.
             Note($"{what}; left out, and the file could not be copied aside ({copyError}), so it is left as it is.");
-            return lines;
+            return;
         }
-        var text = new StringBuilder();
-        foreach (ShotEntry e in lines)
+        long written = 0;
+        DurableFile.Replace(file, output =>
         {
-            text.Append(JsonSerializer.Serialize(e, HunterLogJson.Default.ShotEntry)).Append('\n');
-        }
-        byte[] rewritten = Encoding.UTF8.GetBytes(text.ToString());
-        DurableFile.Replace(file, rewritten);
-        if (file == path)
-        {
-            bytes = rewritten.Length;
-        }
-        Note($"{what}; left them out, kept the other {lines.Count} and put a copy of the file at {copy}.");
-        return lines;
-    }
-
-    /// <summary>Every readable line of a file, the unreadable ones by line number, and how many whole lines it has (a torn last one is not counted).</summary>
-    private static (List<ShotEntry> Lines, List<(int Line, string Why)> Bad, int WholeLines) ReadGoodLines(string file)
-    {
-        var lines = new List<ShotEntry>();
-        var bad = new List<(int, string)>();
-        int whole = 0;
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        bool endsTorn = false;
-        if (stream.Length > 0)
-        {
-            stream.Seek(-1, SeekOrigin.End);
-            endsTorn = stream.ReadByte() != '\n';
-            stream.Seek(0, SeekOrigin.Begin);
-        }
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        string? line = reader.ReadLine();
-        int number = 0;
-        while (line != null)
-        {
-            number++;
-            string? next = reader.ReadLine();
-            // The last line without its newline was torn by a crash: it was never recorded, so it is no damage.
-            if (next != null || !endsTorn)
+            using FileStream input = OpenRead(copy);
+            foreach (LogLines.Line line in LogLines.Read(input))
             {
-                whole++;
-                if (line.Length > 0)
+                if (line.Whole && Parse(line.Text, out _) is { } e)
                 {
-                    if (Parse(line, out string? why) is { } e)
-                    {
-                        lines.Add(e);
-                    }
-                    else
-                    {
-                        bad.Add((number, why!));
-                    }
+                    byte[] text = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(e, HunterLogJson.Default.ShotEntry) + "\n");
+                    output.Write(text);
+                    written += text.Length;
                 }
             }
-            line = next;
+        });
+        if (file == path)
+        {
+            bytes = written;
         }
-        return (lines, bad, whole);
+        Note($"{what}; left them out, kept the other {good} and put a copy of the file at {copy}.");
     }
+
+    private static FileStream OpenRead(string file) =>
+        new(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
 
     private static ShotEntry? Parse(string line) => Parse(line, out _);
 
-    private static ShotEntry? Parse(string line, out string? why)
+    private static ShotEntry? Parse(string? line, out string? why)
     {
+        if (line == null)
+        {
+            why = $"longer than {LogLines.MaxLineBytes / 1024} KB";
+            return null;
+        }
         ShotEntry? e;
         try
         {
@@ -425,18 +464,22 @@ public sealed class HunterLog
             why = "not a log entry";
             return null;
         }
-        why = e switch
-        {
-            null => "not a log entry",
-            { V: not FormatVersion } => $"format version {e.V.ToString(CultureInfo.InvariantCulture)}, this game reads {FormatVersion}",
-            { Time: null } or { Hunt: null } or { Env: null } or { Rifle: null } or { Zone: null } => "a field is missing",
-            { Seq: <= 0 } => "no line number",
-            _ => null,
-        };
+        why = Unreadable(e);
         return why == null ? e : null;
     }
 
-    /// <summary>The summary, or null when there is none; <paramref name="damage"/> says why one that is there cannot be read.</summary>
+    /// <summary>Why an entry (a line, or one the summary keeps) cannot be one the game wrote; null when it can.</summary>
+    private static string? Unreadable(ShotEntry? e) => e switch
+    {
+        null => "not a log entry",
+        { V: not FormatVersion } => $"format version {e.V.ToString(CultureInfo.InvariantCulture)}, this game reads {FormatVersion}",
+        { Time: null } or { Hunt: null } or { Env: null } or { Rifle: null } or { Zone: null } => "a field is missing",
+        { Seq: <= 0 } => "no line number",
+        { Seq: > MaxSeq } => $"line number {Num(e.Seq)} out of range",
+        _ => null,
+    };
+
+    /// <summary>The summary, or null when there is none; <paramref name="damage"/> says why one that is there cannot be read or cannot be right.</summary>
     private TallyFile? ReadSummary(out string? damage)
     {
         damage = null;
@@ -453,7 +496,7 @@ public sealed class HunterLog
         try
         {
             TallyFile? f = JsonSerializer.Deserialize(data, HunterLogJson.Default.TallyFile);
-            damage = f == null ? "it is empty" : f.V != FormatVersion ? $"format version {f.V.ToString(CultureInfo.InvariantCulture)}" : null;
+            damage = f == null ? "it is empty" : f.V != FormatVersion ? $"format version {f.V.ToString(CultureInfo.InvariantCulture)}" : Impossible(f);
             return damage == null ? f : null;
         }
         catch (JsonException e)
@@ -461,5 +504,40 @@ public sealed class HunterLog
             damage = $"it is not valid JSON ({e.Message.ReplaceLineEndings(" ")})";
             return null;
         }
+    }
+
+    /// <summary>Says which of the summary's figures cannot be, or null: every shot is a line, a hit is a shot, and nothing counts below zero.</summary>
+    private static string? Impossible(TallyFile f)
+    {
+        long rifleShots = 0;
+        foreach (long n in (f.Rifles ?? []).Values)
+        {
+            if (n < 0)
+            {
+                return $"a rifle's shots are {Num(n)}";
+            }
+            rifleShots += n;
+        }
+        if (f.Longest != null && Unreadable(f.Longest) is string longest)
+        {
+            return $"its longest shot is not a whole entry ({longest})";
+        }
+        foreach ((string species, ShotEntry? best) in f.Best ?? [])
+        {
+            if (Unreadable(best) is string why)
+            {
+                return $"its best kill of {species} is not a whole entry ({why})";
+            }
+        }
+        return f switch
+        {
+            { ThroughSeq: < 0 or > MaxSeq } => $"its last line number {Num(f.ThroughSeq)} is out of range",
+            { Shots: < 0 } or { Hits: < 0 } or { Kills: < 0 } or { VitalHits: < 0 } or { LastShot: < 0 } =>
+                $"a figure is below zero (shots {Num(f.Shots)}, hits {Num(f.Hits)}, kills {Num(f.Kills)}, vital hits {Num(f.VitalHits)})",
+            _ when f.Hits > f.Shots => $"{Num(f.Hits)} hits from {Num(f.Shots)} shots",
+            _ when Math.Max(f.Shots, Math.Max(f.Kills, f.VitalHits)) > f.ThroughSeq => $"it counts more than the {Num(f.ThroughSeq)} lines it holds",
+            _ when f.Rifles != null && rifleShots != f.Shots => $"its rifles fired {Num(rifleShots)} shots, not {Num(f.Shots)}",
+            _ => null,
+        };
     }
 }

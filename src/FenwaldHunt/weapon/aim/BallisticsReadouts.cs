@@ -173,6 +173,7 @@ public static class BallisticsReadouts
         indicator.view = view;
         indicator.arrow = arrow;
         indicator.speed = speed;
+        StealthReadout.Build(ui, hudRoot, view);
 
         // Below and left of the crosshair, clear of the reticle's lines and across from the aim read-outs on its right.
         Text reading = ui.Label(hudRoot, "RangeReading", "", UiStyle.Body, Color.White, Pin.Center, new Vector2(-170f, -80f), new Vector2(300f, 40f), TextAnchor.MiddleRight, bold: true);

@@ -29,7 +29,7 @@ public static class RifleContent
         int Number, string Name, string Description, int Price, int Power, int Scope, int Infrared, int Accuracy,
         float[] ZoomFovs, float FireRate, float CooldownTime, bool SemiAuto, int ClipSize, int Spread, float KickPower,
         float BoltSeconds, float ReloadSeconds, int Damage, LookData Look, VoiceData Voice, float MuzzleVelocity, float BallisticCoefficient,
-        bool ThermalScope = false);
+        float Loudness, bool ThermalScope = false, bool Suppressor = false);
 
     public sealed record FileData(Dictionary<string, string> Palette, RifleData[] Rifles);
 
@@ -88,6 +88,9 @@ public static class RifleContent
                 $"is {r.MuzzleVelocity.ToString(CultureInfo.InvariantCulture)} m/s; a rifle bullet leaves the muzzle at 250 to 1300 m/s");
             check.That(r.BallisticCoefficient is >= 0.1f and <= 1.2f, "ballisticCoefficient",
                 $"is {r.BallisticCoefficient.ToString(CultureInfo.InvariantCulture)}; a rifle bullet's ballistic coefficient lies between 0.1 and 1.2 lb/in²");
+            // Metres out to which an animal with average ears hears the shot: a whisper of a rimfire carries 100 m, the
+            // loudest magnum about 2 km.
+            check.InRange(r.Loudness, 100f, 2000f, "loudness");
             // The model's measures in metres: a rifle is a metre or two long, its barrel and scope a few centimetres thick.
             check.UpTo(r.Look.StockLength, 2f, "look.stockLength");
             check.UpTo(r.Look.ReceiverLength, 2f, "look.receiverLength");
@@ -110,7 +113,7 @@ public static class RifleContent
             specs.Add(new RifleSpec(r.Number, r.Name, r.Description, r.Price, r.Power, r.Scope, r.Infrared, r.Accuracy,
                 [.. r.ZoomFovs], r.FireRate, r.CooldownTime, r.SemiAuto, r.ClipSize, r.Spread, r.KickPower, r.BoltSeconds,
                 r.ReloadSeconds, r.Damage, look, new RifleVoice(r.Voice.BodyHz, r.Voice.CrackHz, r.Voice.TailSeconds),
-                r.MuzzleVelocity, r.BallisticCoefficient) { ThermalScope = r.ThermalScope });
+                r.MuzzleVelocity, r.BallisticCoefficient) { ThermalScope = r.ThermalScope, Loudness = r.Loudness, Suppressor = r.Suppressor });
         }
         return specs;
     }

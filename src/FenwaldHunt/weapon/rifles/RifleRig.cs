@@ -139,6 +139,7 @@ public static class RifleRig
         RifleSounds.Set voice = RifleSounds.For(spec.Number);
         gun.ZoomFOVLists = [.. spec.ZoomFovs];
         gun.ThermalScope = spec.ThermalScope;
+        gun.ShotHeardMetres = spec.ShotHeardMetres;
         gun.FireRate = spec.FireRate;
         gun.CooldownTime = spec.CooldownTime;
         gun.SemiAuto = spec.SemiAuto;

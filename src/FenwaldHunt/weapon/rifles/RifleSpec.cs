@@ -52,4 +52,13 @@ public sealed record RifleSpec(
 {
     /// <summary>True when the rifle's sight has a thermal scope: T (or pad Y) switches the hunt's view to thermal.</summary>
     public bool ThermalScope { get; init; }
+
+    /// <summary>Metres out to which an animal with average ears hears this rifle's shot, without a suppressor.</summary>
+    public float Loudness { get; init; } = 700f;
+
+    /// <summary>True when the muzzle wears a suppressor, which shortens how far the shot is heard.</summary>
+    public bool Suppressor { get; init; }
+
+    /// <summary>Metres out to which an animal with average ears hears the shot as fired: the loudness, cut by a suppressor.</summary>
+    public float ShotHeardMetres => Animals.Behaviours.AnimalSenses.ShotReach(Loudness, Suppressor);
 }
