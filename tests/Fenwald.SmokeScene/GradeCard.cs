@@ -7,7 +7,7 @@ using Fenwald.Engine.Rendering;
 namespace Fenwald.SmokeScene;
 
 /// <summary>
-/// A card of four flat colour swatches (unlit, no fog) seen by a camera graded one way: not at all, by brightness only,
+/// A card of five flat colour swatches (the last one textured) (unlit, no fog) seen by a camera graded one way: not at all, by brightness only,
 /// through a LUT that holds an affine grading, or through a LUT that does not (a curve per channel). It prints where
 /// each swatch's centre lands in the window and the colour the grading gives it on the CPU, so a test can hold the
 /// rendered picture against the engine's own evaluation of the grade.
@@ -16,8 +16,10 @@ internal static class GradeCard
 {
     public static readonly string[] Modes = ["none", "brightness", "affine", "table"];
 
+    // The last swatch takes its colour from a texture (of one colour, so every pixel reads the texture's mean) under a
+    // white material: drawn by the program that reads the texture per pixel, with fog and grade worked out per vertex.
     private static readonly Color[] Swatches =
-        [new(0.62f, 0.31f, 0.18f), new(0.2f, 0.55f, 0.8f), new(0.45f, 0.45f, 0.45f), new(0.7f, 0.66f, 0.12f)];
+        [new(0.62f, 0.31f, 0.18f), new(0.2f, 0.55f, 0.8f), new(0.45f, 0.45f, 0.45f), new(0.7f, 0.66f, 0.12f), new(0.33f, 0.6f, 0.27f)];
 
     /// <summary>Builds the card; returns one line per swatch: "swatch X Y: R G B" (window pixels, expected bytes).</summary>
     public static List<string> Build(GameRuntime runtime, string mode, int width, int height)
@@ -47,10 +49,15 @@ internal static class GradeCard
         for (int i = 0; i < Swatches.Length; i++)
         {
             GameObject swatch = runtime.CreateObject($"Swatch {i}");
-            swatch.Transform.Position = new Vector3((i - 1.5f) * 1.1f, 0f, 4f);
+            swatch.Transform.Position = new Vector3((i - 2f) * 1.1f, 0f, 4f);
             MeshRenderer r = swatch.AddComponent<MeshRenderer>();
             r.Mesh = box;
-            r.Material = new Material($"swatch {i}", Swatches[i]) { Unlit = true };
+            bool textured = i == Swatches.Length - 1;
+            r.Material = new Material($"swatch {i}", textured ? Color.White : Swatches[i])
+            {
+                Unlit = true,
+                Texture = textured ? Texture2D.Solid(Swatches[i], "swatch texture") : null,
+            };
             // The camera stands at the origin looking along +Z: the swatch's centre on screen, from the window's aspect.
             Vector3 p = swatch.Transform.Position;
             float t = MathF.Tan(camera.FieldOfView * Mathx.Deg2Rad * 0.5f);

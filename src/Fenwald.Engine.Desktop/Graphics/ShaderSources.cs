@@ -2,13 +2,16 @@ namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
 /// GLSL 330 sources of the renderer: one lit shader (directional light, ambient, linear distance fog, vertex colour ×
-/// material colour × texture) in a per-draw and an instanced variant, and the sky gradient. Both end with the
-/// camera's colour grading (<see cref="GradeFunction"/>: per pixel for lit surfaces, per vertex for the smooth sky),
-/// so a graded camera needs no second pass over its picture. Attribute and uniform names follow raylib's defaults so raylib binds them itself.
+/// material colour × texture) in a per-draw, a figure-lit and an instanced variant, and the sky gradient. Both end with
+/// the camera's colour grading (<see cref="GradeFunction"/>), so a graded camera needs no second pass over its picture.
+/// Attribute and uniform names follow raylib's defaults so raylib binds them itself.
 /// <para>On the software GL driver the fragment stage is most of a frame's work (every covered pixel, on the
-/// rasteriser's threads), so the lit shader does its lighting and fog per vertex: the game's meshes are low-poly
-/// with flat faces (one normal per face, so per-vertex light is exact there) and the fog starts tens of metres out,
-/// where triangles are small on screen. A pixel then costs one texture read, the fog mix and the grade.</para>
+/// rasteriser's threads), so the lit shader does its lighting, fog and (affine) grade per vertex: the game's meshes
+/// are low-poly with flat faces (one normal per face, so per-vertex light is exact there) and the fog starts tens of
+/// metres out, where triangles are small on screen. A textured pixel then costs one texture read and one
+/// multiply-add (<see cref="ShadedDefines"/>); a surface without a texture, or whose every face shows one texel of it
+/// (the plants, rocks and rim), reads it per vertex and a pixel writes what is interpolated (<see cref="PlainDefines"/>).
+/// A camera graded by a table that is not affine, and the thermal view, keep fog and grade per pixel.</para>
 /// </summary>
 internal static class ShaderSources
 {
@@ -21,6 +24,23 @@ internal static class ShaderSources
 
     /// <summary>The lit vertex stage of surfaces that take the figure light (<c>Material.FigureLight</c>): a program of its own, so the rest pay nothing for it.</summary>
     public const string LitFigureVertex = "#version 330\n#define FIGURE\n" + LitVertexBody;
+
+    /// <summary>
+    /// The defines of the lit vertex stage that fogs and grades per vertex (an affine grade only, see
+    /// <see cref="GradeFunction"/>), for <see cref="ShadedLitFragment"/>; with <see cref="PlainDefines"/> added it
+    /// also reads the texture per vertex, for <see cref="PlainLitFragment"/>.
+    /// </summary>
+    public const string ShadedDefines = "#define SHADE_PER_VERTEX\n";
+
+    /// <summary>Added to <see cref="ShadedDefines"/>: the texture is read per vertex and a pixel writes the interpolated colour.</summary>
+    public const string PlainDefines = "#define PLAIN\n";
+
+    /// <summary>
+    /// The lit vertex stage with <paramref name="defines"/> (INSTANCED or FIGURE, <see cref="ShadedDefines"/>,
+    /// <see cref="PlainDefines"/>) and, when it shades per vertex, the grade function it needs.
+    /// </summary>
+    public static string LitVertexWith(string defines) =>
+        "#version 330\n" + defines + (defines.Contains("SHADE_PER_VERTEX", StringComparison.Ordinal) ? GradeFunction : "") + LitVertexBody;
 
     /// <summary>The lit vertex stage; with INSTANCED defined the world matrix comes per instance instead of per draw.</summary>
     private const string LitVertexBody = """
@@ -48,6 +68,12 @@ internal static class ShaderSources
         uniform vec3 fogParams;
         uniform float unlit;
         uniform float figureLight;
+        #ifdef SHADE_PER_VERTEX
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float texelLod;
+        out vec3 fragAdd;
+        #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragFog;
@@ -83,7 +109,31 @@ internal static class ShaderSources
                 : 0.0;
             fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
             vec4 color = vertexColor * colDiffuse;
-            fragColor = vec4(color.rgb * light, color.a);
+            vec3 lit = color.rgb * light;
+            #if defined(PLAIN)
+            {
+                // The whole colour per vertex: the texel at this vertex (exact for a face that reads one texel at
+                // all its corners, and for a face with no texture, which reads white) or, at texelLod 20, the
+                // mipmapped texture's mean colour; then fog and grade. A pixel only writes what is interpolated.
+                vec4 texel = textureLod(texture0, fragTexCoord, texelLod);
+                fragColor = vec4(grade(mix(lit * texel.rgb, fogColor, fragFog)), color.a * texel.a);
+            }
+            #elif defined(SHADE_PER_VERTEX)
+            {
+                // Fog and grade per vertex, so a pixel is one texel read and one multiply-add: the pixel's colour
+                // grade(mix(texel * lit, fog)) is affine in the texel, taken through the two points where it is
+                // known exactly, no texel (fog alone) and the texture's mean colour (its smallest mipmap), as
+                // fragAdd + texel * fragColor. It is exact at the mean and off only by the grade's saturation of
+                // a texel's departure from the mean, and by the clamp of a lit texel brighter than the mean.
+                vec3 mean = max(textureLod(texture0, fragTexCoord, 20.0).rgb, vec3(1.0 / 255.0));
+                vec3 fogged = grade(fogColor * fragFog);
+                vec3 atMean = grade(mix(lit * mean, fogColor, fragFog));
+                fragColor = vec4((atMean - fogged) / mean, color.a);
+                fragAdd = fogged;
+            }
+            #else
+            fragColor = vec4(lit, color.a);
+            #endif
             fragAlbedo = color;
             fragNormal = n;
             fragToEye = cameraPos - world.xyz;
@@ -99,6 +149,32 @@ internal static class ShaderSources
 
     /// <summary>The lit fragment stage of a thermal view: the same surface, shown by its warmth (<see cref="ThermalShaders"/>).</summary>
     public const string ThermalLitFragment = "#version 330\n#define THERMAL\n" + GradeFunction + ThermalShaders.Functions + LitFragmentBody;
+
+    /// <summary>The lit fragment stage after <see cref="ShadedDefines"/>: one texel read and one multiply-add.</summary>
+    public const string ShadedLitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragAdd;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(texel.rgb * fragColor.rgb + fragAdd, texel.a * fragColor.a);
+        }
+        """;
+
+    /// <summary>The lit fragment stage after <see cref="PlainDefines"/>: the interpolated colour, no texture read.</summary>
+    public const string PlainLitFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     private const string LitFragmentBody = """
         in vec2 fragTexCoord;
@@ -193,6 +269,12 @@ internal static class ShaderSources
     /// <summary>The same with stars, which are points and so need the layer's texture read per pixel: for a sky with stars only.</summary>
     public const string StarrySkyFragment = "#version 330\n#define STARS\n" + SkyFragmentBody;
 
+    /// <summary>The sky's fragment stage where the disc and close glow cannot reach: the interpolated sky and clouds.</summary>
+    public const string PlainSkyFragment = "#version 330\n#define PLAIN_SKY\n" + SkyFragmentBody;
+
+    /// <summary>The same with stars.</summary>
+    public const string PlainStarrySkyFragment = "#version 330\n#define PLAIN_SKY\n#define STARS\n" + SkyFragmentBody;
+
     private const string SkyFragmentBody = """
         in vec3 skyColor;
         in vec3 skyDir;
@@ -208,14 +290,19 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+            vec3 c = skyColor;
+            #ifndef PLAIN_SKY
             float d = dot(normalize(skyDir), sunDir);
             float h = max(d, 0.0);
             h *= h; h *= h; h *= h; h *= h; h *= h; h *= h; // the close glow, d to the 64th
-            vec3 c = skyColor + haloColor * (h * 0.6);
+            c += haloColor * (h * 0.6);
+            #endif
             #ifdef STARS
             c += vec3(texture(texture0, skyUv).b * starLight * skyFade);
             #endif
+            #ifndef PLAIN_SKY
             c = mix(c, discShade, smoothstep(discCos.x, discCos.y, d));
+            #endif
             c = mix(c, cloud.rgb, cloud.a);
             finalColor = vec4(c, 1.0);
         }

@@ -143,6 +143,12 @@ public static class Landforms
         // Textured like a rock: the material's upward colour (moss, snow, sand) on the gentle faces.
         Vector3[] nrm = m.Normals;
         m.UV = [.. nrm.Select(n => new Vector2(VegetationShapes.MainU, Math.Clamp(0.5f + (0.5f * n.Y), 0.04f, 0.96f)))];
+        // One piece per step around the ring (the flat-shaded mesh keeps the triangles' order): a camera draws only
+        // the steps in its view, and the ring counts as far as its nearest step in view, not as near as the hunter
+        // it surrounds, so it is drawn after the ground in front of it, which then hides its buried skirt and the
+        // slopes behind the hills instead of being shaded over them.
+        int perStep = (rows - 1) * 2;
+        m.Pieces = PieceLayout.Enclosing(m, [.. Enumerable.Range(0, around).Select(k => (k * perStep, perStep))]);
         return m;
     }
 

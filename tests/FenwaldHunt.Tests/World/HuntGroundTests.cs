@@ -131,6 +131,32 @@ public sealed class HuntGroundTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(4)]
+    public void The_rim_is_drawn_after_the_ground_before_it_and_only_where_it_is_in_view(int env)
+    {
+        (HuntGround g, _, GameRuntime rt) = Placed(env);
+        GameObject eye = rt.CreateObject("eye");
+        eye.Transform.Position = g.StartPoint + new Vector3(0f, 1.7f, 0f);
+        Camera cam = eye.AddComponent<Camera>();
+        cam.FarClip = 1000f;
+        for (int yaw = 0; yaw < 360; yaw += 45)
+        {
+            eye.Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
+            CameraView view = rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views[0];
+            List<DrawItem> opaque = view.Items.Take(view.OpaqueCount).ToList();
+            int rim = opaque.FindIndex(i => i.Mesh == g.RimMesh);
+            Assert.True(rim >= 0, $"the rim is not drawn at heading {yaw}°");
+            // A ring round the hunter is as near as the hunter himself: drawn whole it came first and had the ground
+            // in front of it shaded over it. Counted by its steps in view it is hundreds of metres out.
+            Assert.True(opaque[rim].Distance > 150f, $"the rim counts as {opaque[rim].Distance:0} m away at heading {yaw}°");
+            Assert.InRange(opaque[rim].Triangles, 1, g.RimMesh.TriangleCount / 2);
+            int ground = opaque.FindIndex(i => i.Renderer.GameObject.Transform.Parent?.GameObject.Name == "Terrain");
+            Assert.InRange(ground, 0, rim - 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(4)]
