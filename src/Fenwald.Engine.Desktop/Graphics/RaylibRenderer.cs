@@ -659,16 +659,17 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private void Prepare(in DrawItem item, ref Material? last, bool lean)
     {
         Material material = item.Material;
-        LitPass pass = PassFor(material, item.Mesh);
-        if (ReferenceEquals(last, material) && pass == currentPass && lean == drawer.Active)
+        (LitPass pass, float texelLod) = PassFor(material, item.Mesh, item.Renderer);
+        if (ReferenceEquals(last, material) && pass == currentPass && texelLod == currentTexelLod && lean == drawer.Active)
         {
             return;
         }
         drawer.End();
         currentPass = pass;
+        currentTexelLod = texelLod;
         bool figure = material.FigureLight > 0f;
         currentLit = figure ? pass.FigureMaterial : pass.LitMaterial;
-        ApplyMaterial(figure ? pass.Figure : pass.Lit, currentLit, material);
+        ApplyMaterial(figure ? pass.Figure : pass.Lit, currentLit, material, texelLod);
         if (lean)
         {
             drawer.Begin(currentLit);
@@ -676,12 +677,29 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         last = material;
     }
 
+    // The mipmap level the plain pass reads its texel from: 0 (a face's own texel) or MeanLevel.
+    private float currentTexelLod;
+
+    /// <summary>A mipmap level past the smallest one of any texture: reading it gives the texture's mean colour.</summary>
+    private const float MeanLevel = 20f;
+
     /// <summary>
-    /// The plain pass (no texture read per pixel) for a surface without a texture or whose faces each show one texel
-    /// of it, which it then reads per vertex to the same picture; the textured pass for the rest.
+    /// The lit pass a surface is drawn in, and for the plain one the mipmap level it reads per vertex: the plain pass
+    /// at the texture's own level for a surface without a texture or whose every face shows one texel of it (the same
+    /// picture without a read per pixel); the plain pass at the smallest level, the texture's mean colour, for a
+    /// mipmapped texture on the far mesh of its renderer (far terrain: the mipmaps have averaged its detail into that
+    /// colour by then); the textured pass for the rest.
     /// </summary>
-    private LitPass PassFor(Material material, EngineMesh mesh) =>
-        material.Texture == null || mesh.OneTexelPerFace ? plain : textured;
+    private (LitPass Pass, float TexelLod) PassFor(Material material, EngineMesh mesh, MeshRenderer? renderer)
+    {
+        if (material.Texture == null || mesh.OneTexelPerFace)
+        {
+            return (plain, 0f);
+        }
+        bool far = renderer != null && renderer.LodMesh == mesh && renderer.LodDistance > 0f
+            && material.Texture.Filter is FilterMode.Mipmapped or FilterMode.Trilinear;
+        return far ? (plain, MeanLevel) : (textured, 0f);
+    }
 
     private void DrawBatch(InstanceBatch batch, ref Material? last)
     {
@@ -691,11 +709,12 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             return;
         }
-        LitPass pass = PassFor(batch.Material, batch.Mesh);
-        if (!ReferenceEquals(last, batch.Material) || pass != currentPass)
+        (LitPass pass, float texelLod) = PassFor(batch.Material, batch.Mesh, null);
+        if (!ReferenceEquals(last, batch.Material) || pass != currentPass || texelLod != currentTexelLod)
         {
             currentPass = pass;
-            ApplyMaterial(pass.Instanced, pass.InstancedMaterial, batch.Material);
+            currentTexelLod = texelLod;
+            ApplyMaterial(pass.Instanced, pass.InstancedMaterial, batch.Material, texelLod);
             last = batch.Material;
         }
         if (instanceBuffer.Length < count)
@@ -715,15 +734,17 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         instances += count;
     }
 
-    private unsafe void ApplyMaterial(ShaderProgram p, RlMaterial target, Material m)
+    private unsafe void ApplyMaterial(ShaderProgram p, RlMaterial target, Material m, float texelLod)
     {
         MaterialMap* map = &target.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(m.Color);
         map->Texture = m.Texture != null ? Textures.Get(m.Texture) : white;
         p.Set("texTransform", new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y));
         p.Set("unlit", m.Unlit ? 1f : 0f);
-        // The plain pass reads a face's own texel (only it has this uniform; the others find no location and skip it).
-        p.Set("texelLod", 0f);
+        // Only the plain pass reads the first, only the textured pass of the normal set the second; a program
+        // without one finds no location and skips it.
+        p.Set("texelLod", texelLod);
+        p.Set("texMean", m.Texture != null ? Textures.MeanOf(m.Texture).AsVector3() : Vector3.One);
         if (m.FigureLight > 0f)
         {
             // Only the figure-lit program reads it (see Prepare).

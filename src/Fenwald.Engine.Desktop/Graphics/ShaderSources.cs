@@ -72,6 +72,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec3 fogColor;
         uniform float texelLod;
+        uniform vec3 texMean;
         out vec3 fragAdd;
         #endif
         out vec2 fragTexCoord;
@@ -122,10 +123,10 @@ internal static class ShaderSources
             {
                 // Fog and grade per vertex, so a pixel is one texel read and one multiply-add: the pixel's colour
                 // grade(mix(texel * lit, fog)) is affine in the texel, taken through the two points where it is
-                // known exactly, no texel (fog alone) and the texture's mean colour (its smallest mipmap), as
+                // known exactly, no texel (fog alone) and the texture's mean colour (texMean), as
                 // fragAdd + texel * fragColor. It is exact at the mean and off only by the grade's saturation of
                 // a texel's departure from the mean, and by the clamp of a lit texel brighter than the mean.
-                vec3 mean = max(textureLod(texture0, fragTexCoord, 20.0).rgb, vec3(1.0 / 255.0));
+                vec3 mean = max(texMean, vec3(1.0 / 255.0));
                 vec3 fogged = grade(fogColor * fragFog);
                 vec3 atMean = grade(mix(lit * mean, fogColor, fragFog));
                 fragColor = vec4((atMean - fogged) / mean, color.a);

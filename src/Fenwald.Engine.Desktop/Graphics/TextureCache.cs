@@ -11,6 +11,24 @@ namespace Fenwald.Engine.Desktop.Graphics;
 public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<int, (GpuTexture Gpu, int Version)> uploaded = [];
+    private readonly Dictionary<int, (System.Numerics.Vector4 Mean, int Version)> means = [];
+
+    /// <summary>The mean colour of <paramref name="texture"/>'s pixels (0–1 per channel), worked out once per version.</summary>
+    public System.Numerics.Vector4 MeanOf(EngineTexture texture)
+    {
+        if (means.TryGetValue(texture.Id, out (System.Numerics.Vector4 Mean, int Version) m) && m.Version == texture.Version)
+        {
+            return m.Mean;
+        }
+        System.Numerics.Vector4 sum = default;
+        foreach (Engine.Mathematics.Color32 c in texture.Pixels)
+        {
+            sum += new System.Numerics.Vector4(c.R, c.G, c.B, c.A);
+        }
+        System.Numerics.Vector4 mean = texture.Pixels.Length > 0 ? sum / (255f * texture.Pixels.Length) : System.Numerics.Vector4.One;
+        means[texture.Id] = (mean, texture.Version);
+        return mean;
+    }
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it if it is new or changed.</summary>
     public GpuTexture Get(EngineTexture texture)
@@ -82,6 +100,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Frees the GPU copy of a texture that will not be drawn again.</summary>
     public void Forget(EngineTexture texture)
     {
+        means.Remove(texture.Id);
         if (uploaded.Remove(texture.Id, out (GpuTexture Gpu, int Version) entry))
         {
             Raylib.UnloadTexture(entry.Gpu);
