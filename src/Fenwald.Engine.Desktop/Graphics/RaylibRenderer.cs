@@ -564,6 +564,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private static void SetFrameUniforms(ShaderProgram p, CameraView view, RenderFrame frame, Grade grade)
     {
         SetGradeUniforms(p, grade);
+        EngineColor cap = grade.Apply(EngineColor.White);
+        p.Set("gradeCap", new Vector3(cap.R, cap.G, cap.B));
         RenderSettings s = frame.Settings;
         Light? light = frame.Light;
         Vector3 dir = light != null ? Mathx.SafeNormalize(light.Direction) : -Vector3.UnitY;
@@ -683,22 +685,42 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     /// <summary>A mipmap level past the smallest one of any texture: reading it gives the texture's mean colour.</summary>
     private const float MeanLevel = 20f;
 
+    /// <summary>The lit pass a surface is drawn in (see <see cref="ReadOf"/>), and for the plain one the mipmap level it reads per vertex.</summary>
+    private (LitPass Pass, float TexelLod) PassFor(Material material, EngineMesh mesh, MeshRenderer? renderer) => ReadOf(material, mesh, renderer) switch
+    {
+        TexelRead.PerVertex => (plain, 0f),
+        TexelRead.Mean => (plain, MeanLevel),
+        _ => (textured, 0f),
+    };
+
+    /// <summary>How a surface reads its material's texture.</summary>
+    internal enum TexelRead
+    {
+        /// <summary>Per pixel, in the textured pass.</summary>
+        PerPixel,
+
+        /// <summary>Per vertex, in the plain pass: no texture (white), or every face shows one texel of it, so the picture is the same.</summary>
+        PerVertex,
+
+        /// <summary>The texture's mean colour, in the plain pass.</summary>
+        Mean,
+    }
+
     /// <summary>
-    /// The lit pass a surface is drawn in, and for the plain one the mipmap level it reads per vertex: the plain pass
-    /// at the texture's own level for a surface without a texture or whose every face shows one texel of it (the same
-    /// picture without a read per pixel); the plain pass at the smallest level, the texture's mean colour, for a
-    /// mipmapped texture on the far mesh of its renderer (far terrain: the mipmaps have averaged its detail into that
-    /// colour by then); the textured pass for the rest.
+    /// How a surface reads its texture: per vertex when it has none or when every face of its mesh shows one texel of
+    /// it; the mean colour for a mipmapped texture on the far mesh of its renderer (far terrain: the mipmaps have
+    /// averaged its detail into that colour by then, and through a scope the far mesh starts proportionally farther);
+    /// per pixel for the rest.
     /// </summary>
-    private (LitPass Pass, float TexelLod) PassFor(Material material, EngineMesh mesh, MeshRenderer? renderer)
+    internal static TexelRead ReadOf(Material material, EngineMesh mesh, MeshRenderer? renderer)
     {
         if (material.Texture == null || mesh.OneTexelPerFace)
         {
-            return (plain, 0f);
+            return TexelRead.PerVertex;
         }
         bool far = renderer != null && renderer.LodMesh == mesh && renderer.LodDistance > 0f
             && material.Texture.Filter is FilterMode.Mipmapped or FilterMode.Trilinear;
-        return far ? (plain, MeanLevel) : (textured, 0f);
+        return far ? TexelRead.Mean : TexelRead.PerPixel;
     }
 
     private void DrawBatch(InstanceBatch batch, ref Material? last)

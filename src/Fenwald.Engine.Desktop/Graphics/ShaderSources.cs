@@ -125,7 +125,8 @@ internal static class ShaderSources
                 // grade(mix(texel * lit, fog)) is affine in the texel, taken through the two points where it is
                 // known exactly, no texel (fog alone) and the texture's mean colour (texMean), as
                 // fragAdd + texel * fragColor. It is exact at the mean and off only by the grade's saturation of
-                // a texel's departure from the mean, and by the clamp of a lit texel brighter than the mean.
+                // a texel's departure from the mean, and by the clamp of a lit texel brighter than the mean (which
+                // the fragment stage bounds by the grade of white, as the clamp before grading does).
                 vec3 mean = max(texMean, vec3(1.0 / 255.0));
                 vec3 fogged = grade(fogColor * fragFog);
                 vec3 atMean = grade(mix(lit * mean, fogColor, fragFog));
@@ -158,11 +159,12 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec3 fragAdd;
         uniform sampler2D texture0;
+        uniform vec3 gradeCap; // the grade of white: no lit colour, clamped before grading, comes out brighter
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            finalColor = vec4(texel.rgb * fragColor.rgb + fragAdd, texel.a * fragColor.a);
+            finalColor = vec4(min(texel.rgb * fragColor.rgb + fragAdd, gradeCap), texel.a * fragColor.a);
         }
         """;
 
