@@ -22,6 +22,7 @@ public static class ContentCatalog
     [
         new(RifleContent.FileName, "the armory's rifles", path => RifleContent.Load(path)),
         new(Animals.Species.SpeciesContent.FileName, "the 28 animal species", path => Animals.Species.SpeciesContent.Load(path)),
+        new(Animals.Wounds.WoundContent.FileName, "the wounds of the realistic hunt", path => Animals.Wounds.WoundContent.Load(path)),
         new(Hunt.LevelLibrary.Mode0Folder + "/*.json", "the levels of the game's ladder", path => Hunt.LevelContent.Load(path)),
         new(Hunt.LevelLibrary.DinoFolder + "/*.json", "the dinosaur levels", path => Hunt.LevelContent.Load(path)),
         new(Hunt.ObjectiveContent.Folder + "/*.json", "the zombie night's levels as objective sequences", path => Hunt.ObjectiveContent.Load(path),

@@ -23,6 +23,8 @@ public sealed class HitZoneOverlay : Behaviour
         [GameTags.Heart] = Unlit("zone heart", new Color(0.9f, 0.1f, 0.1f)),
         [GameTags.Head] = Unlit("zone head", new Color(1f, 0.85f, 0.15f)),
         [GameTags.Brain] = Unlit("zone brain", new Color(0.6f, 0.25f, 0.9f)),
+        [GameTags.Liver] = Unlit("zone liver", new Color(0.55f, 0.25f, 0.1f)),
+        [GameTags.Leg] = Unlit("zone leg", new Color(0.3f, 0.8f, 0.4f)),
     };
 
     private static readonly Dictionary<Material, Material> Ghosts = [];

@@ -46,6 +46,8 @@ public abstract class DamageZone : AS_BulletHiter
         {
             bullet.GameObject.GetComponent<IStrikeRecorder>()?.Struck(receiver, ZoneTag, DamageMult, DamageFor(bullet.Damage), distance);
             receiver.ApplyDamage(DamageFor(bullet.Damage), bullet.Transform.Forward * bullet.HitForce, distance, Suffix);
+            // Only an animal of the realistic hunt carries a wound; a hit it survives makes it flee and bleed.
+            receiver.GetComponent<Wounds.AnimalWound>()?.Struck(ZoneTag, hit.Point, bullet.FiredFrom, Transform);
         }
         AddAudio(hit.Point);
         base.OnHit(hit, bullet);
@@ -90,6 +92,21 @@ public sealed class Hit_Body() : DamageZone(0, 1f)
     public override string ZoneTag => "Body";
 
     protected override void CountHit() => Global_Scripts.BodyHits++;
+}
+
+/// <summary>
+/// The liver (realistic hunt only), inside the body behind the lungs: a bullet reaches it only through the body, which
+/// deals the damage, so it adds none of its own (a body shot hurts as it always did); it gives the wound that bleeds fast.
+/// </summary>
+public sealed class Hit_Liver() : DamageZone(0, 0f)
+{
+    public override string ZoneTag => GameTags.Liver;
+}
+
+/// <summary>A leg (realistic hunt only): plain damage, a body kill, and a wound that slows the animal.</summary>
+public sealed class Hit_Leg() : DamageZone(0, 1f)
+{
+    public override string ZoneTag => GameTags.Leg;
 }
 
 /// <summary>A collider that only sounds and leaves an impact effect (antlers, hooves, a stand); it deals no damage.</summary>

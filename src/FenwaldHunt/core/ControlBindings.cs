@@ -38,10 +38,14 @@ public static class ControlBindings
         new("FullScreen", "FULL SCREEN", KeyCode.F11),
         new("RangeFinder", "RANGE FINDER", RangeFinderKey),
         new("Crouch", "CROUCH (REALISTIC)", CrouchKey),
+        new("Track", "TRACK", TrackKey),
     ];
 
     /// <summary>The crouch's default key (a toggle, heeded on a realistic hunt); the game reads it by this key whatever it is bound to.</summary>
     public const KeyCode CrouchKey = KeyCode.H;
+
+    /// <summary>The tracking key of the realistic hunt (rings the nearest fresh sign); read by this key whatever it is bound to.</summary>
+    public const KeyCode TrackKey = KeyCode.J;
 
     /// <summary>The range finder's default key; the game reads it by this key whatever it is bound to.</summary>
     public const KeyCode RangeFinderKey = KeyCode.B;

@@ -15,4 +15,8 @@ public static class GameTags
     public const string Heart = "Heart";
     public const string Lungs = "Lungs";
     public const string Body = "Body";
+
+    /// <summary>The liver and the legs: zones the realistic hunt adds, for the wounds they make.</summary>
+    public const string Liver = "Liver";
+    public const string Leg = "Leg";
 }

@@ -87,6 +87,17 @@ public readonly record struct HunterDied(GameObject Hunter);
 /// <summary>A hostile creature (an undead, a prison dog) was killed; the level's objectives count it.</summary>
 public readonly record struct EnemyKilled(GameObject Enemy);
 
+/// <summary>
+/// The hunter came upon a wounded animal that had died out of his sight, <paramref name="TrackedMetres"/> along its trail
+/// from where the shot struck it; the kill is counted just after.
+/// </summary>
+public readonly record struct AnimalFound(GameObject Animal, float TrackedMetres);
+
+public interface INotifyAnimalFound
+{
+    void AnimalFound(AnimalFound found);
+}
+
 public interface INotifyShotFired
 {
     void ShotFired(ShotFired shot);

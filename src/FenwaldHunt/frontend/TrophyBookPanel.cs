@@ -14,7 +14,9 @@ namespace FenwaldHunt.Frontend;
 /// <summary>
 /// The main menu's trophy book: the lifetime figures of the hunter's log (shots, hits, accuracy, kills, longest
 /// shot, favourite rifle) and each species' best kill — the longest — with its distance, zone, rifle and date, on
-/// pages of <see cref="RowsPerPage"/> (PREVIOUS and NEXT turn them when there are more). Read from the log each time it
+/// pages of <see cref="RowsPerPage"/> (PREVIOUS and NEXT turn them when there are more). Once the log holds a weighed
+/// kill (the realistic hunt), TROPHIES beside the caption turns the rows to each species' best trophy — its weight,
+/// score and medal, and the date — best medal first, and BEST KILLS turns them back. Read from the log each time it
 /// opens; a damaged log shows its note at the foot. CLOSE, Esc or pad B close it.
 /// </summary>
 public sealed class TrophyBookPanel : Behaviour
@@ -29,7 +31,12 @@ public sealed class TrophyBookPanel : Behaviour
     private float[] figureSizes = [];
     private Text[][] rows = [];
     private List<ShotEntry> best = [];
+    private List<ShotEntry> trophies = [];
+    private bool showTrophies;
     private int page;
+    private Text? caption;
+    private GameObject? toggle;
+    private Text? toggleLabel;
     private GameObject? pager;
     private Text? pageLabel;
 
@@ -45,6 +52,9 @@ public sealed class TrophyBookPanel : Behaviour
 
     /// <summary>The foot line: the log's damage note, or how to fill an empty book.</summary>
     public string Footer => footer?.Content ?? "";
+
+    /// <summary>True while the rows show the best trophies rather than the best kills.</summary>
+    public bool ShowsTrophies => showTrophies;
 
     /// <summary>"PAGE 1 OF 2" while the best kills fill more than one page, else empty.</summary>
     public string PageLabel => pager is { ActiveSelf: true } ? pageLabel?.Content ?? "" : "";
@@ -71,7 +81,11 @@ public sealed class TrophyBookPanel : Behaviour
             book.figureSizes[i] = i == 5 ? UiStyle.Small + 2f : 36f;
             book.figures[i] = ui.Label(chip.Transform, "Value", "0", book.figureSizes[i], Color.White, Pin.Bottom, new Vector2(0f, 8f), new Vector2(widths[i] - 10f, 50f), bold: true);
         }
-        ui.Label(card.Transform, "BestCaption", "BEST KILLS", UiStyle.Small, UiStyle.Gold, Pin.TopLeft, new Vector2(40f, -204f), new Vector2(400f, 30f), TextAnchor.MiddleLeft, bold: true);
+        book.caption = ui.Label(card.Transform, "BestCaption", "BEST KILLS", UiStyle.Small, UiStyle.Gold, Pin.TopLeft, new Vector2(40f, -204f), new Vector2(230f, 30f), TextAnchor.MiddleLeft, bold: true);
+        // Shown once the log holds a weighed kill.
+        Button flip = ui.Button(card.Transform, "TrophiesToggle", "TROPHIES", UiStyle.Go, book.ToggleTrophies, Pin.TopLeft, new Vector2(290f, -200f), new Vector2(190f, 36f), UiStyle.Small - 4f);
+        book.toggle = flip.GameObject;
+        book.toggleLabel = flip.GetComponentInChildren<Text>();
         // Level with the BEST KILLS caption, over the right-hand column; shown only when the kills fill more than a page.
         book.pager = ui.Group(card.Transform, "Pager", Pin.TopRight, new Vector2(-40f, -200f), new Vector2(500f, 36f));
         ui.Button(book.pager.Transform, "Previous", "PREVIOUS", UiStyle.Go, () => book.Turn(-1), Pin.Left, Vector2.Zero, new Vector2(160f, 36f), UiStyle.Small - 4f);
@@ -98,11 +112,12 @@ public sealed class TrophyBookPanel : Behaviour
         return book;
     }
 
-    /// <summary>Reads the log and shows the book over the menu.</summary>
+    /// <summary>Reads the log and shows the book over the menu, on its best kills.</summary>
     public void Open()
     {
         HunterLog log = Runtime.Platform.HunterLog;
         page = 0;
+        showTrophies = false;
         Fill(log.LoadTally(), log.Problem);
         Transform.SetAsLastSibling();
         GameObject.SetActive(true);
@@ -118,7 +133,17 @@ public sealed class TrophyBookPanel : Behaviour
         ShowPage();
     }
 
-    private int Pages => Math.Max(1, (best.Count + RowsPerPage - 1) / RowsPerPage);
+    /// <summary>Turns the rows from the best kills to the best trophies, or back, on their first page.</summary>
+    public void ToggleTrophies()
+    {
+        showTrophies = !showTrophies && trophies.Count > 0;
+        page = 0;
+        ShowPage();
+    }
+
+    private List<ShotEntry> Shown => showTrophies ? trophies : best;
+
+    private int Pages => Math.Max(1, (Shown.Count + RowsPerPage - 1) / RowsPerPage);
 
     private void Fill(HuntTally t, string? problem)
     {
@@ -140,6 +165,10 @@ public sealed class TrophyBookPanel : Behaviour
             }
         }
         best = [.. t.Best.Values.OrderByDescending(e => e.Distance ?? 0f).ThenBy(e => e.Species, StringComparer.Ordinal)];
+        // Best medal first, then the higher score, then the heavier animal.
+        trophies = [.. t.Trophies.Values.OrderByDescending(e => e.Trophy!.Rating is TrophyRating r ? (int)r : -1).ThenByDescending(e => e.Trophy!.Score ?? -1f)
+            .ThenByDescending(e => e.Trophy!.WeightKg).ThenBy(e => e.Species, StringComparer.Ordinal)];
+        showTrophies &= trophies.Count > 0;
         page = Math.Min(page, Pages - 1);
         ShowPage();
         var foot = new List<string>();
@@ -160,18 +189,28 @@ public sealed class TrophyBookPanel : Behaviour
         for (int i = 0; i < rows.Length; i++)
         {
             int k = (page * RowsPerPage) + i;
-            bool shown = k < best.Count;
+            bool shown = k < Shown.Count;
             rows[i][0].GameObject.SetActive(shown);
             if (shown)
             {
-                ShotEntry e = best[k];
-                string[] cells = [e.Species is { } id ? SpeciesNames.OfId(id).ToUpperInvariant() : "?", HuntReport.Metres(e.Distance), e.Zone.ToUpperInvariant(), e.Rifle, e.Date];
+                ShotEntry e = Shown[k];
+                string species = e.Species is { } id ? SpeciesNames.OfId(id).ToUpperInvariant() : "?";
+                string[] cells = showTrophies && e.Trophy is { } trophy
+                    ? [species, Trophy.Weight(trophy.WeightKg), trophy.Score is float s ? Trophy.Points(s) : "—", trophy.Score is null ? "" : Hunt.Journal.TrophyCard.MedalWord(trophy.Rating), e.Date]
+                    : [species, HuntReport.Metres(e.Distance), e.Zone.ToUpperInvariant(), e.Rifle, e.Date];
                 for (int c = 0; c < cells.Length; c++)
                 {
                     rows[i][c].Content = cells[c];
                 }
+                // The distance of a kill, or the medal of a trophy, stands out.
+                rows[i][1].Color = showTrophies ? Color.White : UiStyle.Gold;
+                rows[i][3].Color = showTrophies ? Hunt.Journal.TrophyCard.MedalColor(e.Trophy?.Rating) : UiStyle.TextDim;
+                rows[i][3].Bold = showTrophies;
             }
         }
+        caption!.Content = showTrophies ? "BEST TROPHIES" : "BEST KILLS";
+        toggle!.SetActive(trophies.Count > 0);
+        toggleLabel!.Content = showTrophies ? "BEST KILLS" : "TROPHIES";
         pager!.SetActive(Pages > 1);
         pageLabel!.Content = $"PAGE {Num(page + 1)} OF {Num(Pages)}";
     }

@@ -36,13 +36,21 @@ public sealed partial class GamePlay_GUI_Handler : Behaviour, Platform.IWindowFo
     /// <summary>Every shot of a hunt gets its trace in the hunter's log.</summary>
     void INotifyShotFired.ShotFired(ShotFired shot) => Journal.ShotTrace.Fired(shot.Bullet);
 
-    /// <summary>A kill: the counter, the death camera on the last one, the check for the level's end, the kill badge.</summary>
+    /// <summary>
+    /// A kill: the counter, the death camera on the last one, the check for the level's end, the kill badge, and in
+    /// the realistic hunt the kill card with its trophy.
+    /// </summary>
     void INotifyAnimalKilled.AnimalKilled(AnimalKilled kill)
     {
         SetKiledAnimalText();
         PlayDeathCam(true, kill.Animal.Transform);
         CheckForAllAnimalsKilled();
         Headbodyshoot?.SetActive(true);
+        if (trophyCard != null && kill.Animal.GetComponent<Animals.DamageManager>() is { } animal
+            && Journal.KillTrophy.Of(Runtime, animal) is { } trophy)
+        {
+            trophyCard.Show(animal.GetComponent<Animals.Species.SpeciesInfo>()!.species!.PlayerName, trophy);
+        }
     }
 
     void INotifyAnimalKilled.KillBadgeOver() => Headbodyshoot?.SetActive(false);

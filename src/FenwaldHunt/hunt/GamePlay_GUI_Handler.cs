@@ -40,6 +40,9 @@ public sealed partial class GamePlay_GUI_Handler
     public Text? failedText;
     public Text? ZoomText;
     public GameObject? Headbodyshoot;
+
+    /// <summary>The realistic hunt's kill card: the kill's weight and trophy.</summary>
+    public Journal.TrophyCard? trophyCard;
     public GameObject? BloodEffectObject;
     public Transform? deathCamTransform;
     public GameObject? loadingPanel;

@@ -83,6 +83,8 @@ public static class HuntHud
 
         BuildRifleReadouts(ui, root);
         BuildScore(ui, root);
+        BuildTracking(ui, root);
+        BuildTrophyCard(ui, root, hunt);
         // The shooting scenes add their aim, wind and range read-outs here, under every dialog built below.
         GameObject readouts = ui.Fill(root, "Readouts");
         HideUnderPanels hideReadouts = readouts.AddComponent<HideUnderPanels>();
@@ -135,6 +137,30 @@ public static class HuntHud
         last.OutlineWidth = HitTextOutline;
         last.GameObject.SetActive(false);
         score.lastKillText = last;
+    }
+
+    /// <summary>The realistic hunt's tracking line: what the TRACK key found, under the crosshair's read-outs.</summary>
+    private static void BuildTracking(UiBuilder ui, Transform root)
+    {
+        Text line = ui.Label(root, "TrackLine", "", UiStyle.Body, new Color(1f, 0.85f, 0.35f), Pin.Center, new Vector2(0f, -200f), new Vector2(700f, 44f), bold: true);
+        line.OutlineWidth = HitTextOutline;
+        line.GameObject.SetActive(false);
+        root.GameObject.AddComponent<Hunt.SignTracker>().label = line;
+    }
+
+    /// <summary>The realistic hunt's kill card under the kill's distance line, below the scope's read-outs: the trophy's title, weight, score and medal.</summary>
+    private static void BuildTrophyCard(UiBuilder ui, Transform root, GamePlay_GUI_Handler hunt)
+    {
+        GameObject card = ui.Group(root, "TrophyCard", Pin.Center, new Vector2(0f, -294f), new Vector2(540f, 108f));
+        ui.Backdrop(card.Transform, "Chip", UiArt.Rounded, new Color(0.05f, 0.05f, 0.04f, 0.78f));
+        Hunt.Journal.TrophyCard trophy = card.AddComponent<Hunt.Journal.TrophyCard>();
+        trophy.title = ui.Label(card.Transform, "Title", "", UiStyle.Small - 2f, UiStyle.TextDim, Pin.Top, new Vector2(0f, -6f), new Vector2(520f, 30f), bold: true);
+        trophy.weight = ui.Label(card.Transform, "Weight", "", UiStyle.Heading - 2f, Color.White, Pin.BottomLeft, new Vector2(20f, 10f), new Vector2(140f, 64f), TextAnchor.MiddleLeft, bold: true);
+        trophy.score = ui.Label(card.Transform, "Score", "", UiStyle.Heading - 2f, Color.White, Pin.Bottom, new Vector2(0f, 10f), new Vector2(250f, 64f), bold: true);
+        trophy.medal = ui.Label(card.Transform, "Medal", "", UiStyle.Heading - 2f, UiStyle.Gold, Pin.BottomRight, new Vector2(-20f, 10f), new Vector2(130f, 64f), TextAnchor.MiddleRight, bold: true);
+        trophy.medal.OutlineWidth = HitTextOutline;
+        card.SetActive(false);
+        hunt.trophyCard = trophy;
     }
 
     /// <summary>Counts a result panel's number up with ticks when the panel shows (added once the panel is hidden, so building it counts nothing).</summary>

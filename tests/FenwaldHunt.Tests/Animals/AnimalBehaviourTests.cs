@@ -2,11 +2,8 @@ using System.Numerics;
 using Fenwald.Engine.Core;
 using Fenwald.Engine.Hosting;
 using Fenwald.Engine.Mathematics;
-using Fenwald.Engine.Navigation;
 using Fenwald.Engine.Physics;
 using Fenwald.Engine.Rendering;
-using Fenwald.Engine.Storage;
-using Fenwald.Engine.Terrain;
 using FenwaldHunt.Animals;
 using FenwaldHunt.Animals.Behaviours;
 using FenwaldHunt.Animals.Hostile;
@@ -29,20 +26,11 @@ public sealed class AnimalBehaviourTests : IDisposable
 
     public AnimalBehaviourTests()
     {
-        Global_Scripts.ResetProcessState();
-        rt = new GameRuntime(new MemoryStore(), seed: 11);
-        host = new HeadlessHost(rt, 1.0 / 60.0);
-        var field = new HeightField(61, 61, 300f, 300f, new Vector3(-150f, 0f, -150f));
-        rt.Navigation.BuildSurface(field, new NavSurfaceSettings { CellSize = 1f });
-        GameObject cam = rt.CreateObject("Eye");
-        cam.Transform.SetPositionAndRotation(new Vector3(0f, 200f, 0f), Rotation.Euler(90f, 0f, 0f));
-        eye = cam.AddComponent<Camera>();
-        eye.FieldOfView = 100f;
-        eye.FarClip = 2000f;
-        player = rt.CreateObject("Player");
-        player.Tag = GameTags.Player;
-        player.AddComponent<CharacterController>();
-        player.Transform.Position = new Vector3(140f, 1f, 140f);
+        var field = new LivingField();
+        rt = field.Runtime;
+        host = field.Host;
+        eye = field.Eye;
+        player = field.Player;
     }
 
     public void Dispose() => Global_Scripts.ResetProcessState();

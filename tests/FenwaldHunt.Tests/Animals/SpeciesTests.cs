@@ -85,6 +85,11 @@ public sealed class SpeciesTests : IDisposable
         { "snout wider than can be", "species 4 (ELEPHANT)", "body.snoutWidth" },
         { "no player name", "species[22]", "name" },
         { "blank plural", "species 9 (WOLF)", "plural" },
+        { "no trophy", "species 3 (DEER)", "trophy" },
+        { "heavier minimum", "species 0 (STAG)", "trophy.maxKg" },
+        { "score without horns", "species 9 (WOLF)", "trophy.gold" },
+        { "horns without score", "species 10 (BUFFALO)", "trophy.minScore" },
+        { "medals out of order", "species 0 (STAG)", "trophy.gold" },
     };
 
     [Theory]
@@ -115,6 +120,11 @@ public sealed class SpeciesTests : IDisposable
             case "snout wider than can be": Entry("ELEPHANT")["body"]!["snoutWidth"] = 3; break;
             case "no player name": Entry("DEER_STAG").AsObject().Remove("name"); break;
             case "blank plural": Entry("WOLF")["plural"] = " "; break;
+            case "no trophy": Entry("DEER").AsObject().Remove("trophy"); break;
+            case "heavier minimum": Entry("STAG")["trophy"]!["maxKg"] = 100; break;
+            case "score without horns": Entry("WOLF")["trophy"]!["gold"] = 50; break;
+            case "horns without score": Entry("BUFFALO")["trophy"] = new JsonObject { ["minKg"] = 450, ["maxKg"] = 900 }; break;
+            case "medals out of order": Entry("STAG")["trophy"]!["gold"] = 160; break;
         }
         File.WriteAllText(Path.Combine(dir, SpeciesContent.FileName), doc.ToJsonString());
         File.Copy(Path.Combine(ContentFiles.Folder, "rifles.json"), Path.Combine(dir, "rifles.json"));

@@ -39,6 +39,18 @@ public sealed class HuntReportTests
         Assert.Equal(footer, HuntReportPanel.Footer(HuntReport.From(lines), targets));
 
     [Fact]
+    public void A_wounded_animal_found_dead_is_a_kill_found_after_its_tracked_metres_and_only_that_row_changes()
+    {
+        ShotEntry[] lines = [Line(1, "Lungs", 12, 78, false, 1, 120f), Line(2, "Heart", 30, -20, true, 2, 60f), Line(3, "Body", 10, 20, false, 3, 98f)];
+        HuntReport report = HuntReport.From(lines, new Dictionary<int, float> { [1] = 139.6f, [2] = 40f });
+
+        Assert.Equal([true, true, false], report.Animals.Select(a => a.Killed));
+        Assert.Equal("LUNGS at 120 m: 12 of 90 hit points, died of the wound — found after 140 m of tracking", report.Animals[0].Why());
+        Assert.Equal("HEART at 60 m: 30 damage on 10 hit points, a vital hit, dead with one shot", report.Animals[1].Why());
+        Assert.EndsWith("wounded — it lived", report.Animals[2].Why(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_bullet_through_two_animals_is_one_shot_and_one_hit_with_two_rows()
     {
         HuntReport report = HuntReport.From([Line(1, "Body", 10, 0, true, 1), Line(1, "Lungs", 30, 0, true, 2, 90f, "STAG"), Line(2, ShotEntry.MissZone, 0, 0, false, 0, null)]);

@@ -92,6 +92,41 @@ public sealed class TrophyBookTests : IDisposable
     }
 
     [Fact]
+    public void Weighed_kills_add_a_trophies_view_with_each_species_best_head_best_medal_first()
+    {
+        HunterLog log = HunterLog.Open(dir);
+        log.BeginHunt(3, "Forest");
+        log.Record(1, "Hunter", 300f, "Heart", 200, 0, true, "STAG", 1, new Trophy(181f, 171.5f, TrophyRating.Bronze));
+        log.Record(2, "Hunter", 90f, "Heart", 200, 0, true, "STAG", 2, new Trophy(230.4f, 204.2f, TrophyRating.Gold));
+        log.Record(3, "Hunter", 80f, "Head", 200, 0, true, "WOLF", 3, new Trophy(44f, null, null));
+        log.Record(4, "Hunter", 60f, "Head", 200, 0, true, "WOLF", 4, new Trophy(61f, null, null));
+        log.Record(5, "Hunter", 70f, "Lungs", 300, 0, true, "BUFFALO", 5, new Trophy(700f, 95f, null));
+        var f = new MenuFixture(SceneTable.MainMenu);
+        f.Runtime.Platform.HunterLog = HunterLog.Open(dir);
+        TrophyBookPanel book = OpenBook(f);
+        Button toggle = f.Runtime.Scenes.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "TrophiesToggle");
+        Assert.True(toggle.GameObject.ActiveInHierarchy);
+        Assert.StartsWith("RED STAG   300 m   HEART", book.Rows[0], StringComparison.Ordinal); // opens on the best kills
+
+        toggle.Press();
+
+        Assert.True(book.ShowsTrophies);
+        Assert.Equal(
+            ["RED STAG   230 kg   204.2   GOLD   ", "BUFFALO   700 kg   95.0   NO MEDAL   ", "WOLF   61 kg   —      "],
+            book.Rows.Select(r => r[..(r.Length - 10)]));
+        toggle.Press();
+        Assert.False(book.ShowsTrophies);
+
+        // A log without a weighed kill keeps the book as it was: no toggle.
+        Directory.Delete(dir, recursive: true);
+        f.Runtime.Platform.HunterLog = HunterLog.Open(dir);
+        f.Runtime.Platform.HunterLog.Record(1, "Hunter", 80f, "Heart", 30, 0, true, "DEER", 1);
+        book.Close();
+        OpenBook(f);
+        Assert.False(toggle.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void An_empty_book_says_how_to_fill_it_and_a_damaged_log_says_what_was_set_aside()
     {
         var f = new MenuFixture(SceneTable.MainMenu);

@@ -42,6 +42,11 @@ public static class SpeciesBuilder
         carrier.UseGravity = false;
 
         AddZones(model, joints);
+        if (PlayerSettings.IsRealisticHunt(rt.Store))
+        {
+            AddWoundZones(model, joints);
+            root.AddComponent<Wounds.AnimalWound>();
+        }
         SpeciesInfo info = root.AddComponent<SpeciesInfo>();
         info.species = sp;
         info.call = model.Call;
@@ -132,6 +137,28 @@ public static class SpeciesBuilder
             {
                 hit.animaldeathsound = [model.Call];
             }
+        }
+    }
+
+    /// <summary>
+    /// The realistic hunt's extra zones, for the wounds they make: "Liver" inside the body behind the lungs (no damage
+    /// of its own: the body around it deals it), and "Leg" on every upper leg below the body and on every shin (plain
+    /// damage). The existing zones' damage stays as it is.
+    /// </summary>
+    private static void AddWoundZones(SpeciesModel model, GameObject[] joints)
+    {
+        SpeciesRig rig = model.Rig;
+        BodyData b = model.Def.Body;
+        Zone<Hit_Liver>(joints[rig.Body].CreateChild(GameTags.Liver), GameTags.Liver, Vector3.Zero, new Vector3(b.Width * 0.45f, b.Height * 0.3f, b.Length * 0.14f))
+            .Transform.LocalPosition = new Vector3(0f, -b.Height * 0.08f, -b.Length * 0.02f);
+        float thick = b.LegThickness * 1.6f;
+        // The hips lie inside the body: the leg zone starts below it, so a low body shot stays a body shot.
+        float hidden = b.Height * 0.3f;
+        foreach (LegSpec leg in rig.Legs)
+        {
+            float top = MathF.Min(hidden, leg.Upper * 0.8f);
+            Zone<Hit_Leg>(joints[leg.Joint].CreateChild("Leg zone"), GameTags.Leg, new Vector3(0f, -(top + leg.Upper) * 0.5f, 0f), new Vector3(thick, leg.Upper - top, thick));
+            Zone<Hit_Leg>(joints[leg.Shin].CreateChild("Shin zone"), GameTags.Leg, new Vector3(0f, -leg.Lower * 0.5f, 0f), new Vector3(thick, leg.Lower, thick));
         }
     }
 

@@ -76,7 +76,39 @@ public static class SpeciesContent
         CheckBehaviour(s.Behaviour, check);
         CheckCall(s.Call, check);
         CheckSenses(s.Senses, check);
-        return new SpeciesDef(kind, s.Name ?? "", s.Plural ?? "", plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call) { Senses = s.Senses };
+        check.That(s.Trophy != null, "trophy", "is missing; every species needs its weight range (minKg, maxKg)");
+        bool horned = markings.Any(m => SpeciesDef.TrophyMarkings.Contains(m.Type));
+        CheckTrophy(s.Trophy!, horned, check);
+        return new SpeciesDef(kind, s.Name ?? "", s.Plural ?? "", plan, s.Body, colors, markings, s.Hp, s.Score, s.Behaviour, s.Call, s.Trophy!) { Senses = s.Senses };
+    }
+
+    private static void CheckTrophy(TrophyData t, bool horned, ContentCheck check)
+    {
+        check.InRange(t.MinKg, 0.5f, 100_000f, "trophy.minKg");
+        check.InRange(t.MaxKg, 0.5f, 100_000f, "trophy.maxKg");
+        check.That(t.MaxKg >= t.MinKg, "trophy.maxKg", "is lighter than minKg");
+        (string Field, float Value)[] scores =
+        [
+            ("minScore", t.MinScore), ("bronze", t.Bronze), ("silver", t.Silver), ("gold", t.Gold), ("diamond", t.Diamond), ("maxScore", t.MaxScore),
+        ];
+        foreach ((string field, float value) in scores)
+        {
+            check.InRange(value, 0f, 1000f, "trophy." + field);
+        }
+        if (!horned)
+        {
+            foreach ((string field, float value) in scores)
+            {
+                check.That(value == 0f, "trophy." + field, "is set, but only an antlered or horned species has a trophy score");
+            }
+            return;
+        }
+        check.That(t.MinScore > 0f, "trophy.minScore", "must be above 0 for an antlered or horned species");
+        for (int i = 1; i < scores.Length; i++)
+        {
+            check.That(scores[i].Value > scores[i - 1].Value, "trophy." + scores[i].Field,
+                $"is {scores[i].Value}; it must be above {scores[i - 1].Field} ({scores[i - 1].Value}): minScore < bronze < silver < gold < diamond < maxScore");
+        }
     }
 
     private static void CheckBody(BodyData b, ContentCheck check)

@@ -102,11 +102,23 @@ public sealed record CallData(
 /// </summary>
 public sealed record SensesData(float Hearing, float Sight, float SightCone, float Smell);
 
+/// <summary>
+/// What a kill of the species can weigh, and for an antlered or horned species the range of its trophy score and the
+/// scores at which each medal starts (a score under <see cref="Bronze"/> earns none). The score fields are 0 for a
+/// species without antlers or horns.
+/// </summary>
+public sealed record TrophyData(
+    float MinKg, float MaxKg, float MinScore = 0f, float MaxScore = 0f, float Bronze = 0f, float Silver = 0f, float Gold = 0f, float Diamond = 0f)
+{
+    /// <summary>True when kills of the species are scored (antlers or horns).</summary>
+    public bool Scored => MaxScore > 0f;
+}
+
 /// <summary>One entry of the species file: <c>kind</c> is the id (keys, files, events, the hunter's log), <c>name</c> and
 /// <c>plural</c> what the player reads ("Roe Buck", "Roe Bucks").</summary>
 public sealed record SpeciesData(
     string Kind, string? Name, string? Plural, string BodyPlan, BodyData Body, ColorsData Colors, MarkingData[] Markings, int Hp, int Score, BehaviourData Behaviour, CallData Call,
-    SensesData Senses);
+    SensesData Senses, TrophyData? Trophy = null);
 
 public sealed record SpeciesFileData(SpeciesData[] Species);
 
@@ -117,10 +129,17 @@ public sealed record Marking(MarkingType Type, EngineColor Color, float Size, in
 /// <summary>One checked species: what the builder turns into an animal template.</summary>
 public sealed record SpeciesDef(
     AssetType Kind, string PlayerName, string PlayerPlural, BodyPlan Plan, BodyData Body, SpeciesColors Colors, IReadOnlyList<Marking> Markings, int Hp, int Score,
-    BehaviourData Behaviour, CallData Call)
+    BehaviourData Behaviour, CallData Call, TrophyData Trophy)
 {
     /// <summary>How keenly the species notices the hunter on a realistic hunt.</summary>
     public SensesData Senses { get; init; } = new(1f, 100f, 280f, 150f);
+
+    /// <summary>The markings that make a species' kill a scored trophy.</summary>
+    public static readonly IReadOnlyList<MarkingType> TrophyMarkings =
+        [MarkingType.Antlers, MarkingType.PalmateAntlers, MarkingType.Horns, MarkingType.CurvedHorns, MarkingType.NoseHorns];
+
+    /// <summary>True for an antlered or horned species.</summary>
+    public bool CarriesTrophy => Markings.Any(m => TrophyMarkings.Contains(m.Type));
 
     public Marking? Find(MarkingType type) => Markings.FirstOrDefault(m => m.Type == type);
 

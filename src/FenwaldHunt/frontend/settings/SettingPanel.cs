@@ -190,19 +190,6 @@ public sealed class SettingPanel : Behaviour, IModalPanel
         }
     }
 
-    /// <summary>True when a settings panel is open in this runtime (Esc is then the panel's).</summary>
-    public static bool AnyOpen(GameRuntime runtime)
-    {
-        foreach (SettingPanel p in runtime.Scenes.FindObjectsOfType<SettingPanel>())
-        {
-            if (p.IsActiveAndEnabled)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     /// <summary>
     /// Builds the panel (hidden) under <paramref name="root"/>, over everything else; <paramref name="onClose"/> runs
     /// after BACK or Esc closed it.

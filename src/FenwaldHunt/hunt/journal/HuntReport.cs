@@ -21,7 +21,11 @@ public sealed class HuntReport
     /// <summary>Every animal struck, in the order it was first struck.</summary>
     public IReadOnlyList<AnimalReport> Animals { get; }
 
-    public static HuntReport From(IEnumerable<ShotEntry> lines)
+    /// <summary>
+    /// The report of a hunt's lines; <paramref name="tracked"/> holds, by animal number, the metres a wounded animal
+    /// was tracked before it was found dead (its kill came from the wound, not a shot).
+    /// </summary>
+    public static HuntReport From(IEnumerable<ShotEntry> lines, IReadOnlyDictionary<int, float>? tracked = null)
     {
         var tally = new HuntTally();
         var byAnimal = new Dictionary<int, List<ShotEntry>>();
@@ -40,7 +44,7 @@ public sealed class HuntReport
             }
             hits.Add(e);
         }
-        return new HuntReport(tally, [.. order.Select(n => new AnimalReport(byAnimal[n]))]);
+        return new HuntReport(tally, [.. order.Select(n => new AnimalReport(byAnimal[n], tracked != null && tracked.TryGetValue(n, out float m) ? m : null))]);
     }
 
     /// <summary>"60 %" (whole per cent).</summary>
@@ -53,14 +57,18 @@ public sealed class HuntReport
 /// <summary>What the hunt's shots did to one animal.</summary>
 public sealed class AnimalReport
 {
-    internal AnimalReport(IReadOnlyList<ShotEntry> hits)
+    internal AnimalReport(IReadOnlyList<ShotEntry> hits, float? trackedMetres = null)
     {
         Hits = hits;
         ShotEntry first = hits[0];
         Species = first.Species ?? "?";
         HitPoints = first.HpLeft + first.Damage;
         Killer = hits.FirstOrDefault(h => h.Kill);
+        TrackedMetres = Killer == null ? trackedMetres : null;
     }
+
+    /// <summary>Metres its trail was followed before it was found dead of its wound; null when no wound killed it.</summary>
+    public float? TrackedMetres { get; }
 
     public string Species { get; }
 
@@ -73,13 +81,19 @@ public sealed class AnimalReport
     /// <summary>The shot that killed it; null when it lived.</summary>
     public ShotEntry? Killer { get; }
 
-    public bool Killed => Killer != null;
+    public bool Killed => Killer != null || TrackedMetres != null;
+
+    /// <summary>The kill's trophy, when it was weighed (the realistic hunt).</summary>
+    public Trophy? Trophy => Killer?.Trophy;
 
     /// <summary>
     /// Why it died or did not, in a line: "HEART at 142 m: 30 damage on 10 hit points, dead with one shot" or
-    /// "BODY at 98 m: 10 of 30 hit points, wounded — it lived".
+    /// "BODY at 98 m: 10 of 30 hit points, wounded — it lived"; a weighed kill ends with its trophy ("; 212 kg, score
+    /// 187.4 GOLD").
     /// </summary>
-    public string Why()
+    public string Why() => Trophy is { } trophy ? HowItWent() + "; " + trophy.Describe() : HowItWent();
+
+    private string HowItWent()
     {
         string zones = string.Join(", ", Hits.Select(h => h.Zone.ToUpperInvariant()));
         int taken = Hits.Sum(h => h.Damage);
@@ -92,6 +106,10 @@ public sealed class AnimalReport
                 : $"{zones}: {Hits.Count.ToString(CultureInfo.InvariantCulture)} hits, {taken.ToString(CultureInfo.InvariantCulture)} damage on {hp} hit points; {vital} at {HuntReport.Metres(k.Distance)} finished it";
         }
         string where = Hits.Count == 1 ? $"{zones} at {HuntReport.Metres(Hits[0].Distance)}" : zones;
+        if (TrackedMetres is float m)
+        {
+            return $"{where}: {taken.ToString(CultureInfo.InvariantCulture)} of {hp} hit points, died of the wound — found after {HuntReport.Metres(m)} of tracking";
+        }
         return $"{where}: {taken.ToString(CultureInfo.InvariantCulture)} of {hp} hit points, wounded — it lived";
     }
 }

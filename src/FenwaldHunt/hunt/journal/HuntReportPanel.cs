@@ -16,8 +16,10 @@ namespace FenwaldHunt.Hunt.Journal;
 /// and vital hits, and the organ report — a row per animal struck saying why it died or did not. Filled from the
 /// hunter's log each time it opens; CLOSE, Esc or pad B close it.
 /// </summary>
-public sealed class HuntReportPanel : Behaviour
+public sealed class HuntReportPanel : Behaviour, INotifyAnimalFound
 {
+    private readonly Dictionary<int, float> tracked = [];
+
     /// <summary>Animal rows the card has room for; more are summed up in the last line.</summary>
     public const int Rows = 7;
 
@@ -31,6 +33,19 @@ public sealed class HuntReportPanel : Behaviour
 
     /// <summary>The organ report's rows as shown.</summary>
     public IReadOnlyList<string> Lines => [.. names.Zip(reasons).Where(p => p.First.GameObject.ActiveSelf).Select(p => p.First.Content + " — " + p.Second.Content)];
+
+    protected override void Awake() => HuntNews.Listen(this);
+
+    protected override void OnDestroy() => HuntNews.Leave(this);
+
+    /// <summary>A wounded animal found dead: its row says how far it was tracked.</summary>
+    public void AnimalFound(AnimalFound found)
+    {
+        if (found.Animal.GetComponent<Animals.DamageManager>() is { } animal)
+        {
+            tracked[Runtime.Platform.HunterLog.AnimalNumber(animal)] = found.TrackedMetres;
+        }
+    }
 
     /// <summary>Builds the hidden panel (last under <paramref name="root"/>, so it covers the end panels).</summary>
     public static HuntReportPanel Build(UiBuilder ui, Transform root)
@@ -68,7 +83,7 @@ public sealed class HuntReportPanel : Behaviour
     /// <summary>Fills the panel from the hunt under way and shows it over everything.</summary>
     public void Open()
     {
-        Fill(HuntReport.From(Runtime.Platform.HunterLog.CurrentHunt), SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.TotalTargets ?? 0);
+        Fill(HuntReport.From(Runtime.Platform.HunterLog.CurrentHunt, tracked), SceneSingleton.Live(GamePlay_GUI_Handler.Instance, Runtime)?.TotalTargets ?? 0);
         Transform.SetAsLastSibling();
         GameObject.SetActive(true);
     }
@@ -95,6 +110,8 @@ public sealed class HuntReportPanel : Behaviour
             names[i].Content = $"{(i + 1).ToString(CultureInfo.InvariantCulture)}. {SpeciesNames.OfId(a.Species).ToUpperInvariant()}  {(a.Killed ? "KILLED" : "WOUNDED")}";
             names[i].Color = a.Killed ? new Color(0.55f, 1f, 0.5f) : new Color(1f, 0.55f, 0.45f);
             reasons[i].Content = a.Why();
+            // A weighed kill's line is longer by its trophy: a size smaller keeps it on its row.
+            reasons[i].FontSize = a.Trophy != null ? UiStyle.Small - 4f : UiStyle.Small - 2f;
         }
         footer!.Content = Footer(report, targets);
     }

@@ -12,7 +12,7 @@ namespace FenwaldHunt.Hunt.Journal;
 /// <summary>
 /// Rides on a bullet fired in a hunt and writes its lines to the hunter's log when the bullet goes: one line per
 /// animal it struck (the most telling zone of that animal, the damage of all its zones, the hit points left, and
-/// whether this shot killed it), or one "Miss" line when it struck none.
+/// whether this shot killed it, with the kill's trophy in the realistic hunt), or one "Miss" line when it struck none.
 /// </summary>
 public sealed class ShotTrace : Behaviour, IStrikeRecorder
 {
@@ -91,7 +91,8 @@ public sealed class ShotTrace : Behaviour, IStrikeRecorder
         {
             int left = h.Animal.IsAlive ? h.Animal.hp : h.HpBefore - h.Damage;
             string species = h.Animal.GetComponent<SpeciesInfo>()?.species?.Id ?? h.Animal.GameObject.Name;
-            log.Record(shot, rifle, h.Distance, h.Zone, h.Damage, left, h.HpBefore >= 1 && left <= 0, species, log.AnimalNumber(h.Animal));
+            bool kill = h.HpBefore >= 1 && left <= 0;
+            log.Record(shot, rifle, h.Distance, h.Zone, h.Damage, left, kill, species, log.AnimalNumber(h.Animal), kill ? KillTrophy.Of(Runtime, h.Animal) : null);
         }
     }
 

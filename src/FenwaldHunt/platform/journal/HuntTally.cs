@@ -3,7 +3,8 @@ namespace FenwaldHunt.Platform.Journal;
 /// <summary>
 /// Lifetime figures over lines of the hunter's log: shots (a bullet counts once however many animals it struck),
 /// hits (shots that struck an animal), kills, vital hits, the longest hit, the shots fired per rifle and, per species,
-/// the best kill (the longest; the earlier of two as long). Lines are added in the order they were written.
+/// the best kill (the longest; the earlier of two as long) and the best trophy (the highest score, else the heaviest;
+/// the earlier of two equals). Lines are added in the order they were written.
 /// </summary>
 public sealed class HuntTally
 {
@@ -26,6 +27,9 @@ public sealed class HuntTally
 
     /// <summary>The longest kill of each species.</summary>
     public Dictionary<string, ShotEntry> Best { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The best weighed kill of each species: the highest trophy score, or for a species without one the heaviest.</summary>
+    public Dictionary<string, ShotEntry> Trophies { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Hits over shots, 0 to 1 (0 before the first shot).</summary>
     public double Accuracy => Shots == 0 ? 0 : (double)Hits / Shots;
@@ -68,13 +72,22 @@ public sealed class HuntTally
             {
                 Best[species] = e;
             }
+            if (e.Trophy is { } trophy && (!Trophies.TryGetValue(species, out ShotEntry? kept) || Beats(trophy, kept.Trophy!)))
+            {
+                Trophies[species] = e;
+            }
         }
     }
 
+    /// <summary>A higher score wins; without scores, the heavier animal.</summary>
+    private static bool Beats(Trophy a, Trophy b) =>
+        a.Score is float sa && b.Score is float sb ? sa > sb : a.Score is null && b.Score is null ? a.WeightKg > b.WeightKg : a.Score is not null;
+
     /// <summary>The figures as the summary file keeps them, with the last line they include.</summary>
     internal TallyFile ToFile(long throughSeq) =>
-        new(HunterLog.FormatVersion, throughSeq, Shots, Hits, Kills, VitalHits, Longest, new(RifleShots, StringComparer.Ordinal),
-            new(Best, StringComparer.Ordinal), lastHunt, lastShot);
+        new(HunterLog.SummaryVersion, throughSeq, Shots, Hits, Kills, VitalHits, Longest,
+            new(RifleShots, StringComparer.Ordinal), new(Best, StringComparer.Ordinal), lastHunt, lastShot,
+            Trophies.Count == 0 ? null : new(Trophies, StringComparer.Ordinal));
 
     internal static HuntTally FromFile(TallyFile f)
     {
@@ -96,6 +109,13 @@ public sealed class HuntTally
         {
             t.Best[species] = e;
         }
+        foreach ((string species, ShotEntry e) in f.Trophies ?? [])
+        {
+            if (e.Trophy != null)
+            {
+                t.Trophies[species] = e;
+            }
+        }
         return t;
     }
 }
@@ -103,4 +123,6 @@ public sealed class HuntTally
 /// <summary>The summary file: the figures of every line that has been rotated out of the log, through <see cref="ThroughSeq"/>.</summary>
 internal sealed record TallyFile(
     int V, long ThroughSeq, long Shots, long Hits, long Kills, long VitalHits, ShotEntry? Longest, Dictionary<string, long>? Rifles,
-    Dictionary<string, ShotEntry>? Best, string? LastHunt, int LastShot);
+    Dictionary<string, ShotEntry>? Best, string? LastHunt, int LastShot,
+    [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    Dictionary<string, ShotEntry>? Trophies = null);

@@ -31,10 +31,25 @@ namespace FenwaldHunt.Platform.Journal;
 /// memory (the level's summary still has them) and says so once.</item>
 /// </list>
 /// Use one instance per data folder (the folder lock keeps a second process out).
+/// <para>Format versions: a line of version 1 is a shot as it always was; a line of version 2 adds the kill's
+/// trophy (<c>weightKg</c>, and for antlered and horned species <c>trophyScore</c> and <c>rating</c>). Only a line
+/// that carries a trophy is written as version 2, so a log kept with the realistic hunt off is exactly what it always
+/// was, and a game that reads only version 1 still reads every line without a trophy. Both versions are read; a
+/// version 1 line reads as it always did, whatever else it holds.</para>
 /// </summary>
 public sealed class HunterLog
 {
-    public const int FormatVersion = 1;
+    /// <summary>The newest line format: a shot with its kill's trophy.</summary>
+    public const int FormatVersion = 2;
+
+    /// <summary>The first line format: a shot without a trophy.</summary>
+    public const int FirstFormatVersion = 1;
+
+    /// <summary>
+    /// The summary file's format. Its best trophies are a field an older reader skips, so the summary keeps version 1
+    /// and stays readable both ways.
+    /// </summary>
+    public const int SummaryVersion = 1;
     public const string FileName = "hunterlog.jsonl";
     public const string RotatedFileName = "hunterlog.1.jsonl";
     public const string SummaryFileName = "hunterlog.summary.json";
@@ -98,6 +113,12 @@ public sealed class HunterLog
     /// <summary>What went wrong with the log files this run, for the player; null when nothing did.</summary>
     public string? Problem => problems.Count == 0 ? null : string.Join(" ", problems);
 
+    /// <summary>How many hunts this log has begun since it was opened (the hunt under way is the last).</summary>
+    public int HuntsStarted => huntsStarted;
+
+    /// <summary>The level number of the hunt under way.</summary>
+    public int Level => level;
+
     /// <summary>The shots of the hunt under way (or the last one), in order.</summary>
     public IReadOnlyList<ShotEntry> CurrentHunt => hunt;
 
@@ -133,15 +154,20 @@ public sealed class HunterLog
         return n;
     }
 
-    /// <summary>Records what a shot did to one animal (or a miss: <paramref name="zone"/> "Miss") and writes the line.</summary>
-    public ShotEntry Record(int shot, string rifle, float? distance, string zone, int damage, int hpLeft, bool kill, string? species, int animal)
+    /// <summary>
+    /// Records what a shot did to one animal (or a miss: <paramref name="zone"/> "Miss") and writes the line; a kill
+    /// that was weighed carries its <paramref name="trophy"/> (a version 2 line).
+    /// </summary>
+    public ShotEntry Record(
+        int shot, string rifle, float? distance, string zone, int damage, int hpLeft, bool kill, string? species, int animal, Trophy? trophy = null)
     {
         if (huntId.Length == 0)
         {
             BeginHunt(level, environment);
         }
-        var entry = new ShotEntry(FormatVersion, ++seq, clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture), huntId, shot,
-            level, environment, rifle, distance is float d ? MathF.Round(d, 1) : null, zone, damage, hpLeft, kill, species, animal);
+        var entry = new ShotEntry(trophy == null ? FirstFormatVersion : FormatVersion, ++seq, clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture), huntId, shot,
+            level, environment, rifle, distance is float d ? MathF.Round(d, 1) : null, zone, damage, hpLeft, kill, species, animal,
+            trophy?.WeightKg, trophy?.Score, trophy?.Rating is TrophyRating r ? Trophy.Name(r) : null);
         hunt.Add(entry);
         Write(entry);
         return entry;
@@ -465,17 +491,28 @@ public sealed class HunterLog
             return null;
         }
         why = Unreadable(e);
-        return why == null ? e : null;
+        if (why != null)
+        {
+            return null;
+        }
+        // A version 1 line reads as it always did: it had no trophy, whatever else it holds.
+        return e!.V == FirstFormatVersion ? e with { WeightKg = null, TrophyScore = null, Rating = null } : e;
     }
 
     /// <summary>Why an entry (a line, or one the summary keeps) cannot be one the game wrote; null when it can.</summary>
     private static string? Unreadable(ShotEntry? e) => e switch
     {
         null => "not a log entry",
-        { V: not FormatVersion } => $"format version {e.V.ToString(CultureInfo.InvariantCulture)}, this game reads {FormatVersion}",
+        { V: < FirstFormatVersion or > FormatVersion } =>
+            $"format version {e.V.ToString(CultureInfo.InvariantCulture)}, this game reads {FirstFormatVersion} to {FormatVersion}",
         { Time: null } or { Hunt: null } or { Env: null } or { Rifle: null } or { Zone: null } => "a field is missing",
         { Seq: <= 0 } => "no line number",
         { Seq: > MaxSeq } => $"line number {Num(e.Seq)} out of range",
+        { V: FirstFormatVersion } => null,
+        { WeightKg: float kg } when !(float.IsFinite(kg) && kg > 0f) => "the trophy's weight is not a positive number",
+        { TrophyScore: float score } when !(float.IsFinite(score) && score >= 0f) => "the trophy's score is not a number of 0 or more",
+        { Rating: string rating } when Trophy.Parse(rating) == null => $"the trophy's rating '{rating}' is not bronze, silver, gold or diamond",
+        { WeightKg: null, TrophyScore: not null } or { WeightKg: null, Rating: not null } => "the trophy has no weight",
         _ => null,
     };
 
@@ -496,7 +533,7 @@ public sealed class HunterLog
         try
         {
             TallyFile? f = JsonSerializer.Deserialize(data, HunterLogJson.Default.TallyFile);
-            damage = f == null ? "it is empty" : f.V != FormatVersion ? $"format version {f.V.ToString(CultureInfo.InvariantCulture)}" : Impossible(f);
+            damage = f == null ? "it is empty" : f.V != SummaryVersion ? $"format version {f.V.ToString(CultureInfo.InvariantCulture)}" : Impossible(f);
             return damage == null ? f : null;
         }
         catch (JsonException e)

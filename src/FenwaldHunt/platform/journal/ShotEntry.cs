@@ -22,14 +22,24 @@ namespace FenwaldHunt.Platform.Journal;
 /// <param name="Kill">True when this shot killed the animal.</param>
 /// <param name="Species">The animal's species; null for a miss.</param>
 /// <param name="Animal">The animal's number in its hunt, from 1 (0 for a miss).</param>
+/// <param name="WeightKg">A weighed kill's weight (version 2 lines only; left out of the line when null).</param>
+/// <param name="TrophyScore">A weighed kill's trophy score, for antlered and horned species (version 2 only).</param>
+/// <param name="Rating">The score's medal: "bronze", "silver", "gold" or "diamond" (version 2 only).</param>
 public sealed record ShotEntry(
     int V, long Seq, string Time, string Hunt, int Shot, int Level, string Env, string Rifle, float? Distance, string Zone,
-    int Damage, int HpLeft, bool Kill, string? Species, int Animal)
+    int Damage, int HpLeft, bool Kill, string? Species, int Animal,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] float? WeightKg = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] float? TrophyScore = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Rating = null)
 {
     public const string MissZone = "Miss";
 
     /// <summary>The zones whose hit counts as a vital hit.</summary>
     public static bool IsVitalZone(string zone) => zone is "Head" or "Brain" or "Heart" or "Lungs";
+
+    /// <summary>The kill's trophy, when it was weighed.</summary>
+    [JsonIgnore]
+    public Trophy? Trophy => WeightKg is float kg ? new Trophy(kg, TrophyScore, Journal.Trophy.Parse(Rating)) : null;
 
     [JsonIgnore]
     public bool IsHit => Zone != MissZone;

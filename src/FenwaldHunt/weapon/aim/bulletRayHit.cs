@@ -116,6 +116,8 @@ public class bulletRayHit : Behaviour
         "Heart" => ("HEART SHOT", 150, null),
         "Lungs" => ("LUNGS SHOT", 150, null),
         "Body" => ("BODY SHOT", 150, "detect hit Body"),
+        "Liver" => ("LIVER SHOT", 150, null),
+        "Leg" => ("LEG SHOT", 50, null),
         _ => null,
     };
 

@@ -88,6 +88,14 @@ public sealed class camRAy : AS_ActionPreset
                 ShowLabel("LUNGS");
                 isHeadDetected = false;
                 break;
+            case "Liver":
+                ShowLabel("LIVER");
+                isHeadDetected = false;
+                break;
+            case "Leg":
+                ShowLabel("LEG");
+                isHeadDetected = false;
+                break;
             case "Body":
                 ShowLabel("BODY");
                 hitfalse = true;
