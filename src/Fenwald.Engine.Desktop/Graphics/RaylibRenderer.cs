@@ -443,11 +443,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         float u0 = (float)column / SkyColumns, u1 = (float)(column + 1) / SkyColumns;
         float v1 = 1f - ((float)rowFromTop / SkyRows), v0 = 1f - ((float)(rowFromTop + 1) / SkyRows);
         Vector3 centre = Dir((u0 + u1) * 0.5f, (v0 + v1) * 0.5f);
-        float radius = 0f;
-        foreach (Vector3 corner in new[] { Dir(u0, v0), Dir(u1, v0), Dir(u0, v1), Dir(u1, v1) })
-        {
-            radius = MathF.Max(radius, Angle(centre, corner));
-        }
+        // Every frame, for every cell: no array of corners, so it allocates nothing.
+        float radius = MathF.Max(MathF.Max(Angle(centre, Dir(u0, v0)), Angle(centre, Dir(u1, v0))), MathF.Max(Angle(centre, Dir(u0, v1)), Angle(centre, Dir(u1, v1))));
         return Angle(centre, toLight) <= reach + radius;
     }
 
