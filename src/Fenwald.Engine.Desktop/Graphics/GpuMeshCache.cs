@@ -97,6 +97,43 @@ internal sealed class GpuMeshCache : IDisposable
         return (entry.Parts[0], entry.Indices);
     }
 
+    /// <summary>
+    /// Makes the vertex colours of <paramref name="mesh"/>'s uploaded copy its own colours times the texel of
+    /// <paramref name="texture"/> each vertex shows (placed by <paramref name="transform"/>: offset xy, scale zw), or
+    /// its own colours again when <paramref name="texture"/> is null. A face that shows one texel is then drawn without
+    /// reading the texture at all. Rewritten only when the texture, its version or the placement changes.
+    /// </summary>
+    public unsafe void BakeTexels(EngineMesh mesh, Fenwald.Engine.Rendering.Texture2D? texture, Vector4 transform)
+    {
+        if (!entries.TryGetValue(mesh.Id, out Entry? e) || e.Parts == null || e.Dynamic != null)
+        {
+            return;
+        }
+        (int Id, int Version, Vector4 Transform) key = texture != null ? (texture.Id, texture.Version, transform) : default;
+        if (e.Baked == key)
+        {
+            return;
+        }
+        List<MeshPartData> parts = MeshPartData.Split(mesh);
+        if (parts.Count != e.Parts.Length)
+        {
+            return;
+        }
+        for (int i = 0; i < parts.Count; i++)
+        {
+            byte[] colors = parts[i].Colors;
+            if (texture != null)
+            {
+                TexelColors.Bake(colors, parts[i].TexCoords, texture, transform);
+            }
+            fixed (byte* p = colors)
+            {
+                Raylib.UpdateMeshBuffer(e.Parts[i], 3, p, colors.Length, 0);
+            }
+        }
+        e.Baked = key;
+    }
+
     /// <summary>Advances the frame counter and frees copies that went unused too long.</summary>
     public void EndFrame()
     {
@@ -181,6 +218,8 @@ internal sealed class GpuMeshCache : IDisposable
         // Uploaded for drawing chosen triangles (GetSelectable): the indices as uploaded, null when split in parts.
         public bool Selectable;
         public ushort[]? Indices;
+        // The texture whose texels the uploaded colours hold (BakeTexels); default: the mesh's own colours.
+        public (int Id, int Version, Vector4 Transform) Baked;
     }
 }
 

@@ -580,6 +580,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     {
         if (item.Runs is { } runs && meshes.GetSelectable(item.Mesh) is var (selectable, source) && RunsFit(runs, source.Length / 3, item.Mesh))
         {
+            BakeTexels(item.Mesh, item.Material);
             Prepare(item, ref last, lean: true);
             int n = runs.Triangles * 3;
             if (runIndices.Length < n)
@@ -603,6 +604,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             return;
         }
+        BakeTexels(item.Mesh, item.Material);
         Prepare(item, ref last, LeanMeshDraws);
         foreach (GpuMeshPart part in parts)
         {
@@ -658,17 +660,17 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private void Prepare(in DrawItem item, ref Material? last, bool lean)
     {
         Material material = item.Material;
-        (LitPass pass, float texelLod) = PassFor(material, item.Mesh, item.Renderer);
-        if (ReferenceEquals(last, material) && pass == currentPass && texelLod == currentTexelLod && lean == drawer.Active)
+        (LitPass pass, Vector4 tint) = PassFor(material, item.Mesh, item.Renderer);
+        if (ReferenceEquals(last, material) && pass == currentPass && tint == currentTint && lean == drawer.Active)
         {
             return;
         }
         drawer.End();
         currentPass = pass;
-        currentTexelLod = texelLod;
+        currentTint = tint;
         bool figure = material.FigureLight > 0f;
         currentLit = figure ? pass.FigureMaterial : pass.LitMaterial;
-        ApplyMaterial(figure ? pass.Figure : pass.Lit, currentLit, material, texelLod);
+        ApplyMaterial(figure ? pass.Figure : pass.Lit, currentLit, material, tint);
         if (lean)
         {
             drawer.Begin(currentLit);
@@ -676,19 +678,32 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         last = material;
     }
 
-    // The mipmap level the plain pass reads its texel from: 0 (a face's own texel) or MeanLevel.
-    private float currentTexelLod;
+    // The plain pass's tint of the surface being drawn: white, or its texture's mean colour.
+    private Vector4 currentTint;
 
-    /// <summary>A mipmap level past the smallest one of any texture: reading it gives the texture's mean colour.</summary>
-    private const float MeanLevel = 20f;
-
-    /// <summary>The lit pass a surface is drawn in (see <see cref="ReadOf"/>), and for the plain one the mipmap level it reads per vertex.</summary>
-    private (LitPass Pass, float TexelLod) PassFor(Material material, EngineMesh mesh, MeshRenderer? renderer) => ReadOf(material, mesh, renderer) switch
+    /// <summary>
+    /// The lit pass a surface is drawn in (see <see cref="ReadOf"/>) and, for the plain one, its tint: white where its
+    /// faces' texels are baked into its vertex colours (see <see cref="BakeTexels"/>) or it has no texture, the
+    /// texture's mean colour where that stands for the texture.
+    /// </summary>
+    private (LitPass Pass, Vector4 Tint) PassFor(Material material, EngineMesh mesh, MeshRenderer? renderer) => ReadOf(material, mesh, renderer) switch
     {
-        TexelRead.PerVertex => (plain, 0f),
-        TexelRead.Mean => (plain, MeanLevel),
-        _ => (textured, 0f),
+        TexelRead.PerVertex => (plain, Vector4.One),
+        TexelRead.Mean => (plain, Textures.MeanOf(material.Texture!)),
+        _ => (textured, Vector4.One),
     };
+
+    /// <summary>
+    /// Gives the uploaded copy of <paramref name="mesh"/> the vertex colours its draw needs: its faces' texels baked in
+    /// where the plain pass draws it in place of reading <paramref name="material"/>'s texture, its own colours
+    /// otherwise (the textured pass, and views whose set has no plain pass, read the texture themselves).
+    /// </summary>
+    private void BakeTexels(EngineMesh mesh, Material material)
+    {
+        bool baked = plain != textured && material.Texture != null && !mesh.IsDynamic && ReadOf(material, mesh, null) == TexelRead.PerVertex;
+        meshes.BakeTexels(mesh, baked ? material.Texture : null,
+            baked ? new Vector4(material.TextureOffset.X, material.TextureOffset.Y, material.TextureScale.X, material.TextureScale.Y) : default);
+    }
 
     /// <summary>How a surface reads its material's texture.</summary>
     internal enum TexelRead
@@ -728,12 +743,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             return;
         }
-        (LitPass pass, float texelLod) = PassFor(batch.Material, batch.Mesh, null);
-        if (!ReferenceEquals(last, batch.Material) || pass != currentPass || texelLod != currentTexelLod)
+        BakeTexels(batch.Mesh, batch.Material);
+        (LitPass pass, Vector4 tint) = PassFor(batch.Material, batch.Mesh, null);
+        if (!ReferenceEquals(last, batch.Material) || pass != currentPass || tint != currentTint)
         {
             currentPass = pass;
-            currentTexelLod = texelLod;
-            ApplyMaterial(pass.Instanced, pass.InstancedMaterial, batch.Material, texelLod);
+            currentTint = tint;
+            ApplyMaterial(pass.Instanced, pass.InstancedMaterial, batch.Material, tint);
             last = batch.Material;
         }
         if (instanceBuffer.Length < count)
@@ -753,7 +769,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         instances += count;
     }
 
-    private unsafe void ApplyMaterial(ShaderProgram p, RlMaterial target, Material m, float texelLod)
+    private unsafe void ApplyMaterial(ShaderProgram p, RlMaterial target, Material m, Vector4 tint)
     {
         MaterialMap* map = &target.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(m.Color);
@@ -762,7 +778,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         p.Set("unlit", m.Unlit ? 1f : 0f);
         // Only the plain pass reads the first, only the textured pass of the normal set the second; a program
         // without one finds no location and skips it.
-        p.Set("texelLod", texelLod);
+        p.Set("texTint", tint);
         p.Set("texMean", m.Texture != null ? Textures.MeanOf(m.Texture).AsVector3() : Vector3.One);
         if (m.FigureLight > 0f)
         {

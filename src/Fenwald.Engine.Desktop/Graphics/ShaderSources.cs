@@ -10,7 +10,8 @@ namespace Fenwald.Engine.Desktop.Graphics;
 /// are low-poly with flat faces (one normal per face, so per-vertex light is exact there) and the fog starts tens of
 /// metres out, where triangles are small on screen. A textured pixel then costs one texture read and one
 /// multiply-add (<see cref="ShadedDefines"/>); a surface without a texture, or whose every face shows one texel of it
-/// (the plants, rocks and rim), reads it per vertex and a pixel writes what is interpolated (<see cref="PlainDefines"/>).
+/// (the plants, rocks and rim: that texel is baked into its vertex colours) reads none, and a pixel writes what is
+/// interpolated (<see cref="PlainDefines"/>).
 /// A camera graded by a table that is not affine, and the thermal view, keep fog and grade per pixel.</para>
 /// </summary>
 internal static class ShaderSources
@@ -32,7 +33,7 @@ internal static class ShaderSources
     /// </summary>
     public const string ShadedDefines = "#define SHADE_PER_VERTEX\n";
 
-    /// <summary>Added to <see cref="ShadedDefines"/>: the texture is read per vertex and a pixel writes the interpolated colour.</summary>
+    /// <summary>Added to <see cref="ShadedDefines"/>: no texture read (a face's texel baked into its vertex colours, or a uniform tint) and a pixel writes the interpolated colour.</summary>
     public const string PlainDefines = "#define PLAIN\n";
 
     /// <summary>
@@ -69,9 +70,8 @@ internal static class ShaderSources
         uniform float unlit;
         uniform float figureLight;
         #ifdef SHADE_PER_VERTEX
-        uniform sampler2D texture0;
         uniform vec3 fogColor;
-        uniform float texelLod;
+        uniform vec4 texTint;
         uniform vec3 texMean;
         out vec3 fragAdd;
         #endif
@@ -113,11 +113,10 @@ internal static class ShaderSources
             vec3 lit = color.rgb * light;
             #if defined(PLAIN)
             {
-                // The whole colour per vertex: the texel at this vertex (exact for a face that reads one texel at
-                // all its corners, and for a face with no texture, which reads white) or, at texelLod 20, the
-                // mipmapped texture's mean colour; then fog and grade. A pixel only writes what is interpolated.
-                vec4 texel = textureLod(texture0, fragTexCoord, texelLod);
-                fragColor = vec4(grade(mix(lit * texel.rgb, fogColor, fragFog)), color.a * texel.a);
+                // The whole colour per vertex, without a texture read: the texel a face shows is baked into its
+                // vertex colours (or it has no texture) and texTint is white, or texTint is the texture's mean
+                // colour; then fog and grade. A pixel only writes what is interpolated.
+                fragColor = vec4(grade(mix(lit * texTint.rgb, fogColor, fragFog)), color.a * texTint.a);
             }
             #elif defined(SHADE_PER_VERTEX)
             {

@@ -52,4 +52,49 @@ public sealed class TexelReadTests
         Mesh drawn = what.Contains("far", StringComparison.Ordinal) ? r.LodMesh : what.Contains("middle", StringComparison.Ordinal) ? r.MiddleMesh : r.Mesh;
         Assert.Equal(expected, RaylibRenderer.ReadOf(material, drawn, r).ToString());
     }
+
+    // A 2 × 2 texture: black, red in the first row; green, white in the second.
+    private static Texture2D Checker(bool repeat)
+    {
+        var t = new Texture2D(2, 2) { Repeat = repeat };
+        t.SetPixel(0, 0, new Color32(0, 0, 0, 255));
+        t.SetPixel(1, 0, new Color32(255, 0, 0, 255));
+        t.SetPixel(0, 1, new Color32(0, 255, 0, 255));
+        t.SetPixel(1, 1, new Color32(255, 255, 255, 255));
+        return t;
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f, true, 0f, 0f, 0f)]        // a texel's centre reads it alone
+    [InlineData(0.75f, 0.25f, true, 1f, 0f, 0f)]
+    [InlineData(0.5f, 0.25f, true, 0.5f, 0f, 0f)]       // half-way between two texels: their mean
+    [InlineData(0.25f, 0.75f, true, 0f, 1f, 0f)]        // the second row is further along v
+    [InlineData(0f, 0.25f, true, 0.5f, 0f, 0f)]         // at the edge a repeating texture blends with the far side
+    [InlineData(0f, 0.25f, false, 0f, 0f, 0f)]          // a clamped one holds its edge texel
+    [InlineData(1.25f, 1.25f, true, 0f, 0f, 0f)]        // whole tiles further on repeat
+    public void A_baked_texel_is_the_colour_the_filter_reads_there(float u, float v, bool repeat, float r, float g, float b)
+    {
+        Vector4 c = TexelColors.Sample(Checker(repeat), new Vector2(u, v));
+        Assert.Equal(new Vector3(r, g, b), new Vector3(c.X, c.Y, c.Z), new Vector3Tolerance(0.002f));
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
+    public void Baking_multiplies_the_vertex_colours_by_the_texel_each_vertex_shows_where_the_material_places_it()
+    {
+        byte[] colors = [255, 255, 255, 255, 128, 128, 128, 255];
+        // Both vertices at the black texel's centre; then, placed half a texture on, at the white one's.
+        float[] uv = [0.25f, 0.25f, 0.25f, 0.25f];
+        TexelColors.Bake(colors, uv, Checker(repeat: true), new Vector4(0f, 0f, 1f, 1f));
+        Assert.Equal(new byte[] { 0, 0, 0, 255, 0, 0, 0, 255 }, colors);
+        byte[] grey = [128, 128, 128, 255];
+        TexelColors.Bake(grey, [0.25f, 0.25f], Checker(repeat: true), new Vector4(0.5f, 0.5f, 1f, 1f));
+        Assert.Equal(new byte[] { 128, 128, 128, 255 }, grey);
+    }
 }
