@@ -114,17 +114,25 @@ internal sealed class GpuMeshCache : IDisposable
         {
             return;
         }
-        List<MeshPartData> parts = MeshPartData.Split(mesh);
-        if (parts.Count != e.Parts.Length)
+        List<int[]> orders = MeshPartData.VertexOrders(mesh);
+        if (orders.Count != e.Parts.Length)
         {
             return;
         }
-        for (int i = 0; i < parts.Count; i++)
+        Mathematics.Color32[] own = mesh.Colors;
+        Vector2[] uv = mesh.UV;
+        for (int i = 0; i < orders.Count; i++)
         {
-            byte[] colors = parts[i].Colors;
-            if (texture != null)
+            int[] order = orders[i];
+            var colors = new byte[order.Length * 4];
+            for (int v = 0; v < order.Length; v++)
             {
-                TexelColors.Bake(colors, parts[i].TexCoords, texture, transform);
+                Mathematics.Color32 c = own.Length == mesh.VertexCount ? own[order[v]] : new Mathematics.Color32(255, 255, 255);
+                if (texture != null)
+                {
+                    c = TexelColors.Tinted(c, texture, uv.Length == mesh.VertexCount ? uv[order[v]] : Vector2.Zero, transform);
+                }
+                (colors[v * 4], colors[(v * 4) + 1], colors[(v * 4) + 2], colors[(v * 4) + 3]) = (c.R, c.G, c.B, c.A);
             }
             fixed (byte* p = colors)
             {
@@ -234,9 +242,17 @@ internal sealed class MeshPartData
     public int VertexCount => Positions.Length / 3;
 
     /// <summary>Cuts a valid mesh into parts of at most 65,536 vertices each (one part when it fits), flipping each triangle's winding.</summary>
-    public static List<MeshPartData> Split(EngineMesh mesh, int maxVertices = 65536)
+    public static List<MeshPartData> Split(EngineMesh mesh, int maxVertices = 65536) =>
+        [.. Cut(mesh, maxVertices).Select(p => Build(mesh, p.Used, p.Local))];
+
+    /// <summary>The source vertex of each vertex of each part <see cref="Split"/> makes, without building the parts.</summary>
+    public static List<int[]> VertexOrders(EngineMesh mesh, int maxVertices = 65536) =>
+        [.. Cut(mesh, maxVertices).Select(p => p.Used.ToArray())];
+
+    /// <summary>The parts' source vertices and their triangles' corners in them (GL winding).</summary>
+    private static List<(List<int> Used, List<ushort> Local)> Cut(EngineMesh mesh, int maxVertices)
     {
-        var parts = new List<MeshPartData>();
+        var parts = new List<(List<int> Used, List<ushort> Local)>();
         int[] idx = mesh.Indices;
         var remap = new int[mesh.VertexCount];
         Array.Fill(remap, -1);
@@ -254,13 +270,13 @@ internal sealed class MeshPartData
             }
             if (used.Count + fresh > maxVertices)
             {
-                parts.Add(Build(mesh, used, local));
+                parts.Add((used, local));
                 foreach (int v in used)
                 {
                     remap[v] = -1;
                 }
-                used.Clear();
-                local.Clear();
+                used = [];
+                local = [];
             }
             // Corners 0, 2, 1: GL's counter-clockwise front faces.
             foreach (int k in (ReadOnlySpan<int>)[0, 2, 1])
@@ -276,7 +292,7 @@ internal sealed class MeshPartData
         }
         if (local.Count > 0)
         {
-            parts.Add(Build(mesh, used, local));
+            parts.Add((used, local));
         }
         return parts;
     }

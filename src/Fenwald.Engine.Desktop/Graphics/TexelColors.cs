@@ -30,20 +30,14 @@ internal static class TexelColors
     }
 
     /// <summary>
-    /// Multiplies <paramref name="colors"/> (RGBA bytes per vertex) by the texel of <paramref name="texture"/> at each
-    /// vertex's coordinate in <paramref name="texCoords"/> (u, v per vertex), placed by <paramref name="transform"/>
-    /// (offset in xy, scale in zw, as the shaders place it), in place.
+    /// <paramref name="color"/> times the texel of <paramref name="texture"/> at <paramref name="uv"/> placed by
+    /// <paramref name="transform"/> (offset in xy, scale in zw, as the shaders place it): a vertex's baked colour.
     /// </summary>
-    public static void Bake(byte[] colors, float[] texCoords, EngineTexture texture, Vector4 transform)
+    public static Color32 Tinted(Color32 color, EngineTexture texture, Vector2 uv, Vector4 transform)
     {
-        for (int v = 0; v < colors.Length / 4; v++)
-        {
-            var uv = new Vector2((texCoords[v * 2] * transform.Z) + transform.X, (texCoords[(v * 2) + 1] * transform.W) + transform.Y);
-            Vector4 t = Sample(texture, uv);
-            for (int k = 0; k < 4; k++)
-            {
-                colors[(v * 4) + k] = (byte)Math.Clamp(MathF.Round(colors[(v * 4) + k] * t[k]), 0f, 255f);
-            }
-        }
+        Vector4 t = Sample(texture, new Vector2((uv.X * transform.Z) + transform.X, (uv.Y * transform.W) + transform.Y));
+        return new Color32(Scale(color.R, t.X), Scale(color.G, t.Y), Scale(color.B, t.Z), Scale(color.A, t.W));
     }
+
+    private static byte Scale(byte channel, float by) => (byte)Math.Clamp(MathF.Round(channel * by), 0f, 255f);
 }

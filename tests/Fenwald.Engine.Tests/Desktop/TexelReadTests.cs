@@ -86,15 +86,13 @@ public sealed class TexelReadTests
     }
 
     [Fact]
-    public void Baking_multiplies_the_vertex_colours_by_the_texel_each_vertex_shows_where_the_material_places_it()
+    public void A_baked_colour_is_the_vertex_colour_times_the_texel_where_the_material_places_it()
     {
-        byte[] colors = [255, 255, 255, 255, 128, 128, 128, 255];
-        // Both vertices at the black texel's centre; then, placed half a texture on, at the white one's.
-        float[] uv = [0.25f, 0.25f, 0.25f, 0.25f];
-        TexelColors.Bake(colors, uv, Checker(repeat: true), new Vector4(0f, 0f, 1f, 1f));
-        Assert.Equal(new byte[] { 0, 0, 0, 255, 0, 0, 0, 255 }, colors);
-        byte[] grey = [128, 128, 128, 255];
-        TexelColors.Bake(grey, [0.25f, 0.25f], Checker(repeat: true), new Vector4(0.5f, 0.5f, 1f, 1f));
-        Assert.Equal(new byte[] { 128, 128, 128, 255 }, grey);
+        Texture2D t = Checker(repeat: true);
+        var grey = new Color32(128, 128, 128, 255);
+        // At the black texel's centre; placed half a texture on, at the white one's; at the red one's, scaled by two.
+        Assert.Equal(new Color32(0, 0, 0, 255), TexelColors.Tinted(grey, t, new Vector2(0.25f, 0.25f), new Vector4(0f, 0f, 1f, 1f)));
+        Assert.Equal(grey, TexelColors.Tinted(grey, t, new Vector2(0.25f, 0.25f), new Vector4(0.5f, 0.5f, 1f, 1f)));
+        Assert.Equal(new Color32(128, 0, 0, 255), TexelColors.Tinted(grey, t, new Vector2(0.375f, 0.125f), new Vector4(0f, 0f, 2f, 2f)));
     }
 }
