@@ -16,6 +16,8 @@ internal sealed class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<int, Entry> entries = [];
     private readonly List<int> stale = [];
+    // The colours of one part being baked (BakeTexels), kept for the next.
+    private byte[] bakeBuffer = [];
     private long frame;
 
     /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
@@ -114,7 +116,7 @@ internal sealed class GpuMeshCache : IDisposable
         {
             return;
         }
-        List<int[]> orders = MeshPartData.VertexOrders(mesh);
+        List<List<int>> orders = MeshPartData.VertexOrders(mesh);
         if (orders.Count != e.Parts.Length)
         {
             return;
@@ -123,9 +125,13 @@ internal sealed class GpuMeshCache : IDisposable
         Vector2[] uv = mesh.UV;
         for (int i = 0; i < orders.Count; i++)
         {
-            int[] order = orders[i];
-            var colors = new byte[order.Length * 4];
-            for (int v = 0; v < order.Length; v++)
+            List<int> order = orders[i];
+            if (bakeBuffer.Length < order.Count * 4)
+            {
+                bakeBuffer = new byte[order.Count * 4];
+            }
+            byte[] colors = bakeBuffer;
+            for (int v = 0; v < order.Count; v++)
             {
                 Mathematics.Color32 c = own.Length == mesh.VertexCount ? own[order[v]] : new Mathematics.Color32(255, 255, 255);
                 if (texture != null)
@@ -136,7 +142,7 @@ internal sealed class GpuMeshCache : IDisposable
             }
             fixed (byte* p = colors)
             {
-                Raylib.UpdateMeshBuffer(e.Parts[i], 3, p, colors.Length, 0);
+                Raylib.UpdateMeshBuffer(e.Parts[i], 3, p, order.Count * 4, 0);
             }
         }
         e.Baked = key;
@@ -243,14 +249,14 @@ internal sealed class MeshPartData
 
     /// <summary>Cuts a valid mesh into parts of at most 65,536 vertices each (one part when it fits), flipping each triangle's winding.</summary>
     public static List<MeshPartData> Split(EngineMesh mesh, int maxVertices = 65536) =>
-        [.. Cut(mesh, maxVertices).Select(p => Build(mesh, p.Used, p.Local))];
+        [.. Cut(mesh, maxVertices, corners: true).Select(p => Build(mesh, p.Used, p.Local))];
 
     /// <summary>The source vertex of each vertex of each part <see cref="Split"/> makes, without building the parts.</summary>
-    public static List<int[]> VertexOrders(EngineMesh mesh, int maxVertices = 65536) =>
-        [.. Cut(mesh, maxVertices).Select(p => p.Used.ToArray())];
+    public static List<List<int>> VertexOrders(EngineMesh mesh, int maxVertices = 65536) =>
+        [.. Cut(mesh, maxVertices, corners: false).Select(p => p.Used)];
 
-    /// <summary>The parts' source vertices and their triangles' corners in them (GL winding).</summary>
-    private static List<(List<int> Used, List<ushort> Local)> Cut(EngineMesh mesh, int maxVertices)
+    /// <summary>The parts' source vertices and, when <paramref name="corners"/>, their triangles' corners in them (GL winding).</summary>
+    private static List<(List<int> Used, List<ushort> Local)> Cut(EngineMesh mesh, int maxVertices, bool corners)
     {
         var parts = new List<(List<int> Used, List<ushort> Local)>();
         int[] idx = mesh.Indices;
@@ -287,10 +293,13 @@ internal sealed class MeshPartData
                     remap[v] = used.Count;
                     used.Add(v);
                 }
-                local.Add((ushort)remap[v]);
+                if (corners)
+                {
+                    local.Add((ushort)remap[v]);
+                }
             }
         }
-        if (local.Count > 0)
+        if (used.Count > 0)
         {
             parts.Add((used, local));
         }
