@@ -20,9 +20,9 @@ internal sealed class DynamicBuffers
     private GpuMeshPart part;
 
     /// <summary>Uploads <paramref name="mesh"/>; meshes too big for one 16-bit part are uploaded the ordinary way.</summary>
-    public static (GpuMeshPart[] Parts, DynamicBuffers? Dynamic) Upload(EngineMesh mesh)
+    public static (GpuMeshPart[] Parts, DynamicBuffers? Dynamic) Upload(EngineMesh mesh, MeshPacker packer)
     {
-        List<MeshPartData> parts = MeshPartData.Split(mesh);
+        IReadOnlyList<MeshPartData> parts = packer.Pack(mesh);
         var gpu = new GpuMeshPart[parts.Count];
         for (int i = 0; i < parts.Count; i++)
         {
@@ -36,7 +36,8 @@ internal sealed class DynamicBuffers
         {
             indices = mesh.Indices,
             vertexCount = mesh.VertexCount,
-            order = UploadOrder(mesh.Indices, mesh.VertexCount),
+            // Refreshes copy the vertices in the order the packer laid them out.
+            order = parts[0].SourceVertices.ToArray(),
             part = gpu[0],
         };
         d.positions = new float[d.order.Length * 3];
@@ -58,8 +59,8 @@ internal sealed class DynamicBuffers
 
     private unsafe void Refresh(Vector3[] v, Vector3[] n)
     {
-        MeshPartData.CopyXyz(v, order, positions);
-        MeshPartData.CopyXyz(n, order, normals);
+        MeshPacker.CopyXyz(v, order, positions);
+        MeshPacker.CopyXyz(n, order, normals);
         int bytes = positions.Length * sizeof(float);
         fixed (float* pv = positions, pn = normals)
         {
@@ -67,25 +68,5 @@ internal sealed class DynamicBuffers
             Raylib.UpdateMeshBuffer(part, 0, pv, bytes, 0);
             Raylib.UpdateMeshBuffer(part, 2, pn, bytes, 0);
         }
-    }
-
-    /// <summary>The source vertex of each uploaded vertex: first use in triangle order, corners 0, 2, 1 (as the upload splits).</summary>
-    private static int[] UploadOrder(int[] idx, int vertexCount)
-    {
-        var seen = new bool[vertexCount];
-        var list = new List<int>(vertexCount);
-        for (int t = 0; t + 2 < idx.Length; t += 3)
-        {
-            foreach (int k in (ReadOnlySpan<int>)[0, 2, 1])
-            {
-                int v = idx[t + k];
-                if (!seen[v])
-                {
-                    seen[v] = true;
-                    list.Add(v);
-                }
-            }
-        }
-        return [.. list];
     }
 }

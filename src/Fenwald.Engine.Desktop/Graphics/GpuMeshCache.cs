@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Fenwald.Engine.Core;
 using Raylib_cs;
 using EngineMesh = Fenwald.Engine.Rendering.Mesh;
@@ -16,6 +17,7 @@ internal sealed class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<int, Entry> entries = [];
     private readonly List<int> stale = [];
+    private readonly MeshPacker packer = new();
     // The colours of one part being baked (BakeTexels), kept for the next.
     private byte[] bakeBuffer = [];
     private long frame;
@@ -52,7 +54,7 @@ internal sealed class GpuMeshCache : IDisposable
         DynamicBuffers? dynamic = null;
         if (fault == null && mesh.TriangleCount > 0)
         {
-            (parts, dynamic) = mesh.IsDynamic ? DynamicBuffers.Upload(mesh) : (Upload(mesh), null);
+            (parts, dynamic) = mesh.IsDynamic ? DynamicBuffers.Upload(mesh, packer) : (Upload(mesh), null);
         }
         entries[mesh.Id] = new Entry { Version = mesh.Version, Parts = parts, LastUsed = frame, Dynamic = dynamic };
         return parts;
@@ -87,7 +89,7 @@ internal sealed class GpuMeshCache : IDisposable
         {
             return null;
         }
-        List<MeshPartData> parts = MeshPartData.Split(mesh);
+        IReadOnlyList<MeshPartData> parts = packer.Pack(mesh);
         if (parts.Count != 1)
         {
             Log.WriteOnce($"Renderer: mesh '{mesh.Name}' is made of pieces but has more vertices than one 16-bit part holds; it is drawn whole.");
@@ -95,7 +97,7 @@ internal sealed class GpuMeshCache : IDisposable
             return null;
         }
         entry.Parts = [UploadPart(parts[0], dynamic: true)];
-        entry.Indices = parts[0].Indices;
+        entry.Indices = parts[0].Indices.ToArray();
         return (entry.Parts[0], entry.Indices);
     }
 
@@ -116,42 +118,42 @@ internal sealed class GpuMeshCache : IDisposable
         {
             return;
         }
-        List<List<int>> orders = MeshPartData.VertexOrders(mesh);
-        if (orders.Count != e.Parts.Length)
+        IReadOnlyList<MeshPartData> parts = packer.Pack(mesh);
+        if (parts.Count != e.Parts.Length)
         {
             return;
         }
         Mathematics.Color32[] own = mesh.Colors;
         Vector2[] uv = mesh.UV;
-        for (int i = 0; i < orders.Count; i++)
+        for (int i = 0; i < parts.Count; i++)
         {
-            List<int> order = orders[i];
-            if (bakeBuffer.Length < order.Count * 4)
+            ReadOnlySpan<int> order = parts[i].SourceVertices;
+            if (bakeBuffer.Length < order.Length * 4)
             {
-                bakeBuffer = new byte[order.Count * 4];
+                bakeBuffer = new byte[order.Length * 4];
             }
-            byte[] colors = bakeBuffer;
-            for (int v = 0; v < order.Count; v++)
+            for (int v = 0; v < order.Length; v++)
             {
                 Mathematics.Color32 c = own.Length == mesh.VertexCount ? own[order[v]] : new Mathematics.Color32(255, 255, 255);
                 if (texture != null)
                 {
                     c = TexelColors.Tinted(c, texture, uv.Length == mesh.VertexCount ? uv[order[v]] : Vector2.Zero, transform);
                 }
-                (colors[v * 4], colors[(v * 4) + 1], colors[(v * 4) + 2], colors[(v * 4) + 3]) = (c.R, c.G, c.B, c.A);
+                (bakeBuffer[v * 4], bakeBuffer[(v * 4) + 1], bakeBuffer[(v * 4) + 2], bakeBuffer[(v * 4) + 3]) = (c.R, c.G, c.B, c.A);
             }
-            fixed (byte* p = colors)
+            fixed (byte* p = bakeBuffer)
             {
-                Raylib.UpdateMeshBuffer(e.Parts[i], 3, p, order.Count * 4, 0);
+                Raylib.UpdateMeshBuffer(e.Parts[i], 3, p, order.Length * 4, 0);
             }
         }
         e.Baked = key;
     }
 
-    /// <summary>Advances the frame counter and frees copies that went unused too long.</summary>
+    /// <summary>Advances the frame counter, frees copies that went unused too long and the frame's packing buffers.</summary>
     public void EndFrame()
     {
         frame++;
+        packer.Release();
         stale.Clear();
         foreach (KeyValuePair<int, Entry> kv in entries)
         {
@@ -174,6 +176,7 @@ internal sealed class GpuMeshCache : IDisposable
             Unload(e);
         }
         entries.Clear();
+        packer.Dispose();
     }
 
     private static void Unload(Entry e)
@@ -184,14 +187,31 @@ internal sealed class GpuMeshCache : IDisposable
         }
         foreach (GpuMeshPart p in e.Parts)
         {
-            Raylib.UnloadMesh(p);
+            UnloadPart(p);
         }
         e.Parts = null;
     }
 
-    private static GpuMeshPart[] Upload(EngineMesh mesh)
+    /// <summary>
+    /// Stands in for a part's index array once its indices are on the GPU. raylib reads a mesh's index pointer only
+    /// to choose indexed drawing (not null) and frees it on unload; the indices themselves are read from the GPU's
+    /// element buffer, so a CPU copy of every mesh's indices would only take memory. One small block, shared by every
+    /// part and never handed to raylib to free.
+    /// </summary>
+    private static readonly unsafe ushort* IndexedMarker = (ushort*)NativeMemory.Alloc(sizeof(ushort));
+
+    internal static unsafe void UnloadPart(GpuMeshPart part)
     {
-        List<MeshPartData> parts = MeshPartData.Split(mesh);
+        if (part.Indices == IndexedMarker)
+        {
+            part.Indices = null;
+        }
+        Raylib.UnloadMesh(part);
+    }
+
+    private GpuMeshPart[] Upload(EngineMesh mesh)
+    {
+        IReadOnlyList<MeshPartData> parts = packer.Pack(mesh);
         var gpu = new GpuMeshPart[parts.Count];
         for (int i = 0; i < parts.Count; i++)
         {
@@ -202,23 +222,23 @@ internal sealed class GpuMeshCache : IDisposable
 
     internal static unsafe GpuMeshPart UploadPart(MeshPartData d, bool dynamic = false)
     {
-        var m = new GpuMeshPart { VertexCount = d.VertexCount, TriangleCount = d.Indices.Length / 3 };
-        // raylib keeps and later frees the index array (it decides indexed drawing by it), so it lives in raylib's heap.
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(d.Indices.Length * sizeof(ushort)));
-        d.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, d.Indices.Length));
+        var m = new GpuMeshPart { VertexCount = d.VertexCount, TriangleCount = d.IndexCount / 3 };
         fixed (float* pv = d.Positions, pn = d.Normals, pt = d.TexCoords)
         fixed (byte* pc = d.Colors)
+        fixed (ushort* pi = d.Indices)
         {
             m.Vertices = pv;
             m.Normals = pn;
             m.TexCoords = pt;
             m.Colors = pc;
+            m.Indices = pi;
             Raylib.UploadMesh(ref m, dynamic);
-            // The vertex data now lives on the GPU; the managed arrays are not raylib's to free.
+            // The data now lives on the GPU; the packer's arrays are not raylib's to free or keep.
             m.Vertices = null;
             m.Normals = null;
             m.TexCoords = null;
             m.Colors = null;
+            m.Indices = IndexedMarker;
         }
         return m;
     }
@@ -234,116 +254,5 @@ internal sealed class GpuMeshCache : IDisposable
         public ushort[]? Indices;
         // The texture whose texels the uploaded colours hold (BakeTexels); default: the mesh's own colours.
         public (int Id, int Version, Vector4 Transform) Baked;
-    }
-}
-
-/// <summary>The flat arrays of one 16-bit-indexable part of a mesh, in raylib's layout with GL winding.</summary>
-internal sealed class MeshPartData
-{
-    public required float[] Positions { get; init; }
-    public required float[] Normals { get; init; }
-    public required float[] TexCoords { get; init; }
-    public required byte[] Colors { get; init; }
-    public required ushort[] Indices { get; init; }
-    public int VertexCount => Positions.Length / 3;
-
-    /// <summary>Cuts a valid mesh into parts of at most 65,536 vertices each (one part when it fits), flipping each triangle's winding.</summary>
-    public static List<MeshPartData> Split(EngineMesh mesh, int maxVertices = 65536) =>
-        [.. Cut(mesh, maxVertices, corners: true).Select(p => Build(mesh, p.Used, p.Local))];
-
-    /// <summary>The source vertex of each vertex of each part <see cref="Split"/> makes, without building the parts.</summary>
-    public static List<List<int>> VertexOrders(EngineMesh mesh, int maxVertices = 65536) =>
-        [.. Cut(mesh, maxVertices, corners: false).Select(p => p.Used)];
-
-    /// <summary>The parts' source vertices and, when <paramref name="corners"/>, their triangles' corners in them (GL winding).</summary>
-    private static List<(List<int> Used, List<ushort> Local)> Cut(EngineMesh mesh, int maxVertices, bool corners)
-    {
-        var parts = new List<(List<int> Used, List<ushort> Local)>();
-        int[] idx = mesh.Indices;
-        var remap = new int[mesh.VertexCount];
-        Array.Fill(remap, -1);
-        var used = new List<int>();
-        var local = new List<ushort>();
-        for (int t = 0; t + 2 < idx.Length; t += 3)
-        {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++)
-            {
-                if (remap[idx[t + k]] < 0)
-                {
-                    fresh++;
-                }
-            }
-            if (used.Count + fresh > maxVertices)
-            {
-                parts.Add((used, local));
-                foreach (int v in used)
-                {
-                    remap[v] = -1;
-                }
-                used = [];
-                local = [];
-            }
-            // Corners 0, 2, 1: GL's counter-clockwise front faces.
-            foreach (int k in (ReadOnlySpan<int>)[0, 2, 1])
-            {
-                int v = idx[t + k];
-                if (remap[v] < 0)
-                {
-                    remap[v] = used.Count;
-                    used.Add(v);
-                }
-                if (corners)
-                {
-                    local.Add((ushort)remap[v]);
-                }
-            }
-        }
-        if (used.Count > 0)
-        {
-            parts.Add((used, local));
-        }
-        return parts;
-    }
-
-    /// <summary>Writes <paramref name="source"/>[<paramref name="order"/>[i]] as x, y, z at 3·i of <paramref name="target"/>.</summary>
-    internal static void CopyXyz(Vector3[] source, IReadOnlyList<int> order, float[] target)
-    {
-        for (int i = 0; i < order.Count; i++)
-        {
-            Vector3 v = source[order[i]];
-            target[(i * 3) + 0] = v.X;
-            target[(i * 3) + 1] = v.Y;
-            target[(i * 3) + 2] = v.Z;
-        }
-    }
-
-    private static MeshPartData Build(EngineMesh mesh, List<int> used, List<ushort> local)
-    {
-        int n = used.Count;
-        var pos = new float[n * 3];
-        var nrm = new float[n * 3];
-        var uv = new float[n * 2];
-        var col = new byte[n * 4];
-        Vector3[] mv = mesh.Vertices, mn = mesh.Normals;
-        Vector2[] mu = mesh.UV;
-        Mathematics.Color32[] mc = mesh.Colors;
-        CopyXyz(mv, used, pos);
-        CopyXyz(mn, used, nrm);
-        for (int i = 0; i < n; i++)
-        {
-            int s = used[i];
-            if (mu.Length == mv.Length)
-            {
-                uv[(i * 2) + 0] = mu[s].X;
-                uv[(i * 2) + 1] = mu[s].Y;
-            }
-            Mathematics.Color32 c = mc.Length == mv.Length ? mc[s] : new Mathematics.Color32(255, 255, 255);
-            col[(i * 4) + 0] = c.R;
-            col[(i * 4) + 1] = c.G;
-            col[(i * 4) + 2] = c.B;
-            col[(i * 4) + 3] = c.A;
-        }
-        return new MeshPartData { Positions = pos, Normals = nrm, TexCoords = uv, Colors = col, Indices = [.. local] };
     }
 }

@@ -243,10 +243,29 @@ internal sealed class OutlinePass : IDisposable
         return rowTargets[index];
     }
 
-    private static RenderTexture2D Load(int w, int h)
+    /// <summary>
+    /// A colour-only render texture: the mask and row passes draw with the depth test off, so the depth buffer raylib's
+    /// own render textures carry (4 bytes a pixel, a window's worth each, in system memory on a software driver) would
+    /// never be read.
+    /// </summary>
+    private static unsafe RenderTexture2D Load(int w, int h)
     {
-        RenderTexture2D t = Raylib.LoadRenderTexture(w, h);
-        if (!Raylib.IsRenderTextureValid(t))
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (t.Id != 0)
+        {
+            Rlgl.EnableFramebuffer(t.Id);
+            t.Texture = new Raylib_cs.Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = w,
+                Height = h,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.DisableFramebuffer();
+        }
+        if (t.Id == 0 || t.Texture.Id == 0 || !Rlgl.FramebufferComplete(t.Id))
         {
             if (t.Id != 0)
             {

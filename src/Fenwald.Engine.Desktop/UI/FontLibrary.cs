@@ -145,6 +145,7 @@ public sealed class FontLibrary : IDisposable
                 Font f = Raylib.LoadFontEx(path, ReferenceSize, Codepoints, Codepoints.Length);
                 if (f.GlyphCount > 0 && f.Texture.Id != 0 && f.BaseSize > 0)
                 {
+                    ReleaseGlyphImages(f);
                     Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                     var face = new Face(path, f, builtIn);
                     face.sizes[Array.IndexOf(Ladder, ReferenceSize)] = f;
@@ -180,9 +181,24 @@ public sealed class FontLibrary : IDisposable
                 sizes[index] = reference;
                 return reference;
             }
+            ReleaseGlyphImages(f);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             sizes[index] = f;
             return f;
+        }
+
+        /// <summary>
+        /// Frees the CPU copy raylib keeps of every glyph's picture (for drawing text into images, which the UI never
+        /// does): text is drawn from the atlas texture and measured from the glyphs' boxes and advances. A face's ladder
+        /// of sizes held several megabytes of them. Unloading the font later frees nothing twice: the pictures are null.
+        /// </summary>
+        private static unsafe void ReleaseGlyphImages(Font f)
+        {
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(f.Glyphs[i].Image);
+                f.Glyphs[i].Image = default;
+            }
         }
 
         /// <summary>Horizontal advance of a codepoint per pixel of size, from the reference rasterization.</summary>

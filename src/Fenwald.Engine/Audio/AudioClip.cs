@@ -1,16 +1,20 @@
 namespace Fenwald.Engine.Audio;
 
 /// <summary>
-/// A named sound as PCM float samples: mono, or stereo interleaved left/right, at a sample rate. The clip owns the
-/// array it is given; samples that are not finite numbers are replaced by silence, so a broken recipe can never
-/// poison the mix. Clips are immutable once built and can be shared by any number of sources.
+/// A named sound, mono or stereo interleaved left/right, at a sample rate. It is built from float samples and kept
+/// as 16-bit samples scaled to its own peak: half the memory of floats (a hunt holds several megabytes of clips),
+/// with the quantisation 96 dB below the clip's loudest sample, under anything the mix can make heard. Samples that
+/// are not finite numbers become silence, so a broken recipe can never poison the mix. Clips are immutable once built
+/// and can be shared by any number of sources.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] samples;
+    private const float FullScale = short.MaxValue;
+
+    private readonly short[] pcm;
 
     /// <param name="name">Shown in logs.</param>
-    /// <param name="samples">Mono samples, or interleaved left/right pairs for stereo; nominally −1..1.</param>
+    /// <param name="samples">Mono samples, or interleaved left/right pairs for stereo; nominally −1..1. Only read: the clip keeps its own copy.</param>
     /// <param name="sampleRate">Frames per second, 1000 to 384000.</param>
     /// <param name="channels">1 (mono) or 2 (stereo).</param>
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
@@ -29,15 +33,23 @@ public sealed class AudioClip
         {
             throw new ArgumentException($"Clip '{name}': {samples.Length} samples do not split into {channels} channels.", nameof(samples));
         }
-        for (int i = 0; i < samples.Length; i++)
+        float peak = 0f;
+        foreach (float v in samples)
         {
-            if (!float.IsFinite(samples[i]))
+            if (float.IsFinite(v))
             {
-                samples[i] = 0f;
+                peak = MathF.Max(peak, MathF.Abs(v));
             }
         }
+        pcm = new short[samples.Length];
+        float toPcm = peak > 0f ? FullScale / peak : 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = samples[i];
+            pcm[i] = float.IsFinite(v) ? (short)MathF.Round(Math.Clamp(v * toPcm, -FullScale, FullScale)) : (short)0;
+        }
         Name = name;
-        this.samples = samples;
+        Peak = peak;
         SampleRate = sampleRate;
         Channels = channels;
     }
@@ -50,29 +62,31 @@ public sealed class AudioClip
     public int Channels { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int FrameCount => samples.Length / Channels;
+    public int FrameCount => pcm.Length / Channels;
 
     /// <summary>Seconds of one play at pitch 1.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
-    /// <summary>The raw samples (interleaved when stereo).</summary>
-    public ReadOnlySpan<float> Samples => samples;
-
     /// <summary>Largest absolute sample value.</summary>
-    public float Peak
-    {
-        get
-        {
-            float peak = 0f;
-            foreach (float s in samples)
-            {
-                peak = MathF.Max(peak, MathF.Abs(s));
-            }
-            return peak;
-        }
-    }
+    public float Peak { get; }
 
-    internal float[] Data => samples;
+    /// <summary>The value of one step of the stored samples: a stored sample times this is the sample.</summary>
+    internal float Step => Peak / FullScale;
+
+    /// <summary>The stored samples (interleaved when stereo), in steps of <see cref="Step"/>.</summary>
+    internal short[] Data => pcm;
+
+    /// <summary>The samples as floats (interleaved when stereo), a fresh copy.</summary>
+    public float[] ReadSamples()
+    {
+        var copy = new float[pcm.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            // Scaled before the division so the loudest sample reads back exactly as it was given.
+            copy[i] = pcm[i] * Peak / FullScale;
+        }
+        return copy;
+    }
 
     /// <summary>A stereo clip from two mono sample arrays of equal rate; the shorter side is padded with silence.</summary>
     public static AudioClip Stereo(string name, ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate = 44100)

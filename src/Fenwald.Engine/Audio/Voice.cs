@@ -29,12 +29,14 @@ internal sealed class Voice(AudioClip clip, float volumeScale, bool loop)
             lastRight = right;
             hasGains = true;
         }
-        float[] data = Clip.Data;
+        short[] data = Clip.Data;
         int count = Clip.FrameCount;
         bool stereo = Clip.Channels == 2;
-        float gl = lastLeft, gr = lastRight;
-        float stepL = (left - lastLeft) / Math.Max(frames, 1);
-        float stepR = (right - lastRight) / Math.Max(frames, 1);
+        // The gains carry the clip's sample step, so each stored sample is scaled once, with the gain.
+        float unit = Clip.Step;
+        float gl = lastLeft * unit, gr = lastRight * unit;
+        float stepL = (left - lastLeft) * unit / Math.Max(frames, 1);
+        float stepR = (right - lastRight) * unit / Math.Max(frames, 1);
         lastLeft = left;
         lastRight = right;
         if (count == 0)

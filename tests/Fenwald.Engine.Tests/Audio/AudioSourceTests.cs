@@ -248,7 +248,37 @@ public sealed class AudioSourceTests
     public void Clips_replace_samples_that_are_not_numbers_with_silence()
     {
         var clip = new AudioClip("broken", [0.5f, float.NaN, float.PositiveInfinity, -0.5f]);
-        Assert.Equal([0.5f, 0f, 0f, -0.5f], clip.Samples.ToArray());
+        Assert.Equal([0.5f, 0f, 0f, -0.5f], clip.ReadSamples());
         Assert.Throws<ArgumentException>(() => new AudioClip("odd", new float[3], 44100, 2));
+    }
+
+    [Theory]
+    // A far call barely above silence keeps its shape: the steps follow the clip's own peak.
+    [InlineData(0.001f)]
+    [InlineData(0.8f)]
+    // A mix hotter than full scale is kept as it is, not clipped at 1.
+    [InlineData(3f)]
+    public void Clips_keep_their_samples_within_a_step_of_their_own_peak(float peak)
+    {
+        var samples = new float[2000];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = peak * MathF.Sin(i * 0.05f) * MathF.Exp(-i / 700f);
+        }
+        var clip = new AudioClip("decay", samples);
+        float[] back = clip.ReadSamples();
+        Assert.Equal(samples.Max(MathF.Abs), clip.Peak);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            Assert.True(MathF.Abs(back[i] - samples[i]) <= peak / 32767f, $"sample {i}: {back[i]} for {samples[i]}");
+        }
+    }
+
+    [Fact]
+    public void A_silent_clip_stays_silent()
+    {
+        var clip = new AudioClip("quiet", new float[64]);
+        Assert.Equal(0f, clip.Peak);
+        Assert.All(clip.ReadSamples(), v => Assert.Equal(0f, v));
     }
 }

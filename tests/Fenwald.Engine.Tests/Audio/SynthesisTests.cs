@@ -177,12 +177,13 @@ public sealed class SynthesisTests
         AudioClip clip = SoundRecipes.Make(recipe, new RandomSource(42));
         Assert.InRange(clip.Length, minSeconds - 0.01f, maxSeconds + 0.01f);
         Assert.InRange(clip.Peak, 0.1f, 1f);
-        foreach (float s in clip.Samples)
+        float[] samples = clip.ReadSamples();
+        foreach (float s in samples)
         {
             Assert.True(float.IsFinite(s));
         }
         // Not a click, not a flat line: there is real signal energy across the clip's first half.
-        Assert.True(Rms(clip.Samples[..(clip.Samples.Length / 2)]) > 0.01f);
+        Assert.True(Rms(samples.AsSpan(0, samples.Length / 2)) > 0.01f);
     }
 
     [Fact]

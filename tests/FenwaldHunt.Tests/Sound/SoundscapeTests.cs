@@ -125,7 +125,7 @@ public sealed class SoundscapeTests
             AudioClip[] clips = WildSounds.Variants(kind);
             Assert.Equal(3, clips.Length);
             Assert.All(clips, c => Assert.InRange(c.Peak, 0.79f, 0.81f));
-            Assert.NotEqual(clips[0].Samples.ToArray(), clips[1].Samples.ToArray());
+            Assert.NotEqual(clips[0].ReadSamples(), clips[1].ReadSamples());
         }
         var e = Assert.Throws<ArgumentException>(() => WildSounds.Variants("parrot"));
         Assert.Contains("parrot", e.Message, StringComparison.Ordinal);

@@ -151,7 +151,7 @@ public sealed partial class Wave
     }
 
     /// <summary>A clip of this sound (a copy, so the wave can be changed further).</summary>
-    public AudioClip ToClip(string name) => new(name, (float[])Samples.Clone(), SampleRate);
+    public AudioClip ToClip(string name) => new(name, Samples, SampleRate);
 
     /// <summary>The samples at another sample rate (linear interpolation); the same array when the rate matches.</summary>
     private float[] At(int rate)
