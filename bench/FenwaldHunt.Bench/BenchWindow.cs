@@ -255,8 +255,11 @@ internal static class BenchHunt
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, object> Installed = [];
 
-    /// <summary>Loads level <paramref name="levelIndex"/> (0-based) of the ladder on the ground of <paramref name="environment"/>.</summary>
-    public static void Load(BenchWindow window, int environment, int levelIndex = 0)
+    /// <summary>
+    /// Loads level <paramref name="levelIndex"/> (0-based) of the ladder on the ground of <paramref name="environment"/>,
+    /// or of the dinosaur hunts in the jungle when <paramref name="jungle"/>.
+    /// </summary>
+    public static void Load(BenchWindow window, int environment, int levelIndex = 0, bool jungle = false)
     {
         GameRuntime rt = window.Runtime;
         if (!Installed.TryGetValue(rt, out _))
@@ -267,7 +270,7 @@ internal static class BenchHunt
         }
         Core.Global_Scripts.GameStarted = false;
         Core.Global_Scripts.timeOver = false;
-        string scene = environment == Core.Environments.Zombie ? Core.SceneTable.Zombie : Core.SceneTable.PlayGround;
+        string scene = jungle ? Core.SceneTable.JungleHunt : environment == Core.Environments.Zombie ? Core.SceneTable.Zombie : Core.SceneTable.PlayGround;
         rt.Scenes.LoadScene(Hunt.HuntLaunch.Apply(rt.Store, scene, levelIndex + 1, environment));
         for (int i = 0; i < 2000 && !(Core.Global_Scripts.GameStarted && Hunt.Timer.timemanager != null); i++)
         {

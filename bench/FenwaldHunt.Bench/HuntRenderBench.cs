@@ -103,7 +103,7 @@ internal sealed class HuntRenderBench : IBenchmark
     private static IEnumerable<(string Label, Action<bool> Set)> GroundParts(BenchWindow window)
     {
         Scene scene = window.Runtime.Scenes.ActiveScene;
-        foreach (GameObject root in scene.RootObjects.Where(r => r.Name is "World" && r.ActiveSelf))
+        foreach (GameObject root in scene.RootObjects.Where(r => r.Name is "World" && r.ActiveSelf).ToArray())
         {
             foreach (Transform child in root.Transform.Children.ToArray())
             {
@@ -115,7 +115,7 @@ internal sealed class HuntRenderBench : IBenchmark
                 }
             }
         }
-        foreach (GameObject drift in scene.RootObjects.Where(r => r.ActiveSelf && r.GetComponent<World.DriftingParticles>() != null))
+        foreach (GameObject drift in scene.RootObjects.Where(r => r.ActiveSelf && r.GetComponent<World.DriftingParticles>() != null).ToArray())
         {
             yield return ($"drifting particles: {drift.Name}", on => drift.SetActive(on));
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Fenwald.Engine.Core;
 using Raylib_cs;
@@ -17,6 +18,8 @@ internal sealed class GpuMeshCache : IDisposable
     private readonly Dictionary<int, Entry> entries = [];
     private readonly List<int> stale = [];
     private readonly MeshPacker packer = new();
+    // The colours of one part being baked (BakeTexels), kept for the next.
+    private byte[] bakeBuffer = [];
     private long frame;
 
     /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
@@ -96,6 +99,54 @@ internal sealed class GpuMeshCache : IDisposable
         entry.Parts = [UploadPart(parts[0], dynamic: true)];
         entry.Indices = parts[0].Indices.ToArray();
         return (entry.Parts[0], entry.Indices);
+    }
+
+    /// <summary>
+    /// Makes the vertex colours of <paramref name="mesh"/>'s uploaded copy its own colours times the texel of
+    /// <paramref name="texture"/> each vertex shows (placed by <paramref name="transform"/>: offset xy, scale zw), or
+    /// its own colours again when <paramref name="texture"/> is null. A face that shows one texel is then drawn without
+    /// reading the texture at all. Rewritten only when the texture, its version or the placement changes.
+    /// </summary>
+    public unsafe void BakeTexels(EngineMesh mesh, Fenwald.Engine.Rendering.Texture2D? texture, Vector4 transform)
+    {
+        if (!entries.TryGetValue(mesh.Id, out Entry? e) || e.Parts == null || e.Dynamic != null)
+        {
+            return;
+        }
+        (int Id, int Version, Vector4 Transform) key = texture != null ? (texture.Id, texture.Version, transform) : default;
+        if (e.Baked == key)
+        {
+            return;
+        }
+        IReadOnlyList<MeshPartData> parts = packer.Pack(mesh);
+        if (parts.Count != e.Parts.Length)
+        {
+            return;
+        }
+        Mathematics.Color32[] own = mesh.Colors;
+        Vector2[] uv = mesh.UV;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            ReadOnlySpan<int> order = parts[i].SourceVertices;
+            if (bakeBuffer.Length < order.Length * 4)
+            {
+                bakeBuffer = new byte[order.Length * 4];
+            }
+            for (int v = 0; v < order.Length; v++)
+            {
+                Mathematics.Color32 c = own.Length == mesh.VertexCount ? own[order[v]] : new Mathematics.Color32(255, 255, 255);
+                if (texture != null)
+                {
+                    c = TexelColors.Tinted(c, texture, uv.Length == mesh.VertexCount ? uv[order[v]] : Vector2.Zero, transform);
+                }
+                (bakeBuffer[v * 4], bakeBuffer[(v * 4) + 1], bakeBuffer[(v * 4) + 2], bakeBuffer[(v * 4) + 3]) = (c.R, c.G, c.B, c.A);
+            }
+            fixed (byte* p = bakeBuffer)
+            {
+                Raylib.UpdateMeshBuffer(e.Parts[i], 3, p, order.Length * 4, 0);
+            }
+        }
+        e.Baked = key;
     }
 
     /// <summary>Advances the frame counter, frees copies that went unused too long and the frame's packing buffers.</summary>
@@ -201,5 +252,7 @@ internal sealed class GpuMeshCache : IDisposable
         // Uploaded for drawing chosen triangles (GetSelectable): the indices as uploaded, null when split in parts.
         public bool Selectable;
         public ushort[]? Indices;
+        // The texture whose texels the uploaded colours hold (BakeTexels); default: the mesh's own colours.
+        public (int Id, int Version, Vector4 Transform) Baked;
     }
 }

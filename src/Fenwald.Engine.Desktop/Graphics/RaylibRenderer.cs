@@ -31,16 +31,14 @@ namespace Fenwald.Engine.Desktop.Graphics;
 public sealed class RaylibRenderer : IFramePresenter, IDisposable
 {
     private readonly GpuMeshCache meshes = new();
-    // The programs of the view being drawn: the normal set, or the thermal one for a camera with a ThermalView.
-    private ShaderProgram lit = null!;
-    private ShaderProgram litFigure = null!;
-    private ShaderProgram litInstanced = null!;
-    private ShaderProgram sky = null!;
-    private RlMaterial litMaterial;
-    private RlMaterial figureMaterial;
-    // The lit program's material of the surface being drawn: the plain one or the figure-lit one.
+    // The programs of the view being drawn (the normal set, the one graded by a table, or the thermal one): the lit
+    // pass that reads textures per pixel and the plain one, and of these the one and the material of the surface
+    // being drawn.
+    private LitPass textured = null!;
+    private LitPass plain = null!;
+    private LitPass currentPass = null!;
     private RlMaterial currentLit;
-    private RlMaterial instancedMaterial;
+    private ShaderProgram sky = null!;
     private RlMaterial skyMaterial;
     private readonly ShaderSet normalShaders;
     // The normal set with the look-up-table grading compiled in, built when a camera first needs it.
@@ -48,6 +46,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     private readonly ThermalPass thermalPass = new();
     private bool thermalView;
     private readonly EngineMesh skyGrid = SkyGrid(SkyColumns, SkyRows);
+    private readonly Lazy<Texture2D> skyLayers = new(SkyTexture.Make);
     private readonly GpuTexture white;
     private readonly GuiContext gui = new();
     private readonly HashSet<Type> reportedEffects = [];
@@ -71,19 +70,23 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     public RaylibRenderer(List<Action<GameRuntime>>? overlays = null)
     {
         Overlays = overlays ?? [];
-        normalShaders = new ShaderSet(ShaderSources.LitFragment, ShaderSources.SkyFragment, "normal");
+        normalShaders = new ShaderSet(ShaderSources.ShadedDefines, ShaderSources.ShadedLitFragment, ShaderSources.PlainLitFragment, ShaderSources.SkyFragment, "normal", ShaderSources.StarrySkyFragment);
         Use(normalShaders, thermal: false);
         white = new GpuTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         outlinePass = new OutlinePass(meshes);
     }
 
-    private ShaderSet LutShaders => lutShaders ??= new ShaderSet(ShaderSources.LutLitFragment, ShaderSources.SkyFragment, "graded by table");
+    // A table that is not an affine grading is read per pixel, so fog and grade stay in the fragment stage there.
+    private ShaderSet LutShaders => lutShaders ??= new ShaderSet("", ShaderSources.LutLitFragment, null, ShaderSources.SkyFragment, "graded by table", ShaderSources.StarrySkyFragment);
+
+    private ShaderSet? currentSet;
 
     private void Use(ShaderSet set, bool thermal)
     {
-        (lit, litFigure, litInstanced, sky) = (set.Lit, set.LitFigure, set.LitInstanced, set.Sky);
-        (litMaterial, figureMaterial, instancedMaterial, skyMaterial) = (set.LitMaterial, set.FigureMaterial, set.InstancedMaterial, set.SkyMaterial);
-        currentLit = litMaterial;
+        currentSet = set;
+        (textured, plain) = (set.Textured, set.Plain);
+        currentPass = textured;
+        currentLit = textured.LitMaterial;
         thermalView = thermal;
     }
 
@@ -263,7 +266,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.DisableDepthMask();
             Rlgl.DisableColorBlend();
-            DrawSky(view, frame.Settings, grade, w, h);
+            DrawSky(view, frame.Settings, frame.Light, grade, w, h);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.EnableColorBlend();
@@ -304,12 +307,11 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
-        SetFrameUniforms(lit, view, frame, grade);
-        SetFrameUniforms(litFigure, view, frame, grade);
-        SetFrameUniforms(litInstanced, view, frame, grade);
-        SetLut(litMaterial, grade);
-        SetLut(figureMaterial, grade);
-        SetLut(instancedMaterial, grade);
+        SetFrameUniforms(textured, view, frame, grade);
+        if (plain != textured)
+        {
+            SetFrameUniforms(plain, view, frame, grade);
+        }
         Rlgl.Viewport(at.X, at.GlY, at.W, at.H);
         Material? last = null;
         // Opaque surfaces and the sky replace what is under them: with blending on, the software rasteriser would
@@ -332,7 +334,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
             // After the opaque scene and on the far plane, so only the pixels the scene left uncovered are drawn; the
             // far plane is already in the depth buffer there, so the sky writes none.
             Rlgl.DisableDepthMask();
-            DrawSky(view, frame.Settings, grade, w, h);
+            DrawSky(view, frame.Settings, frame.Light, grade, w, h);
             Rlgl.EnableDepthMask();
         }
         Rlgl.EnableColorBlend();
@@ -371,9 +373,9 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
     }
 
-    private void DrawSky(CameraView view, RenderSettings s, Grade grade, int w, int h)
+    private void DrawSky(CameraView view, RenderSettings s, Light? light, Grade grade, int w, int h)
     {
-        if (meshes.Get(skyGrid) is not [GpuMeshPart grid])
+        if (currentSet == null || meshes.GetSelectable(skyGrid) is not var (grid, source))
         {
             return;
         }
@@ -381,28 +383,134 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         float t = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
         float aspect = (float)w / h;
         Quaternion rot = cam.Transform.Rotation;
-        sky.Set("camRight", Vector3.Transform(Vector3.UnitX, rot) * (t * aspect));
-        sky.Set("camUp", Vector3.Transform(Vector3.UnitY, rot) * t);
-        sky.Set("camForward", Vector3.Transform(Vector3.UnitZ, rot));
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rot), right = Vector3.Transform(Vector3.UnitX, rot) * (t * aspect), up = Vector3.Transform(Vector3.UnitY, rot) * t;
+        // The grid runs from its top row down: drawing its first rows leaves out those wholly below the sky's floor.
+        int rows = SkyRowsAbove(s.SkyFloor, forward, right, up);
+        if (rows == 0)
+        {
+            return;
+        }
+        Vector3 toLight = light != null ? -Mathx.SafeNormalize(light.Direction) : Vector3.UnitY;
+        toLight = toLight == Vector3.Zero ? Vector3.UnitY : toLight;
+        // Only the cells the disc or the close glow can reach take the program that draws them; the rest of the sky,
+        // most of it, writes its interpolated colour and clouds (a set without that split draws every cell whole).
+        float reach = currentSet.SplitsSky ? LightReach(s.SkyDiscSize, s.SkyGlow, cam.FieldOfView) : float.PositiveInfinity;
+        int cells = rows * SkyColumns, n = cells * 6;
+        if (runIndices.Length < 2 * n)
+        {
+            runIndices = new ushort[Math.Max(2 * n, runIndices.Length * 2)];
+        }
+        // Plain cells from the start of the buffer, the others after them from its middle.
+        int plainAt = 0, fullAt = n;
+        for (int e = 0; e < rows; e++)
+        {
+            for (int c = 0; c < SkyColumns; c++)
+            {
+                int cell = (e * SkyColumns) + c;
+                bool near = float.IsPositiveInfinity(reach) || SkyCellNearLight(forward, right, up, e, c, toLight, reach);
+                source.AsSpan(cell * 6, 6).CopyTo(runIndices.AsSpan(near ? fullAt : plainAt));
+                if (near)
+                {
+                    fullAt += 6;
+                }
+                else
+                {
+                    plainAt += 6;
+                }
+            }
+        }
+        bool stars = s.Stars > 0f;
+        DrawSkyCells(currentSet.SkyFor(stars, disc: false), grid, runIndices.AsSpan(0, plainAt), view, s, toLight, grade, forward, right, up);
+        DrawSkyCells(currentSet.SkyFor(stars, disc: true), grid, runIndices.AsSpan(n, fullAt - n), view, s, toLight, grade, forward, right, up);
+    }
+
+    private void DrawSkyCells(SkyProgram program, in GpuMeshPart grid, ReadOnlySpan<ushort> indices, CameraView view, RenderSettings s, Vector3 toLight, Grade grade,
+        Vector3 forward, Vector3 right, Vector3 up)
+    {
+        if (indices.Length == 0)
+        {
+            return;
+        }
+        (sky, skyMaterial) = (program.Program, program.Material);
+        sky.Set("camRight", right);
+        sky.Set("camUp", up);
+        sky.Set("camForward", forward);
         sky.Set("skyTop", Rgb(s.SkyTop));
         sky.Set("skyHorizon", Rgb(s.SkyHorizon));
         sky.Set("skyBottom", Rgb(s.SkyBottom));
         sky.Set("fogColor", Rgb(s.FogColor));
         sky.Set("fogHaze", s.FogEnabled ? 1f : 0f);
+        SetSkyDetail(view, s, toLight);
         SetGradeUniforms(sky, grade);
         SetLut(skyMaterial, grade);
-        // The grid runs from its top row down: drawing its first rows leaves out those wholly below the sky's floor.
-        int rows = SkyRowsAbove(s.SkyFloor, Vector3.Transform(Vector3.UnitZ, rot), Vector3.Transform(Vector3.UnitX, rot) * (t * aspect), Vector3.Transform(Vector3.UnitY, rot) * t);
-        if (rows == 0)
-        {
-            return;
-        }
-        GpuMeshPart part = grid;
-        part.TriangleCount = rows * SkyColumns * 2;
-        Raylib.DrawMesh(part, skyMaterial, Matrix4x4.Identity);
+        drawer.Begin(skyMaterial);
+        drawer.DrawIndices(grid, Matrix4x4.Identity, indices);
+        drawer.End();
         drawCalls++;
-        triangles += part.TriangleCount;
+        triangles += indices.Length / 3;
     }
+
+    /// <summary>
+    /// The angle in radians from the light's direction within which the sky shows its disc (<paramref name="discDegrees"/> of
+    /// radius, at least a pixel or so at this zoom) or its close glow (the sky shader's glow falls with the cosine to the
+    /// 64th power, and beyond this angle adds less than half a step of colour), with a degree to spare.
+    /// </summary>
+    internal static float LightReach(float discDegrees, float glow, float fieldOfView)
+    {
+        float pixel = fieldOfView * Mathx.Deg2Rad / 720f;
+        float disc = discDegrees > 0f ? (discDegrees * Mathx.Deg2Rad) + pixel : 0f;
+        float halo = glow > 0f ? MathF.Acos(MathF.Pow(MathF.Min(1f, 0.5f / (255f * 0.6f * glow)), 1f / 64f)) : 0f;
+        return MathF.Max(disc, halo) + Mathx.Deg2Rad;
+    }
+
+    /// <summary>
+    /// True when cell (<paramref name="rowFromTop"/>, <paramref name="column"/>) of the sky grid holds a direction within
+    /// <paramref name="reach"/> radians of <paramref name="toLight"/>, the view directions being the sky shader's own (as
+    /// in <see cref="SkyRowsAbove"/>): the cell's centre is nearer than the reach plus the cell's own angular radius.
+    /// </summary>
+    internal static bool SkyCellNearLight(Vector3 forward, Vector3 right, Vector3 up, int rowFromTop, int column, Vector3 toLight, float reach)
+    {
+        Vector3 Dir(float u, float v) => Vector3.Normalize(forward + (((u * 2f) - 1f) * right) + (((v * 2f) - 1f) * up));
+        float u0 = (float)column / SkyColumns, u1 = (float)(column + 1) / SkyColumns;
+        float v1 = 1f - ((float)rowFromTop / SkyRows), v0 = 1f - ((float)(rowFromTop + 1) / SkyRows);
+        Vector3 centre = Dir((u0 + u1) * 0.5f, (v0 + v1) * 0.5f);
+        // Every frame, for every cell: no array of corners, so it allocates nothing.
+        float radius = MathF.Max(MathF.Max(Angle(centre, Dir(u0, v0)), Angle(centre, Dir(u1, v0))), MathF.Max(Angle(centre, Dir(u0, v1)), Angle(centre, Dir(u1, v1))));
+        return Angle(centre, toLight) <= reach + radius;
+    }
+
+    private static float Angle(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
+
+    /// <summary>
+    /// The sky's disc and glow (towards the scene's light), its cloud layer and stars. The stars share the texture read
+    /// of the clouds: a sky with clouds shows them at the scale of clouds (stars would drift with them), a clear sky
+    /// reads the texture finer, where its points are stars.
+    /// </summary>
+    private unsafe void SetSkyDetail(CameraView view, RenderSettings s, Vector3 toLight)
+    {
+        sky.Set("sunDir", toLight);
+        sky.Set("discColor", Rgb(s.SkyDiscColor));
+        sky.Set("glow", s.SkyGlow);
+        float size = s.SkyDiscSize * Mathx.Deg2Rad;
+        // A disc is at least about two pixels across at this camera's zoom, with a soft edge of a pixel or so.
+        float pixel = view.Camera.FieldOfView * Mathx.Deg2Rad / 720f;
+        sky.Set("discCos", size > 0f ? new Vector2(MathF.Cos(size + pixel), MathF.Cos(MathF.Max(size - pixel, 0f))) : new Vector2(2f, 3f));
+        // The clouds are read from a blurred copy of the layer, whose densities gather round the middle: the cover
+        // maps onto that narrower spread.
+        float start = Mathx.Lerp(0.6f, 0.4f, s.CloudCover);
+        sky.Set("cover", s.CloudCover > 0f ? new Vector2(start, start + 0.1f) : new Vector2(2f, 3f));
+        sky.Set("cloudColor", Rgb(s.CloudColor));
+        bool clouds = s.CloudCover > 0f;
+        // Layer offsets wrap at whole tiles, so the texture coordinates stay small (and precise) however long it drifts.
+        Vector2 at = clouds ? s.CloudOffset / CloudTileMetres : Vector2.Zero;
+        at = new Vector2(at.X - MathF.Floor(at.X), at.Y - MathF.Floor(at.Y));
+        sky.Set("layer", new Vector4(at.X, at.Y, clouds ? 0.35f : 2f, s.Stars));
+        sky.Set("starLight", clouds ? 0f : s.Stars);
+        skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(skyLayers.Value);
+    }
+
+    /// <summary>Metres of drift that move the cloud layer by one tile of its texture.</summary>
+    private const float CloudTileMetres = 2000f;
 
     /// <summary>
     /// How many of the sky grid's rows, counted from the top of the view, reach above <paramref name="floor"/>
@@ -433,7 +541,7 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         return 0;
     }
 
-    private const int SkyColumns = 12, SkyRows = 48;
+    internal const int SkyColumns = 12, SkyRows = 48;
 
     /// <summary>
     /// The sky's grid over a viewport: positions (u, v, 0) from 0 to 1 with v upward, <paramref name="columns"/> ×
@@ -471,9 +579,21 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         return mesh;
     }
 
+    private void SetFrameUniforms(LitPass pass, CameraView view, RenderFrame frame, Grade grade)
+    {
+        SetFrameUniforms(pass.Lit, view, frame, grade);
+        SetFrameUniforms(pass.Figure, view, frame, grade);
+        SetFrameUniforms(pass.Instanced, view, frame, grade);
+        SetLut(pass.LitMaterial, grade);
+        SetLut(pass.FigureMaterial, grade);
+        SetLut(pass.InstancedMaterial, grade);
+    }
+
     private static void SetFrameUniforms(ShaderProgram p, CameraView view, RenderFrame frame, Grade grade)
     {
         SetGradeUniforms(p, grade);
+        EngineColor cap = grade.Apply(EngineColor.White);
+        p.Set("gradeCap", new Vector3(cap.R, cap.G, cap.B));
         RenderSettings s = frame.Settings;
         Light? light = frame.Light;
         Vector3 dir = light != null ? Mathx.SafeNormalize(light.Direction) : -Vector3.UnitY;
@@ -491,7 +611,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
     {
         if (item.Runs is { } runs && meshes.GetSelectable(item.Mesh) is var (selectable, source) && RunsFit(runs, source.Length / 3, item.Mesh))
         {
-            Prepare(item.Material, ref last, lean: true);
+            BakeTexels(item.Mesh, item.Material);
+            Prepare(item, ref last, lean: true);
             int n = runs.Triangles * 3;
             if (runIndices.Length < n)
             {
@@ -514,7 +635,8 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             return;
         }
-        Prepare(item.Material, ref last, LeanMeshDraws);
+        BakeTexels(item.Mesh, item.Material);
+        Prepare(item, ref last, LeanMeshDraws);
         foreach (GpuMeshPart part in parts)
         {
             if (LeanMeshDraws)
@@ -562,22 +684,86 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         flushedAt = triangles;
     }
 
-    /// <summary>Makes <paramref name="material"/> the current one, for the lean drawer when <paramref name="lean"/>.</summary>
-    private void Prepare(Material material, ref Material? last, bool lean)
+    /// <summary>
+    /// Makes <paramref name="item"/>'s material the current one, in the lit pass its surface needs (see
+    /// <see cref="PassFor"/>), for the lean drawer when <paramref name="lean"/>.
+    /// </summary>
+    private void Prepare(in DrawItem item, ref Material? last, bool lean)
     {
-        if (ReferenceEquals(last, material) && lean == drawer.Active)
+        Material material = item.Material;
+        (LitPass pass, Vector4 tint) = PassFor(material, item.Mesh, item.Renderer);
+        if (ReferenceEquals(last, material) && pass == currentPass && tint == currentTint && lean == drawer.Active)
         {
             return;
         }
         drawer.End();
+        currentPass = pass;
+        currentTint = tint;
         bool figure = material.FigureLight > 0f;
-        currentLit = figure ? figureMaterial : litMaterial;
-        ApplyMaterial(figure ? litFigure : lit, currentLit, material);
+        currentLit = figure ? pass.FigureMaterial : pass.LitMaterial;
+        ApplyMaterial(figure ? pass.Figure : pass.Lit, currentLit, material, tint);
         if (lean)
         {
             drawer.Begin(currentLit);
         }
         last = material;
+    }
+
+    // The plain pass's tint of the surface being drawn: white, or its texture's mean colour.
+    private Vector4 currentTint;
+
+    /// <summary>
+    /// The lit pass a surface is drawn in (see <see cref="ReadOf"/>) and, for the plain one, its tint: white where its
+    /// faces' texels are baked into its vertex colours (see <see cref="BakeTexels"/>) or it has no texture, the
+    /// texture's mean colour where that stands for the texture.
+    /// </summary>
+    private (LitPass Pass, Vector4 Tint) PassFor(Material material, EngineMesh mesh, MeshRenderer? renderer) => ReadOf(material, mesh, renderer) switch
+    {
+        TexelRead.PerVertex => (plain, Vector4.One),
+        TexelRead.Mean => (plain, Textures.MeanOf(material.Texture!)),
+        _ => (textured, Vector4.One),
+    };
+
+    /// <summary>
+    /// Gives the uploaded copy of <paramref name="mesh"/> the vertex colours its draw needs: its faces' texels baked in
+    /// where the plain pass draws it in place of reading <paramref name="material"/>'s texture, its own colours
+    /// otherwise (the textured pass, and views whose set has no plain pass, read the texture themselves).
+    /// </summary>
+    private void BakeTexels(EngineMesh mesh, Material material)
+    {
+        bool baked = plain != textured && material.Texture != null && !mesh.IsDynamic && ReadOf(material, mesh, null) == TexelRead.PerVertex;
+        meshes.BakeTexels(mesh, baked ? material.Texture : null,
+            baked ? new Vector4(material.TextureOffset.X, material.TextureOffset.Y, material.TextureScale.X, material.TextureScale.Y) : default);
+    }
+
+    /// <summary>How a surface reads its material's texture.</summary>
+    internal enum TexelRead
+    {
+        /// <summary>Per pixel, in the textured pass.</summary>
+        PerPixel,
+
+        /// <summary>Per vertex, in the plain pass: no texture (white), or every face shows one texel of it, so the picture is the same.</summary>
+        PerVertex,
+
+        /// <summary>The texture's mean colour, in the plain pass.</summary>
+        Mean,
+    }
+
+    /// <summary>
+    /// How a surface reads its texture: per vertex when it has none or when every face of its mesh shows one texel of
+    /// it; the mean colour for a mipmapped texture on the far mesh of its renderer (far terrain: the mipmaps have
+    /// averaged its detail into that colour by then, and through a scope the far mesh starts proportionally farther);
+    /// per pixel for the rest.
+    /// </summary>
+    internal static TexelRead ReadOf(Material material, EngineMesh mesh, MeshRenderer? renderer)
+    {
+        if (material.Texture == null || mesh.OneTexelPerFace)
+        {
+            return TexelRead.PerVertex;
+        }
+        bool far = renderer != null && renderer.LodMesh == mesh && renderer.LodDistance > 0f
+            && material.Texture.Filter is FilterMode.Mipmapped or FilterMode.Trilinear;
+        return far ? TexelRead.Mean : TexelRead.PerPixel;
     }
 
     private void DrawBatch(InstanceBatch batch, ref Material? last)
@@ -588,9 +774,13 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         {
             return;
         }
-        if (!ReferenceEquals(last, batch.Material))
+        BakeTexels(batch.Mesh, batch.Material);
+        (LitPass pass, Vector4 tint) = PassFor(batch.Material, batch.Mesh, null);
+        if (!ReferenceEquals(last, batch.Material) || pass != currentPass || tint != currentTint)
         {
-            ApplyMaterial(litInstanced, instancedMaterial, batch.Material);
+            currentPass = pass;
+            currentTint = tint;
+            ApplyMaterial(pass.Instanced, pass.InstancedMaterial, batch.Material, tint);
             last = batch.Material;
         }
         if (instanceBuffer.Length < count)
@@ -603,20 +793,24 @@ public sealed class RaylibRenderer : IFramePresenter, IDisposable
         }
         foreach (GpuMeshPart part in parts)
         {
-            Raylib.DrawMeshInstanced(part, instancedMaterial, instanceBuffer, count);
+            Raylib.DrawMeshInstanced(part, pass.InstancedMaterial, instanceBuffer, count);
             drawCalls++;
             triangles += part.TriangleCount * count;
         }
         instances += count;
     }
 
-    private unsafe void ApplyMaterial(ShaderProgram p, RlMaterial target, Material m)
+    private unsafe void ApplyMaterial(ShaderProgram p, RlMaterial target, Material m, Vector4 tint)
     {
         MaterialMap* map = &target.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(m.Color);
         map->Texture = m.Texture != null ? Textures.Get(m.Texture) : white;
         p.Set("texTransform", new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y));
         p.Set("unlit", m.Unlit ? 1f : 0f);
+        // Only the plain pass reads the first, only the textured pass of the normal set the second; a program
+        // without one finds no location and skips it.
+        p.Set("texTint", tint);
+        p.Set("texMean", m.Texture != null ? Textures.MeanOf(m.Texture).AsVector3() : Vector3.One);
         if (m.FigureLight > 0f)
         {
             // Only the figure-lit program reads it (see Prepare).

@@ -2,13 +2,17 @@ namespace Fenwald.Engine.Desktop.Graphics;
 
 /// <summary>
 /// GLSL 330 sources of the renderer: one lit shader (directional light, ambient, linear distance fog, vertex colour ×
-/// material colour × texture) in a per-draw and an instanced variant, and the sky gradient. Both end with the
-/// camera's colour grading (<see cref="GradeFunction"/>: per pixel for lit surfaces, per vertex for the smooth sky),
-/// so a graded camera needs no second pass over its picture. Attribute and uniform names follow raylib's defaults so raylib binds them itself.
+/// material colour × texture) in a per-draw, a figure-lit and an instanced variant, and the sky gradient. Both end with
+/// the camera's colour grading (<see cref="GradeFunction"/>), so a graded camera needs no second pass over its picture.
+/// Attribute and uniform names follow raylib's defaults so raylib binds them itself.
 /// <para>On the software GL driver the fragment stage is most of a frame's work (every covered pixel, on the
-/// rasteriser's threads), so the lit shader does its lighting and fog per vertex: the game's meshes are low-poly
-/// with flat faces (one normal per face, so per-vertex light is exact there) and the fog starts tens of metres out,
-/// where triangles are small on screen. A pixel then costs one texture read, the fog mix and the grade.</para>
+/// rasteriser's threads), so the lit shader does its lighting, fog and (affine) grade per vertex: the game's meshes
+/// are low-poly with flat faces (one normal per face, so per-vertex light is exact there) and the fog starts tens of
+/// metres out, where triangles are small on screen. A textured pixel then costs one texture read and one
+/// multiply-add (<see cref="ShadedDefines"/>); a surface without a texture, or whose every face shows one texel of it
+/// (the plants, rocks and rim: that texel is baked into its vertex colours) reads none, and a pixel writes what is
+/// interpolated (<see cref="PlainDefines"/>).
+/// A camera graded by a table that is not affine, and the thermal view, keep fog and grade per pixel.</para>
 /// </summary>
 internal static class ShaderSources
 {
@@ -21,6 +25,23 @@ internal static class ShaderSources
 
     /// <summary>The lit vertex stage of surfaces that take the figure light (<c>Material.FigureLight</c>): a program of its own, so the rest pay nothing for it.</summary>
     public const string LitFigureVertex = "#version 330\n#define FIGURE\n" + LitVertexBody;
+
+    /// <summary>
+    /// The defines of the lit vertex stage that fogs and grades per vertex (an affine grade only, see
+    /// <see cref="GradeFunction"/>), for <see cref="ShadedLitFragment"/>; with <see cref="PlainDefines"/> added it
+    /// also reads the texture per vertex, for <see cref="PlainLitFragment"/>.
+    /// </summary>
+    public const string ShadedDefines = "#define SHADE_PER_VERTEX\n";
+
+    /// <summary>Added to <see cref="ShadedDefines"/>: no texture read (a face's texel baked into its vertex colours, or a uniform tint) and a pixel writes the interpolated colour.</summary>
+    public const string PlainDefines = "#define PLAIN\n";
+
+    /// <summary>
+    /// The lit vertex stage with <paramref name="defines"/> (INSTANCED or FIGURE, <see cref="ShadedDefines"/>,
+    /// <see cref="PlainDefines"/>) and, when it shades per vertex, the grade function it needs.
+    /// </summary>
+    public static string LitVertexWith(string defines) =>
+        "#version 330\n" + defines + (defines.Contains("SHADE_PER_VERTEX", StringComparison.Ordinal) ? GradeFunction : "") + LitVertexBody;
 
     /// <summary>The lit vertex stage; with INSTANCED defined the world matrix comes per instance instead of per draw.</summary>
     private const string LitVertexBody = """
@@ -48,6 +69,12 @@ internal static class ShaderSources
         uniform vec3 fogParams;
         uniform float unlit;
         uniform float figureLight;
+        #ifdef SHADE_PER_VERTEX
+        uniform vec3 fogColor;
+        uniform vec4 texTint;
+        uniform vec3 texMean;
+        out vec3 fragAdd;
+        #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragFog;
@@ -83,7 +110,31 @@ internal static class ShaderSources
                 : 0.0;
             fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
             vec4 color = vertexColor * colDiffuse;
-            fragColor = vec4(color.rgb * light, color.a);
+            vec3 lit = color.rgb * light;
+            #if defined(PLAIN)
+            {
+                // The whole colour per vertex, without a texture read: the texel a face shows is baked into its
+                // vertex colours (or it has no texture) and texTint is white, or texTint is the texture's mean
+                // colour; then fog and grade. A pixel only writes what is interpolated.
+                fragColor = vec4(grade(mix(lit * texTint.rgb, fogColor, fragFog)), color.a * texTint.a);
+            }
+            #elif defined(SHADE_PER_VERTEX)
+            {
+                // Fog and grade per vertex, so a pixel is one texel read and one multiply-add: the pixel's colour
+                // grade(mix(texel * lit, fog)) is affine in the texel, taken through the two points where it is
+                // known exactly, no texel (fog alone) and the texture's mean colour (texMean), as
+                // fragAdd + texel * fragColor. It is exact at the mean and off only by the grade's saturation of
+                // a texel's departure from the mean, and by the clamp of a lit texel brighter than the mean (which
+                // the fragment stage bounds by the grade of white, as the clamp before grading does).
+                vec3 mean = max(texMean, vec3(1.0 / 255.0));
+                vec3 fogged = grade(fogColor * fragFog);
+                vec3 atMean = grade(mix(lit * mean, fogColor, fragFog));
+                fragColor = vec4((atMean - fogged) / mean, color.a);
+                fragAdd = fogged;
+            }
+            #else
+            fragColor = vec4(lit, color.a);
+            #endif
             fragAlbedo = color;
             fragNormal = n;
             fragToEye = cameraPos - world.xyz;
@@ -99,6 +150,33 @@ internal static class ShaderSources
 
     /// <summary>The lit fragment stage of a thermal view: the same surface, shown by its warmth (<see cref="ThermalShaders"/>).</summary>
     public const string ThermalLitFragment = "#version 330\n#define THERMAL\n" + GradeFunction + ThermalShaders.Functions + LitFragmentBody;
+
+    /// <summary>The lit fragment stage after <see cref="ShadedDefines"/>: one texel read and one multiply-add.</summary>
+    public const string ShadedLitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragAdd;
+        uniform sampler2D texture0;
+        uniform vec3 gradeCap; // the grade of white: no lit colour, clamped before grading, comes out brighter
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(min(texel.rgb * fragColor.rgb + fragAdd, gradeCap), texel.a * fragColor.a);
+        }
+        """;
+
+    /// <summary>The lit fragment stage after <see cref="PlainDefines"/>: the interpolated colour, no texture read.</summary>
+    public const string PlainLitFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     private const string LitFragmentBody = """
         in vec2 fragTexCoord;
@@ -127,10 +205,12 @@ internal static class ShaderSources
         """;
 
     // The sky is a grid over the camera's viewport (positions 0..1, see SkyGrid) on the far plane: drawn after the
-    // opaque scene with the depth test on, it covers only what nothing else drew. Its gradient is computed and graded
-    // per vertex and interpolated, so each sky pixel costs no more than a flat colour; the grid is fine enough that
-    // the interpolated gradient stays within a step of the exact one. The view direction of each vertex comes from
-    // the camera basis (pre-scaled by the field of view), so the horizon follows the pitch.
+    // opaque scene with the depth test on, it covers only what nothing else drew. Its gradient, the broad glow around
+    // the light's source and every colour the fragment stage mixes in are computed and graded per vertex and
+    // interpolated; the grid is fine enough that the interpolated gradient stays within a step of the exact one. The
+    // view direction of each vertex comes from the camera basis (pre-scaled by the field of view), so the horizon
+    // follows the pitch. A pixel then costs the disc of the sun or moon and its close glow from the interpolated
+    // direction and a few mixes; only a starry sky reads its texture (SkyTexture) per pixel, since stars are points.
     public const string SkyVertex = "#version 330\n#define LUT_GRADE\n" + GradeFunction + SkyVertexBody;
 
     private const string SkyVertexBody = """
@@ -143,7 +223,20 @@ internal static class ShaderSources
         uniform vec3 skyBottom;
         uniform vec3 fogColor;
         uniform float fogHaze;
+        uniform vec3 sunDir;
+        uniform vec3 discColor;
+        uniform float glow;
+        uniform vec3 cloudColor;
+        uniform vec4 layer; // offset on the cloud layer (xy), its scale, the stars' brightness
+        uniform vec2 cover; // where the cloud density starts and reaches full cloud
+        uniform sampler2D texture0;
         out vec3 skyColor;
+        out vec3 skyDir;
+        out vec2 skyUv;
+        out float skyFade;
+        out vec3 haloColor;
+        out vec3 discShade;
+        out vec4 cloud; // the cloud's colour and how much of the sky it covers
         void main()
         {
             vec2 ndc = vertexPosition.xy * 2.0 - 1.0;
@@ -152,19 +245,68 @@ internal static class ShaderSources
             vec3 c = y >= 0.0
                 ? mix(skyHorizon, skyTop, smoothstep(0.0, 0.65, y))
                 : mix(skyHorizon, skyBottom, smoothstep(0.0, 0.25, -y));
+            // The broad glow: the sky brightens towards the sun's side, most near the horizon under it.
+            float s = max(dot(dir, sunDir), 0.0);
+            float broad = s * s * s;
+            c += discColor * (glow * 0.35 * broad * (1.0 - 0.5 * clamp(y, 0.0, 1.0)));
             c = mix(c, fogColor, fogHaze * (1.0 - smoothstep(0.0, 0.2, abs(y))));
             skyColor = grade(c);
+            haloColor = grade(c + discColor * glow) - skyColor;
+            discShade = grade(discColor);
+            // The cloud layer is a plane over the hunter: far clouds crowd towards the horizon, where they fade out.
+            skyUv = dir.xz / (max(y, 0.0) + 0.12) * layer.z + layer.xy;
+            skyFade = smoothstep(0.03, 0.3, y);
+            // Clouds are soft, so they are read per vertex from a blurred copy of the layer: a sky pixel reads no texture.
+            vec4 t = textureLod(texture0, skyUv, 2.0);
+            vec3 shade = mix(grade(mix(cloudColor * 0.62, c, 0.35)), grade(mix(cloudColor, c, 0.15)), t.g);
+            cloud = vec4(shade, smoothstep(cover.x, cover.y, t.r) * skyFade);
+            skyDir = dir;
             gl_Position = vec4(ndc, 1.0, 1.0);
         }
         """;
 
-    public const string SkyFragment = """
-        #version 330
+    /// <summary>The sky's fragment stage: the disc of the sun or moon and its close glow over the interpolated sky and clouds.</summary>
+    public const string SkyFragment = "#version 330\n" + SkyFragmentBody;
+
+    /// <summary>The same with stars, which are points and so need the layer's texture read per pixel: for a sky with stars only.</summary>
+    public const string StarrySkyFragment = "#version 330\n#define STARS\n" + SkyFragmentBody;
+
+    /// <summary>The sky's fragment stage where the disc and close glow cannot reach: the interpolated sky and clouds.</summary>
+    public const string PlainSkyFragment = "#version 330\n#define PLAIN_SKY\n" + SkyFragmentBody;
+
+    /// <summary>The same with stars.</summary>
+    public const string PlainStarrySkyFragment = "#version 330\n#define PLAIN_SKY\n#define STARS\n" + SkyFragmentBody;
+
+    private const string SkyFragmentBody = """
         in vec3 skyColor;
+        in vec3 skyDir;
+        in vec2 skyUv;
+        in float skyFade;
+        in vec3 haloColor;
+        in vec3 discShade;
+        in vec4 cloud;
+        uniform sampler2D texture0;
+        uniform vec3 sunDir;
+        uniform vec2 discCos; // cosines of the disc's outer and inner edge
+        uniform float starLight;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(skyColor, 1.0);
+            vec3 c = skyColor;
+            #ifndef PLAIN_SKY
+            float d = dot(normalize(skyDir), sunDir);
+            float h = max(d, 0.0);
+            h *= h; h *= h; h *= h; h *= h; h *= h; h *= h; // the close glow, d to the 64th
+            c += haloColor * (h * 0.6);
+            #endif
+            #ifdef STARS
+            c += vec3(texture(texture0, skyUv).b * starLight * skyFade);
+            #endif
+            #ifndef PLAIN_SKY
+            c = mix(c, discShade, smoothstep(discCos.x, discCos.y, d));
+            #endif
+            c = mix(c, cloud.rgb, cloud.a);
+            finalColor = vec4(c, 1.0);
         }
         """;
 

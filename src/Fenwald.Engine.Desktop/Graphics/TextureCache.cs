@@ -11,6 +11,24 @@ namespace Fenwald.Engine.Desktop.Graphics;
 public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<int, (GpuTexture Gpu, int Version)> uploaded = [];
+    private readonly Dictionary<int, (System.Numerics.Vector4 Mean, int Version)> means = [];
+
+    /// <summary>The mean colour of <paramref name="texture"/>'s pixels (0–1 per channel), worked out once per version.</summary>
+    public System.Numerics.Vector4 MeanOf(EngineTexture texture)
+    {
+        if (means.TryGetValue(texture.Id, out (System.Numerics.Vector4 Mean, int Version) m) && m.Version == texture.Version)
+        {
+            return m.Mean;
+        }
+        System.Numerics.Vector4 sum = default;
+        foreach (Engine.Mathematics.Color32 c in texture.Pixels)
+        {
+            sum += new System.Numerics.Vector4(c.R, c.G, c.B, c.A);
+        }
+        System.Numerics.Vector4 mean = texture.Pixels.Length > 0 ? sum / (255f * texture.Pixels.Length) : System.Numerics.Vector4.One;
+        means[texture.Id] = (mean, texture.Version);
+        return mean;
+    }
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it if it is new or changed.</summary>
     public GpuTexture Get(EngineTexture texture)
@@ -64,13 +82,25 @@ public sealed class TextureCache : IDisposable
 
     private static void Apply(GpuTexture gpu, EngineTexture texture)
     {
-        Raylib.SetTextureFilter(gpu, texture.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (texture.Filter is Engine.Rendering.FilterMode.Trilinear or Engine.Rendering.FilterMode.Mipmapped)
+        {
+            // The halved copies are made from the texture's current contents, so again after every update.
+            Raylib.GenTextureMipmaps(ref gpu);
+        }
+        Raylib.SetTextureFilter(gpu, texture.Filter switch
+        {
+            Engine.Rendering.FilterMode.Point => TextureFilter.Point,
+            Engine.Rendering.FilterMode.Trilinear => TextureFilter.Trilinear,
+            // raylib's bilinear filter on a texture with mipmaps reads the nearest one.
+            _ => TextureFilter.Bilinear,
+        });
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
     /// <summary>Frees the GPU copy of a texture that will not be drawn again.</summary>
     public void Forget(EngineTexture texture)
     {
+        means.Remove(texture.Id);
         if (uploaded.Remove(texture.Id, out (GpuTexture Gpu, int Version) entry))
         {
             Raylib.UnloadTexture(entry.Gpu);

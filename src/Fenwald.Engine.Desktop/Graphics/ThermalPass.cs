@@ -19,13 +19,15 @@ internal sealed class ThermalPass : IDisposable
     /// <summary>The thermal programs, with <paramref name="view"/>'s settings and this frame's grain seed set on them.</summary>
     public ShaderSet Begin(ThermalView view)
     {
-        shaders ??= new ShaderSet(ShaderSources.ThermalLitFragment, ThermalShaders.SkyFragment, "thermal");
+        shaders ??= new ShaderSet("", ShaderSources.ThermalLitFragment, null, ThermalShaders.SkyFragment, "thermal");
         // A large, irregular step per frame, so consecutive frames' grain shares no pattern.
         float seed = (frame * 97.31f) % 1024f;
         var settings = new Vector4(seed, view.Grain, view.ScanLines, view.AmbientHeat);
-        shaders.Lit.Set("thermal", settings);
-        shaders.LitInstanced.Set("thermal", settings);
-        shaders.Sky.Set("thermal", settings);
+        shaders.Textured.Lit.Set("thermal", settings);
+        shaders.Textured.Figure.Set("thermal", settings);
+        shaders.Textured.Instanced.Set("thermal", settings);
+        // A thermal set has one sky program for every sky.
+        shaders.SkyFor(stars: false, disc: true).Program.Set("thermal", settings);
         return shaders;
     }
 

@@ -135,6 +135,45 @@ public sealed class Mesh
 
     public int VertexCount => vertices.Length;
 
+    /// <summary>
+    /// True when the three corners of every triangle share one texture coordinate (or the mesh has none): each face
+    /// then shows a single texel of its material's texture, so the renderer may read it once per vertex instead of
+    /// once per pixel and draw the very same picture. The low-poly plants and rocks are made so (a face's texel
+    /// picks its part and how much it faces up). Worked out once per <see cref="Version"/>.
+    /// </summary>
+    public bool OneTexelPerFace
+    {
+        get
+        {
+            if (oneTexelVersion != Version)
+            {
+                oneTexelPerFace = FacesShareTexel(uv, indices);
+                oneTexelVersion = Version;
+            }
+            return oneTexelPerFace;
+        }
+    }
+
+    private bool oneTexelPerFace;
+    private int oneTexelVersion = -1;
+
+    private static bool FacesShareTexel(Vector2[] uv, int[] indices)
+    {
+        if (uv.Length == 0)
+        {
+            return true;
+        }
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if ((uint)a >= (uint)uv.Length || (uint)b >= (uint)uv.Length || (uint)c >= (uint)uv.Length || uv[a] != uv[b] || uv[a] != uv[c])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     public int TriangleCount => indices.Length / 3;
 
     /// <summary>Call after editing an array in place.</summary>

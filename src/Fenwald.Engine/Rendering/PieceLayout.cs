@@ -85,12 +85,19 @@ public sealed class PieceLayout
     /// view, as <see cref="MeshRenderer.LodDistance"/>; 0 never switches) and the far run beyond, where the piece has
     /// one; between <paramref name="thinStart"/> and <paramref name="thinEnd"/> a share of the pieces falling from all
     /// to none is left out (<paramref name="thinEnd"/> 0 never thins). <paramref name="world"/> places the mesh (baked
-    /// meshes are in world space already: the identity). Returns the distance to the nearest piece drawn, or infinity
-    /// when none is.
+    /// meshes are in world space already: the identity). The runs come nearest piece first, so a near tree's
+    /// pixels are written before those of the trees it hides, which the depth test then skips instead of shading
+    /// them and shading them over. Returns the distance to the nearest piece drawn, or infinity when none is.
     /// </summary>
     public float Select(in CullVolume volume, int layer, in Matrix4x4 world, float lodDistance, float thinStart, float thinEnd, TriangleRuns runs)
     {
         float nearest = float.PositiveInfinity;
+        if (order.Length < pieces.Length)
+        {
+            order = new float[pieces.Length];
+            picked = new (int, int)[pieces.Length];
+        }
+        int chosen = 0;
         bool thins = thinEnd > 0f && thinEnd > thinStart;
         bool placed = !world.IsIdentity;
         // The largest axis scale bounds how far a sphere reaches once placed.
@@ -113,18 +120,23 @@ public sealed class PieceLayout
             {
                 continue;
             }
-            if (p.FarCount > 0 && lodDistance > 0f && lod > lodDistance)
-            {
-                runs.Add(p.FarStart, p.FarCount);
-            }
-            else
-            {
-                runs.Add(p.NearStart, p.NearCount);
-            }
+            bool far = p.FarCount > 0 && lodDistance > 0f && lod > lodDistance;
+            order[chosen] = distance;
+            picked[chosen++] = far ? (p.FarStart, p.FarCount) : (p.NearStart, p.NearCount);
             nearest = MathF.Min(nearest, distance);
+        }
+        Array.Sort(order, picked, 0, chosen);
+        for (int i = 0; i < chosen; i++)
+        {
+            runs.Add(picked[i].Start, picked[i].Count);
         }
         return nearest;
     }
+
+    // The pieces one selection draws, with their distances, sorted before they become runs (reused between calls:
+    // a layout is selected on the thread that renders).
+    private float[] order = [];
+    private (int Start, int Count)[] picked = [];
 }
 
 /// <summary>

@@ -2,7 +2,11 @@ using Fenwald.Engine.Mathematics;
 
 namespace Fenwald.Engine.Rendering;
 
-/// <summary>A scene's lighting environment: ambient colour, linear distance fog and a vertical sky gradient.</summary>
+/// <summary>
+/// A scene's lighting environment: ambient colour, linear distance fog and the sky: a vertical gradient, the disc and
+/// glow of the light's source (the sun, or the moon at night) in the direction the scene's light comes from, a layer of
+/// clouds that drifts by <see cref="CloudOffset"/>, and stars.
+/// </summary>
 public sealed class RenderSettings
 {
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
@@ -39,4 +43,53 @@ public sealed class RenderSettings
         get => skyFloor;
         set => skyFloor = float.IsFinite(value) ? Math.Clamp(value, -90f, 90f) : skyFloor;
     }
+
+    private float discSize;
+
+    /// <summary>Angular radius, in degrees, of the light source's disc in the sky (0: none); clamped to 0..10.</summary>
+    public float SkyDiscSize
+    {
+        get => discSize;
+        set => discSize = Clamped(value, 0f, 10f, discSize);
+    }
+
+    /// <summary>Colour of the light source's disc.</summary>
+    public Color SkyDiscColor { get; set; } = new(1f, 0.97f, 0.88f);
+
+    private float glow;
+
+    /// <summary>How strongly the sky brightens around the light source's disc, 0..1.</summary>
+    public float SkyGlow
+    {
+        get => glow;
+        set => glow = Clamped(value, 0f, 1f, glow);
+    }
+
+    private float clouds;
+
+    /// <summary>Share of the sky the cloud layer covers, 0 (none) to 1 (overcast).</summary>
+    public float CloudCover
+    {
+        get => clouds;
+        set => clouds = Clamped(value, 0f, 1f, clouds);
+    }
+
+    /// <summary>Colour of the clouds' lit tops (their shaded undersides are a darker mix with the sky).</summary>
+    public Color CloudColor { get; set; } = new(0.97f, 0.97f, 0.98f);
+
+    /// <summary>
+    /// How far the cloud layer has drifted, in metres on the layer (x east, y north): a scene moves it with its wind.
+    /// </summary>
+    public System.Numerics.Vector2 CloudOffset { get; set; }
+
+    private float stars;
+
+    /// <summary>Brightness of the stars, 0 (none, as by day) to 1.</summary>
+    public float Stars
+    {
+        get => stars;
+        set => stars = Clamped(value, 0f, 1f, stars);
+    }
+
+    private static float Clamped(float value, float min, float max, float old) => float.IsFinite(value) ? Math.Clamp(value, min, max) : old;
 }

@@ -210,6 +210,8 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>The window pixels a camera draws: its scissor's cut of its viewport, or the whole viewport (also for one that keeps its picture).</summary>
     private static Rect DrawnRect(Camera camera, Vector2 screen) => (camera.KeepsPicture ? null : camera.ScissorFor(screen)) ?? camera.PixelRectFor(screen);
 
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     private void FillView(CameraView view, Camera camera, Vector2 screen, RenderSettings settings)
     {
         var volume = new CullVolume(camera, screen, settings);
@@ -250,6 +252,9 @@ public sealed class RenderWorld : EngineSystem
             (material.IsTransparent ? blended : view.Items).Add(item);
         }
         view.OpaqueCount = view.Items.Count;
+        // Opaque things nearest first: the depth test then rejects the hidden pixels of what lies behind before
+        // they are shaded (on the software rasteriser most of a frame is shading pixels).
+        view.Items.Sort(NearestFirst);
         if (blended.Count > 0)
         {
             blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));

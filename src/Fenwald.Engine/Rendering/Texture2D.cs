@@ -7,6 +7,15 @@ public enum FilterMode
 {
     Point,
     Bilinear,
+
+    /// <summary>Bilinear within the two nearest of the texture's halved copies (mipmaps), blended: a tiling texture
+    /// seen at range averages out to its mean colour instead of shimmering into moiré.</summary>
+    Trilinear,
+
+    /// <summary>Bilinear within the nearest of the texture's halved copies: as free of moiré at range as
+    /// <see cref="Trilinear"/> for half its reads (on a software rasteriser each read is work per pixel), at the cost
+    /// of a faint seam where the ground's distance crosses from one copy to the next.</summary>
+    Mipmapped,
 }
 
 /// <summary>

@@ -65,12 +65,13 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
     public override void Prepare(IProgress<float> progress)
     {
         int env = EnvironmentFor(kind);
+        map = HuntMap.Get(MapName(kind));
+        Vector2[] clearings = AnimalPlaces(map);
         ground = kind == HuntGroundKind.Jungle
-            ? HuntGround.Generate(HuntGround.Jungle, HuntGround.Jungle, seed: 6000)
-            : HuntGround.ForEnvironment(env, seed: 1000 + (env * 97));
+            ? HuntGround.Generate(HuntGround.Jungle, HuntGround.Jungle, seed: 6000, clearings: clearings)
+            : HuntGround.ForEnvironment(env, seed: 1000 + (env * 97), clearings);
         look = ground.Look;
         progress.Report(0.7f);
-        map = HuntMap.Get(MapName(kind));
         GroundSpots spots = Spots(ground);
         starts = [.. map.starts.Select(s => new Placed(spots.Ground(s.x, s.z) + new Vector3(0f, PlayerRig.EyeHeight, 0f), Rotation.Euler(0f, s.yaw, 0f)))];
         anchors = [.. map.anchors.Select((offsets, level) => Resolve(spots, map.starts[level], offsets))];
@@ -78,6 +79,15 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         decor = [.. map.decor.Select(d => (d, Resolve(spots, here, d.positions)))];
         progress.Report(1f);
     }
+
+    /// <summary>Where every level of the ground's ladder sets its animals (before they settle on the ground): the wood keeps a clearing at each.</summary>
+    private static Vector2[] AnimalPlaces(HuntMap map) =>
+        [.. map.anchors.SelectMany((offsets, level) => offsets.Select(o =>
+        {
+            StartPoint s = map.starts[level];
+            Vector3 d = GroundSpots.Direction(s.yaw, o.bearing) * o.distance;
+            return new Vector2(s.x + d.X, s.z + d.Z);
+        }))];
 
     /// <summary>Places on <paramref name="g"/> for animals: on dry, gentle ground clear of trunks and rocks, seen past the trees.</summary>
     private static GroundSpots Spots(HuntGround g) => new(g.Field, g.IsWater, g.IsByTrunk, g.IsInView);
@@ -111,6 +121,7 @@ public sealed class HuntScene(HuntGroundKind kind) : SceneBuilder
         Light light = sun.AddComponent<Light>();
         light.Color = l.Sun;
         light.Intensity = l.SunIntensity;
+        sun.AddComponent<CloudDrift>();
 
         // The player is built at this level's start point; the hunt's asset data shows it once the ground exists.
         Placed start = starts[level];

@@ -81,6 +81,7 @@ public sealed class MainMenuScene : SceneBuilder
         Light light = sun.AddComponent<Light>();
         light.Color = EnvironmentLook.Forest.Sun;
         light.Intensity = EnvironmentLook.Forest.SunIntensity;
+        sun.AddComponent<CloudDrift>();
 
         // The camera looks past the menu column at the animals standing in the clearing to the right.
         GameObject cam = rt.CreateObject("MenuCamera");

@@ -18,7 +18,33 @@ namespace FenwaldHunt.Scenes;
 public static class ZombieNight
 {
     private static readonly Material Ember = new("pyre ember", new Color(1f, 0.42f, 0.1f)) { Unlit = true };
+    private static readonly Material FlameCore = new("pyre flame core", new Color(1f, 0.86f, 0.42f)) { Unlit = true };
+    private static readonly Material Glow = new("pyre embers", new Color(0.62f, 0.16f, 0.05f)) { Unlit = true };
     private static readonly Material Wood = new("pyre wood", new Color(0.22f, 0.14f, 0.09f));
+
+    /// <summary>The pyre's wood: a crib of four logs, two each way, and five more leant together over it.</summary>
+    private static readonly Lazy<Mesh> PyreLogs = new(() =>
+    {
+        var b = new MeshBuilder();
+        Mesh log = MeshFactory.Cylinder(0.11f, 0.09f, 1.7f, 6, true, "log");
+        for (int layer = 0; layer < 2; layer++)
+        {
+            foreach (float side in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+            {
+                Quaternion lie = Quaternion.CreateFromAxisAngle(layer == 0 ? Vector3.UnitX : Vector3.UnitZ, MathF.PI / 2f);
+                Vector3 at = layer == 0 ? new Vector3(side, 0.11f, 0f) : new Vector3(0f, 0.31f, side);
+                b.Append(log, at, lie, Vector3.One, new Color(0.9f + (0.1f * side), 0.85f, 0.8f));
+            }
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            // Each leans in from 0.75 m out to meet the others over the middle.
+            Quaternion lean = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a)), -0.5f);
+            b.Append(log, new Vector3(MathF.Sin(a) * 0.4f, 0.95f, MathF.Cos(a) * 0.4f), lean, new Vector3(0.9f, 0.85f, 0.9f), new Color(0.75f, 0.7f, 0.68f));
+        }
+        return b.Build("pyre logs");
+    });
     private static readonly Material Iron = new("cage iron", new Color(0.3f, 0.3f, 0.32f));
     private static readonly Material Signal = new("beacon light", new Color(0.55f, 0.85f, 1f)) { Unlit = true };
 
@@ -139,8 +165,15 @@ public static class ZombieNight
         switch (kind)
         {
             case "pyre":
-                Part(go, "Logs", MeshFactory.Box(new Vector3(1.4f, 0.35f, 1.4f), "pyre logs"), Wood, new Vector3(0f, 0.18f, 0f));
-                Part(go, "Fire", MeshFactory.Cone(0.6f, 1.3f, 8, true, "pyre fire"), Ember, new Vector3(0f, 0.35f, 0f));
+                Part(go, "Logs", PyreLogs.Value, Wood, Vector3.Zero);
+                Part(go, "Embers", MeshFactory.Cylinder(0.75f, 0.6f, 0.08f, 8, true, "pyre embers"), Glow, new Vector3(0f, 0.04f, 0f));
+                // Flames: three orange tongues round a taller yellow core, each licking on its own.
+                for (int i = 0; i < 3; i++)
+                {
+                    float a = (i * MathF.Tau / 3f) + 0.4f;
+                    Flame(go, $"Flame {i}", MeshFactory.Cone(0.32f, 1.2f + (0.25f * i), 6, false, "pyre flame"), Ember, new Vector3(MathF.Sin(a) * 0.25f, 0.3f, MathF.Cos(a) * 0.25f), i * 1.9f);
+                }
+                Flame(go, "Core", MeshFactory.Cone(0.26f, 1.9f, 6, false, "pyre flame core"), FlameCore, new Vector3(0f, 0.3f, 0f), 0.7f);
                 break;
             case "cage":
                 for (int i = 0; i < 8; i++)
@@ -156,6 +189,16 @@ public static class ZombieNight
                 break;
         }
         return go;
+    }
+
+    /// <summary>A flame standing on its base at <paramref name="at"/>, licking from there (see <see cref="World.FireFlicker"/>).</summary>
+    private static void Flame(GameObject parent, string name, Mesh cone, Material material, Vector3 at, float phase)
+    {
+        GameObject pivot = parent.CreateChild(name);
+        pivot.Transform.LocalPosition = at;
+        float h = cone.Bounds.Size.Y;
+        Part(pivot, "Shape", cone, material, new Vector3(0f, h * 0.5f, 0f));
+        pivot.AddComponent<World.FireFlicker>().phase = phase;
     }
 
     private static void Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 at)

@@ -39,7 +39,8 @@ public static class EnvironmentContent
     /// </summary>
     public sealed record ItemData(string Shape, float Height, float LodDistance, float Alpha = 1f, float ThinStart = 0f, float ThinEnd = 0f);
 
-    public sealed record SkyData(string Top, string Horizon, string Bottom);
+    /// <summary>A look's sky: its gradient, and optionally its cloud cover, stars, sun or moon disc (degrees of radius) and glow.</summary>
+    public sealed record SkyData(string Top, string Horizon, string Bottom, float Clouds = 0f, float Stars = 0f, float Disc = 0f, float Glow = 0f);
 
     public sealed record FogData(string Color, float Start, float End);
 
@@ -132,6 +133,10 @@ public static class EnvironmentContent
             c.InRange(look.Fog.End, 0f, MaxDistance, "fog.end");
             c.That(look.Fog.End > look.Fog.Start, "fog", "must end after it starts");
             c.InRange(look.AmbientScale, 0f, 2f, "ambientScale");
+            c.InRange(look.Sky.Clouds, 0f, 1f, "sky.clouds");
+            c.InRange(look.Sky.Stars, 0f, 1f, "sky.stars");
+            c.InRange(look.Sky.Disc, 0f, 10f, "sky.disc");
+            c.InRange(look.Sky.Glow, 0f, 1f, "sky.glow");
             c.InRange(look.Sun.Intensity, 0f, 4f, "sun.intensity");
             c.InRange(look.Sun.Pitch, 5f, 90f, "sun.pitch");
             c.Angle(look.Sun.Yaw, "sun.yaw");

@@ -30,7 +30,7 @@ public sealed record EnvironmentLook(
         Color C(string hex) => EnvironmentContent.ColorOf(hex);
         Color a = C(d.Ambient);
         Color foliage = (catalog ?? EnvironmentContent.Default).Textures.TryGetValue(d.Groups.Trees, out EnvironmentContent.TextureData? t) ? C(t.Colors[1]) : C(d.Ground.High);
-        return new EnvironmentLook(d.Id, new SkyMaterial(d.Id + " sky", C(d.Sky.Top), C(d.Sky.Horizon), C(d.Sky.Bottom)),
+        return new EnvironmentLook(d.Id, new SkyMaterial(d.Id + " sky", C(d.Sky.Top), C(d.Sky.Horizon), C(d.Sky.Bottom), d.Sky.Clouds, d.Sky.Stars, d.Sky.Disc, d.Sky.Glow),
             C(d.Fog.Color), d.Fog.Start, d.Fog.End, new Color(a.R * d.AmbientScale, a.G * d.AmbientScale, a.B * d.AmbientScale), C(d.Sun.Color), d.Sun.Intensity, d.Sun.Pitch, d.Sun.Yaw,
             C(d.Ground.Low), C(d.Ground.High), foliage);
     }
@@ -49,8 +49,8 @@ public sealed record EnvironmentLook(
 
     public static EnvironmentLook Jungle => Get("jungle");
 
-    /// <summary>The night sky of the zombie mountains: near black with a blood-red horizon.</summary>
-    public static readonly SkyMaterial ZombieSky = new("skyzombie", new(0.03f, 0.03f, 0.07f), new(0.36f, 0.08f, 0.06f), new(0.05f, 0.04f, 0.04f));
+    /// <summary>The night sky of the zombie mountains: near black with a blood-red horizon, stars and a pale moon where the night's light comes from.</summary>
+    public static readonly SkyMaterial ZombieSky = new("skyzombie", new(0.03f, 0.03f, 0.07f), new(0.36f, 0.08f, 0.06f), new(0.05f, 0.04f, 0.04f), Stars: 0.85f, Disc: 1.7f, Glow: 0.3f);
 
     public static EnvironmentLook For(int environment) => environment switch
     {
@@ -66,6 +66,8 @@ public sealed record EnvironmentLook(
     public void ApplyTo(RenderSettings settings)
     {
         Sky.ApplyTo(settings);
+        // The sun's (or moon's) disc has the light's own colour.
+        settings.SkyDiscColor = Sun;
         settings.FogEnabled = true;
         settings.FogColor = Fog;
         settings.FogStart = FogStart;
@@ -74,13 +76,13 @@ public sealed record EnvironmentLook(
     }
 
     private static readonly Lazy<Texture2D> ForestLutLazy = new(() => ColorGrading.CreateLut(c => Grade(c, 1.06f, new(1.02f, 1.04f, 0.96f)), name: "forestLUT"));
-    private static readonly Lazy<Texture2D> SnowLutLazy = new(() => ColorGrading.CreateLut(c => Grade(c, 0.92f, new(0.94f, 0.99f, 1.08f)), name: "snowLUT"));
+    private static readonly Lazy<Texture2D> SnowLutLazy = new(() => ColorGrading.CreateLut(c => Grade(c, 0.95f, new(0.99f, 1.0f, 1.04f)), name: "snowLUT"));
     private static readonly Lazy<Texture2D> DesertLutLazy = new(() => ColorGrading.CreateLut(c => Grade(c, 1.1f, new(1.08f, 1f, 0.88f)), name: "desertLUT"));
 
     /// <summary>Warm, slightly saturated greens.</summary>
     public static Texture2D ForestLut => ForestLutLazy.Value;
 
-    /// <summary>Cool and a little washed out.</summary>
+    /// <summary>A little cool, close to neutral: a stronger blue tint and lower exposure made sunny snow read as grey dusk.</summary>
     public static Texture2D SnowLut => SnowLutLazy.Value;
 
     /// <summary>Hot orange, strong contrast.</summary>

@@ -70,7 +70,7 @@ public static class GroundTextures
                 break;
             case "speckle":
             case "ripple":
-                t = new Texture2D(32, 32, name) { Repeat = true };
+                t = new Texture2D(32, 32, name) { Repeat = true, Filter = FilterMode.Mipmapped };
                 bool ripple = data.Pattern == "ripple";
                 for (int y = 0; y < 32; y++)
                 {

@@ -12,7 +12,7 @@ namespace FenwaldHunt.World;
 /// <summary>
 /// A hunting ground built from the environments file: a map (the open country of "PlayGround_Fenwalds", the night
 /// mountains of "Zombie_Fenwald", the jungle of the dinosaur hunts) in one of its looks. Generation makes
-/// everything as plain data (safe on a worker thread; see <see cref="Generate(string, string, int, Catalog?, float)"/>): the height field with the look's landforms (hills, dunes or
+/// everything as plain data (safe on a worker thread; see <see cref="Generate(string, string, int, Catalog?, float, IReadOnlyList{Vector2}?)"/>): the height field with the look's landforms (hills, dunes or
 /// drifts, a lake basin, a rim of mountains, a flat open start area), its terrain chunks, and every group of decor and
 /// vegetation baked into one static mesh per terrain cell and detail level. <see cref="Place"/> then creates the
 /// scene objects under a "World" root and themes them: the open country through <see cref="MaterialChanger"/>, the
@@ -190,12 +190,28 @@ public sealed class HuntGround
     /// <summary>The tall decor of this look, for <see cref="IsInView"/>.</summary>
     public IReadOnlyList<Blocker> Blockers { get; private set; } = [];
 
+    /// <summary>True for the items that hide what stands behind them (trees, rocks, formations; not fog or ice).</summary>
+    private static bool IsTall(ItemData item) => item.Height >= 2.5f && item.Shape != "disc";
+
+    private bool InAnimalClearing(float x, float z)
+    {
+        var p = new Vector2(x, z);
+        foreach (Vector2 c in clearings)
+        {
+            if (Vector2.DistanceSquared(p, c) < AnimalClearing * AnimalClearing)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void CollectBlockers()
     {
         var list = new List<Blocker>();
         void Add(IEnumerable<StaticInstance> placed, ItemData item)
         {
-            if (item.Height < 2.5f || item.Shape == "disc")
+            if (!IsTall(item))
             {
                 return;
             }
@@ -236,13 +252,18 @@ public sealed class HuntGround
         LookData.Landform.Lake is { } lake && Vector2.Distance(new Vector2(x, z), new Vector2(lake.X, lake.Z)) < lake.Radius;
 
     /// <summary>The ground of a hunt scene for environment <paramref name="environment"/>: the open country in forest, snow or desert, the night mountains for 4.</summary>
-    public static HuntGround ForEnvironment(int environment, int seed) => environment switch
+    /// <remarks><paramref name="clearings"/> (x, z) are the places animals are set: no tree or tall side item grows within
+    /// <see cref="AnimalClearing"/> of one, so however dense the wood, each stands in a clearing.</remarks>
+    public static HuntGround ForEnvironment(int environment, int seed, IReadOnlyList<Vector2>? clearings = null) => environment switch
     {
-        Environments.Snow => Generate(OpenCountry, "snow", seed),
-        Environments.Desert => Generate(OpenCountry, "desert", seed),
-        Environments.Zombie => Generate(NightMountains, "zombie", seed),
-        _ => Generate(OpenCountry, "forest", seed),
+        Environments.Snow => Generate(OpenCountry, "snow", seed, clearings: clearings),
+        Environments.Desert => Generate(OpenCountry, "desert", seed, clearings: clearings),
+        Environments.Zombie => Generate(NightMountains, "zombie", seed, clearings: clearings),
+        _ => Generate(OpenCountry, "forest", seed, clearings: clearings),
     };
+
+    /// <summary>Radius of the clearing kept free of trees around each place animals are set, metres.</summary>
+    public const float AnimalClearing = 16f;
 
     /// <summary>
     /// The ground of <paramref name="look"/> (its map chosen by the look: the open country for forest, snow and
@@ -264,7 +285,7 @@ public sealed class HuntGround
     public bool Themed { get; set; } = true;
 
     /// <summary>Builds map <paramref name="mapId"/> in look <paramref name="lookId"/> from the shipped content (or <paramref name="catalog"/>).</summary>
-    public static HuntGround Generate(string mapId, string lookId, int seed, Catalog? catalog = null, float density = 1f)
+    public static HuntGround Generate(string mapId, string lookId, int seed, Catalog? catalog = null, float density = 1f, IReadOnlyList<Vector2>? clearings = null)
     {
         catalog ??= EnvironmentContent.Default;
         if (!catalog.Maps.TryGetValue(mapId, out MapData? map))
@@ -276,7 +297,7 @@ public sealed class HuntGround
             throw new ArgumentException($"The map '{mapId}' has no look '{lookId}'.", nameof(lookId));
         }
         (HeightField field, float? water) = Landforms.Build(look.Landform, seed);
-        var ground = new HuntGround(catalog, map, look, field, water);
+        var ground = new HuntGround(catalog, map, look, field, water) { clearings = clearings ?? [] };
         ground.Bake(seed, density);
         return ground;
     }
@@ -315,7 +336,7 @@ public sealed class HuntGround
         foreach (SideItemData d in Map.SideItems)
         {
             ItemData item = Catalog.Items[d.Item];
-            List<StaticInstance> placed = d.Band == "lake" ? LakeSheet() : Scatter(rng, (int)(d.Count * density), (d.Scale[0], d.Scale[1]), (x, z) => Accepts(d, x, z, noise),
+            List<StaticInstance> placed = d.Band == "lake" ? LakeSheet() : Scatter(rng, (int)(d.Count * density), (d.Scale[0], d.Scale[1]), (x, z) => Accepts(d, item, x, z, noise),
                 sink: item.Shape is "disc" ? -1.5f : 0.15f, tilt: item.Shape is "disc" or "drift" ? 0f : 0.05f, thin: (x, z) => rng.Value < Meadow(d.Meadow, Dist(x, z)));
             (Mesh near, Mesh? far) = VegetationShapes.Build(item.Shape, item.Height, d.Name.Length);
             items.Add(new SideItem(d, item, StaticCells.Bake(near, far, placed, Origin, PlantCellSize, d.Name), placed));
@@ -352,11 +373,13 @@ public sealed class HuntGround
         return [new StaticInstance(m, Color.White)];
     }
 
+    private IReadOnlyList<Vector2> clearings = [];
+
     /// <summary>Whether a side item may grow at (x, z): clearing, slope, band and groves.</summary>
-    private bool Accepts(SideItemData d, float x, float z, ValueNoise noise)
+    private bool Accepts(SideItemData d, ItemData item, float x, float z, ValueNoise noise)
     {
         float r = MathF.Sqrt((x * x) + (z * z));
-        if (r < d.Clearing || SlopeAt(x, z) > d.MaxSlope)
+        if (r < d.Clearing || SlopeAt(x, z) > d.MaxSlope || (IsTall(item) && InAnimalClearing(x, z)))
         {
             return false;
         }

@@ -143,6 +143,12 @@ public static class Landforms
         // Textured like a rock: the material's upward colour (moss, snow, sand) on the gentle faces.
         Vector3[] nrm = m.Normals;
         m.UV = [.. nrm.Select(n => new Vector2(VegetationShapes.MainU, Math.Clamp(0.5f + (0.5f * n.Y), 0.04f, 0.96f)))];
+        // One piece per step around the ring (the flat-shaded mesh keeps the triangles' order): a camera draws only
+        // the steps in its view, and the ring counts as far as its nearest step in view, not as near as the hunter
+        // it surrounds, so it is drawn after the ground in front of it, which then hides its buried skirt and the
+        // slopes behind the hills instead of being shaded over them.
+        int perStep = (rows - 1) * 2;
+        m.Pieces = PieceLayout.Enclosing(m, [.. Enumerable.Range(0, around).Select(k => (k * perStep, perStep))]);
         return m;
     }
 
@@ -198,7 +204,10 @@ public static class Landforms
             {
                 Vector2 p = center + (dir * r);
                 float y = field.HeightAt(p.X, p.Y) + 0.06f;
-                b.AddVertex(new Vector3(p.X, y, p.Y), field.NormalAt(p.X, p.Y), new Vector2(VegetationShapes.MainU, 0.9f), Color.White);
+                // The texture's middle shade, darker at the water's edge (wet) than where the band meets the ground:
+                // its lit top shade made the band a bright stripe round the lake.
+                Color wet = r == inner ? new Color(0.72f, 0.74f, 0.78f) : Color.White;
+                b.AddVertex(new Vector3(p.X, y, p.Y), field.NormalAt(p.X, p.Y), new Vector2(VegetationShapes.MainU, 0.45f), wet);
             }
         }
         for (int i = 0; i < segments; i++)

@@ -51,13 +51,13 @@ public static class VegetationShapes
             "cliff" => (Cliff(h, rng, 7, 4), Cliff(h, farRng, 4, 2)),
             "formation" => (Formation(h, rng, 8), Formation(h, farRng, 5)),
             "drift" => (Drift(h, rng, 10, 4), Drift(h, farRng, 6, 2)),
-            "disc" => (Disc(20), (Mesh?)null),
+            "disc" => (Disc(20, rng), (Mesh?)null),
             _ => throw new ArgumentException($"Unknown vegetation shape '{shape}'.", nameof(shape)),
         };
         return (Finish(near, shape), far != null ? Finish(far, shape + " far") : null);
     }
 
-    /// <summary>Sets each vertex's texture coordinate from its part and facing, then whitens the vertex colours.</summary>
+    /// <summary>Sets each vertex's texture coordinate from its part and facing, then whitens the vertex colours (keeping their alpha).</summary>
     private static Mesh Finish(Mesh mesh, string name)
     {
         Vector3[] n = mesh.Normals;
@@ -68,7 +68,7 @@ public static class VegetationShapes
         {
             bool bark = c.Length == n.Length && c[i].R > 200 && c[i].G < 60;
             uv[i] = new Vector2(bark ? BarkU : MainU, Math.Clamp(0.5f + (0.5f * n[i].Y), 0.04f, 0.96f));
-            white[i] = new Color32(255, 255, 255);
+            white[i] = new Color32(255, 255, 255, c.Length == n.Length ? c[i].A : (byte)255);
         }
         mesh.UV = uv;
         mesh.Colors = white;
@@ -378,9 +378,19 @@ public static class VegetationShapes
     }
 
     /// <summary>A flat disc of radius 1, seen from above and below (ice sheets, fog banks), scaled by its placement.</summary>
-    private static Mesh Disc(int segments)
+    /// <summary>
+    /// A flat sheet (a frozen lake, a fog bank) seen from both sides: solid out to half its radius, then a ring whose
+    /// opacity falls to none at a wavering rim, so a see-through sheet has soft edges instead of a hard outline.
+    /// </summary>
+    private static Mesh Disc(int segments, RandomSource rng)
     {
         var b = new MeshBuilder();
+        var rim = new float[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            rim[i] = rng.Range(0.8f, 1.1f);
+        }
+        var clear = new Color(1f, 1f, 1f, 0f);
         foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
         {
             var n = new Vector3(0f, side, 0f);
@@ -388,11 +398,16 @@ public static class VegetationShapes
             for (int i = 0; i < segments; i++)
             {
                 float a = -i * MathF.Tau / segments * side;
-                b.AddVertex(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), n, Vector2.Zero, Color.White);
+                var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                b.AddVertex(d * (0.55f * rim[i]), n, Vector2.Zero, Color.White);
+                b.AddVertex(d * rim[i], n, Vector2.Zero, clear);
             }
             for (int i = 0; i < segments; i++)
             {
-                b.AddTriangle(c, c + 1 + i, c + 1 + ((i + 1) % segments));
+                int inner = c + 1 + (2 * i), next = c + 1 + (2 * ((i + 1) % segments));
+                b.AddTriangle(c, inner, next);
+                b.AddTriangle(inner, inner + 1, next + 1);
+                b.AddTriangle(inner, next + 1, next);
             }
         }
         return b.Build();

@@ -15,5 +15,5 @@ public sealed class GradingWindowTests
     [InlineData("affine")]
     [InlineData("table")]
     public Task Each_way_of_grading_renders_the_colours_the_grading_evaluates_to(string mode) =>
-        SmokeCard.AssertShowsAsync("swatch", 4, "--grade", mode);
+        SmokeCard.AssertShowsAsync("swatch", 6, "--grade", mode);
 }

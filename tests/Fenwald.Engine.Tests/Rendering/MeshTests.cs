@@ -68,4 +68,37 @@ public sealed class MeshTests
             Assert.Equal(flat.Normals[t], flat.Normals[t + 2]);
         }
     }
+
+    // Two triangles sharing the edge 0–2.
+    private static readonly int[] TwoFaces = [0, 1, 2, 0, 2, 3];
+    private static readonly Vector3[] Square = [new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0)];
+
+    public static TheoryData<string, Vector2[], bool> FaceTexels => new()
+    {
+        { "no texture coordinates", [], true },
+        { "one coordinate for the whole mesh", [new(0.6f, 0.5f), new(0.6f, 0.5f), new(0.6f, 0.5f), new(0.6f, 0.5f)], true },
+        { "a tiling ground quad", [new(0, 0), new(0, 1), new(1, 1), new(1, 0)], false },
+        { "one corner of one face off by a little", [new(0.6f, 0.5f), new(0.6f, 0.5f), new(0.6f, 0.5f), new(0.6f, 0.51f)], false },
+        { "fewer coordinates than corners", [new(0.6f, 0.5f), new(0.6f, 0.5f)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaceTexels))]
+    public void A_mesh_shows_one_texel_per_face_only_when_every_face_has_one_coordinate(string what, Vector2[] uv, bool expected)
+    {
+        var m = new Mesh(what) { Vertices = Square, UV = uv, Indices = TwoFaces };
+        Assert.Equal(expected, m.OneTexelPerFace);
+    }
+
+    [Fact]
+    public void One_texel_per_face_follows_a_flat_shaded_plant_and_later_changes()
+    {
+        // Flat shading gives each face corners of its own, so a coordinate per face (by its facing) holds one texel each.
+        Mesh flat = new Mesh { Vertices = Square, Indices = TwoFaces }.ToFlatShaded();
+        flat.UV = [.. flat.Normals.Select(n => new Vector2(0.625f, 0.5f + (0.5f * n.Y)))];
+        Assert.True(flat.OneTexelPerFace);
+        flat.UV[4] = new Vector2(0.1f, 0.1f);
+        flat.MarkChanged();
+        Assert.False(flat.OneTexelPerFace);
+    }
 }

@@ -75,6 +75,18 @@ public sealed class PieceLayoutTests
     }
 
     [Theory]
+    // pieces laid out at these distances (in this order); the runs they are drawn in (start, length, ...), nearest first
+    [InlineData(new[] { 60f, 10f, 30f }, new[] { 10, 20, 0, 10 })]
+    [InlineData(new[] { 10f, 30f, 60f }, new[] { 0, 30 })] // already in order: one run
+    [InlineData(new[] { 40f, -30f, 5f, 200f }, new[] { 20, 10, 0, 10, 1006, 2 })] // one behind the camera, one at its far run
+    public void Pieces_are_drawn_nearest_first_so_near_ones_hide_the_far_before_these_are_shaded(float[] distances, int[] expected)
+    {
+        var runs = new TriangleRuns();
+        Row(distances).Select(Eye(), 0, Matrix4x4.Identity, 100f, 0f, 0f, runs);
+        Assert.Equal(expected, Enumerable.Range(0, runs.Count).SelectMany(i => new[] { runs[i].Start, runs[i].Length }));
+    }
+
+    [Theory]
     [InlineData(50f, 1.0)]   // before the thinning starts: all
     [InlineData(100f, 0.5)]  // halfway: half
     [InlineData(130f, 0.13)]

@@ -221,14 +221,16 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
-    public void Blended_items_follow_the_opaque_ones_from_far_to_near()
+    public void Opaque_items_come_nearest_first_and_blended_ones_follow_from_far_to_near()
     {
         AddCamera();
         var glass = new Material("glass", new Color(1, 1, 1, 0.5f));
+        MeshRenderer farOpaque = AddBox(new Vector3(0, 0, 80));
         MeshRenderer nearGlass = AddBox(new Vector3(0, 0, 10), material: glass);
         MeshRenderer opaque = AddBox(new Vector3(0, 0, 30));
         MeshRenderer farGlass = AddBox(new Vector3(0, 0, 50), material: glass);
-        Assert.Equal([opaque, farGlass, nearGlass], ItemsOf().Select(i => i.Renderer));
+        MeshRenderer nearOpaque = AddBox(new Vector3(1, 0, 12));
+        Assert.Equal([nearOpaque, opaque, farOpaque, farGlass, nearGlass], ItemsOf().Select(i => i.Renderer));
     }
 
     [Fact]

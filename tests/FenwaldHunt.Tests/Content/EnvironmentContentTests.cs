@@ -42,6 +42,8 @@ public sealed class EnvironmentContentTests : IDisposable
         { "unknown look on a map", "map 'jungle'", "looks" },
         { "unknown field", "looks[2]", "weather" },
         { "thinning that ends before it starts", "item 'grass'", "thinEnd" },
+        { "clouds past overcast", "look 'snow'", "sky.clouds" },
+        { "a sun disc bigger than the sky allows", "look 'desert'", "sky.disc" },
     };
 
     [Theory]
@@ -65,6 +67,8 @@ public sealed class EnvironmentContentTests : IDisposable
             case "unknown look on a map": doc["maps"]![2]!["looks"] = new JsonArray("jungle", "swamp"); break;
             case "unknown field": doc["looks"]![2]!["weather"] = "rain"; break;
             case "thinning that ends before it starts": doc["items"]!["grass"]!["thinEnd"] = 40; break;
+            case "clouds past overcast": Look("snow")["sky"]!["clouds"] = 1.5; break;
+            case "a sun disc bigger than the sky allows": Look("desert")["sky"]!["disc"] = 40; break;
         }
         string path = Path.Combine(dir, EnvironmentContent.FileName);
         File.WriteAllText(path, doc.ToJsonString());

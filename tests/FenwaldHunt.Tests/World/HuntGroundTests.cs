@@ -131,6 +131,32 @@ public sealed class HuntGroundTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(4)]
+    public void The_rim_is_drawn_after_the_ground_before_it_and_only_where_it_is_in_view(int env)
+    {
+        (HuntGround g, _, GameRuntime rt) = Placed(env);
+        GameObject eye = rt.CreateObject("eye");
+        eye.Transform.Position = g.StartPoint + new Vector3(0f, 1.7f, 0f);
+        Camera cam = eye.AddComponent<Camera>();
+        cam.FarClip = 1000f;
+        for (int yaw = 0; yaw < 360; yaw += 45)
+        {
+            eye.Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
+            CameraView view = rt.Rendering.BuildFrame(new Vector2(1280, 720)).Views[0];
+            List<DrawItem> opaque = view.Items.Take(view.OpaqueCount).ToList();
+            int rim = opaque.FindIndex(i => i.Mesh == g.RimMesh);
+            Assert.True(rim >= 0, $"the rim is not drawn at heading {yaw}°");
+            // A ring round the hunter is as near as the hunter himself: drawn whole it came first and had the ground
+            // in front of it shaded over it. Counted by its steps in view it is hundreds of metres out.
+            Assert.True(opaque[rim].Distance > 150f, $"the rim counts as {opaque[rim].Distance:0} m away at heading {yaw}°");
+            Assert.InRange(opaque[rim].Triangles, 1, g.RimMesh.TriangleCount / 2);
+            int ground = opaque.FindIndex(i => i.Renderer.GameObject.Transform.Parent?.GameObject.Name == "Terrain");
+            Assert.InRange(ground, 0, rim - 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(4)]
@@ -154,6 +180,31 @@ public sealed class HuntGroundTests
         }
         // A target in a dune trough or behind a grove is hidden; most bearings are open.
         Assert.True(clear >= 21, $"only {clear} of 36 bearings are open out to 300 m");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void However_dense_the_wood_no_tree_or_tall_item_grows_in_a_clearing_kept_for_animals(int env)
+    {
+        // Places inside the wood (out past the start's own clearing, where trees grow densest), one by the lake.
+        Vector2[] places = [new(120f, 40f), new(-90f, -150f), new(200f, -60f), new(10f, 260f), new(40f, 70f)];
+        HuntGround open = HuntGround.ForEnvironment(env, 1000 + (env * 97));
+        HuntGround cleared = HuntGround.ForEnvironment(env, 1000 + (env * 97), places);
+        static IEnumerable<Vector3> Tall(HuntGround g) =>
+            g.SideItems.Where(s => s.Item.Height >= 2.5f && s.Item.Shape != "disc").SelectMany(s => s.Instances).Select(i => i.World.Translation);
+        float r = HuntGround.AnimalClearing;
+        foreach (Vector2 p in places)
+        {
+            Assert.DoesNotContain(Tall(cleared), t => Vector2.Distance(new Vector2(t.X, t.Z), p) < r);
+        }
+        // Without the clearings the same wood does grow there, so the places test something.
+        Assert.Contains(Tall(open), t => places.Any(p => Vector2.Distance(new Vector2(t.X, t.Z), p) < r));
+        // Small plants (undergrowth, grass, drifts) still grow in a clearing.
+        Assert.Equal(
+            open.SideItems.Where(s => s.Item.Height < 2.5f).Sum(s => s.Instances.Count) > 0,
+            cleared.SideItems.Where(s => s.Item.Height < 2.5f).Sum(s => s.Instances.Count) > 0);
     }
 
     [Fact]

@@ -27,6 +27,21 @@ public sealed class VegetationShapesTests
     }
 
     [Fact]
+    public void A_sheet_is_solid_in_its_middle_and_fades_to_clear_at_its_rim_on_both_faces()
+    {
+        (Mesh sheet, _) = VegetationShapes.Build("disc", 1f);
+        Vector3[] v = sheet.Vertices;
+        var byRadius = v.Select((p, i) => (R: new Vector2(p.X, p.Z).Length(), A: sheet.Colors[i].A)).ToList();
+        // The middle opaque, the outermost ring clear, and every clear vertex farther out than every opaque one.
+        Assert.Contains(byRadius, p => p.R < 0.01f && p.A == 255);
+        Assert.Equal(0, byRadius.MaxBy(p => p.R).A);
+        Assert.True(byRadius.Where(p => p.A == 0).Min(p => p.R) > byRadius.Where(p => p.A == 255).Max(p => p.R));
+        // Seen from above and from below alike.
+        Assert.Equal(v.Length / 2, sheet.Normals.Count(n => n.Y > 0.99f));
+        Assert.Equal(v.Length / 2, sheet.Normals.Count(n => n.Y < -0.99f));
+    }
+
+    [Fact]
     public void A_far_mesh_turns_its_layers_as_its_near_mesh_does()
     {
         // A formation is stacked layers, each turned at random; the far mesh (fewer sides) must turn each layer as the
