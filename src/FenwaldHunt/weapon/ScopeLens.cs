@@ -8,9 +8,9 @@ namespace FenwaldHunt.Weapon;
 
 /// <summary>
 /// The scope's lens over its square: black outside the circle, a soft dark rim inside its edge, clear in the middle.
-/// It is drawn in horizontal bands, each as plain black outside the circle, the rim's texture (<see cref="Texture"/>)
-/// only across the ring, and nothing over the clear middle, so the window's pixels under the lens are blended only
-/// where the rim darkens them (the black and the nothing cost a plain write and no work).
+/// It is drawn in horizontal bands, each as the texture's opaque black outside the circle, the rim's texture (<see
+/// cref="Texture"/>) across the ring, and nothing over the clear middle, so the window's pixels under the lens are
+/// blended only where the rim darkens them (the black and the nothing cost a plain write and no work).
 /// <para>The texture's alpha is 0 wherever a point lies closer to the centre than <see cref="ClearRadius"/> of the
 /// radius, and 1 at and beyond the radius.</para>
 /// </summary>
@@ -24,6 +24,9 @@ public sealed class ScopeLens : Graphic
     /// pixels (the view is cut to the lens's square, and the window outside it is black already).
     /// </summary>
     public const float Bleed = 2f;
+
+    /// <summary>Texels of the rim's texture past the circle that the ring's part of a band still covers.</summary>
+    private const float EdgeTexels = 8f;
 
     /// <summary>The share of the radius inside which the rim's texture is fully clear.</summary>
     public const float ClearRadius = 0.8f;
@@ -46,6 +49,8 @@ public sealed class ScopeLens : Graphic
         float clear = (ClearRadius * r) - 2f;
         Band(writer, rect.X - Bleed, rect.XMax + Bleed, rect.Y - Bleed, rect.Y, black, null, rect);
         Band(writer, rect.X - Bleed, rect.XMax + Bleed, rect.YMax, rect.YMax + Bleed, black, null, rect);
+        Band(writer, rect.X - Bleed, rect.X, rect.Y, rect.YMax, black, null, rect);
+        Band(writer, rect.XMax, rect.XMax + Bleed, rect.Y, rect.YMax, black, null, rect);
         for (int k = 0; k < Bands; k++)
         {
             float y0 = rect.Y + (rect.Height * k / Bands), y1 = rect.Y + (rect.Height * (k + 1) / Bands);
@@ -55,9 +60,15 @@ public sealed class ScopeLens : Graphic
             // Beyond the circle's widest chord in the band every pixel is outside it; inside the clear circle's
             // narrowest chord every pixel is clear.
             float outer = HalfChord(r, near), inner = HalfChord(clear, far);
-            float left = c.X - outer, right = c.X + outer;
-            Band(writer, rect.X - Bleed, left, y0, y1, black, null, rect);
-            Band(writer, right, rect.XMax + Bleed, y0, y1, black, null, rect);
+            // The black beside the circle is read from the rim's texture too, which is opaque black there: every
+            // band then shares one texture, so the bands go to the UI renderer as one run of quads instead of a run per
+            // change of texture (a few hundred small submissions a frame held 20-30 MB more of the GL driver's memory).
+            // The ring's part reaches a few texels past the circle, so the black part's texels (read with filtering,
+            // judged by blocks) are all opaque and it is painted without blending.
+            float margin = EdgeTexels * rect.Width / Texture.Width;
+            float left = MathF.Max(rect.X, c.X - outer - margin), right = MathF.Min(rect.XMax, c.X + outer + margin);
+            Band(writer, rect.X, left, y0, y1, tint, Texture, rect);
+            Band(writer, right, rect.XMax, y0, y1, tint, Texture, rect);
             if (inner <= 0f)
             {
                 Band(writer, left, right, y0, y1, tint, Texture, rect);

@@ -67,6 +67,24 @@ public sealed class HoldoverReticleTests
         Assert.True(ScopeOverlay.PixelsPerMil(5f, 1080f) > ScopeOverlay.PixelsPerMil(5f, 720f) * 1.49f);
     }
 
+    [Theory]
+    [InlineData(720)]
+    [InlineData(1080)]
+    public void The_lens_goes_to_the_renderer_as_one_run_of_its_texture(int height)
+    {
+        // Each change of texture between the lens's bands is a draw command of its own; alternating plain black and the
+        // rim's texture band by band made 48 runs of the texture and as many of black a frame, and that many small
+        // submissions held 20-30 MB more of the software GL driver's memory through a hunt.
+        (RangeFixture f, Gun gun, ScopeOverlay _) = ScopedIn(height);
+        GameObject rifleCanvas = gun.crossHairOwnUse!.Transform.Parent!.GameObject;
+        ScopeLens lens = Assert.Single(rifleCanvas.GetComponentsInChildren<ScopeLens>());
+        Fenwald.Engine.UI.Drawing.UiDrawList list = f.Runtime.Ui.BuildDrawList();
+        var lensRuns = list.Commands.Where(c => c.Texture != null && c.Texture == lens.Texture).ToList();
+        Assert.Single(lensRuns);
+        // Its quads cover the lens's square: the bands, the ring and nothing over the clear middle.
+        Assert.True(lensRuns[0].Count >= ScopeLens.Bands * 2 * 6, $"only {lensRuns[0].Count} vertices in the lens's run");
+    }
+
     [Fact]
     public void The_scope_hides_under_the_pause_panel_and_comes_back_on_resume()
     {
