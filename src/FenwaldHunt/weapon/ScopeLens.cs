@@ -59,14 +59,16 @@ public sealed class ScopeLens : Graphic
             float far = MathF.Max(MathF.Abs(d0), MathF.Abs(d1));
             // Beyond the circle's widest chord in the band every pixel is outside it; inside the clear circle's
             // narrowest chord every pixel is clear.
-            float outer = HalfChord(r, near), inner = HalfChord(clear, far);
+            float inner = HalfChord(clear, far);
             // The black beside the circle is read from the rim's texture too, which is opaque black there: every
             // band then shares one texture, so the bands go to the UI renderer as one run of quads instead of a run per
             // change of texture (a few hundred small submissions a frame held 20-30 MB more of the GL driver's memory).
-            // The ring's part reaches a few texels past the circle, so the black part's texels (read with filtering,
-            // judged by blocks) are all opaque and it is painted without blending.
+            // The ring's part reaches a few texels past the circle, across and up and down (a band's texels are read
+            // with filtering and judged by blocks), so the black part's texels are all opaque and it is painted without
+            // blending.
             float margin = EdgeTexels * rect.Width / Texture.Width;
-            float left = MathF.Max(rect.X, c.X - outer - margin), right = MathF.Min(rect.XMax, c.X + outer + margin);
+            float reach = HalfChord(r, MathF.Max(0f, near - margin)) + margin;
+            float left = MathF.Max(rect.X, c.X - reach), right = MathF.Min(rect.XMax, c.X + reach);
             Band(writer, rect.X, left, y0, y1, tint, Texture, rect);
             Band(writer, right, rect.XMax, y0, y1, tint, Texture, rect);
             if (inner <= 0f)

@@ -83,6 +83,42 @@ public sealed class HoldoverReticleTests
         Assert.Single(lensRuns);
         // Its quads cover the lens's square: the bands, the ring and nothing over the clear middle.
         Assert.True(lensRuns[0].Count >= ScopeLens.Bands * 2 * 6, $"only {lensRuns[0].Count} vertices in the lens's run");
+        // The black beside the circle (each band's quads from the square's sides) reads only opaque texels, five texels
+        // round for filtering and the renderer's blocks, so it can be painted without blending.
+        Texture2D texture = lens.Texture!;
+        int sideQuads = 0;
+        for (int q = lensRuns[0].Start; q + 5 < lensRuns[0].Start + lensRuns[0].Count; q += 6)
+        {
+            var uvs = Enumerable.Range(q, 6).Select(i => list.Vertices[i].Uv).ToList();
+            float u0 = uvs.Min(v => v.X), u1 = uvs.Max(v => v.X), v0 = uvs.Min(v => v.Y), v1 = uvs.Max(v => v.Y);
+            if (u0 > 1e-4f && u1 < 1f - 1e-4f)
+            {
+                continue;
+            }
+            bool Opaque(int slack)
+            {
+                int x0 = Math.Max(0, (int)(u0 * texture.Width) - slack), x1 = Math.Min(texture.Width - 1, (int)(u1 * texture.Width) + slack);
+                int y0 = Math.Max(0, (int)(v0 * texture.Height) - slack), y1 = Math.Min(texture.Height - 1, (int)(v1 * texture.Height) + slack);
+                for (int y = y0; y <= y1; y++)
+                {
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        if (texture.GetPixel(x, y).A != 255)
+                        {
+                            return false;
+                        }
+                    }
+                }
+                return true;
+            }
+            // A band whose black is empty starts its ring at the side; the black ones must stay clear of the rim.
+            if (Opaque(0))
+            {
+                sideQuads++;
+                Assert.True(Opaque(5), $"the black beside the circle at u {u0:0.000}–{u1:0.000}, v {v0:0.000}–{v1:0.000} comes within five texels of the rim");
+            }
+        }
+        Assert.True(sideQuads >= ScopeLens.Bands, $"only {sideQuads} quads of black beside the circle");
     }
 
     [Fact]
