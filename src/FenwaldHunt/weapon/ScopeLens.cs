@@ -57,15 +57,14 @@ public sealed class ScopeLens : Graphic
             float d0 = y0 - c.Y, d1 = y1 - c.Y;
             float near = d0 <= 0f && d1 >= 0f ? 0f : MathF.Min(MathF.Abs(d0), MathF.Abs(d1));
             float far = MathF.Max(MathF.Abs(d0), MathF.Abs(d1));
-            // Beyond the circle's widest chord in the band every pixel is outside it; inside the clear circle's
-            // narrowest chord every pixel is clear.
+            // Inside the clear circle's narrowest chord in the band every pixel is clear.
             float inner = HalfChord(clear, far);
             // The black beside the circle is read from the rim's texture too, which is opaque black there: every
             // band then shares one texture, so the bands go to the UI renderer as one run of quads instead of a run per
             // change of texture (a few hundred small submissions a frame held 20-30 MB more of the GL driver's memory).
-            // The ring's part reaches a few texels past the circle, across and up and down (a band's texels are read
-            // with filtering and judged by blocks), so the black part's texels are all opaque and it is painted without
-            // blending.
+            // Beyond the circle's widest chord in the band every pixel is outside it. The ring's part reaches a few
+            // texels past that, across and up and down (a band's texels are read with filtering and judged by blocks),
+            // so the black part's texels are all opaque and it is painted without blending.
             float margin = EdgeTexels * rect.Width / Texture.Width;
             float reach = HalfChord(r, MathF.Max(0f, near - margin)) + margin;
             float left = MathF.Max(rect.X, c.X - reach), right = MathF.Min(rect.XMax, c.X + reach);
